@@ -1,0 +1,23 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace TienLen.Engine;
+
+/// <summary>What a host hands to a new engine: the platform pieces that differ between desktop and tests.</summary>
+public sealed class EngineServices
+{
+    public IKeyValueStore Store { get; init; } = new MemoryStore();
+
+    public IAudioOutput Audio { get; init; } = new RecordingAudio();
+
+    public ILoggerFactory Logs { get; init; } = NullLoggerFactory.Instance;
+
+    /// <summary>The random seed; null seeds from the system.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>
+    /// Rethrow exceptions from components and routines. Tests want that; the desktop logs them and
+    /// carries on, stopping only the routine that failed.
+    /// </summary>
+    public bool ThrowOnErrors { get; init; } = true;
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace TienLen.Engine;
+
+/// <summary>
+/// Position, Euler angles (degrees) and scale of a scene object, relative to its parent.
+/// World values compose the parent's position, its rotation about the z axis and its scale;
+/// rotations about x and y are carried along additively (the renderer uses y for card flips).
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Transform? parent;
+
+    internal Transform(GameObject gameObject)
+    {
+        this.gameObject = gameObject;
+    }
+
+    public GameObject gameObject { get; }
+
+    public Vector3 LocalPosition { get; set; }
+
+    public Vector3 LocalEulerAngles { get; set; }
+
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Transform? Parent => parent;
+
+    public int ChildCount => children.Count;
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            if (parent is null)
+            {
+                return LocalPosition;
+            }
+
+            var pp = parent.Position;
+            var ps = parent.LossyScale;
+            var rad = parent.EulerAngles.Z * (MathF.PI / 180f);
+            var (sin, cos) = MathF.SinCos(rad);
+            var lx = LocalPosition.X * ps.X;
+            var ly = LocalPosition.Y * ps.Y;
+            return new Vector3(pp.X + (lx * cos) - (ly * sin), pp.Y + (lx * sin) + (ly * cos), pp.Z + LocalPosition.Z);
+        }
+
+        set
+        {
+            if (parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            var pp = parent.Position;
+            var ps = parent.LossyScale;
+            var rad = -parent.EulerAngles.Z * (MathF.PI / 180f);
+            var (sin, cos) = MathF.SinCos(rad);
+            var dx = value.X - pp.X;
+            var dy = value.Y - pp.Y;
+            var rx = (dx * cos) - (dy * sin);
+            var ry = (dx * sin) + (dy * cos);
+            LocalPosition = new Vector3(
+                ps.X == 0f ? 0f : rx / ps.X,
+                ps.Y == 0f ? 0f : ry / ps.Y,
+                value.Z - pp.Z);
+        }
+    }
+
+    /// <summary>World Euler angles in degrees.</summary>
+    public Vector3 EulerAngles
+    {
+        get => parent is null ? LocalEulerAngles : parent.EulerAngles + LocalEulerAngles;
+        set => LocalEulerAngles = parent is null ? value : value - parent.EulerAngles;
+    }
+
+    /// <summary>World scale: the product of the scales down the hierarchy.</summary>
+    public Vector3 LossyScale => parent is null ? LocalScale : parent.LossyScale * LocalScale;
+
+    /// <summary>Moves this object under another parent, keeping its world placement when asked.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, parent))
+        {
+            return;
+        }
+
+        for (var p = newParent; p is not null; p = p.parent)
+        {
+            if (ReferenceEquals(p, this))
+            {
+                throw new InvalidOperationException("An object cannot become its own descendant.");
+            }
+        }
+
+        var worldPos = Position;
+        var worldRot = EulerAngles;
+        var worldScale = LossyScale;
+        parent?.children.Remove(this);
+        parent = newParent;
+        parent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            EulerAngles = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                ps.X == 0f ? 0f : worldScale.X / ps.X,
+                ps.Y == 0f ? 0f : worldScale.Y / ps.Y,
+                ps.Z == 0f ? 0f : worldScale.Z / ps.Z);
+            Position = worldPos;
+        }
+    }
+
+    internal void DetachFromParent()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+}
