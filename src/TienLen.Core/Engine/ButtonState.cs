@@ -1,0 +1,9 @@
+namespace TienLen.Engine;
+
+public enum ButtonState
+{
+    Normal,
+    Hovered,
+    Pressed,
+    Disabled,
+}

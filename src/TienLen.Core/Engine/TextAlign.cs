@@ -1,0 +1,8 @@
+namespace TienLen.Engine;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

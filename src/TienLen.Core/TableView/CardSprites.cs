@@ -1,0 +1,11 @@
+namespace TienLen.TableView;
+
+/// <summary>The logical sprite ids of the cards; the host draws them.</summary>
+public static class CardSprites
+{
+    public const string Back = "card/back";
+
+    private static readonly string[] Faces = Enumerable.Range(0, 52).Select(i => "card/" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    public static string Face(int cardIndex) => Faces[cardIndex];
+}
