@@ -1,0 +1,39 @@
+using System.Globalization;
+using TienLen.Engine;
+
+namespace TienLen.Menu;
+
+/// <summary>One row of the results popup; the human's row has its own background.</summary>
+public sealed class ItemUserEndControll : Component
+{
+    public UiText? tx_name;
+    public UiText? tx_point;
+    public string img_userPlay = "ui/row-human";
+    public string img_userOther = "ui/row";
+
+    public void onSetData(int playerId, int point, string displayName)
+    {
+        setBackground(playerId == 0 ? img_userPlay : img_userOther);
+        if (tx_name is not null)
+        {
+            tx_name.Text = displayName;
+        }
+
+        if (tx_point is not null)
+        {
+            // The one place where money is shown without digit grouping.
+            tx_point.Text = point.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void resetData() => setBackground(img_userOther);
+
+    private void setBackground(string sprite)
+    {
+        var image = GetComponent<UiImage>();
+        if (image is not null)
+        {
+            image.Sprite = sprite;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using TienLen.Cards;
+using TienLen.Engine;
+
+namespace TienLen.Menu;
+
+/// <summary>One row of the balance panel: a seat's display name and balance.</summary>
+public sealed class PointItemController : Component
+{
+    public UiText? tx_point;
+    public UiText? tx_Player;
+    public int playerId;
+    public long pointCurrent;
+
+    public int PlayerId => playerId;
+
+    public long PointCurrent => pointCurrent;
+
+    public void onSetDataPoint(long pointNew, int playerIdNew, string playerName)
+    {
+        if (tx_point is not null)
+        {
+            tx_point.Text = UtilsGame.FormatMoney(pointNew);
+        }
+
+        pointCurrent = pointNew;
+        playerId = playerIdNew;
+        if (tx_Player is not null)
+        {
+            tx_Player.Text = playerName;
+        }
+    }
+}
