@@ -255,7 +255,8 @@ public sealed class JsonFileStore : IKeyValueStore
             case IntsSection when element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var i):
                 value = i;
                 return true;
-            case FloatsSection when element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var f):
+            // A literal beyond the float range would read as infinity; infinities are only ever written by name.
+            case FloatsSection when element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var f) && float.IsFinite(f):
                 value = f;
                 return true;
             case FloatsSection when element.ValueKind == JsonValueKind.String:
