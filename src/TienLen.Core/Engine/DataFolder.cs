@@ -9,6 +9,7 @@ namespace TienLen.Engine;
 /// </summary>
 public static class DataFolder
 {
+    /// <summary>Names the data folder outright; a relative value is taken from the working folder.</summary>
     public const string OverrideVariable = "TIENLEN_DATA_DIR";
 
     /// <summary>The data folder of this machine and user; null when the environment names no home.</summary>
