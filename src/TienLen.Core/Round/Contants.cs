@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using TienLen.Engine;
+
+namespace TienLen.Round;
+
+/// <summary>
+/// The game's fixed numbers: the money table, the stored-settings keys, the Pass and Play button
+/// placements, and the pool of names the computer seats draw from.
+/// </summary>
+public static class Contants
+{
+    // Money table, in whole gold.
+    public const long moneyWin1 = 3;
+    public const long moneyWin2 = 2;
+    public const long moneyWin3 = -2;
+    public const long moneyWin4 = -3;
+    public const long moneyWinWhile = 6;
+    public const long moneyChatHeoDo = 2;
+    public const long moneyChatHeoDen = 1;
+    public const long moneyThuiHeoDo = 2;
+    public const long moneyThuiHeoDen = 1;
+    public const long moneyVideoads = 10;
+
+    // Store keys. The two odd prefixes are what earlier installs wrote, so they must never change.
+    public const string key_money_current = "key_zorvalem38awh2uhehfuup";
+    public const string key_display_name = "key_zorvalemdisplay_name";
+    public const string key_sound_setting = "key_sound_setting";
+
+    // Pass and Play button placements for each hand layout: anchored positions and turns about z.
+    public static readonly Vector3 posBtPassDown = new(59f, -200f, 0f);
+    public static readonly Vector3 rotaBtPassDown = new(0f, 0f, 3.09f);
+    public static readonly Vector3 posBtPlayDown = new(-59f, -200f, 0f);
+    public static readonly Vector3 rotaBtPlayDown = new(0f, 0f, -4.234f);
+    public static readonly Vector3 posBtPassRight = new(52f, -268.1f, 0f);
+    public static readonly Vector3 rotaBtPassRight = new(0f, 0f, 3.09f);
+    public static readonly Vector3 posBtPlayRight = new(143.9f, -256.1f, 0f);
+    public static readonly Vector3 rotaBtPlayRight = new(0f, 0f, 11.3f);
+    public static readonly Vector3 posBtPassLeft = new(-52f, -268.1f, 0f);
+    public static readonly Vector3 rotaBtPassLeft = new(0f, 0f, -3.09f);
+    public static readonly Vector3 posBtPlayLeft = new(-143.9f, -256.1f, 0f);
+    public static readonly Vector3 rotaBtPlayLeft = new(0f, 0f, -11.3f);
+
+    private static readonly string[] displayNames =
+    [
+        "Na Bông", "Mít Mật", "Kem Dâu", "Cốm Non", "Tí Sún", "Xoài Xanh", "Bi Béo", "Mận Hồng", "Sữa Chua",
+    ];
+
+    /// <summary>The nine names a computer seat can be given, in their first order.</summary>
+    public static IReadOnlyList<string> allDisplayNames => displayNames;
+
+    /// <summary>
+    /// The names not yet drawn in this run. It belongs to the running engine, so parallel games never
+    /// take names from each other.
+    /// </summary>
+    public static List<string> listDisplayName => DisplayNamePool.Of(GameEngine.Current).Names;
+
+    /// <summary>The store key of a seat's balance.</summary>
+    public static string getKeyMoney(int playerId) =>
+        key_money_current + playerId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The store key of a computer seat's display name.</summary>
+    public static string getKeyDisplayName(int playerId) =>
+        key_display_name + playerId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Removes and returns a random name from the pool. The last name of the list is only drawn once it
+    /// is the only one left. An exhausted pool starts over with all nine names, so a run that builds
+    /// more than nine computer seats repeats names rather than leaving one blank.
+    /// </summary>
+    public static string getRandomDisplayName()
+    {
+        var engine = GameEngine.Current;
+        var list = DisplayNamePool.Of(engine).Names;
+        if (list.Count == 0)
+        {
+            list.AddRange(displayNames);
+        }
+
+        var r = engine.Random.Range(0, list.Count - 1);
+        if (r < 0 || r >= list.Count)
+        {
+            r = 0;
+        }
+
+        var name = list[r];
+        list.RemoveAt(r);
+        return name;
+    }
+
+    /// <summary>
+    /// The stored name of a computer seat; when none is stored yet, a fresh one is drawn and stored, so
+    /// the seat keeps it on later launches.
+    /// </summary>
+    public static string getOrDrawDisplayName(int indexAI)
+    {
+        var store = GameEngine.Current.Store;
+        var key = getKeyDisplayName(indexAI);
+        var name = store.GetString(key, string.Empty);
+        if (name.Length == 0)
+        {
+            name = getRandomDisplayName();
+            store.SetString(key, name);
+        }
+
+        return name;
+    }
+
+    private sealed class DisplayNamePool
+    {
+        public List<string> Names { get; } = new(displayNames);
+
+        public static DisplayNamePool Of(GameEngine engine)
+        {
+            var pool = engine.Instances.Get<DisplayNamePool>();
+            if (pool is null)
+            {
+                pool = new DisplayNamePool();
+                engine.Instances.Set(pool);
+            }
+
+            return pool;
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using TienLen.Engine;
+using TienLen.StoreCrashChild;
+
+namespace TienLen.Tests.Store;
+
+public sealed class JsonFileStoreCrashTests : IDisposable
+{
+    private const int Kills = 40;
+
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public void Killing_the_game_while_it_saves_never_leaves_a_torn_file()
+    {
+        var folder = temp.Combine("data");
+        var path = Path.Combine(folder, JsonFileStore.DefaultFileName);
+        var random = new Random(20261222);
+        var lastCounter = 0;
+        var killsWithAFile = 0;
+
+        for (var kill = 0; kill < Kills; kill++)
+        {
+            using (var child = StartChild(folder))
+            {
+                try
+                {
+                    // Most kills land inside the save loop; every few, one lands during start-up.
+                    if (kill % 5 != 0)
+                    {
+                        WaitUntilReady(child);
+                    }
+
+                    Thread.Sleep(random.Next(0, 40));
+                }
+                finally
+                {
+                    child.Kill();
+                    child.WaitForExit();
+                }
+            }
+
+            if (!File.Exists(path))
+            {
+                Assert.Equal(0, lastCounter);
+                continue;
+            }
+
+            killsWithAFile++;
+            var values = new Dictionary<string, object>();
+            var parsed = JsonFileStore.TryParse(File.ReadAllBytes(path), values, out var reason);
+            Assert.True(parsed, $"after kill {kill}: {reason}");
+            lastCounter = AssertConsistent(values, lastCounter, kill);
+        }
+
+        Assert.True(killsWithAFile > Kills / 2, $"only {killsWithAFile} kills found a file");
+        Assert.True(lastCounter > Kills, $"the child saved only {lastCounter} steps");
+
+        // What the game finds at its next start: the last values, no damage reported, no leftovers.
+        var log = new RecordingLogger();
+        var store = new JsonFileStore(folder, log);
+        Assert.Equal(lastCounter, store.GetInt(SaveLoop.CounterKey));
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal([path], Directory.GetFiles(folder));
+    }
+
+    /// <summary>The file must be one of the states a step passes through, and never go backwards.</summary>
+    private static int AssertConsistent(Dictionary<string, object> values, int lastCounter, int kill)
+    {
+        var n = Assert.IsType<int>(values[SaveLoop.CounterKey]);
+        Assert.True(n >= lastCounter, $"after kill {kill}: counter went back from {lastCounter} to {n}");
+
+        values.TryGetValue(SaveLoop.FloatKey, out var f);
+        values.TryGetValue(SaveLoop.TextKey, out var s);
+        object? previousF = n > 1 ? SaveLoop.FloatFor(n - 1) : null;
+        object? previousS = n > 1 ? SaveLoop.TextFor(n - 1) : null;
+        var fDone = Equals(f, SaveLoop.FloatFor(n));
+        var sDone = Equals(s, SaveLoop.TextFor(n));
+
+        Assert.True(fDone || Equals(f, previousF), $"after kill {kill}: float {f} does not belong to step {n}");
+        Assert.True(sDone || Equals(s, previousS), $"after kill {kill}: text does not belong to step {n}");
+        Assert.False(sDone && !fDone, $"after kill {kill}: the text of step {n} was saved before its float");
+        Assert.All(values.Keys, k => Assert.Contains(k, new[] { SaveLoop.CounterKey, SaveLoop.FloatKey, SaveLoop.TextKey }));
+        return n;
+    }
+
+    private static Process StartChild(string folder)
+    {
+        var childDll = typeof(SaveLoop).Assembly.Location;
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(childDll);
+        info.ArgumentList.Add(folder);
+        return Process.Start(info) ?? throw new InvalidOperationException("The save loop did not start.");
+    }
+
+    private static void WaitUntilReady(Process child)
+    {
+        var line = child.StandardOutput.ReadLine();
+        if (line != "ready")
+        {
+            child.WaitForExit(1000);
+            throw new InvalidOperationException($"The save loop failed to start: {line} {child.StandardError.ReadToEnd()}");
+        }
+    }
+
+    /// <summary>The dotnet host running these tests, so the child uses the same runtime.</summary>
+    private static string DotnetHost()
+    {
+        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli))
+        {
+            return fromCli;
+        }
+
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            return self;
+        }
+
+        return "dotnet";
+    }
+}
