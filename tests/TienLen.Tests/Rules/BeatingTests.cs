@@ -92,6 +92,9 @@ public sealed class BeatingTests
 
         Assert.Equal(accepted, fixture.CanFight());
         Assert.False(fixture.Seat.isInsertPlay);
+        Assert.Equal(CardText.List(table), fixture.Trash.mapCards.Keys);
+        Assert.Equal(CardText.List(choice).Order(), fixture.Seat.mapSelectCards.Keys.Order());
+        Assert.Equal(3, fixture.History.getCurrentDeck().countHit);
     }
 
     [Theory]

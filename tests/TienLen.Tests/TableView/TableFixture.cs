@@ -132,8 +132,6 @@ internal sealed class TableFixture
         Host.RunFrames(1);
         return seat;
     }
-
-    public IEnumerable<int> Keys(CardMap map) => map.Keys;
 }
 
 internal sealed record Seat(
