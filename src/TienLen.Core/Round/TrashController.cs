@@ -81,21 +81,29 @@ public sealed class TrashController : Component
 
         mapAdd.Clear();
 
+        // A covered play may still be flying in, and its flight would undo the raise: the pile owns
+        // these cards now, so it ends their motion and raises them from where the play comes to rest.
+        var rest = getPostionDesTrash(mapCardsOld.Count);
+        var i = 0;
         foreach (var (_, view) in mapCardsOld)
         {
             if (view is not null)
             {
-                var p = view.transform.Position;
+                view.GetComponent<CardMove>()?.StopAllRoutines();
+                var p = rest[i];
                 view.transform.Position = new Vector3(p.X, p.Y + deltaYUp, p.Z);
+                view.transform.LocalScale = scaleCard;
             }
+
+            i++;
         }
 
-        for (var i = 0; i < listSortSprite.Count; i++)
+        for (var order = 0; order < listSortSprite.Count; order++)
         {
-            var card = listSortSprite[i];
+            var card = listSortSprite[order];
             if (mapCardsOld.TryGetValue(card, out var view) || mapCards.TryGetValue(card, out view))
             {
-                view?.onSetSortingLayout(i);
+                view?.onSetSortingLayout(order);
             }
         }
     }
