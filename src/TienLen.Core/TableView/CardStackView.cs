@@ -151,7 +151,6 @@ public sealed class CardStackView : Component
     /// <summary>Ascending rank, the higher suit first within a rank: the order a seat lays its cards in.</summary>
     public void sortCardSelect() => listSelectCardSort.Sort(SelectionOrder);
 
-    /// <summary>Empties the selection.</summary>
     public void clearSelection()
     {
         mapSelectCards.Clear();
