@@ -1,0 +1,41 @@
+using TienLen.Engine;
+
+namespace TienLen.Round;
+
+/// <summary>
+/// One record per deal, for the whole run of the app: it belongs to the engine, not to a scene, so
+/// it outlives a table that is left without a reset.
+/// </summary>
+public sealed class HistoryDeck
+{
+    public List<ModelDeckStatus> listDeck = new();
+
+    /// <summary>The running engine's history, made on first use.</summary>
+    public static HistoryDeck Instance => For(GameEngine.Current);
+
+    public static HistoryDeck For(GameEngine engine)
+    {
+        var history = engine.Instances.Get<HistoryDeck>();
+        if (history is null)
+        {
+            history = new HistoryDeck();
+            engine.Instances.Set(history);
+        }
+
+        return history;
+    }
+
+    public void addDeckStatus(ModelDeckStatus record) => listDeck.Add(record);
+
+    /// <summary>The running deal's record. Only asked for while a deal is played, after its record was added.</summary>
+    public ModelDeckStatus getCurrentDeck() =>
+        listDeck.Count > 0 ? listDeck[^1] : throw new InvalidOperationException("The round history holds no deal.");
+
+    /// <summary>The record before the running one; null with fewer than two.</summary>
+    public ModelDeckStatus? getLastDeck() => listDeck.Count >= 2 ? listDeck[^2] : null;
+
+    /// <summary>How many deals are recorded; 1 means the running deal is the first since the history was emptied.</summary>
+    public int getIndexDeck() => listDeck.Count;
+
+    public void clearHistory() => listDeck.Clear();
+}

@@ -1,0 +1,17 @@
+namespace TienLen.Round;
+
+/// <summary>What happened during one deal.</summary>
+public sealed class ModelDeckStatus
+{
+    /// <summary>The seats in the order they emptied their hands.</summary>
+    public List<int> queueWin = new(4);
+
+    /// <summary>Plays made to the table pile.</summary>
+    public int countHit;
+
+    /// <summary>The seat a lead handover is pending for; -1 when none is.</summary>
+    public int playerHuongXai = -1;
+
+    /// <summary>Passes made; kept for the record only.</summary>
+    public int totalPassCurrent;
+}
