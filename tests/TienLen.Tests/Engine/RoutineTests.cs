@@ -353,6 +353,44 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_routine_can_stop_every_routine_of_its_component_and_start_a_fresh_loop()
+    {
+        var log = new List<string>();
+        var loops = 0;
+        IEnumerator Round(int loop)
+        {
+            while (true)
+            {
+                log.Add($"round of loop {loop} at {Frame}");
+                yield return new WaitForSeconds(0.5f);
+            }
+        }
+
+        IEnumerator GameLoop()
+        {
+            var loop = ++loops;
+            yield return Round(loop);
+        }
+
+        IEnumerator Watcher()
+        {
+            yield return new WaitForSeconds(1f);
+            owner.StopAllRoutines();
+            owner.StartRoutine(GameLoop());
+            log.Add("restarted at " + Frame);
+        }
+
+        owner.StartRoutine(GameLoop());
+        owner.StartRoutine(Watcher());
+        host.RunFrames(90);
+
+        Assert.Equal(
+            ["round of loop 1 at 0", "round of loop 1 at 30", "round of loop 1 at 60", "round of loop 2 at 60", "restarted at 60", "round of loop 2 at 90"],
+            log);
+        Assert.Equal(2, host.Engine.RoutineCount);
+    }
+
+    [Fact]
     public void A_failing_routine_is_logged_and_stopped_when_errors_do_not_throw()
     {
         var logs = new RecordingLoggerProvider();
