@@ -60,6 +60,35 @@ public sealed class Animator : Component
     /// <summary>Buttons under the animator take clicks only while it is open or opening.</summary>
     public bool AcceptsInput => OpenParameter is null || !Enabled || GetBool(OpenParameter);
 
+    /// <summary>The opacity the animators on the object and above it give it together.</summary>
+    public static float AlphaInHierarchy(GameObject gameObject)
+    {
+        var alpha = 1f;
+        for (var t = gameObject.transform; t is not null; t = t.Parent)
+        {
+            if (t.gameObject.GetComponent<Animator>() is { Enabled: true } animator)
+            {
+                alpha *= animator.Alpha;
+            }
+        }
+
+        return alpha;
+    }
+
+    /// <summary>Whether a closed animator on the object or above it hides it.</summary>
+    public static bool IsHiddenInHierarchy(GameObject gameObject)
+    {
+        for (var t = gameObject.transform; t is not null; t = t.Parent)
+        {
+            if (t.gameObject.GetComponent<Animator>() is { IsHidden: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public bool GetBool(string name) => parameters.TryGetValue(name, out var v) && v;
 
     public void SetBool(string name, bool value) => parameters[name] = value;

@@ -163,6 +163,49 @@ public sealed class GameEngine
 
     public ILogger CreateLogger(string category) => Logs.CreateLogger(category);
 
+    /// <summary>
+    /// Fills <paramref name="results"/> with the world sprites to draw, in draw order: by sorting order, ties
+    /// by creation order. Sprites on a canvas, hidden or transparent sprites, inactive objects and objects
+    /// under a closed animator are left out.
+    /// </summary>
+    public void CollectWorldSprites(List<SpriteRenderer> results)
+    {
+        results.Clear();
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var sprite = o.GetComponent<SpriteRenderer>();
+            if (sprite is not { Enabled: true, Visible: true } || !(sprite.Color.A > 0f) || sprite.Sprite.Length == 0
+                || IsOnCanvas(o) || Animator.IsHiddenInHierarchy(o))
+            {
+                continue;
+            }
+
+            results.Add(sprite);
+        }
+
+        results.Sort(SpriteDrawOrder.Instance);
+    }
+
+    /// <summary>Whether the object is drawn with the UI: it or an object above it carries a canvas.</summary>
+    public static bool IsOnCanvas(GameObject gameObject)
+    {
+        for (var t = gameObject.transform; t is not null; t = t.Parent)
+        {
+            if (t.gameObject.GetComponent<Canvas>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>A few lines on the engine's state, for failure messages.</summary>
     public string DescribeState()
     {

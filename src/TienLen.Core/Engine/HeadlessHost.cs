@@ -14,6 +14,7 @@ namespace TienLen.Engine;
 public sealed class HeadlessHost
 {
     private readonly List<GameObject> uiOrder = new();
+    private readonly List<SpriteRenderer> worldSprites = new();
     private readonly List<ProcessStartInfo> launches = new();
     private readonly Action<InputState> readInput;
     private readonly Action render;
@@ -151,27 +152,8 @@ public sealed class HeadlessHost
     public IReadOnlyList<ShownItem> ListShown()
     {
         var shown = new List<ShownItem>();
-        var world = new List<(SpriteRenderer Sprite, long Order)>();
-        var objects = Engine.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy || IsOnCanvas(o) || HiddenByAnimator(o))
-            {
-                continue;
-            }
-
-            var sprite = o.GetComponent<SpriteRenderer>();
-            if (sprite is { Enabled: true, Visible: true } && sprite.Color.A > 0f && !string.IsNullOrEmpty(sprite.Sprite))
-            {
-                world.Add((sprite, o.CreationOrder));
-            }
-        }
-
-        world.Sort(static (a, b) => a.Sprite.SortingOrder != b.Sprite.SortingOrder
-            ? a.Sprite.SortingOrder.CompareTo(b.Sprite.SortingOrder)
-            : a.Order.CompareTo(b.Order));
-        foreach (var (sprite, _) in world)
+        Engine.CollectWorldSprites(worldSprites);
+        foreach (var sprite in worldSprites)
         {
             var p = sprite.transform.Position;
             shown.Add(new ShownItem(ShownKind.Sprite, sprite.gameObject, sprite.Sprite, new Vector2(p.X, p.Y), false));
@@ -210,32 +192,6 @@ public sealed class HeadlessHost
         foreach (var item in ListShown())
         {
             if (item.Content == content)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool IsOnCanvas(GameObject o)
-    {
-        for (var t = o.transform; t is not null; t = t.Parent)
-        {
-            if (t.gameObject.GetComponent<Canvas>() is not null)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool HiddenByAnimator(GameObject o)
-    {
-        for (var t = o.transform; t is not null; t = t.Parent)
-        {
-            if (t.gameObject.GetComponent<Animator>() is { IsHidden: true })
             {
                 return true;
             }

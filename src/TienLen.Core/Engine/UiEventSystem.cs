@@ -235,7 +235,9 @@ public sealed class UiEventSystem
                 continue;
             }
 
-            button.State = !button.Interactable || !order[i].AcceptsInput ? ButtonState.Disabled
+            // A button on a closing popup takes no press but keeps its normal look while it goes.
+            button.State = !button.Interactable ? ButtonState.Disabled
+                : !order[i].AcceptsInput ? ButtonState.Normal
                 : ReferenceEquals(button, pressed) ? ButtonState.Pressed
                 : ReferenceEquals(button, hovered) ? ButtonState.Hovered
                 : ButtonState.Normal;

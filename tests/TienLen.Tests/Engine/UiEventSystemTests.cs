@@ -85,7 +85,7 @@ public sealed class UiEventSystemTests
         NewButton("behind", canvas.transform, Vector2.Zero);
         var popup = new GameObject(Engine, "popup", canvas.transform);
         var animator = popup.AddComponent<Animator>(a => a.OpenParameter = "isshow");
-        NewButton("close", popup.transform, Vector2.Zero);
+        var close = NewButton("close", popup.transform, Vector2.Zero);
 
         Click(Vector2.Zero);
         Assert.Equal(["behind"], clicks);
@@ -100,6 +100,7 @@ public sealed class UiEventSystemTests
         Assert.False(animator.IsClosed);
         Click(Vector2.Zero);
         Assert.Equal(["behind", "close"], clicks);
+        Assert.Equal(ButtonState.Normal, close.State);
     }
 
     public static TheoryData<float, float, Vector2, bool> TurnedButtons => new()

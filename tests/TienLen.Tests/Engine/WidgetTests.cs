@@ -23,6 +23,8 @@ public sealed class WidgetTests
         Assert.False(animator.IsHidden);
         Assert.InRange(animator.Openness, 0.4f, 0.6f);
         Assert.InRange(animator.Alpha, 0.5f, 1f);
+        var label = new GameObject(host.Engine, "label", popup.transform);
+        Assert.Equal(animator.Alpha, Animator.AlphaInHierarchy(label));
 
         host.RunFrames(10);
         Assert.True(animator.IsOpen);
