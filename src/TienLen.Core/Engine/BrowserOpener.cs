@@ -107,7 +107,7 @@ public sealed class BrowserOpener
             return false;
         }
 
-        log.LogInformation("Opened {Address} in the browser.", url);
+        log.LogDebug("Opened {Address} in the browser.", url);
         return true;
     }
 

@@ -308,7 +308,7 @@ public sealed class GameEngine
             }
         }
 
-        CompactDestroyed();
+        // The lists are compacted at the end of the frame: a switch may come in the middle of a pass.
     }
 
     internal void ReportError(Exception ex, string where)
@@ -410,7 +410,7 @@ public sealed class GameEngine
     private void RunUpdates()
     {
         var count = components.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
             if (!c.Started || c.Destroyed || !c.IsActiveAndEnabled)

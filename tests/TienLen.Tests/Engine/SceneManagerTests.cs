@@ -97,6 +97,21 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
+    public void A_scene_built_at_once_from_an_update_leaves_the_rest_of_the_frame_intact()
+    {
+        var scenes = host.Engine.Scenes;
+        scenes.LoadNow("MenuScenes");
+        host.RunFrames(1);
+        var menu = host.Engine.Objects.Single(o => o.Name == "menu").GetComponent<Probe>()!;
+        menu.OnUpdate = _ => scenes.LoadNow("Deck");
+        log.Clear();
+
+        host.RunFrames(2);
+
+        Assert.Equal(["menu child.OnDestroy", "menu.OnDestroy", "table.Awake", "loaded Deck", "ads.Update", "table.Start", "ads.Update", "table.Update"], log.Where(l => l != "menu.Update"));
+    }
+
+    [Fact]
     public void Unknown_scenes_are_refused()
     {
         Assert.Throws<ArgumentException>(() => host.Engine.Scenes.LoadScene("Nowhere"));
