@@ -10,6 +10,7 @@ namespace TienLen.Bench;
 /// buttons under a hovering pointer. Goal: median at most 20 us and nothing allocated per frame once warm.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [ShortRunJob]
 public class EngineFrameBench
 {
