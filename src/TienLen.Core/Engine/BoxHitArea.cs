@@ -2,11 +2,13 @@ using System.Numerics;
 
 namespace TienLen.Engine;
 
-/// <summary>A 2D box hit area on a world object, centred on it and turned and scaled with it.</summary>
+/// <summary>A 2D box hit area on a world object, centred on it (plus <see cref="Offset"/>) and turned and scaled with it.</summary>
 public sealed class BoxHitArea : Component
 {
+    /// <summary>Size in world units before the object's scale.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
+    /// <summary>Centre of the box in the object's own frame, before its scale.</summary>
     public Vector2 Offset { get; set; }
 
     /// <summary>Whether the world point lies inside the box as the object's transform places it.</summary>
@@ -15,16 +17,6 @@ public sealed class BoxHitArea : Component
         var t = transform;
         var centre = t.Position;
         var scale = t.LossyScale;
-        var rad = -t.EulerAngles.Z * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(rad);
-        var dx = worldPoint.X - centre.X;
-        var dy = worldPoint.Y - centre.Y;
-        var lx = (dx * cos) - (dy * sin);
-        var ly = (dx * sin) + (dy * cos);
-        var halfW = MathF.Abs(Size.X * scale.X) / 2f;
-        var halfH = MathF.Abs(Size.Y * scale.Y) / 2f;
-        lx -= Offset.X * scale.X;
-        ly -= Offset.Y * scale.Y;
-        return MathF.Abs(lx) <= halfW && MathF.Abs(ly) <= halfH;
+        return HitTest.BoxContains(new Vector2(centre.X, centre.Y), Size, Offset, new Vector2(scale.X, scale.Y), t.EulerAngles.Z, worldPoint);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -20,4 +21,13 @@ public sealed class EngineServices
     /// carries on, stopping only the routine that failed.
     /// </summary>
     public bool ThrowOnErrors { get; init; } = true;
+
+    /// <summary>The queue the engine drains at the start of each frame; hand the same one to the ad network.</summary>
+    public MainThreadQueue MainThread { get; init; } = new();
+
+    /// <summary>The ad network; null gives a scripted one that leaves every load pending.</summary>
+    public IAdNetwork? Ads { get; init; }
+
+    /// <summary>Starts the browser's opener process; null starts the real one.</summary>
+    public Action<ProcessStartInfo>? LaunchProcess { get; init; }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Microsoft.Extensions.Logging;
 
 namespace TienLen.Engine;
@@ -7,8 +9,23 @@ namespace TienLen.Engine;
 /// The engine made or made current last on a thread is that thread's <see cref="Current"/>, so
 /// singletons resolve per engine and several headless games can run side by side.
 /// </summary>
+/// <remarks>
+/// A frame runs, in this order: the clock advances; actions posted to the main thread run; the input
+/// snapshot is taken; due fixed steps run (each resumes the routines waiting for a fixed step);
+/// <c>Start</c> of new components; the UI event step (button clicks, hover and pressed states);
+/// <c>Update</c> of every active component; routines waiting on a frame, seconds, a condition or another
+/// routine; delayed destroys; background scene loading; render (the host's callback); routines waiting
+/// for the end of the frame; a requested scene switch.
+/// </remarks>
 public sealed class GameEngine
 {
+    /// <summary>Fixed steps one frame may run; past that the fixed clock gives up the backlog.</summary>
+    public const int MaxFixedStepsPerFrame = 50;
+
+    // Float frame deltas summed in a double drift by far less than this; it keeps a 0.1 s wait at 50 fps
+    // from slipping a frame.
+    internal const double TimeEpsilon = 1e-6;
+
     [ThreadStatic]
     private static GameEngine? current;
 
@@ -16,13 +33,15 @@ public sealed class GameEngine
     private readonly List<Component> components = new(256);
     private readonly List<Component> pendingStart = new(64);
     private readonly List<Component> deferredAwake = new(64);
+    private readonly List<Canvas> canvases = new(4);
     private readonly List<(GameObject Target, double DueAt)> delayedDestroys = new(16);
     private readonly ILogger log;
     private long objectOrder;
     private long componentOrder;
     private int buildDepth;
+    private int buildStart;
     private bool anyDestroyed;
-    private float fixedAccumulator;
+    private int lastVoice;
 
     public GameEngine(EngineServices? services = null)
     {
@@ -31,10 +50,14 @@ public sealed class GameEngine
         Audio = services.Audio;
         Logs = services.Logs;
         ThrowOnErrors = services.ThrowOnErrors;
+        MainThread = services.MainThread;
+        Ads = services.Ads ?? new ScriptedAdNetwork(MainThread);
         Random = new GameRandom(services.Seed);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        Ui = new UiEventSystem(this);
         log = Logs.CreateLogger("Engine");
+        Browser = new BrowserOpener(Logs.CreateLogger("Browser"), services.LaunchProcess);
         current = this;
     }
 
@@ -60,41 +83,55 @@ public sealed class GameEngine
 
     public bool ThrowOnErrors { get; }
 
+    /// <summary>Work for the main thread; drained at the start of every frame.</summary>
+    public MainThreadQueue MainThread { get; }
+
+    public IAdNetwork Ads { get; }
+
+    public BrowserOpener Browser { get; }
+
+    /// <summary>Turns presses on the canvases into button clicks; runs after <c>Start</c>, before <c>Update</c>.</summary>
+    public UiEventSystem Ui { get; }
+
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Every live canvas, in creation order.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
 
     public int RoutineCount => Routines.RunningCount;
 
     internal RoutineScheduler Routines { get; }
 
+    internal ILogger Log => log;
+
     /// <summary>Makes this engine the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>Queues <paramref name="action"/> to run on the main thread at the start of the next frame; safe from any thread.</summary>
+    public void Post(Action action) => MainThread.Post(action);
+
+    /// <summary>Runs one frame with the input the host has already written.</summary>
+    public void RunFrame(float unscaledDelta, Action? render = null) => RunFrame(unscaledDelta, null, render);
+
     /// <summary>
-    /// Runs one frame: fixed steps, <c>Start</c> of new components, <c>Update</c>, the routines waiting on
-    /// a frame, seconds or a condition, then <paramref name="render"/>, then the end-of-frame routines.
+    /// Runs one frame. <paramref name="readInput"/> writes this frame's input into a cleared snapshot,
+    /// after the posted actions have run; <paramref name="render"/> draws the frame.
     /// </summary>
-    public void RunFrame(float unscaledDelta, Action? render = null)
+    public void RunFrame(float unscaledDelta, Action<InputState>? readInput, Action? render)
     {
         current = this;
         Time.Advance(unscaledDelta);
-
-        fixedAccumulator += Time.DeltaTime;
-        var steps = 0;
-        while (fixedAccumulator >= Time.FixedDeltaTime && steps < 8)
+        MainThread.Drain(this);
+        if (readInput is not null)
         {
-            fixedAccumulator -= Time.FixedDeltaTime;
-            steps++;
-            Routines.RunFixedPass();
+            Input.BeginSnapshot();
+            readInput(Input);
         }
 
-        if (steps == 8)
-        {
-            // Never spiral after a long stall: drop the time the fixed steps could not catch up on.
-            fixedAccumulator = 0f;
-        }
-
+        RunFixedSteps();
         RunStarts();
+        Ui.Process();
         RunUpdates();
         Routines.RunFramePass();
         RunDelayedDestroys();
@@ -103,9 +140,99 @@ public sealed class GameEngine
         Routines.RunEndOfFramePass();
         Scenes.ApplyPendingSwitch();
         CompactDestroyed();
+
+        // Edges belong to one frame; a host that writes input between frames starts from a clean slate.
+        Input.BeginSnapshot();
+    }
+
+    /// <summary>Destroys every object, kept ones included, so their <c>OnDestroy</c> hooks run (the app is closing).</summary>
+    public void Shutdown()
+    {
+        current = this;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsDestroyed && o.transform.Parent is null)
+            {
+                o.DestroyNow();
+            }
+        }
+
+        CompactDestroyed();
     }
 
     public ILogger CreateLogger(string category) => Logs.CreateLogger(category);
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the world sprites to draw, in draw order: by sorting order, ties
+    /// by creation order. Sprites on a canvas, hidden or transparent sprites, inactive objects and objects
+    /// under a closed animator are left out.
+    /// </summary>
+    public void CollectWorldSprites(List<SpriteRenderer> results)
+    {
+        results.Clear();
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var sprite = o.GetComponent<SpriteRenderer>();
+            if (sprite is not { Enabled: true, Visible: true } || !(sprite.Color.A > 0f) || sprite.Sprite.Length == 0
+                || IsOnCanvas(o) || Animator.IsHiddenInHierarchy(o))
+            {
+                continue;
+            }
+
+            results.Add(sprite);
+        }
+
+        results.Sort(SpriteDrawOrder.Instance);
+    }
+
+    /// <summary>Whether the object is drawn with the UI: it or an object above it carries a canvas.</summary>
+    public static bool IsOnCanvas(GameObject gameObject)
+    {
+        for (var t = gameObject.transform; t is not null; t = t.Parent)
+        {
+            if (t.gameObject.GetComponent<Canvas>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A few lines on the engine's state, for failure messages.</summary>
+    public string DescribeState()
+    {
+        var text = new StringBuilder();
+        text.Append("scene ").Append(Scenes.ActiveScene ?? "(none)")
+            .Append(", frame ").Append(Time.FrameCount.ToString(CultureInfo.InvariantCulture))
+            .Append(", game time ").Append(Time.GameTime.ToString("0.000", CultureInfo.InvariantCulture)).Append(" s")
+            .Append(", time scale ").Append(Time.TimeScale.ToString(CultureInfo.InvariantCulture))
+            .Append(", ").Append(objects.Count.ToString(CultureInfo.InvariantCulture)).Append(" objects")
+            .Append(", ").Append(Routines.RunningCount.ToString(CultureInfo.InvariantCulture)).Append(" routines");
+        var roots = 0;
+        for (var i = 0; i < objects.Count && roots < 12; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || o.transform.Parent is not null)
+            {
+                continue;
+            }
+
+            text.AppendLine().Append("  ").Append(o.Name)
+                .Append(o.ActiveSelf ? string.Empty : " (inactive)")
+                .Append(" children ").Append(o.transform.ChildCount.ToString(CultureInfo.InvariantCulture));
+            roots++;
+        }
+
+        return text.ToString();
+    }
 
     internal long Register(GameObject gameObject)
     {
@@ -120,26 +247,39 @@ public sealed class GameEngine
         component.CreationOrder = componentOrder++;
         components.Add(component);
         pendingStart.Add(component);
+        if (component is Canvas canvas)
+        {
+            canvases.Add(canvas);
+        }
     }
 
-    internal void BeginBuild() => buildDepth++;
+    internal int AllocateVoice() => ++lastVoice;
+
+    internal void BeginBuild()
+    {
+        if (buildDepth++ == 0)
+        {
+            buildStart = deferredAwake.Count;
+        }
+    }
 
     internal void EndBuild()
     {
-        buildDepth--;
-        if (buildDepth > 0)
+        if (--buildDepth > 0)
         {
             return;
         }
 
         // Awake in creation order once the whole scene or template exists, so references between its
-        // objects are in place.
-        for (var i = 0; i < deferredAwake.Count; i++)
+        // objects are in place. An Awake that builds a template of its own wakes that batch before it
+        // returns, so the batch is cut off at the start recorded here.
+        var start = buildStart;
+        for (var i = start; i < deferredAwake.Count; i++)
         {
             CallAwake(deferredAwake[i]);
         }
 
-        deferredAwake.Clear();
+        deferredAwake.RemoveRange(start, deferredAwake.Count - start);
     }
 
     internal void AwakeOrDefer(Component component)
@@ -168,7 +308,7 @@ public sealed class GameEngine
             }
         }
 
-        CompactDestroyed();
+        // The lists are compacted at the end of the frame: a switch may come in the middle of a pass.
     }
 
     internal void ReportError(Exception ex, string where)
@@ -196,6 +336,31 @@ public sealed class GameEngine
         catch (Exception ex)
         {
             ReportError(ex, "Awake");
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var steps = 0;
+        while (Time.FixedTime + Time.FixedDeltaTime <= Time.GameTime + TimeEpsilon)
+        {
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                // Never spiral after a long stall: give up the time the fixed steps could not catch up on.
+                Time.DropFixedBacklog();
+                break;
+            }
+
+            steps++;
+            Time.BeginFixedStep();
+            try
+            {
+                Routines.RunFixedPass();
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
         }
     }
 
@@ -245,7 +410,7 @@ public sealed class GameEngine
     private void RunUpdates()
     {
         var count = components.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
             if (!c.Started || c.Destroyed || !c.IsActiveAndEnabled)
@@ -271,7 +436,7 @@ public sealed class GameEngine
             return;
         }
 
-        var now = Time.GameTime;
+        var now = Time.GameTime + TimeEpsilon;
         var kept = 0;
         for (var i = 0; i < delayedDestroys.Count; i++)
         {
@@ -304,5 +469,6 @@ public sealed class GameEngine
         anyDestroyed = false;
         objects.RemoveAll(static o => o.IsDestroyed);
         components.RemoveAll(static c => c.Destroyed);
+        canvases.RemoveAll(static c => c.Destroyed);
     }
 }

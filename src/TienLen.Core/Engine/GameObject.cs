@@ -59,7 +59,39 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
-    public void SetActive(bool value) => activeSelf = value;
+    /// <summary>
+    /// Shows or hides the object and everything below it. Hiding stops the routines running on the
+    /// hidden objects, as deactivation does in a classic component engine; components that have not
+    /// started yet start when the object is shown again.
+    /// </summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value)
+        {
+            return;
+        }
+
+        var wasActive = ActiveInHierarchy;
+        activeSelf = value;
+        if (wasActive && !value && !IsDestroyed)
+        {
+            Engine.Routines.StopAllUnder(this);
+        }
+    }
+
+    /// <summary>Whether <paramref name="ancestor"/> is this object or one above it.</summary>
+    public bool IsUnder(GameObject ancestor)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.gameObject, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>
     /// Adds a component. <paramref name="init"/> runs before <c>Awake</c>, so fields can be set as a
@@ -68,6 +100,11 @@ public sealed class GameObject
     public T AddComponent<T>(Action<T>? init = null)
         where T : Component, new()
     {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add a component to the destroyed object \"{Name}\".");
+        }
+
         var component = new T();
         component.Attach(this);
         components.Add(component);
@@ -111,6 +148,24 @@ public sealed class GameObject
         }
 
         return null;
+    }
+
+    /// <summary>Adds every live component of the type on this object and below it, depth first, to <paramref name="results"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> results)
+        where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && !components[i].Destroyed)
+            {
+                results.Add(match);
+            }
+        }
+
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            transform.GetChild(i).gameObject.GetComponentsInChildren(results);
+        }
     }
 
     /// <summary>Finds a descendant by name, depth first.</summary>

@@ -23,6 +23,23 @@ public sealed class InstanceRegistry
         }
     }
 
+    /// <summary>The instance of the type, made on first use; for what lives as long as the app run (history, money).</summary>
+    public T GetOrCreate<T>(Func<T> create)
+        where T : class
+    {
+        if (instances.TryGetValue(typeof(T), out var value))
+        {
+            return (T)value;
+        }
+
+        var made = create();
+        instances[typeof(T)] = made;
+        return made;
+    }
+
+    public T GetOrCreate<T>()
+        where T : class, new() => GetOrCreate(static () => new T());
+
     /// <summary>Forgets the instance only if it is still the given one.</summary>
     public void ClearIf<T>(T value)
         where T : class

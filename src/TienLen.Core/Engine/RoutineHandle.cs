@@ -28,7 +28,11 @@ public sealed class RoutineHandle
 
     internal long WaitFrame { get; set; }
 
+    internal bool InStep { get; set; }
+
     public Component Owner { get; }
 
     public bool IsDone { get; internal set; }
+
+    public bool IsRunning => !IsDone;
 }

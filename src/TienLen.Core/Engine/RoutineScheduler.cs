@@ -1,11 +1,13 @@
 using System.Collections;
+using Microsoft.Extensions.Logging;
 
 namespace TienLen.Engine;
 
 /// <summary>
 /// Runs the timed step routines of one engine. Routines are kept in the order they were started,
 /// so routines that become due in the same frame resume in that order and a seeded game replays
-/// exactly. The per-frame passes walk the list by index and never allocate.
+/// exactly. A routine waiting for another one resumes at once when that one runs to its end. The
+/// per-frame passes walk the list by index and never allocate.
 /// </summary>
 internal sealed class RoutineScheduler
 {
@@ -20,11 +22,36 @@ internal sealed class RoutineScheduler
         this.engine = engine;
     }
 
-    public int RunningCount => running.Count;
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < running.Count; i++)
+            {
+                if (!running[i].IsDone)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
 
     public RoutineHandle Start(Component owner, IEnumerator body)
     {
+        ArgumentNullException.ThrowIfNull(body);
         var handle = new RoutineHandle(body, owner, nextOrder++);
+        var host = owner.gameObject;
+        if (owner.Destroyed || host.IsDestroyed || !host.ActiveInHierarchy)
+        {
+            // As in a classic engine: a routine cannot run on an object that is gone or hidden.
+            engine.Log.LogWarning("Routine not started: \"{Object}\" is destroyed or inactive.", host.Name);
+            handle.IsDone = true;
+            return handle;
+        }
+
         running.Add(handle);
         Step(handle);
         return handle;
@@ -64,6 +91,19 @@ internal sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Stops the routines of the object and of everything below it.</summary>
+    public void StopAllUnder(GameObject root)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            var h = running[i];
+            if (!h.IsDone && h.Owner.gameObject.IsUnder(root))
+            {
+                Finish(h);
+            }
+        }
+    }
+
     /// <summary>Resumes the routines waiting for a fixed step.</summary>
     public void RunFixedPass()
     {
@@ -85,7 +125,7 @@ internal sealed class RoutineScheduler
     {
         var thisPass = ++pass;
         var frame = engine.Time.FrameCount;
-        var now = engine.Time.GameTime;
+        var now = engine.Time.GameTime + GameEngine.TimeEpsilon;
         for (var i = 0; i < running.Count; i++)
         {
             var h = running[i];
@@ -107,7 +147,7 @@ internal sealed class RoutineScheduler
 
                     break;
                 case RoutineWait.Condition:
-                    if (((WaitUntil)h.WaitObject!).Condition())
+                    if (Holds(h))
                     {
                         Step(h);
                     }
@@ -142,29 +182,53 @@ internal sealed class RoutineScheduler
         Compact();
     }
 
+    private bool Holds(RoutineHandle h)
+    {
+        try
+        {
+            return ((WaitUntil)h.WaitObject!).Condition();
+        }
+        catch (Exception ex)
+        {
+            Finish(h);
+            engine.ReportError(ex, "routine condition");
+            return false;
+        }
+    }
+
     private void Step(RoutineHandle h)
     {
+        if (h.InStep)
+        {
+            return;
+        }
+
         bool more;
+        h.InStep = true;
         try
         {
             more = h.Body.MoveNext();
         }
         catch (Exception ex)
         {
+            h.InStep = false;
             Finish(h);
             engine.ReportError(ex, "routine");
             return;
         }
 
+        h.InStep = false;
         if (h.IsDone)
         {
-            // Stopped from inside its own step.
+            // Stopped from inside its own step: its cleanup waited for the step to return.
+            DisposeBody(h);
             return;
         }
 
         if (!more)
         {
             Finish(h);
+            ResumeWaitersOf(h);
             return;
         }
 
@@ -200,8 +264,15 @@ internal sealed class RoutineScheduler
                 h.WaitObject = other;
                 break;
             case IEnumerator nested:
+                // The nested routine is taken as the caller's own steps: it belongs to the same component.
+                var child = Start(h.Owner, nested);
+                if (h.IsDone)
+                {
+                    return;
+                }
+
                 h.Wait = RoutineWait.Routine;
-                h.WaitObject = Start(h.Owner, nested);
+                h.WaitObject = child;
                 break;
             default:
                 h.Wait = RoutineWait.NextFrame;
@@ -210,14 +281,44 @@ internal sealed class RoutineScheduler
         }
     }
 
+    // A routine that waits for another one goes on in the same pass as the other one ends, so a
+    // chain of routines adds no frames between its links.
+    private void ResumeWaitersOf(RoutineHandle finished)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            var w = running[i];
+            if (!w.IsDone && w.Wait == RoutineWait.Routine && ReferenceEquals(w.WaitObject, finished))
+            {
+                Step(w);
+            }
+        }
+    }
+
     private void Finish(RoutineHandle h)
     {
         h.IsDone = true;
         h.WaitObject = null;
         anyDone = true;
+        if (!h.InStep)
+        {
+            DisposeBody(h);
+        }
+    }
+
+    // Runs the routine's pending finally blocks.
+    private void DisposeBody(RoutineHandle h)
+    {
         if (h.Body is IDisposable disposable)
         {
-            disposable.Dispose();
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception ex)
+            {
+                engine.ReportError(ex, "routine cleanup");
+            }
         }
     }
 

@@ -29,4 +29,35 @@ public static class ScreenSpace
 
     public static Vector2 CanvasToScreen(Vector2 canvas) =>
         new(canvas.X + (ReferenceWidth / 2f), (ReferenceHeight / 2f) - canvas.Y);
+
+    public static Vector2 WorldToCanvas(Vector2 world) => world * PixelsPerUnit;
+
+    public static Vector2 CanvasToWorld(Vector2 canvas) => canvas / PixelsPerUnit;
+
+    /// <summary>
+    /// The largest 16:9 picture that fits a window of the given pixel size, centred with bars on the
+    /// remaining sides: its scale (window pixels per reference pixel) and its top-left corner.
+    /// </summary>
+    public static (float Scale, Vector2 Offset) Letterbox(float windowWidth, float windowHeight)
+    {
+        if (!(windowWidth > 0f) || !(windowHeight > 0f))
+        {
+            return (0f, Vector2.Zero);
+        }
+
+        var scale = MathF.Min(windowWidth / ReferenceWidth, windowHeight / ReferenceHeight);
+        var offset = new Vector2((windowWidth - (ReferenceWidth * scale)) / 2f, (windowHeight - (ReferenceHeight * scale)) / 2f);
+        return (scale, offset);
+    }
+
+    /// <summary>A window pixel as a reference screen pixel, through the letterbox of that window size.</summary>
+    public static Vector2 WindowToScreen(Vector2 window, float windowWidth, float windowHeight)
+    {
+        var (scale, offset) = Letterbox(windowWidth, windowHeight);
+        return scale > 0f ? (window - offset) / scale : Vector2.Zero;
+    }
+
+    /// <summary>Whether a reference screen pixel lies on the picture rather than on a bar or outside.</summary>
+    public static bool IsOnScreen(Vector2 screen) =>
+        screen.X >= 0f && screen.Y >= 0f && screen.X < ReferenceWidth && screen.Y < ReferenceHeight;
 }

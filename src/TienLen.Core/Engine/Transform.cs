@@ -85,6 +85,40 @@ public sealed class Transform
     /// <summary>World scale: the product of the scales down the hierarchy.</summary>
     public Vector3 LossyScale => parent is null ? LocalScale : parent.LossyScale * LocalScale;
 
+    /// <summary>Place among the parent's children; later siblings are drawn over earlier ones on a canvas.</summary>
+    public int GetSiblingIndex() => parent is null ? 0 : parent.children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null)
+        {
+            return;
+        }
+
+        var siblings = parent.children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    /// <summary>Draws this object over its siblings.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>A direct child by name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].gameObject.Name == name)
+            {
+                return children[i];
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Moves this object under another parent, keeping its world placement when asked.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace TienLen.Engine;
 
 /// <summary>
-/// A clickable area on the canvas, centred on its object (size in reference pixels before scale).
-/// Its look is the <see cref="UiImage"/> and <see cref="UiText"/> of the same object; the renderer
-/// tints them by <see cref="State"/>.
+/// A clickable area on the canvas, centred on its object (size in reference pixels before scale, turned
+/// with the object). Its look is the <see cref="UiImage"/> and <see cref="UiText"/> of the same object;
+/// the renderer tints them by <see cref="State"/>, which the engine's <see cref="UiEventSystem"/> keeps.
 /// </summary>
 public sealed class UiButton : Component
 {
@@ -15,9 +15,14 @@ public sealed class UiButton : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>A key that clicks the button while it is shown; <see cref="Key.None"/> for none.</summary>
+    public Key Shortcut { get; set; }
+
     public ButtonState State { get; internal set; }
 
     public void AddListener(Action onClick) => listeners.Add(onClick);
+
+    public void RemoveListener(Action onClick) => listeners.Remove(onClick);
 
     public void RemoveAllListeners() => listeners.Clear();
 
@@ -29,9 +34,20 @@ public sealed class UiButton : Component
             return;
         }
 
-        for (var i = 0; i < listeners.Count; i++)
+        // A handler may add or remove listeners; the ones present at the click all run once.
+        var count = listeners.Count;
+        for (var i = 0; i < count && i < listeners.Count; i++)
         {
             listeners[i]();
         }
+    }
+
+    /// <summary>Whether the canvas point (reference pixels, origin at the centre, y up) is on the button.</summary>
+    public bool ContainsCanvasPoint(Vector2 canvasPoint)
+    {
+        var t = transform;
+        var p = t.Position;
+        var s = t.LossyScale;
+        return HitTest.BoxContains(new Vector2(p.X, p.Y), Size, Vector2.Zero, new Vector2(s.X, s.Y), t.EulerAngles.Z, canvasPoint);
     }
 }

@@ -18,5 +18,26 @@ public sealed class UiRing : Component
 
     public bool Visible { get; set; } = true;
 
-    public float Fraction => MaxValue <= 0f ? 0f : Math.Clamp(Value / MaxValue, 0f, 1f);
+    /// <summary>Where the filled arc starts, in degrees counter-clockwise from the right; 90 is the top.</summary>
+    public float StartAngle { get; set; } = 90f;
+
+    /// <summary>The arc runs clockwise from <see cref="StartAngle"/>, as a clock's hand sweeps.</summary>
+    public bool Clockwise { get; set; } = true;
+
+    /// <summary>The filled part of the ring, 0..1; an empty or broken range gives 0.</summary>
+    public float Fraction
+    {
+        get
+        {
+            if (!(MaxValue > 0f) || float.IsNaN(Value))
+            {
+                return 0f;
+            }
+
+            return Math.Clamp(Value / MaxValue, 0f, 1f);
+        }
+    }
+
+    /// <summary>Degrees the filled arc spans, signed by its direction (negative clockwise).</summary>
+    public float SweepDegrees => (Clockwise ? -360f : 360f) * Fraction;
 }
