@@ -19,11 +19,14 @@ public sealed class RaylibAudio : IAudioOutput
     private readonly Dictionary<string, Clip> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Voice> voices = new();
     private readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
+    private readonly Task<PcmBuffer[]> synthesis;
     private bool ready;
 
+    /// <summary>Starts synthesising the clips at once, on other threads, while the window and the art are made.</summary>
     public RaylibAudio(ILogger log)
     {
         this.log = log;
+        synthesis = Task.Run(() => SoundSynth.ClipIds.AsParallel().AsOrdered().Select(SoundSynth.Make).ToArray());
     }
 
     public bool DeviceReady => ready;
@@ -39,9 +42,11 @@ public sealed class RaylibAudio : IAudioOutput
         }
 
         var watch = Stopwatch.StartNew();
-        foreach (var id in SoundSynth.ClipIds)
+        var made = synthesis.GetAwaiter().GetResult();
+        for (var k = 0; k < made.Length; k++)
         {
-            var pcm = SoundSynth.Make(id);
+            var id = SoundSynth.ClipIds[k];
+            var pcm = made[k];
 
             // raylib streams music from this memory long after the call, so it must never move.
             var wav = GC.AllocateArray<byte>(WaveFile.SizeOf(pcm.Samples.Length), pinned: true);
@@ -75,7 +80,7 @@ public sealed class RaylibAudio : IAudioOutput
             clips[id] = clip;
         }
 
-        log.LogInformation("Synthesised {Count} clips in {Ms} ms", clips.Count, watch.ElapsedMilliseconds);
+        log.LogInformation("{Count} clips ready after a further {Ms} ms", clips.Count, watch.ElapsedMilliseconds);
     }
 
     public void PlayOneShot(string clip, float volume)
