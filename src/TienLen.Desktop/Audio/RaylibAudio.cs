@@ -16,8 +16,8 @@ public sealed class RaylibAudio : IAudioOutput
     private const int AliasesPerSound = 4;
 
     private readonly ILogger log;
-    private readonly Dictionary<string, Clip> clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, Voice> voices = new();
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, AudioVoice> voices = new();
     private readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
     private readonly Task<PcmBuffer[]> synthesis;
     private bool ready;
@@ -51,7 +51,7 @@ public sealed class RaylibAudio : IAudioOutput
             // raylib streams music from this memory long after the call, so it must never move.
             var wav = GC.AllocateArray<byte>(WaveFile.SizeOf(pcm.Samples.Length), pinned: true);
             WaveFile.Encode(pcm.Samples, PcmBuffer.SampleRate, wav);
-            var clip = new Clip(id, wav, (float)pcm.Seconds);
+            var clip = new AudioClip(id, wav, (float)pcm.Seconds);
             if (ready)
             {
                 var wave = Raylib.LoadWaveFromMemory(".wav", wav);
@@ -121,7 +121,7 @@ public sealed class RaylibAudio : IAudioOutput
             return;
         }
 
-        var v = new Voice(c, loop, Stopwatch.GetTimestamp());
+        var v = new AudioVoice(c, loop, Stopwatch.GetTimestamp());
         if (ready)
         {
             var music = c.AcquireMusic();
@@ -213,7 +213,7 @@ public sealed class RaylibAudio : IAudioOutput
         ready = false;
     }
 
-    private void Release(Voice v)
+    private void Release(AudioVoice v)
     {
         if (!v.HasMusic)
         {
@@ -225,7 +225,7 @@ public sealed class RaylibAudio : IAudioOutput
         v.HasMusic = false;
     }
 
-    private bool TryClip(string id, out Clip clip)
+    private bool TryClip(string id, out AudioClip clip)
     {
         if (clips.TryGetValue(id, out clip!))
         {
@@ -238,94 +238,5 @@ public sealed class RaylibAudio : IAudioOutput
         }
 
         return false;
-    }
-
-    private sealed class Clip
-    {
-        private readonly Stack<Music> idle = new();
-        private readonly List<Music> all = new();
-
-        public Clip(string id, byte[] wav, float seconds)
-        {
-            Id = id;
-            Wav = wav;
-            Seconds = seconds;
-        }
-
-        public string Id { get; }
-
-        /// <summary>The encoded file, pinned; music streams read it while they play.</summary>
-        public byte[] Wav { get; }
-
-        public float Seconds { get; }
-
-        public Sound Sound;
-
-        public Sound[]? Aliases;
-
-        public int NextAlias;
-
-        public Music AcquireMusic()
-        {
-            if (idle.Count > 0)
-            {
-                return idle.Pop();
-            }
-
-            var music = Raylib.LoadMusicStreamFromMemory(".wav", Wav);
-            if (Raylib.IsMusicValid(music))
-            {
-                all.Add(music);
-            }
-
-            return music;
-        }
-
-        public void ReturnMusic(Music music) => idle.Push(music);
-
-        public void Unload()
-        {
-            foreach (var m in all)
-            {
-                Raylib.UnloadMusicStream(m);
-            }
-
-            all.Clear();
-            idle.Clear();
-            if (Aliases is not null)
-            {
-                for (var i = 1; i < Aliases.Length; i++)
-                {
-                    Raylib.UnloadSoundAlias(Aliases[i]);
-                }
-            }
-
-            if (Raylib.IsSoundValid(Sound))
-            {
-                Raylib.UnloadSound(Sound);
-            }
-        }
-    }
-
-    private sealed class Voice
-    {
-        public Voice(Clip clip, bool loop, long started)
-        {
-            Clip = clip;
-            Loop = loop;
-            Started = started;
-        }
-
-        public Clip Clip { get; }
-
-        public bool Loop;
-
-        public long Started { get; }
-
-        public Music Music;
-
-        public bool HasMusic;
-
-        public bool Finished;
     }
 }

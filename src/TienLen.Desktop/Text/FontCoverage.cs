@@ -153,7 +153,7 @@ public sealed class FontCoverage
         {
             int segX2 = BinaryPrimitives.ReadUInt16BigEndian(span[(best4 + 6)..]);
             // Touch the last array now so a truncated table fails here, not at a lookup.
-            _ = span.Slice(best4 + 16 + (segX2 * 4), segX2);
+            _ = span.Slice(best4 + 16 + (segX2 * 3), segX2);
             coverage = new FontCoverage(font, best4);
             return true;
         }
