@@ -147,13 +147,21 @@ public sealed class DesktopHost
         RunFor(seconds, empty, isEmpty: true);
         LoadContent();
         engine.Scenes.LoadNow(options.Scene);
+
+        // A few frames first, so one-time work (first draws, JIT) does not count as the scene's.
+        RunFor(0.25, new FrameStats(), isEmpty: false);
         var scene = new FrameStats();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var collectionsBefore = GC.CollectionCount(0);
         RunFor(seconds, scene, isEmpty: false);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var collections = GC.CollectionCount(0) - collectionsBefore;
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"frame report: main-thread work per frame in microseconds, {seconds:0.##} s each, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
         Console.WriteLine(string.Create(inv, $"  empty window: {empty.Count} frames, median {empty.Median:0} us, p99 {empty.Percentile(0.99):0} us"));
         Console.WriteLine(string.Create(inv, $"  {options.Scene.ToLowerInvariant()}: {scene.Count} frames, median {scene.Median:0} us, p99 {scene.Percentile(0.99):0} us, {renderer?.DrawnLastFrame ?? 0} items drawn"));
+        Console.WriteLine(string.Create(inv, $"  managed allocation on the main thread: {allocated / (double)Math.Max(1, scene.Count):0} bytes per frame, {collections} gen-0 collections"));
         return 0;
     }
 
@@ -200,6 +208,7 @@ public sealed class DesktopHost
             // Borderless full screen on the current monitor: no video mode change, quick to switch back.
             Raylib.ToggleBorderlessWindowed();
             input.SwallowEnter = altEnter;
+            log.LogInformation("Full screen {State}", Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off");
         }
     }
 

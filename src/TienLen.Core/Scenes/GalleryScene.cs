@@ -46,10 +46,19 @@ public static class GalleryScene
         Label(engine, canvas, "Diacritics", DiacriticsLine, new Vector2(0f, -328f), 30f, new Color(1f, 0.93f, 0.7f));
     }
 
-    /// <summary>Avatars, badges, effects, buttons, panels and icons, with text on the widgets.</summary>
+    /// <summary>Avatars, badges, effects, buttons, panels and icons, with text on the widgets, over the menu tune.</summary>
     public static void BuildArt(GameEngine engine)
     {
         Felt(engine);
+        var music = new GameObject(engine, "Music");
+        music.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = "music/menu";
+            a.Loop = true;
+            a.PlayOnAwake = true;
+            a.Volume = 0.6f;
+        });
+
         for (var i = 0; i < 10; i++)
         {
             Sprite(engine, "Avatar " + i.ToString(CultureInfo.InvariantCulture), "avatar/" + i.ToString(CultureInfo.InvariantCulture), new Vector3(-7.2f + (i * 1.6f), 3.6f, 0f), new Vector2(1.3f, 1.3f), 0);

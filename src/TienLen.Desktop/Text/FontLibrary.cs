@@ -25,6 +25,20 @@ public sealed class FontLibrary
     /// <summary>Loads the fonts; needs the window. Without a usable system font the built-in one is used and one warning logged.</summary>
     public static FontLibrary Load(ILogger log)
     {
+        // raylib warns about every stacked Vietnamese capital taller than the em; that is expected.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            return LoadFaces(log);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    }
+
+    private static FontLibrary LoadFaces(ILogger log)
+    {
         var ui = TryLoadFace(FontLocator.Candidates(bold: false), UiSizes, GameCodepoints.All, log);
         if (ui is null)
         {
