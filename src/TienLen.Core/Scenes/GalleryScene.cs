@@ -81,10 +81,10 @@ public static class GalleryScene
         string[] icons = ["ui/coin", "ui/sound-on", "ui/sound-off", "ui/button-round", "ui/ring"];
         for (var i = 0; i < icons.Length; i++)
         {
-            Sprite(engine, icons[i], icons[i], new Vector3(2.2f + (i * 1.2f), -0.95f, 0f), new Vector2(1f, 1f), 0);
+            Sprite(engine, icons[i], icons[i], new Vector3(2.0f + (i * 1.1f), -0.95f, 0f), new Vector2(1f, 1f), 0);
         }
 
-        Sprite(engine, "fx/thinking", "fx/thinking", new Vector3(8.0f, -0.95f, 0f), new Vector2(1.3f, 0.83f), 0);
+        Sprite(engine, "fx/thinking", "fx/thinking", new Vector3(7.9f, -0.95f, 0f), new Vector2(1.3f, 0.83f), 0);
         Sprite(engine, "ui/splash", "ui/splash", new Vector3(1.9f, -3.3f, 0f), new Vector2(2.6f, 1.46f), 0);
         Sprite(engine, "table/centre", "table/centre", new Vector3(4.6f, -3.3f, 0f), new Vector2(2.3f, 1.44f), 0);
         Sprite(engine, "ui/logo", "ui/logo", new Vector3(7.3f, -3.3f, 0f), new Vector2(2.9f, 1.36f), 0);

@@ -140,7 +140,11 @@ public static class CardPainter
         var label = RankLabels[rank];
         // Big enough to read on a fanned hand, where little more than this corner shows.
         var size = label.Length > 1 ? 58f : 66f;
-        var spacing = label.Length > 1 ? -7f : 0f;
+
+        // "10" is tightened to fit the corner, by no more than the face itself needs.
+        const float cornerWidth = 50f;
+        var width = p.MeasureText(label, size);
+        var spacing = label.Length > 1 && width > cornerWidth ? MathF.Max(-0.12f * size, (cornerWidth - width) / (label.Length - 1)) : 0f;
         p.Text(label, new Vector2(30, 40), size, ink, spacing: spacing);
         SuitShapes.Draw(p, suit, new Vector2(30, 94), 36f, ink);
     }
