@@ -38,13 +38,13 @@ public sealed class DesktopHost
     private Letterbox letterbox = Letterbox.Fit(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
     private bool windowOpen;
 
-    public DesktopHost(DesktopOptions options, ILoggerFactory logs)
+    public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder)
     {
         this.options = options;
         this.logs = logs;
         log = logs.CreateLogger("Desktop");
         audio = new RaylibAudio(logs.CreateLogger("Audio"));
-        engine = new GameEngine(DesktopServices.BuildEngineServices(logs, audio, options.Seed));
+        engine = new GameEngine(DesktopServices.BuildEngineServices(logs, audio, options.Seed, dataFolder));
         GalleryScene.Register(engine.Scenes);
     }
 

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using TienLen.Engine;
 
 namespace TienLen.Desktop;
 
@@ -24,11 +25,12 @@ public static class Program
             return 0;
         }
 
-        using var logs = DesktopServices.CreateLogging();
+        var dataFolder = DataFolder.Resolve();
+        using var logs = DesktopServices.CreateLogging(dataFolder);
         var log = logs.CreateLogger("TienLen");
         try
         {
-            var host = new DesktopHost(options, logs);
+            var host = new DesktopHost(options, logs, dataFolder);
             if (!host.HasScene(options.Scene))
             {
                 Console.Error.WriteLine($"TienLen: there is no scene named \"{options.Scene}\".");

@@ -47,6 +47,10 @@ public static class DesktopProcess
 
         // No console colours or sound device chatter to confuse what the test reads.
         start.Environment["DOTNET_SYSTEM_CONSOLE_ALLOW_ANSI_COLOR_REDIRECTION"] = "0";
+
+        // Never touch the user's own settings: each run keeps its data in a folder of its own.
+        var dataFolder = Path.Combine(Path.GetTempPath(), "tienlen-test-" + Guid.NewGuid().ToString("N"));
+        start.Environment["TIENLEN_DATA_DIR"] = dataFolder;
         environment?.Invoke(start.Environment);
 
         using var process = Process.Start(start)!;
@@ -83,6 +87,11 @@ public static class DesktopProcess
         }
 
         process.WaitForExit();
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+
         return (process.ExitCode, stdout.ToString(), stderr.ToString());
     }
 }
