@@ -13,6 +13,7 @@ namespace TienLen.Menu;
 public sealed class MenuManager : Component
 {
     public const string TableScene = "Deck";
+    public const long TableFee = 5;
     public const int HumanSeat = 0;
     public const long FirstStartMoneyHuman = 30;
     public const int FirstStartMoneyAiMin = 50;
@@ -21,7 +22,7 @@ public sealed class MenuManager : Component
     public const string MessageNoVideo = "Bạn đã nhận tối đa gold miễn phí.";
 
     public UiText? txMoney;
-    public long moneyReq = 5;
+    public long moneyReq = TableFee;
     public GameObject? popupNotice;
     public string urlPrivacyPolicy = AppSettings.DefaultPrivacyPolicyUrl;
 

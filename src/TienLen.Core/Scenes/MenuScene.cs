@@ -33,6 +33,7 @@ public static class MenuScene
     public const string FreeGoldText = "Nhận gold miễn phí";
     public const string PrivacyText = "Chính sách bảo mật";
     public const string CloseText = "Đóng";
+    public const string LoadingText = "Đang tải…";
 
     private const string ClickSound = "sfx/click";
 
@@ -130,7 +131,7 @@ public static class MenuScene
         }
 
         play = Button(engine, menu, PlayButtonName, PlayText, new Vector2(0f, -100f), new Vector2(380f, 100f), 44f);
-        Text(engine, menu, "TableFee", "Phí vào bàn: 5 gold", new Vector2(0f, -172f), 22f, Cream);
+        Text(engine, menu, "TableFee", "Phí vào bàn: " + MenuManager.TableFee.ToString(CultureInfo.InvariantCulture) + " gold", new Vector2(0f, -172f), 22f, Cream);
         freeGold = Button(engine, menu, FreeGoldButtonName, FreeGoldText, new Vector2(0f, -250f), new Vector2(380f, 74f), 28f);
         Decoration(engine, freeGold.gameObject, "Coin", "ui/coin", new Vector2(-152f, 0f), new Vector2(40f, 40f));
 
@@ -210,7 +211,9 @@ public static class MenuScene
         canvas.AddComponent<Canvas>(c => c.SortingOrder = 100);
         var splash = Image(engine, canvas, SplashName, "ui/splash", Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
         splash.AddComponent<FlashScreen>(f => f.menu = menu);
-        Text(engine, splash, "SplashTitle", Title, new Vector2(0f, -200f), 46f, Cream);
+
+        // The splash picture carries the title and the logo; only the hint is drawn on top.
+        Text(engine, splash, "SplashHint", LoadingText, new Vector2(0f, -200f), 26f, new Color(1f, 0.94f, 0.82f, 0.8f));
     }
 
     private static void OnClick(UiButton button, AudioSource effects, Action action)

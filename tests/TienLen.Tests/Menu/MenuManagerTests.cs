@@ -93,7 +93,7 @@ public sealed class MenuManagerTests
     {
         host.AdvanceTime(1.9);
         Assert.True(host.IsShown("ui/splash"));
-        Assert.True(host.IsShown(MenuScene.Title));
+        Assert.True(host.IsShown(MenuScene.LoadingText));
         Assert.False(host.IsShown(MenuScene.PlayText));
 
         host.AdvanceTime(0.2);

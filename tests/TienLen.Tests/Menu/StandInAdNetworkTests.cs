@@ -113,6 +113,31 @@ public sealed class StandInAdNetworkTests
     }
 
     [Fact]
+    public void An_interstitial_stays_until_closed_and_is_then_replaced()
+    {
+        Boot(StandInAdMode.Serve);
+        var manager = CreateManager();
+        host.AdvanceTime(1.6);
+        var closed = 0;
+
+        manager.ShowInterstitial(() => closed++);
+        host.AdvanceTime(network.VideoSeconds * 2);
+        Assert.NotNull(network.Overlay);
+        Assert.True(host.IsShown(StandInAdOverlay.InterstitialTitle));
+        host.ClickButton(network.Overlay!.btClose!);
+        host.RunFrames(1);
+
+        Assert.Equal(1, closed);
+        Assert.Null(network.Overlay);
+        Assert.Equal(
+            [
+                "Showing interstitial ad.", "Interstitial ad full screen content opened.", "Interstitial ad recorded an impression.",
+                "Interstitial ad paid 0 USD.", "Loading the interstitial ad.", "Interstitial ad full screen content closed.",
+            ],
+            log.Messages(AdvertManager.LogCategory).SkipWhile(m => m != "Showing interstitial ad."));
+    }
+
+    [Fact]
     public void The_overlay_keeps_presses_off_the_game_beneath_it()
     {
         Boot(StandInAdMode.Serve);

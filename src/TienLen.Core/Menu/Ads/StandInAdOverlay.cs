@@ -54,7 +54,7 @@ public sealed class StandInAdOverlay : Component
         var root = new GameObject(engine, rewarded ? "StandInRewardedAd" : "StandInInterstitialAd") { KeepAcrossScenes = true };
         root.AddComponent<Canvas>(c => c.SortingOrder = CanvasOrder);
 
-        Image(engine, root, "Backdrop", string.Empty, Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), new Color(0.02f, 0.03f, 0.05f, 0.94f));
+        Image(engine, root, "Backdrop", string.Empty, Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), new Color(0.02f, 0.03f, 0.05f));
         var screen = Image(engine, root, "Screen", "ui/panel", new Vector2(0f, 30f), new Vector2(900f, 470f), Color.White);
         if (onClicked is not null)
         {
