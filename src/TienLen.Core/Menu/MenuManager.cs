@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Microsoft.Extensions.Logging;
 using TienLen.Cards;
 using TienLen.Engine;
 using TienLen.Round;
@@ -59,6 +60,13 @@ public sealed class MenuManager : Component
         if (balance < moneyReq)
         {
             onClickFreeChip();
+            return;
+        }
+
+        if (!Engine.Scenes.IsRegistered(TableScene))
+        {
+            // Never take the fee for a table that cannot open.
+            Engine.CreateLogger(nameof(MenuManager)).LogError("The table scene \"{Scene}\" is not registered.", TableScene);
             return;
         }
 

@@ -168,6 +168,21 @@ public sealed class MenuManagerTests
     }
 
     [Fact]
+    public void Without_a_table_scene_the_play_button_keeps_the_fee()
+    {
+        host = Boot(withTable: false);
+        store.SetFloat(HumanKey, 20f);
+        ShowMenu();
+
+        host.ClickButton(Button(MenuScene.PlayButtonName));
+        host.RunFrames(10);
+
+        Assert.Equal(20, StoredHuman);
+        Assert.Equal(MenuScene.Name, host.Engine.Scenes.ActiveScene);
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(MenuManager.TableScene, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Free_gold_pays_exactly_ten_for_each_video_watched_to_the_end()
     {
         ServeAds();
@@ -338,11 +353,15 @@ public sealed class MenuManagerTests
         Assert.True(music.IsPlaying);
     }
 
-    private HeadlessHost Boot(int seed = 7, AppSettings? settings = null)
+    private HeadlessHost Boot(int seed = 7, AppSettings? settings = null, bool withTable = true)
     {
         var booted = new HeadlessHost(seed, store: store);
         MenuScene.Register(booted.Engine.Scenes, settings);
-        booted.Engine.Scenes.Register(MenuManager.TableScene, e => _ = new GameObject(e, DeckMarker));
+        if (withTable)
+        {
+            booted.Engine.Scenes.Register(MenuManager.TableScene, e => _ = new GameObject(e, DeckMarker));
+        }
+
         booted.Engine.Scenes.LoadNow(MenuScene.Name);
         return booted;
     }
