@@ -143,7 +143,8 @@ public sealed partial class AIController : Component
 
     /// <summary>
     /// Leaves the chosen cards selected in the hand view, possibly none. May set <see cref="isChatHeo"/>,
-    /// and, for the last seat holding cards, <see cref="pointThuiHeo"/> and <see cref="userEndRound"/>.
+    /// and, for the last seat holding cards, <see cref="pointThuiHeo"/> and <see cref="userEndRound"/>;
+    /// a seat let back in against a single 2 has its <c>isInsertPlay</c> cleared whatever it finds.
     /// </summary>
     internal void processChoseCard(int totalUserOnDeck)
     {
