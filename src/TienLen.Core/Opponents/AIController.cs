@@ -178,6 +178,25 @@ public sealed partial class AIController : Component
             case 1:
                 AnswerSingle(hand, UtilsGame.getIndexCardByIndex(table, 0), kept);
                 return;
+        }
+
+        if (hand.isInsertPlay)
+        {
+            // Back in after passing, out of turn: the one play allowed is a chop with four consecutive pairs.
+            if (rules.isDoiThong(table) == 4)
+            {
+                getDoiThongLonHon(table);
+            }
+            else if (getDoiThongNhoNhat(4) && rules.isDoiHeo(table))
+            {
+                isChatHeo = true;
+            }
+
+            return;
+        }
+
+        switch (table.Count)
+        {
             case 2:
                 getDoiLonHon();
 

@@ -56,6 +56,26 @@ public sealed class TurnDecisionTests
     }
 
     [Theory]
+    [InlineData("2s 2c", "2d 2h 44 55 66 77", "44 55 66 77", true)]
+    [InlineData("2s 2c", "2d 2h 9999", "", false)]
+    [InlineData("9999", "8888 44 55 66 Ts", "", false)]
+    [InlineData("9999", "KKKK 44 55 66 77", "44 55 66 77", false)]
+    [InlineData("33 44 55", "As Ah Ad 99 TT JJ QQ", "99 TT JJ QQ", false)]
+    public void A_seat_let_back_in_out_of_turn_only_chops_with_four_consecutive_pairs(string table, string hand, string expected, bool chop)
+    {
+        var t = new OpponentTable().OnTable(table);
+        var ai = t.AddSeat(1, hand);
+        ai.cardListComponent!.isInsertPlay = true;
+
+        Assert.Equal(Ascending(expected), Choose(ai));
+        Assert.Equal(chop, ai.IsChatHeo);
+        if (expected.Length > 0)
+        {
+            Assert.True(t.Accepts(ai));
+        }
+    }
+
+    [Theory]
     [InlineData("44", "6s 6d Kc Kh 2s 2d", "2s 2d", false)]
     [InlineData("9s 9d", "9c 9h 3s", "9c 9h", false)]
     [InlineData("9s 9h", "9c 9d 3s", "", false)]
