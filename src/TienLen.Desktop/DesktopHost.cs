@@ -4,9 +4,12 @@ using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using TienLen.Desktop.Art;
 using TienLen.Desktop.Audio;
+using TienLen.Desktop.Autoplay;
 using TienLen.Desktop.Rendering;
 using TienLen.Desktop.Text;
 using TienLen.Engine;
+using TienLen.Menu;
+using TienLen.Round;
 using TienLen.Scenes;
 
 namespace TienLen.Desktop;
@@ -46,6 +49,7 @@ public sealed class DesktopHost
         audio = new RaylibAudio(logs.CreateLogger("Audio"));
         engine = new GameEngine(DesktopServices.BuildEngineServices(logs, audio, options.Seed, dataFolder));
         GalleryScene.Register(engine.Scenes);
+        MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
     }
 
     public bool HasScene(string name) => engine.Scenes.IsRegistered(name);
@@ -108,16 +112,46 @@ public sealed class DesktopHost
 
     private int RunScene()
     {
+        engine.Time.TimeScale = (float)options.Speed;
         engine.Scenes.LoadNow(options.Scene);
         var screenshots = options.ScreenshotDirectory is { } dir ? new ScreenshotWriter(dir, logs.CreateLogger("Screenshots")) : null;
+        var bot = options.Autoplay ? new AutoplayBot(options.WatchVideo, logs.CreateLogger("Autoplay")) : null;
+        var moments = new MomentWatcher();
+
+        // Scenes without moments of their own (the galleries) are pictured once they have settled.
+        var watched = options.Scene is MenuScene.Name or MenuManager.TableScene;
         var shotFrame = options.Frames is { } limit ? Math.Min(limit, ScreenshotFrame) : ScreenshotFrame;
         var shotName = options.Scene.ToLowerInvariant().Replace('/', '-');
         var started = Stopwatch.GetTimestamp();
         var frames = 0;
+        var code = 0;
         while (!Raylib.WindowShouldClose())
         {
             frames++;
-            Frame(empty: false, stats: null, captureAs: screenshots is not null && frames == shotFrame ? screenshots : null, shotName);
+            Frame(empty: false, stats: null, bot, () =>
+            {
+                var moment = moments.Check(engine);
+                if (screenshots is null)
+                {
+                    return;
+                }
+
+                if (moment is not null)
+                {
+                    screenshots.Capture(moment);
+                }
+                else if (!watched && frames == shotFrame)
+                {
+                    screenshots.Capture(shotName);
+                }
+            });
+
+            if (options.Rounds is { } rounds && moments.RoundsEnded >= rounds && moments.ResultsPictured)
+            {
+                log.LogInformation("{Rounds} rounds played in {Seconds:0.0} s", moments.RoundsEnded, Stopwatch.GetElapsedTime(started).TotalSeconds);
+                break;
+            }
+
             if (options.Frames is { } f && frames >= f)
             {
                 break;
@@ -125,6 +159,12 @@ public sealed class DesktopHost
 
             if (options.Seconds is { } s && Stopwatch.GetElapsedTime(started).TotalSeconds >= s)
             {
+                if (options.Rounds is not null)
+                {
+                    log.LogError("Only {Played} of {Rounds} rounds were played in {Seconds} s", moments.RoundsEnded, options.Rounds, s);
+                    code = 1;
+                }
+
                 break;
             }
         }
@@ -134,47 +174,77 @@ public sealed class DesktopHost
             return 1;
         }
 
-        return 0;
+        return code;
     }
 
     /// <summary>
     /// Main-thread time per frame (update plus draw submission, not the swap's wait) for an empty
-    /// window and then for the scene, in the same process.
+    /// window and then for the scene, in the same process, and the start-up time of each: from the
+    /// process start to its first drawn frame.
     /// </summary>
     private int RunFrameReport(double seconds)
     {
-        var empty = new FrameStats();
-        RunFor(seconds, empty, isEmpty: true);
+        // The empty window's first frame: what the runtime and raylib alone cost before a picture.
+        Frame(empty: true, stats: null, bot: null, afterRun: null);
+        var emptyStartup = SinceProcessStart();
         LoadContent();
+        engine.Time.TimeScale = (float)options.Speed;
         engine.Scenes.LoadNow(options.Scene);
+        Frame(empty: false, stats: null, bot: null, afterRun: null);
+        var sceneStartup = SinceProcessStart();
+
+        var empty = new FrameStats();
+        RunFor(seconds, empty, isEmpty: true, bot: null);
+
+        var bot = options.Autoplay ? new AutoplayBot(options.WatchVideo, logs.CreateLogger("Autoplay")) : null;
+        if (bot is not null)
+        {
+            // Measure the table in play, not the menu the bot passes through on its way there.
+            var limit = Stopwatch.GetTimestamp();
+            while (!Raylib.WindowShouldClose() && !TableInPlay() && Stopwatch.GetElapsedTime(limit).TotalSeconds < 60)
+            {
+                Frame(empty: false, stats: null, bot, afterRun: null);
+            }
+        }
 
         // A few frames first, so one-time work (first draws, JIT) does not count as the scene's.
-        RunFor(0.25, new FrameStats(), isEmpty: false);
+        RunFor(0.25, new FrameStats(), isEmpty: false, bot);
         var scene = new FrameStats();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var collectionsBefore = GC.CollectionCount(0);
-        RunFor(seconds, scene, isEmpty: false);
+        RunFor(seconds, scene, isEmpty: false, bot);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var collections = GC.CollectionCount(0) - collectionsBefore;
 
         var inv = CultureInfo.InvariantCulture;
+        var measured = bot is not null ? engine.Scenes.ActiveScene ?? options.Scene : options.Scene;
         Console.WriteLine(string.Create(inv, $"frame report: main-thread work per frame in microseconds, {seconds:0.##} s each, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
         Console.WriteLine(string.Create(inv, $"  empty window: {empty.Count} frames, median {empty.Median:0} us, p99 {empty.Percentile(0.99):0} us"));
-        Console.WriteLine(string.Create(inv, $"  {options.Scene.ToLowerInvariant()}: {scene.Count} frames, median {scene.Median:0} us, p99 {scene.Percentile(0.99):0} us, {renderer?.DrawnLastFrame ?? 0} items drawn"));
+        Console.WriteLine(string.Create(inv, $"  {measured.ToLowerInvariant()}{(bot is not null ? " (autoplay)" : string.Empty)}: {scene.Count} frames, median {scene.Median:0} us, p99 {scene.Percentile(0.99):0} us, {renderer?.DrawnLastFrame ?? 0} items drawn, median ratio {scene.Median / Math.Max(1, empty.Median):0.00}"));
         Console.WriteLine(string.Create(inv, $"  managed allocation on the main thread: {allocated / (double)Math.Max(1, scene.Count):0} bytes per frame, {collections} gen-0 collections"));
+        Console.WriteLine(string.Create(inv, $"start-up: first empty-window frame {emptyStartup.TotalMilliseconds:0} ms, first {options.Scene.ToLowerInvariant()} frame {sceneStartup.TotalMilliseconds:0} ms after the process started"));
         return 0;
     }
 
-    private void RunFor(double seconds, FrameStats stats, bool isEmpty)
+    private bool TableInPlay() =>
+        engine.Scenes.ActiveScene == MenuManager.TableScene && engine.Instances.Get<GameManager>() is { } game && game.distributeCard is { isEndAnimation: true };
+
+    private static TimeSpan SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
+    }
+
+    private void RunFor(double seconds, FrameStats stats, bool isEmpty, AutoplayBot? bot)
     {
         var started = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && Stopwatch.GetElapsedTime(started).TotalSeconds < seconds)
         {
-            Frame(isEmpty, stats, null, string.Empty);
+            Frame(isEmpty, stats, bot, afterRun: null);
         }
     }
 
-    private void Frame(bool empty, FrameStats? stats, ScreenshotWriter? captureAs, string shotName)
+    private void Frame(bool empty, FrameStats? stats, AutoplayBot? bot, Action? afterRun)
     {
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
@@ -185,12 +255,13 @@ public sealed class DesktopHost
             HandleWindowKeys();
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Read(engine.Input, letterbox);
+            bot?.Drive(engine);
             audio.Update();
             engine.RunFrame(dt, render);
         }
 
         stats?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
-        captureAs?.Capture(shotName);
+        afterRun?.Invoke();
 
         // What EndDrawing does, minus its screenshot key and its own frame timing.
         Rlgl.DrawRenderBatchActive();

@@ -9,10 +9,13 @@ public sealed class DesktopOptions
     public const int DefaultHeight = 720;
     public const int MinimumWidth = 640;
     public const int MinimumHeight = 360;
-    public const string DefaultScene = "Gallery";
+    public const string DefaultScene = "MenuScenes";
+
+    public const double MaxSpeed = 20;
 
     public const string Usage =
-        "usage: TienLen [--seed N] [--screenshots DIR] [--frames N | --seconds S] [--frame-report S] [--window WxH] [--scene NAME]";
+        "usage: TienLen [--seed N] [--screenshots DIR] [--frames N | --seconds S] [--frame-report S] [--window WxH] [--scene NAME]\n"
+        + "              [--autoplay [--rounds N] [--watch-video]] [--speed X]";
 
     public int? Seed { get; init; }
 
@@ -29,6 +32,18 @@ public sealed class DesktopOptions
     public int WindowHeight { get; init; } = DefaultHeight;
 
     public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>A bot plays the human seat through the mouse path.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Exit with 0 once this many rounds have ended (their results shown).</summary>
+    public int? Rounds { get; init; }
+
+    /// <summary>The bot watches one rewarded video in the menu before it sits down.</summary>
+    public bool WatchVideo { get; init; }
+
+    /// <summary>The engine's time scale: the game's waits are in game seconds.</summary>
+    public double Speed { get; init; } = 1;
 
     /// <summary>Internal: the child process that only checks whether a window can be opened.</summary>
     public bool ProbeDisplay { get; init; }
@@ -53,6 +68,10 @@ public sealed class DesktopOptions
         var scene = DefaultScene;
         var probe = false;
         var help = false;
+        var autoplay = false;
+        var watchVideo = false;
+        int? rounds = null;
+        double speed = 1;
 
         if (!string.IsNullOrWhiteSpace(seedVariable))
         {
@@ -76,6 +95,12 @@ public sealed class DesktopOptions
                 case "-h":
                 case "--help":
                     help = true;
+                    continue;
+                case "--autoplay":
+                    autoplay = true;
+                    continue;
+                case "--watch-video":
+                    watchVideo = true;
                     continue;
             }
 
@@ -108,7 +133,13 @@ public sealed class DesktopOptions
                 case "--scene" when value.Length > 0:
                     scene = value;
                     break;
-                case "--seed" or "--screenshots" or "--frames" or "--seconds" or "--frame-report" or "--window" or "--scene":
+                case "--rounds" when TryInt(value, out var n) && n > 0:
+                    rounds = n;
+                    break;
+                case "--speed" when TryPositive(value, out var x) && x <= MaxSpeed:
+                    speed = x;
+                    break;
+                case "--seed" or "--screenshots" or "--frames" or "--seconds" or "--frame-report" or "--window" or "--scene" or "--rounds" or "--speed":
                     error = $"{arg} does not take \"{value}\".";
                     return false;
                 default:
@@ -129,7 +160,18 @@ public sealed class DesktopOptions
             Scene = scene,
             ProbeDisplay = probe,
             ShowHelp = help,
+            Autoplay = autoplay,
+            Rounds = rounds,
+            WatchVideo = watchVideo,
+            Speed = speed,
         };
+
+        if (watchVideo && !autoplay)
+        {
+            error = "--watch-video belongs to --autoplay.";
+            return false;
+        }
+
         return true;
     }
 

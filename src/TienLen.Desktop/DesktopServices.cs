@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using TienLen.Desktop.Logging;
 using TienLen.Engine;
+using TienLen.Menu;
 
 namespace TienLen.Desktop;
 
@@ -38,15 +40,33 @@ public static class DesktopServices
         return factory;
     }
 
-    /// <summary>Builds the engine's services: the settings file in the data folder, the sound output, the seed.</summary>
-    public static EngineServices BuildEngineServices(ILoggerFactory logs, IAudioOutput audio, int? seed, string? dataFolder) => new()
+    /// <summary>
+    /// Builds the engine's services: the settings file in the data folder, the sound output, the seed,
+    /// the stand-in ad network on the engine's main-thread queue (TIENLEN_ADS=fail makes its loads fail)
+    /// and the system's own browser opener.
+    /// </summary>
+    public static EngineServices BuildEngineServices(ILoggerFactory logs, IAudioOutput audio, int? seed, string? dataFolder)
     {
-        Store = new JsonFileStore(dataFolder, logs.CreateLogger("Store")),
-        Audio = audio,
-        Logs = logs,
-        Seed = seed,
+        var q = new MainThreadQueue();
+        return new EngineServices
+        {
+            Store = new JsonFileStore(dataFolder, logs.CreateLogger("Store")),
+            Audio = audio,
+            Logs = logs,
+            Seed = seed,
+            MainThread = q,
+            Ads = new StandInAdNetwork(q, StandInAdNetwork.ParseMode(Environment.GetEnvironmentVariable(StandInAdNetwork.ModeVariable))),
 
-        // A fault in one component is logged and the game goes on.
-        ThrowOnErrors = false,
-    };
+            // The real opener (xdg-open, open or explorer), started without a shell.
+            LaunchProcess = StartOpener,
+
+            // A fault in one component is logged and the game goes on.
+            ThrowOnErrors = false,
+        };
+    }
+
+    private static void StartOpener(ProcessStartInfo start)
+    {
+        using var process = Process.Start(start);
+    }
 }

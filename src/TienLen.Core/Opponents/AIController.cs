@@ -36,6 +36,9 @@ public sealed partial class AIController : Component
     /// <summary>Makes this seat lead every deal; a table setting.</summary>
     public bool isPlayFirst;
 
+    /// <summary>Where the lead order is drawn from: the engine's source unless set, so advice can draw from its own.</summary>
+    internal GameRandom? randomSource;
+
     // Scratch space reused by every decision, so a turn allocates little.
     private readonly List<int> handOrder = new(13);
     private readonly List<int> handCards = new(13);
@@ -365,7 +368,7 @@ public sealed partial class AIController : Component
     {
         var history = HistoryDeck.For(Engine);
         var isFirstDeck = history.getIndexDeck() == 1 && history.getCurrentDeck().countHit == 0;
-        foreach (var kind in AIUtils.Instance.getListIndexRandom(3, Engine.Random))
+        foreach (var kind in AIUtils.Instance.getListIndexRandom(3, randomSource ?? Engine.Random))
         {
             var found = kind switch
             {

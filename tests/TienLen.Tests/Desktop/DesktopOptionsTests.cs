@@ -20,10 +20,11 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
-    public void Defaults_are_a_1280x720_gallery_with_a_system_seed()
+    public void Defaults_are_a_1280x720_menu_with_a_system_seed_at_normal_speed()
     {
         Assert.True(DesktopOptions.TryParse([], null, out var o, out _));
-        Assert.Equal((1280, 720, "Gallery"), (o.WindowWidth, o.WindowHeight, o.Scene));
+        Assert.Equal((1280, 720, "MenuScenes"), (o.WindowWidth, o.WindowHeight, o.Scene));
+        Assert.Equal((false, null, false, 1.0), (o.Autoplay, o.Rounds, o.WatchVideo, o.Speed));
         Assert.Null(o.Seed);
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotDirectory);
@@ -51,6 +52,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--window", "1280")]
     [InlineData("--window", "x720")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--rounds", "0")]
+    [InlineData("--speed", "0")]
+    [InlineData("--speed", "500")]
     [InlineData("--bogus", "1")]
     public void Bad_values_are_refused_with_a_message(string option, string value)
     {
@@ -65,6 +69,15 @@ public sealed class DesktopOptionsTests
     {
         Assert.False(DesktopOptions.TryParse([arg], null, out _, out var error));
         Assert.Contains(arg, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Autoplay_takes_rounds_a_video_and_a_speed()
+    {
+        Assert.True(DesktopOptions.TryParse(["--autoplay", "--rounds", "2", "--watch-video", "--speed", "4"], null, out var o, out var error), error);
+        Assert.Equal((true, 2, true, 4.0), (o.Autoplay, o.Rounds, o.WatchVideo, o.Speed));
+        Assert.False(DesktopOptions.TryParse(["--watch-video"], null, out _, out error));
+        Assert.Contains("--autoplay", error, StringComparison.Ordinal);
     }
 
     [Fact]

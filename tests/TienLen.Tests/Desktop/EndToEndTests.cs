@@ -13,7 +13,7 @@ public sealed class EndToEndTests
         var dir = Path.Combine(Path.GetTempPath(), "tienlen-e2e-" + Guid.NewGuid().ToString("N"));
         try
         {
-            List<string> game = [DesktopProcess.GameDll, "--screenshots", dir, "--frames", "20", "--seed", "7"];
+            List<string> game = [DesktopProcess.GameDll, "--scene", "Gallery", "--screenshots", dir, "--frames", "20", "--seed", "7"];
             var (code, stdout, stderr) = xvfb
                 ? DesktopProcess.Run("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", DesktopProcess.DotnetHost, .. game])
                 : DesktopProcess.Run(DesktopProcess.DotnetHost, game);

@@ -1,0 +1,176 @@
+using TienLen.Cards;
+using TienLen.Engine;
+using TienLen.Opponents;
+using TienLen.TableView;
+
+namespace TienLen.Round;
+
+/// <summary>
+/// The hint ("Gợi ý", key H): asks a computer seat's decision what it would play from the human's hand
+/// against the table, and selects those cards for the human — raised to their raised slots, Play
+/// checked again — without playing them. The decision is the opponents' own, run by a controller on a
+/// hidden object whose hand is the human's hand view; it draws its lead order from a random source of
+/// its own, so asking for a hint never changes the seeded game's draws. Nothing is stored: no balance,
+/// no name, no history, and no flag of a real seat.
+/// </summary>
+public sealed class HintAdvisor : Component
+{
+    /// <summary>Shown for a moment when the decision would pass.</summary>
+    public const string NothingText = "Không có bài chặn được";
+
+    // Keeps hints replayable for a seeded game without drawing on the game's own source.
+    private const int SeedSalt = 0x4869;
+
+    /// <summary>The human's hand view.</summary>
+    public CardStackView? cardListComponent;
+
+    /// <summary>The object carrying the table pile.</summary>
+    public GameObject? Trash;
+
+    /// <summary>The hint button's object, shown only on the human's turn.</summary>
+    public GameObject? btHint;
+
+    /// <summary>A short note near the button when there is nothing to play.</summary>
+    public UiText? tx_hint;
+
+    public float noteSeconds = 1.6f;
+
+    private AIController? adviser;
+    private GameRandom? random;
+    private RoutineHandle? note;
+
+    /// <summary>The hint button and the H key.</summary>
+    public void onClickHint()
+    {
+        var game = GameManager.Instance;
+        if (game is null || !isHintAllowed(game))
+        {
+            return;
+        }
+
+        if (!selectHint(game.getTotalUserOnDeack()))
+        {
+            showNote();
+        }
+
+        game.onCheckShowBtPlay();
+    }
+
+    /// <summary>
+    /// Replaces the human's selection with the decision's choice and lays the hand out to match;
+    /// false when the decision would pass (the selection is then empty).
+    /// </summary>
+    public bool selectHint(int totalUserOnDeck)
+    {
+        var hand = cardListComponent;
+        var seat = Adviser();
+        if (hand is null || seat is null)
+        {
+            return false;
+        }
+
+        // A seat let back in to chop has its flag cleared by the decision; the human's must stay as it is.
+        var insertPlay = hand.isInsertPlay;
+        try
+        {
+            seat.processChoseCard(totalUserOnDeck);
+        }
+        finally
+        {
+            hand.isInsertPlay = insertPlay;
+            seat.Reset();
+        }
+
+        layOut(hand);
+        return hand.mapSelectCards.Count > 0;
+    }
+
+    protected internal override void Update()
+    {
+        var game = GameManager.Instance;
+        var show = game is not null && isHintAllowed(game);
+        if (btHint is not null && btHint.ActiveSelf != show)
+        {
+            btHint.SetActive(show);
+        }
+    }
+
+    private bool isHintAllowed(GameManager game) =>
+        game.IsHumanTurnOpen && game.playerCurrent == 0 && cardListComponent is { mapCards.Count: > 0 }
+        && game.playerController is { isAlowTouchGame: true };
+
+    private AIController? Adviser()
+    {
+        if (adviser is { Destroyed: false })
+        {
+            return adviser;
+        }
+
+        if (cardListComponent is null || Trash is null)
+        {
+            return null;
+        }
+
+        random ??= new GameRandom(Engine.Random.Seed ^ SeedSalt);
+        var hand = cardListComponent;
+        var pile = Trash;
+        var rng = random;
+        var holder = new GameObject(Engine, "HintAdviser", transform);
+        holder.SetActive(false);
+
+        // indexAI 0: a controller asked only for its choice takes no name of a seat.
+        adviser = holder.AddComponent<AIController>(a =>
+        {
+            a.indexAI = 0;
+            a.cardListComponent = hand;
+            a.Trash = pile;
+            a.randomSource = rng;
+        });
+        return adviser;
+    }
+
+    /// <summary>Selected cards stand on their raised slots, the others rest on theirs, as taps would leave them.</summary>
+    private static void layOut(CardStackView hand)
+    {
+        var slots = PositionCardConstant.Instance;
+        if (slots is null)
+        {
+            return;
+        }
+
+        var n = hand.mapCards.Count;
+        var i = 0;
+        foreach (var (card, view) in hand.mapCards)
+        {
+            var target = hand.mapSelectCards.ContainsKey(card)
+                ? slots.getPosSelectByIndexAndTotalCard(i, n)
+                : slots.getPosByIndexAndTotalCard(i, n);
+            view?.GetComponent<CardMove>()?.Move(target);
+            i++;
+        }
+    }
+
+    private void showNote()
+    {
+        if (tx_hint is null)
+        {
+            return;
+        }
+
+        if (note is not null)
+        {
+            StopRoutine(note);
+        }
+
+        note = StartRoutine(Note(tx_hint));
+    }
+
+    private System.Collections.IEnumerator Note(UiText text)
+    {
+        text.Text = NothingText;
+        text.Visible = true;
+        yield return new WaitForSeconds(noteSeconds);
+        text.Visible = false;
+        note = null;
+    }
+}
