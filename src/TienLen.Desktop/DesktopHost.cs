@@ -46,7 +46,7 @@ public sealed class DesktopHost
         this.options = options;
         this.logs = logs;
         log = logs.CreateLogger("Desktop");
-        audio = new RaylibAudio(logs.CreateLogger("Audio"));
+        audio = new RaylibAudio(logs.CreateLogger("Audio"), options.NoMusic);
         engine = new GameEngine(DesktopServices.BuildEngineServices(logs, audio, options.Seed, dataFolder));
         GalleryScene.Register(engine.Scenes);
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());

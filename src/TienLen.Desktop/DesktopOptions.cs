@@ -15,7 +15,7 @@ public sealed class DesktopOptions
 
     public const string Usage =
         "usage: TienLen [--seed N] [--screenshots DIR] [--frames N | --seconds S] [--frame-report S] [--window WxH] [--scene NAME]\n"
-        + "              [--autoplay [--rounds N] [--watch-video]] [--speed X]";
+        + "              [--autoplay [--rounds N] [--watch-video]] [--speed X] [--no-music]";
 
     public int? Seed { get; init; }
 
@@ -41,6 +41,9 @@ public sealed class DesktopOptions
 
     /// <summary>The bot watches one rewarded video in the menu before it sits down.</summary>
     public bool WatchVideo { get; init; }
+
+    /// <summary>Effects only, no background tunes.</summary>
+    public bool NoMusic { get; init; }
 
     /// <summary>The engine's time scale: the game's waits are in game seconds.</summary>
     public double Speed { get; init; } = 1;
@@ -70,6 +73,7 @@ public sealed class DesktopOptions
         var help = false;
         var autoplay = false;
         var watchVideo = false;
+        var noMusic = false;
         int? rounds = null;
         double speed = 1;
 
@@ -101,6 +105,9 @@ public sealed class DesktopOptions
                     continue;
                 case "--watch-video":
                     watchVideo = true;
+                    continue;
+                case "--no-music":
+                    noMusic = true;
                     continue;
             }
 
@@ -164,6 +171,7 @@ public sealed class DesktopOptions
             Rounds = rounds,
             WatchVideo = watchVideo,
             Speed = speed,
+            NoMusic = noMusic,
         };
 
         if (watchVideo && !autoplay)

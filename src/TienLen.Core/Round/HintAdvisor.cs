@@ -85,6 +85,46 @@ public sealed class HintAdvisor : Component
         return hand.mapSelectCards.Count > 0;
     }
 
+    /// <summary>
+    /// The cards the hint would select, in the decision's order, leaving the human's selection and flags
+    /// exactly as they were; empty when the decision would pass.
+    /// </summary>
+    public List<int> peekHint(int totalUserOnDeck)
+    {
+        var result = new List<int>(13);
+        var hand = cardListComponent;
+        var seat = Adviser();
+        if (hand is null || seat is null)
+        {
+            return result;
+        }
+
+        var before = new CardMap(hand.mapSelectCards.Count);
+        foreach (var (card, view) in hand.mapSelectCards)
+        {
+            before.Add(card, view);
+        }
+
+        var insertPlay = hand.isInsertPlay;
+        try
+        {
+            seat.processChoseCard(totalUserOnDeck);
+            result.AddRange(hand.listSelectCardSort);
+        }
+        finally
+        {
+            hand.isInsertPlay = insertPlay;
+            seat.Reset();
+            hand.clearSelection();
+            foreach (var (card, view) in before)
+            {
+                hand.addCardSelect(card, view);
+            }
+        }
+
+        return result;
+    }
+
     protected internal override void Update()
     {
         var game = GameManager.Instance;

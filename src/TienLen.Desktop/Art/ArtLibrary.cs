@@ -103,6 +103,8 @@ public sealed class ArtLibrary
         Add("ui/sound-off", canvas.Paint(UiPainter.IconSize, UiPainter.IconSize, clear, p => UiPainter.PaintSound(p, on: false)));
         Add("ui/ring", canvas.Paint(UiPainter.IconSize * 2, UiPainter.IconSize * 2, Painter.Rgb(255, 255, 255, 0), UiPainter.PaintRing));
 
+        Add("ui/focus", canvas.Paint(UiPainter.FocusWidth, UiPainter.FocusHeight, Painter.Rgb(255, 206, 64, 0), UiPainter.PaintFocus));
+
         var aceSpades = sprites["card/11"].Texture;
         var aceHearts = sprites["card/50"].Texture;
         var logo = canvas.Paint(UiPainter.LogoWidth, UiPainter.LogoHeight, Painter.Rgb(240, 190, 70, 0), p => UiPainter.PaintLogo(p, back, aceSpades, aceHearts));

@@ -69,6 +69,22 @@ public static class UiPainter
         }
     }
 
+    public const int FocusWidth = 264;
+    public const int FocusHeight = 360;
+
+    /// <summary>The keyboard focus around a card: a gold outline with a soft glow outside it.</summary>
+    public static void PaintFocus(Painter p)
+    {
+        const float inset = 12f;
+        for (var i = 0; i < 6; i++)
+        {
+            var grow = i * 2f;
+            p.RoundRectLines(inset - grow, inset - grow, FocusWidth - (2 * (inset - grow)), FocusHeight - (2 * (inset - grow)), 20 + grow, 2f, Painter.Rgb(255, 214, 90, 70 - (i * 11)));
+        }
+
+        p.RoundRectLines(inset, inset, FocusWidth - (2 * inset), FocusHeight - (2 * inset), 20, 6f, Painter.Rgb(255, 206, 64));
+    }
+
     public static void PaintButton(Painter p)
     {
         float w = ButtonWidth, h = ButtonHeight;

@@ -23,13 +23,17 @@ public sealed class RaylibAudio : IAudioOutput
     private bool ready;
 
     /// <summary>Starts synthesising the clips at once, on other threads, while the window and the art are made.</summary>
-    public RaylibAudio(ILogger log)
+    public RaylibAudio(ILogger log, bool musicMuted = false)
     {
+        MusicMuted = musicMuted;
         this.log = log;
         synthesis = Task.Run(() => SoundSynth.ClipIds.AsParallel().AsOrdered().Select(SoundSynth.Make).ToArray());
     }
 
     public bool DeviceReady => ready;
+
+    /// <summary>The background tunes stay silent (the player's choice, or a test listening to the effects alone).</summary>
+    public bool MusicMuted { get; }
 
     /// <summary>Opens the audio device and synthesises every clip.</summary>
     public void Load()
@@ -122,7 +126,7 @@ public sealed class RaylibAudio : IAudioOutput
         }
 
         var v = new AudioVoice(c, loop, Stopwatch.GetTimestamp());
-        if (ready)
+        if (ready && !(MusicMuted && SoundSynth.IsMusic(clip)))
         {
             var music = c.AcquireMusic();
             if (Raylib.IsMusicValid(music))

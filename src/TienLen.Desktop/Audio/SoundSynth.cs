@@ -14,6 +14,8 @@ public static class SoundSynth
 
     private const float Tau = MathF.PI * 2f;
 
+    public static bool IsMusic(string id) => id.StartsWith("music/", StringComparison.Ordinal);
+
     public static bool IsLooping(string id) => id is "sfx/deal" or "music/table" or "music/menu";
 
     public static PcmBuffer Make(string id) => id switch

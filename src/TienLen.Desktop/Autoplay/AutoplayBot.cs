@@ -61,6 +61,7 @@ public sealed class AutoplayBot
             log.LogInformation("Autoplay: the rewarded video has been watched");
         }
 
+        table.Observe(engine);
         if (now - lastAction < ActionPause)
         {
             return;

@@ -1,23 +1,212 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using TienLen.Engine;
+using TienLen.Round;
+using TienLen.TableView;
 
 namespace TienLen.Desktop.Autoplay;
 
-/// <summary>The bot's side of the table: the human seat's taps and button presses.</summary>
+/// <summary>
+/// The bot's side of the table. On the human's turn it asks the hint what a computer seat would play
+/// from the hand, taps those cards one at a time (and lowers any other raised card), then presses Play,
+/// or Pass when the hint has nothing. Once per run it presses the hint button itself instead of
+/// tapping. At the results it presses Continue. Every action is one click at a screen point.
+/// </summary>
 public sealed class TableBot
 {
     private readonly ILogger log;
+    private readonly List<BoxHitArea> hits = new(16);
+    private List<int>? plan;
+    private bool turnWasOpen;
+    private bool hintButtonUsed;
 
     public TableBot(ILogger log)
     {
         this.log = log;
     }
 
+    /// <summary>Human turns the bot has finished with Play or Pass.</summary>
+    public int TurnsPlayed { get; private set; }
+
+    /// <summary>Watches every frame for a new turn of the human, even between actions.</summary>
+    public void Observe(GameEngine engine)
+    {
+        var game = engine.Instances.Get<GameManager>();
+        var open = game is { IsHumanTurnOpen: true, playerCurrent: 0 };
+        if (open && !turnWasOpen)
+        {
+            plan = null;
+        }
+
+        turnWasOpen = open;
+    }
+
     public Vector2? Drive(GameEngine engine)
     {
-        _ = log;
-        _ = engine;
+        var game = engine.Instances.Get<GameManager>();
+        if (game is null)
+        {
+            return null;
+        }
+
+        if (game.IsResultsShown)
+        {
+            plan = null;
+            return ContinuePoint(engine, game);
+        }
+
+        if (!game.IsHumanTurnOpen || game.playerCurrent != 0 || game.playerController is not { isAlowTouchGame: true })
+        {
+            return null;
+        }
+
+        var hand = game.stackViewPlay;
+        var hint = engine.Instances.Get<HintAdvisor>() ?? FindHint(engine);
+        if (hand is null || hand.mapCards.Count == 0 || hint is null)
+        {
+            return null;
+        }
+
+        // One plan per turn: the hint's choice when the turn opened.
+        if (plan is null)
+        {
+            if (!hintButtonUsed && hint.btHint is { } button && AutoplayBot.ButtonPoint(engine, button.GetComponent<UiButton>()) is { } press)
+            {
+                hintButtonUsed = true;
+                plan = hint.peekHint(game.getTotalUserOnDeack());
+                log.LogInformation("Autoplay: asking for a hint");
+                return press;
+            }
+
+            plan = hint.peekHint(game.getTotalUserOnDeack());
+        }
+
+        // Lower what should not be played, then raise what should.
+        foreach (var (card, view) in hand.mapSelectCards)
+        {
+            if (!plan.Contains(card) && view is not null && CardPoint(engine, hand, view) is { } lower)
+            {
+                return lower;
+            }
+        }
+
+        foreach (var card in plan)
+        {
+            if (!hand.mapSelectCards.ContainsKey(card) && hand.mapCards.TryGetValue(card, out var view) && view is not null)
+            {
+                if (CardPoint(engine, hand, view) is { } raise)
+                {
+                    return raise;
+                }
+
+                // Not reachable under the pointer (still gliding, or covered): try again next frame.
+                return null;
+            }
+        }
+
+        if (plan.Count > 0 && AutoplayBot.ButtonPoint(engine, game.buttonPlay?.GetComponent<UiButton>()) is { } play)
+        {
+            TurnsPlayed++;
+            return play;
+        }
+
+        if (AutoplayBot.ButtonPoint(engine, game.buttonPass?.GetComponent<UiButton>()) is { } pass)
+        {
+            TurnsPlayed++;
+            return pass;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A screen point on <paramref name="card"/> where a tap reaches it: among the hand's cards under the
+    /// point it is the one drawn on top. Points on the card's visible left strip are tried first.
+    /// </summary>
+    public Vector2? CardPoint(GameEngine engine, CardStackView hand, CardModel card)
+    {
+        var area = card.GetComponent<BoxHitArea>();
+        if (area is null || !card.gameObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var t = card.transform;
+        var centre = new Vector2(t.Position.X, t.Position.Y);
+        var scale = new Vector2(t.LossyScale.X, t.LossyScale.Y);
+        var (sin, cos) = MathF.SinCos(t.EulerAngles.Z * (MathF.PI / 180f));
+        ReadOnlySpan<float> xs = [-0.8f, -0.6f, -0.4f, -0.2f, 0f, 0.2f, 0.4f, 0.6f, 0.8f];
+        ReadOnlySpan<float> ys = [0.3f, 0f, 0.6f, -0.3f];
+        foreach (var fy in ys)
+        {
+            foreach (var fx in xs)
+            {
+                var local = (area.Offset + new Vector2(fx * area.Size.X / 2f, fy * area.Size.Y / 2f)) * scale;
+                var world = centre + new Vector2((local.X * cos) - (local.Y * sin), (local.X * sin) + (local.Y * cos));
+                var screen = ScreenSpace.WorldToScreen(world);
+                if (!ScreenSpace.IsOnScreen(screen) || engine.Ui.ButtonAtScreenPoint(screen) is not null)
+                {
+                    continue;
+                }
+
+                if (ReferenceEquals(TopHandCard(engine, hand, world), card))
+                {
+                    return screen;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private CardModel? TopHandCard(GameEngine engine, CardStackView hand, Vector2 world)
+    {
+        HitTest.QueryPoint(engine, world, hits);
+        CardModel? top = null;
+        foreach (var hit in hits)
+        {
+            var model = hit.gameObject.GetComponent<CardModel>();
+            if (model is not null && hand.mapCards.ContainsKey(model.cardIndex) && (top is null || model.cardIndexLocal > top.cardIndexLocal))
+            {
+                top = model;
+            }
+        }
+
+        return top;
+    }
+
+    private static Vector2? ContinuePoint(GameEngine engine, GameManager game)
+    {
+        var popup = game.popupNoticeControll;
+        if (popup?.animaControll is not { IsOpen: true })
+        {
+            return null;
+        }
+
+        var buttons = new List<UiButton>(4);
+        popup.gameObject.GetComponentsInChildren(buttons);
+        foreach (var button in buttons)
+        {
+            if (button.Shortcut == Key.C && AutoplayBot.ButtonPoint(engine, button) is { } point)
+            {
+                return point;
+            }
+        }
+
+        return null;
+    }
+
+    private static HintAdvisor? FindHint(GameEngine engine)
+    {
+        var objects = engine.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].IsDestroyed && objects[i].GetComponent<HintAdvisor>() is { } hint)
+            {
+                return hint;
+            }
+        }
+
         return null;
     }
 }
