@@ -24,12 +24,13 @@ public sealed class MomentWatcher
     private readonly HashSet<string> taken = new(StringComparer.Ordinal);
     private readonly TableMoments table = new();
     private double menuSince = double.NaN;
+    private int resultsPictured;
 
     /// <summary>Rounds whose results popup has opened.</summary>
     public int RoundsEnded => table.RoundsEnded;
 
-    /// <summary>Whether the last round counted has had its picture taken (or needs none).</summary>
-    public bool ResultsPictured => taken.Contains(Results) || table.RoundsEnded == 0;
+    /// <summary>Whether the results of the last round counted have been on screen long enough for their picture.</summary>
+    public bool ResultsPictured => resultsPictured == table.RoundsEnded;
 
     public IReadOnlyCollection<string> Taken => taken;
 
@@ -66,8 +67,9 @@ public sealed class MomentWatcher
         var moment = table.Check(engine);
         if (moment == Results)
         {
-            // Every round's results are pictured: the last one is what the run ends on.
-            taken.Remove(Results);
+            // Every round's results are pictured, numbered by round.
+            resultsPictured = table.RoundsEnded;
+            return Once(Results + "-" + table.RoundsEnded.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         return moment is null ? null : Once(moment);

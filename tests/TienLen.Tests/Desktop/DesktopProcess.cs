@@ -31,7 +31,10 @@ public static class DesktopProcess
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Any(dir => File.Exists(Path.Combine(dir, tool)));
 
-    public static (int ExitCode, string Stdout, string Stderr) Run(string fileName, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    public static (int ExitCode, string Stdout, string Stderr) Run(string fileName, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null) =>
+        Run(fileName, args, Limit, environment);
+
+    public static (int ExitCode, string Stdout, string Stderr) Run(string fileName, IEnumerable<string> args, TimeSpan limit, Action<IDictionary<string, string?>>? environment = null)
     {
         var start = new ProcessStartInfo(fileName)
         {
@@ -79,11 +82,11 @@ public static class DesktopProcess
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         process.StandardInput.Close();
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"The game did not finish within {Limit.TotalSeconds} s.\n{stdout}\n{stderr}");
+            Assert.Fail($"The game did not finish within {limit.TotalSeconds} s.\n{stdout}\n{stderr}");
         }
 
         process.WaitForExit();
