@@ -174,7 +174,16 @@ internal sealed class TableInvariants
         finishOrder.Clear();
         rottenSeat = -1;
         rottenAmount = 0;
-        dealtWinner = RuleGameUtils.Instance.getWinWhitePlayer(gm!.cardPlayer, gm.cardPlayer1, gm.cardPlayer2, gm.cardPlayer3);
+        // On copies: the rules sort what they test, and the checker must not touch the table.
+        dealtWinner = -1;
+        for (var s = 3; s >= 0; s--)
+        {
+            if (RuleGameUtils.Instance.isWinWhite(new List<int>(Stack(s).getListCard())))
+            {
+                dealtWinner = s;
+            }
+        }
+
         for (var s = 0; s < 4; s++)
         {
             lastCounts[s] = Stack(s).CardCount;
