@@ -1,10 +1,54 @@
+using Microsoft.Extensions.Logging;
+using TienLen.Engine;
+
 namespace TienLen.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop window is not built yet.");
-        return 1;
+        if (!DesktopOptions.TryParse(args, Environment.GetEnvironmentVariable("TIENLEN_SEED"), out var options, out var error))
+        {
+            Console.Error.WriteLine($"TienLen: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        if (options.ProbeDisplay)
+        {
+            return DisplayProbe.RunProbe();
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        var dataFolder = DataFolder.Resolve();
+        using var logs = DesktopServices.CreateLogging(dataFolder);
+        var log = logs.CreateLogger("TienLen");
+        try
+        {
+            var host = new DesktopHost(options, logs, dataFolder);
+            if (!host.HasScene(options.Scene))
+            {
+                Console.Error.WriteLine($"TienLen: there is no scene named \"{options.Scene}\".");
+                return 2;
+            }
+
+            if (!DisplayProbe.CanOpenWindow(out var reason))
+            {
+                Console.Error.WriteLine($"TienLen needs a graphical display: {reason}");
+                return 1;
+            }
+
+            return host.Run();
+        }
+        catch (Exception ex)
+        {
+            log.LogCritical(ex, "The game stopped on an unexpected error");
+            return 1;
+        }
     }
 }

@@ -1,0 +1,32 @@
+using TienLen.Opponents;
+using TienLen.TableView;
+
+namespace TienLen.Bench;
+
+/// <summary>One seat's hand against one table pile, ready to be decided again and again.</summary>
+internal sealed class OpponentsPosition
+{
+    private readonly AIController ai;
+    private readonly CardStackView view;
+    private readonly bool insertPlay;
+    private readonly int totalUserOnDeck;
+
+    public OpponentsPosition(string kind, AIController ai, CardStackView view, bool insertPlay, int totalUserOnDeck)
+    {
+        Kind = kind;
+        this.ai = ai;
+        this.view = view;
+        this.insertPlay = insertPlay;
+        this.totalUserOnDeck = totalUserOnDeck;
+    }
+
+    public string Kind { get; }
+
+    /// <summary>The decision; the flag it may clear is set back first, so every run decides the same position.</summary>
+    public int Decide()
+    {
+        view.isInsertPlay = insertPlay;
+        ai.processChoseCard(totalUserOnDeck);
+        return view.mapSelectCards.Count;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using TienLen.Cards;
+using TienLen.Engine;
+using TienLen.Round;
+
+namespace TienLen.Menu;
+
+/// <summary>
+/// The menu: the human's balance, the play button with its table fee, the free-gold flow, the notice
+/// popup and the privacy link. Balances stay in the store; the menu keeps none between operations.
+/// </summary>
+public sealed class MenuManager : Component
+{
+    public const string TableScene = "Deck";
+    public const long TableFee = 5;
+    public const int HumanSeat = 0;
+    public const long FirstStartMoneyHuman = 30;
+    public const int FirstStartMoneyAiMin = 50;
+    public const int FirstStartMoneyAiMax = 99;
+    public const string MessageVideoReady = "Bạn sẽ nhận được {0} gold sau khi xem hết video quảng cáo.";
+    public const string MessageNoVideo = "Bạn đã nhận tối đa gold miễn phí.";
+
+    public UiText? txMoney;
+    public long moneyReq = TableFee;
+    public GameObject? popupNotice;
+    public string urlPrivacyPolicy = AppSettings.DefaultPrivacyPolicyUrl;
+
+    /// <summary>The table's background load, once the play button has started it.</summary>
+    public SceneLoadOperation? asyncLoadTable;
+
+    public static MenuManager? Instance
+    {
+        get
+        {
+            if (!GameEngine.HasCurrent)
+            {
+                return null;
+            }
+
+            var menu = GameEngine.Current.Instances.Get<MenuManager>();
+            return menu is { Destroyed: false } ? menu : null;
+        }
+    }
+
+    /// <summary>True from the moment the fee is paid until the table replaces the menu.</summary>
+    public bool IsOpeningTable { get; private set; }
+
+    /// <summary>The menu buttons' dispatcher: 0 is the play button; the others do nothing.</summary>
+    public void triggerMenuBehaviour(int i)
+    {
+        if (i != 0 || IsOpeningTable)
+        {
+            // A second press while the table loads would charge the fee twice for one table.
+            return;
+        }
+
+        var balance = readBalance();
+        if (balance < moneyReq)
+        {
+            onClickFreeChip();
+            return;
+        }
+
+        if (!Engine.Scenes.IsRegistered(TableScene))
+        {
+            // Never take the fee for a table that cannot open.
+            Engine.CreateLogger(nameof(MenuManager)).LogError("The table scene \"{Scene}\" is not registered.", TableScene);
+            return;
+        }
+
+        Engine.Store.SetFloat(Contants.getKeyMoney(HumanSeat), balance - moneyReq);
+        IsOpeningTable = true;
+        StartRoutine(LoadTable());
+    }
+
+    /// <summary>The free-gold flow: a rewarded video when one is ready, else the notice that none is.</summary>
+    public void onClickFreeChip()
+    {
+        var advert = AdvertManager.Instance;
+        if (advert is not null && advert.canShowVideo())
+        {
+            var msg = string.Format(CultureInfo.InvariantCulture, MessageVideoReady, Contants.moneyVideoads);
+            onShowPopupAdReward(() => advert.ShowRewardedAd(() => addMoneyUser(Contants.moneyVideoads)), msg);
+            return;
+        }
+
+        onShowPopupAdReward(static () => { }, MessageNoVideo);
+    }
+
+    /// <summary>Opens the privacy page; the browser opener refuses and logs anything but http or https.</summary>
+    public void onClickOpenPolicy() => Engine.Browser.Open(urlPrivacyPolicy);
+
+    public void onShowPopupAdReward(Action? actionCallBack, string msg)
+    {
+        var popup = popupNotice?.GetComponent<PopupNoticeController>();
+        if (popup is null)
+        {
+            return;
+        }
+
+        popup.SetEventCallback(actionCallBack);
+        popup.onShowPopUp(msg);
+    }
+
+    /// <summary>Adds to the human's stored balance and shows the new one.</summary>
+    public void addMoneyUser(long moneyAdd)
+    {
+        // Read as the table reads it: a missing or damaged entry counts as 0, so a reward adds exactly its amount.
+        var balance = MoneyManager.Instance.getMoney(HumanSeat) + moneyAdd;
+        showMoney(balance);
+        Engine.Store.SetFloat(Contants.getKeyMoney(HumanSeat), balance);
+    }
+
+    protected internal override void Awake()
+    {
+        Engine.Instances.Set(this);
+
+        // The balances' keeper lives for the whole run; the table finds it already there.
+        _ = MoneyManager.Instance;
+    }
+
+    protected internal override void Start()
+    {
+        var store = Engine.Store;
+        var key = Contants.getKeyMoney(HumanSeat);
+        var stored = store.GetFloat(key, -1f);
+        var whole = MathF.Truncate(stored);
+        if (!float.IsPositiveInfinity(stored) && !float.IsNaN(stored) && whole >= 0f)
+        {
+            showMoney((long)whole);
+            return;
+        }
+
+        // First start (or a damaged balance): everyone gets an opening balance.
+        store.SetFloat(key, FirstStartMoneyHuman);
+        for (var seat = 1; seat <= 3; seat++)
+        {
+            store.SetFloat(Contants.getKeyMoney(seat), Engine.Random.Range(FirstStartMoneyAiMin, FirstStartMoneyAiMax + 1));
+        }
+
+        showMoney(FirstStartMoneyHuman);
+    }
+
+    protected internal override void OnDestroy() => Engine.Instances.ClearIf(this);
+
+    private long readBalance() => MoneyManager.Instance.getMoney(HumanSeat);
+
+    private void showMoney(long money)
+    {
+        if (txMoney is not null)
+        {
+            txMoney.Text = UtilsGame.FormatMoney(money);
+        }
+    }
+
+    private IEnumerator LoadTable()
+    {
+        yield return null;
+        var load = Engine.Scenes.LoadSceneAsync(TableScene);
+        load.AllowSceneActivation = false;
+        asyncLoadTable = load;
+        while (!load.IsDone)
+        {
+            if (load.Progress == SceneLoadOperation.HeldProgress)
+            {
+                load.AllowSceneActivation = true;
+            }
+
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,280 @@
+using System.Globalization;
+using System.Numerics;
+using TienLen.Engine;
+using TienLen.Menu;
+using TienLen.Round;
+using TienLen.TableView;
+
+namespace TienLen.Scenes;
+
+/// <summary>
+/// Builds "MenuScenes": the splash, then the menu with the balance, the play and free-gold buttons, the
+/// side panel (privacy link, sound) and the notice popup; the advertising manager comes with it. Canvas
+/// pixels are 1280x720 around the centre, y up; the top 50 px belong to the banner.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = "MenuScenes";
+
+    public const string SplashName = "Splash";
+    public const string MenuName = "Menu";
+    public const string MoneyName = "Money";
+    public const string PlayButtonName = "PlayButton";
+    public const string FreeGoldButtonName = "FreeGoldButton";
+    public const string PanelButtonName = "PanelButton";
+    public const string SidePanelName = "SidePanel";
+    public const string PrivacyLinkName = "PrivacyLink";
+    public const string SoundButtonName = "SoundButton";
+    public const string NoticePopupName = "NoticePopup";
+    public const string NoticeCloseName = "NoticeClose";
+
+    public const string Title = "Tiến Lên Miền Nam";
+    public const string PlayText = "Chơi ngay";
+    public const string FreeGoldText = "Nhận gold miễn phí";
+    public const string PrivacyText = "Chính sách bảo mật";
+    public const string CloseText = "Đóng";
+    public const string LoadingText = "Đang tải…";
+
+    private const string ClickSound = "sfx/click";
+
+    private static readonly Color Gold = new(0.97f, 0.78f, 0.3f);
+    private static readonly Color Cream = new(1f, 0.94f, 0.82f);
+    private static readonly Color Ink = new(0.25f, 0.16f, 0.08f);
+    private static readonly Color Link = new(0.6f, 0.82f, 1f);
+
+    /// <summary>Registers the scene; <paramref name="settings"/> gives the ad unit ids and the privacy address (defaults when null).</summary>
+    public static void Register(SceneManager scenes, AppSettings? settings = null)
+    {
+        var chosen = settings ?? new AppSettings();
+        scenes.Register(Name, engine => Build(engine, chosen));
+    }
+
+    public static void Build(GameEngine engine, AppSettings settings)
+    {
+        var felt = new GameObject(engine, "Felt");
+        felt.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = "table/felt";
+            s.Size = new Vector2(ScreenSpace.WorldWidth, ScreenSpace.WorldHeight);
+            s.SortingOrder = -100;
+        });
+
+        var advert = new GameObject(engine, "AdvertManager");
+        advert.AddComponent<AdvertManager>(a =>
+        {
+            a.androidbanner = settings.BannerUnitId;
+            a.androidUnitIds = settings.InterstitialUnitId;
+            a.androidVideo = settings.RewardedUnitId;
+        });
+
+        var soundOn = SoundSetting.isSoundOn(engine.Store);
+        var music = new GameObject(engine, "MenuMusic");
+        var musicSource = music.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = "music/menu";
+            a.Loop = true;
+            a.Volume = 0.6f;
+            a.PlayOnAwake = soundOn;
+        });
+
+        var holder = new GameObject(engine, "MenuManager");
+        var effects = holder.AddComponent<AudioSource>();
+        holder.AddComponent<SoundCard>(s =>
+        {
+            s.source = effects;
+            s.sourceBg = musicSource;
+        });
+
+        var canvas = new GameObject(engine, "MenuCanvas");
+        canvas.AddComponent<Canvas>();
+        var menuRoot = Node(engine, canvas, MenuName, Vector2.Zero);
+        menuRoot.SetActive(false);
+
+        var money = BuildMenu(engine, menuRoot, out var play, out var freeGold, out var panelButton, out var privacy, out var soundButton);
+        var popup = BuildPopup(engine, canvas, effects);
+
+        var menu = holder.AddComponent<MenuManager>(m =>
+        {
+            m.txMoney = money;
+            m.popupNotice = popup;
+            m.urlPrivacyPolicy = settings.PrivacyPolicyUrl;
+        });
+
+        OnClick(play, effects, () => menu.triggerMenuBehaviour(0));
+        OnClick(freeGold, effects, menu.onClickFreeChip);
+        OnClick(privacy, effects, menu.onClickOpenPolicy);
+        var panel = menuRoot.FindChild(SidePanelName)!.GetComponent<PanelMenuManger>()!;
+        OnClick(panelButton, effects, panel.onTogglePanel);
+        var sound = soundButton.gameObject.GetComponent<SettingSound>()!;
+        OnClick(soundButton, effects, sound.onClickSetingSound);
+
+        BuildSplash(engine, menuRoot);
+    }
+
+    private static UiText BuildMenu(GameEngine engine, GameObject menu, out UiButton play, out UiButton freeGold, out UiButton panelButton, out UiButton privacy, out UiButton soundButton)
+    {
+        Image(engine, menu, "Logo", "ui/logo", new Vector2(0f, 115f), new Vector2(560f, 262f));
+
+        // The balance, top right under the banner.
+        var balance = Image(engine, menu, "Balance", "ui/panel", new Vector2(480f, 262f), new Vector2(270f, 68f));
+        Decoration(engine, balance, "Coin", "ui/coin", new Vector2(-98f, 0f), new Vector2(50f, 50f));
+        var money = Text(engine, balance, MoneyName, string.Empty, new Vector2(22f, 0f), 34f, Gold);
+        money.BoxSize = new Vector2(180f, 50f);
+
+        // The side panel's button, top left, drawn as three bars.
+        var toggle = Image(engine, menu, PanelButtonName, "ui/button-round", new Vector2(-590f, 262f), new Vector2(68f, 68f));
+        panelButton = toggle.AddComponent<UiButton>(b => b.Size = new Vector2(68f, 68f));
+        for (var i = -1; i <= 1; i++)
+        {
+            var bar = Decoration(engine, toggle, "Bar" + (i + 1).ToString(CultureInfo.InvariantCulture), string.Empty, new Vector2(0f, i * 10f), new Vector2(30f, 5f));
+            bar.GetComponent<UiImage>()!.Color = Color.White;
+        }
+
+        play = Button(engine, menu, PlayButtonName, PlayText, new Vector2(0f, -100f), new Vector2(380f, 100f), 44f);
+        Text(engine, menu, "TableFee", "Phí vào bàn: " + MenuManager.TableFee.ToString(CultureInfo.InvariantCulture) + " gold", new Vector2(0f, -172f), 22f, Cream);
+        freeGold = Button(engine, menu, FreeGoldButtonName, FreeGoldText, new Vector2(0f, -250f), new Vector2(380f, 74f), 28f);
+        Decoration(engine, freeGold.gameObject, "Coin", "ui/coin", new Vector2(-152f, 0f), new Vector2(40f, 40f));
+
+        BuildSidePanel(engine, menu, out privacy, out soundButton);
+        return money;
+    }
+
+    private static void BuildSidePanel(GameEngine engine, GameObject menu, out UiButton privacy, out UiButton soundButton)
+    {
+        var panel = Image(engine, menu, SidePanelName, "ui/panel", new Vector2(-470f, -45f), new Vector2(320f, 540f));
+        var animator = panel.AddComponent<Animator>(a =>
+        {
+            a.OpenParameter = PanelMenuManger.ShowParameter;
+            a.Transition = AnimatorTransition.Slide | AnimatorTransition.Fade;
+            a.SlideOffset = new Vector2(-340f, 0f);
+            a.TransitionSeconds = 0.22f;
+        });
+        panel.AddComponent<PanelMenuManger>(p => p.aniController = animator);
+
+        Text(engine, panel, "PanelTitle", "Cài đặt", new Vector2(0f, 220f), 32f, Gold);
+
+        var sound = Image(engine, panel, SoundButtonName, "ui/button-round", new Vector2(-90f, 120f), new Vector2(84f, 84f));
+        soundButton = sound.AddComponent<UiButton>(b => b.Size = new Vector2(84f, 84f));
+        var icon = Decoration(engine, sound, "SoundIcon", "ui/sound-on", Vector2.Zero, new Vector2(54f, 54f)).GetComponent<UiImage>();
+        sound.AddComponent<SettingSound>(s => s.imgSound = icon);
+        var soundLabel = Text(engine, panel, "SoundLabel", "Âm thanh", new Vector2(50f, 120f), 26f, Cream);
+        soundLabel.Align = TextAlign.Left;
+        soundLabel.BoxSize = new Vector2(160f, 40f);
+
+        var link = Node(engine, panel, PrivacyLinkName, new Vector2(0f, 10f));
+        privacy = link.AddComponent<UiButton>(b => b.Size = new Vector2(270f, 48f));
+        link.AddComponent<UiText>(t =>
+        {
+            t.Text = PrivacyText;
+            t.FontSize = 25f;
+            t.Color = Link;
+        });
+        var underline = Decoration(engine, link, "Underline", string.Empty, new Vector2(0f, -17f), new Vector2(222f, 2f));
+        underline.GetComponent<UiImage>()!.Color = Link;
+
+        Text(engine, panel, "About", Title + " · bản máy tính", new Vector2(0f, -225f), 18f, new Color(1f, 1f, 1f, 0.55f));
+    }
+
+    private static GameObject BuildPopup(GameEngine engine, GameObject canvas, AudioSource effects)
+    {
+        var popup = Node(engine, canvas, NoticePopupName, Vector2.Zero);
+        var animator = popup.AddComponent<Animator>(a =>
+        {
+            a.OpenParameter = PopupNoticeController.ShowParameter;
+            a.Transition = AnimatorTransition.Scale | AnimatorTransition.Fade;
+            a.ClosedScale = 0.85f;
+            a.TransitionSeconds = 0.2f;
+        });
+
+        // The dim layer keeps presses from reaching the menu while the notice is up.
+        var dim = Image(engine, popup, "Dim", string.Empty, Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
+        dim.GetComponent<UiImage>()!.Color = new Color(0f, 0f, 0f, 0.6f);
+        Image(engine, popup, "Box", "ui/popup", Vector2.Zero, new Vector2(640f, 340f));
+        Text(engine, popup, "NoticeTitle", "Thông báo", new Vector2(0f, 118f), 34f, Ink);
+        var message = Text(engine, popup, "NoticeMessage", string.Empty, new Vector2(0f, 18f), 27f, Ink);
+        message.BoxSize = new Vector2(540f, 130f);
+        var close = Button(engine, popup, NoticeCloseName, CloseText, new Vector2(0f, -112f), new Vector2(200f, 64f), 28f);
+        close.Shortcut = Key.Escape;
+
+        var controller = popup.AddComponent<PopupNoticeController>(p =>
+        {
+            p.animatorControll = animator;
+            p.tx_msg = message;
+        });
+        OnClick(close, effects, controller.onClickClosePopup);
+        return popup;
+    }
+
+    private static void BuildSplash(GameEngine engine, GameObject menu)
+    {
+        var canvas = new GameObject(engine, "SplashCanvas");
+        canvas.AddComponent<Canvas>(c => c.SortingOrder = 100);
+        var splash = Image(engine, canvas, SplashName, "ui/splash", Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
+        splash.AddComponent<FlashScreen>(f => f.menu = menu);
+
+        // The splash picture carries the title and the logo; only the hint is drawn on top.
+        Text(engine, splash, "SplashHint", LoadingText, new Vector2(0f, -200f), 26f, new Color(1f, 0.94f, 0.82f, 0.8f));
+    }
+
+    private static void OnClick(UiButton button, AudioSource effects, Action action)
+    {
+        var store = effects.gameObject.Engine.Store;
+        button.AddListener(() =>
+        {
+            if (SoundSetting.isSoundOn(store))
+            {
+                effects.PlayOneShot(ClickSound);
+            }
+
+            action();
+        });
+    }
+
+    private static GameObject Node(GameEngine engine, GameObject parent, string name, Vector2 at)
+    {
+        var o = new GameObject(engine, name, parent.transform);
+        o.transform.LocalPosition = new Vector3(at, 0f);
+        return o;
+    }
+
+    private static GameObject Image(GameEngine engine, GameObject parent, string name, string sprite, Vector2 at, Vector2 size)
+    {
+        var o = Node(engine, parent, name, at);
+        o.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = sprite;
+            i.Size = size;
+        });
+        return o;
+    }
+
+    // A picture on a button that lets presses through to it.
+    private static GameObject Decoration(GameEngine engine, GameObject parent, string name, string sprite, Vector2 at, Vector2 size)
+    {
+        var o = Image(engine, parent, name, sprite, at, size);
+        o.GetComponent<UiImage>()!.BlocksPointer = false;
+        return o;
+    }
+
+    private static UiText Text(GameEngine engine, GameObject parent, string name, string text, Vector2 at, float size, Color color)
+    {
+        var o = Node(engine, parent, name, at);
+        return o.AddComponent<UiText>(t =>
+        {
+            t.Text = text;
+            t.FontSize = size;
+            t.Color = color;
+        });
+    }
+
+    private static UiButton Button(GameEngine engine, GameObject parent, string name, string label, Vector2 at, Vector2 size, float fontSize)
+    {
+        var o = Image(engine, parent, name, "ui/button", at, size);
+        o.AddComponent<UiText>(t =>
+        {
+            t.Text = label;
+            t.FontSize = fontSize;
+        });
+        return o.AddComponent<UiButton>(b => b.Size = size);
+    }
+}

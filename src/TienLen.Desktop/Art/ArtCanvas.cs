@@ -1,0 +1,137 @@
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace TienLen.Desktop.Art;
+
+/// <summary>
+/// Paints a picture once, supersampled: drawn into a render texture at a multiple of its size, read
+/// back (render textures come back upside down, so it is flipped), averaged down for smooth edges and
+/// uploaded with mipmaps and trilinear filtering, so it stays crisp when drawn smaller.
+/// </summary>
+public sealed class ArtCanvas
+{
+    public const int Supersample = 2;
+
+    private readonly Dictionary<(int, int), RenderTexture2D> targets = new();
+    private readonly Painter painter;
+
+    public ArtCanvas(Painter painter)
+    {
+        this.painter = painter;
+    }
+
+    public Texture2D Paint(int width, int height, RColor clear, Action<Painter> draw, int supersample = Supersample)
+    {
+        var w = width * supersample;
+        var h = height * supersample;
+        if (!targets.TryGetValue((w, h), out var target))
+        {
+            target = Raylib.LoadRenderTexture(w, h);
+            targets[(w, h)] = target;
+        }
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(clear);
+        Rlgl.DisableBackfaceCulling();
+
+        // Straight alpha that adds up: a translucent stroke over an opaque face stays opaque.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(supersample, supersample, 1f);
+        painter.Supersample = supersample;
+        try
+        {
+            draw(painter);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+            Raylib.EndBlendMode();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndTextureMode();
+            painter.Supersample = 1f;
+        }
+
+        var image = ReadBack(target.Texture, width, height, supersample);
+        Raylib.ImageMipmaps(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>
+    /// The painted pixels, upright and scaled down by averaging each block of texels weighted by
+    /// their alpha, so edges against transparency keep their colour instead of darkening.
+    /// </summary>
+    private static unsafe Image ReadBack(Texture2D source, int width, int height, int supersample)
+    {
+        var big = Raylib.LoadImageFromTexture(source);
+        var result = Raylib.GenImageColor(width, height, Raylib_cs.Color.Blank);
+        try
+        {
+            var src = (byte*)big.Data;
+            var dst = (byte*)result.Data;
+            var srcStride = big.Width * 4;
+            var n = supersample * supersample;
+            for (var y = 0; y < height; y++)
+            {
+                // Render textures come back bottom row first.
+                var srcRow = (height - 1 - y) * supersample;
+                for (var x = 0; x < width; x++)
+                {
+                    int r = 0, g = 0, b = 0, a = 0;
+                    for (var sy = 0; sy < supersample; sy++)
+                    {
+                        var p = src + ((srcRow + (supersample - 1 - sy)) * srcStride) + (x * supersample * 4);
+                        for (var sx = 0; sx < supersample; sx++, p += 4)
+                        {
+                            int alpha = p[3];
+                            r += p[0] * alpha;
+                            g += p[1] * alpha;
+                            b += p[2] * alpha;
+                            a += alpha;
+                        }
+                    }
+
+                    var o = dst + (((y * width) + x) * 4);
+                    if (a == 0)
+                    {
+                        var p = src + (srcRow * srcStride) + (x * supersample * 4);
+                        o[0] = p[0];
+                        o[1] = p[1];
+                        o[2] = p[2];
+                        o[3] = 0;
+                    }
+                    else
+                    {
+                        o[0] = (byte)(r / a);
+                        o[1] = (byte)(g / a);
+                        o[2] = (byte)(b / a);
+                        o[3] = (byte)((a + (n / 2)) / n);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(big);
+        }
+
+        return result;
+    }
+
+    /// <summary>Frees the render targets; the pictures made stay.</summary>
+    public void Release()
+    {
+        foreach (var t in targets.Values)
+        {
+            Raylib.UnloadRenderTexture(t);
+        }
+
+        targets.Clear();
+    }
+}

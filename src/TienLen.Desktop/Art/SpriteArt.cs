@@ -1,0 +1,12 @@
+using Raylib_cs;
+
+namespace TienLen.Desktop.Art;
+
+/// <summary>
+/// A generated picture. <see cref="TexelScale"/> is reference pixels per texel (art is made at twice
+/// its on-screen size); a nine-slice picture keeps its corners at that scale however it is stretched.
+/// </summary>
+public readonly record struct SpriteArt(Texture2D Texture, float TexelScale, int SliceLeft = 0, int SliceTop = 0, int SliceRight = 0, int SliceBottom = 0)
+{
+    public bool IsSliced => SliceLeft + SliceTop + SliceRight + SliceBottom > 0;
+}

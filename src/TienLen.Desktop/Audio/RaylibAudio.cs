@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using TienLen.Engine;
+
+namespace TienLen.Desktop.Audio;
+
+/// <summary>
+/// The engine's audio on raylib. One-shots overlap through a few aliases of each sound (PlaySound
+/// restarts a sound that is playing); a source's own voice streams its clip as music, which loops
+/// without a gap. Without an audio device everything is silent and a voice still "plays" for as long
+/// as its clip lasts.
+/// </summary>
+public sealed class RaylibAudio : IAudioOutput
+{
+    private const int AliasesPerSound = 4;
+
+    private readonly ILogger log;
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, AudioVoice> voices = new();
+    private readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
+    private readonly Task<PcmBuffer[]> synthesis;
+    private bool ready;
+
+    /// <summary>Starts synthesising the clips at once, on other threads, while the window and the art are made.</summary>
+    public RaylibAudio(ILogger log)
+    {
+        this.log = log;
+        synthesis = Task.Run(() => SoundSynth.ClipIds.AsParallel().AsOrdered().Select(SoundSynth.Make).ToArray());
+    }
+
+    public bool DeviceReady => ready;
+
+    /// <summary>Opens the audio device and synthesises every clip.</summary>
+    public void Load()
+    {
+        Raylib.InitAudioDevice();
+        ready = Raylib.IsAudioDeviceReady();
+        if (!ready)
+        {
+            log.LogWarning("No audio device could be opened; the game runs silently.");
+        }
+
+        var watch = Stopwatch.StartNew();
+        var made = synthesis.GetAwaiter().GetResult();
+        for (var k = 0; k < made.Length; k++)
+        {
+            var id = SoundSynth.ClipIds[k];
+            var pcm = made[k];
+
+            // raylib streams music from this memory long after the call, so it must never move.
+            var wav = GC.AllocateArray<byte>(WaveFile.SizeOf(pcm.Samples.Length), pinned: true);
+            WaveFile.Encode(pcm.Samples, PcmBuffer.SampleRate, wav);
+            var clip = new AudioClip(id, wav, (float)pcm.Seconds);
+            if (ready)
+            {
+                var wave = Raylib.LoadWaveFromMemory(".wav", wav);
+                if (Raylib.IsWaveValid(wave))
+                {
+                    clip.Sound = Raylib.LoadSoundFromWave(wave);
+                    Raylib.UnloadWave(wave);
+                }
+
+                // An alias of an invalid sound crashes raylib.
+                if (Raylib.IsSoundValid(clip.Sound))
+                {
+                    clip.Aliases = new Sound[AliasesPerSound];
+                    clip.Aliases[0] = clip.Sound;
+                    for (var i = 1; i < AliasesPerSound; i++)
+                    {
+                        clip.Aliases[i] = Raylib.LoadSoundAlias(clip.Sound);
+                    }
+                }
+                else
+                {
+                    log.LogWarning("Sound {Id} could not be loaded", id);
+                }
+            }
+
+            clips[id] = clip;
+        }
+
+        log.LogInformation("{Count} clips ready after a further {Ms} ms", clips.Count, watch.ElapsedMilliseconds);
+    }
+
+    public void PlayOneShot(string clip, float volume)
+    {
+        if (!ready || !TryClip(clip, out var c) || c.Aliases is null)
+        {
+            return;
+        }
+
+        // The first alias not playing, else the one started longest ago.
+        var chosen = -1;
+        for (var i = 0; i < c.Aliases.Length; i++)
+        {
+            var index = (c.NextAlias + i) % c.Aliases.Length;
+            if (!Raylib.IsSoundPlaying(c.Aliases[index]))
+            {
+                chosen = index;
+                break;
+            }
+        }
+
+        if (chosen < 0)
+        {
+            chosen = c.NextAlias;
+        }
+
+        c.NextAlias = (chosen + 1) % c.Aliases.Length;
+        var sound = c.Aliases[chosen];
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(sound);
+    }
+
+    public void Play(int voice, string clip, bool loop, float volume)
+    {
+        Stop(voice);
+        if (!TryClip(clip, out var c))
+        {
+            return;
+        }
+
+        var v = new AudioVoice(c, loop, Stopwatch.GetTimestamp());
+        if (ready)
+        {
+            var music = c.AcquireMusic();
+            if (Raylib.IsMusicValid(music))
+            {
+                music.Looping = loop;
+                Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+                Raylib.PlayMusicStream(music);
+                v.Music = music;
+                v.HasMusic = true;
+            }
+        }
+
+        voices[voice] = v;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.Remove(voice, out var v))
+        {
+            return;
+        }
+
+        Release(v);
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        if (voices.TryGetValue(voice, out var v))
+        {
+            v.Loop = loop;
+            v.Music.Looping = loop;
+        }
+    }
+
+    public bool IsPlaying(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v) || v.Finished)
+        {
+            return false;
+        }
+
+        if (v.HasMusic)
+        {
+            return Raylib.IsMusicStreamPlaying(v.Music);
+        }
+
+        return v.Loop || Stopwatch.GetElapsedTime(v.Started).TotalSeconds < v.Clip.Seconds;
+    }
+
+    /// <summary>Feeds the music streams; once per frame.</summary>
+    public void Update()
+    {
+        foreach (var v in voices.Values)
+        {
+            if (!v.HasMusic || v.Finished)
+            {
+                continue;
+            }
+
+            Raylib.UpdateMusicStream(v.Music);
+            if (!v.Loop && !Raylib.IsMusicStreamPlaying(v.Music))
+            {
+                v.Finished = true;
+                Release(v);
+            }
+        }
+    }
+
+    public void Unload()
+    {
+        foreach (var v in voices.Values)
+        {
+            Release(v);
+        }
+
+        voices.Clear();
+        if (ready)
+        {
+            foreach (var c in clips.Values)
+            {
+                c.Unload();
+            }
+
+            Raylib.CloseAudioDevice();
+        }
+
+        clips.Clear();
+        ready = false;
+    }
+
+    private void Release(AudioVoice v)
+    {
+        if (!v.HasMusic)
+        {
+            return;
+        }
+
+        Raylib.StopMusicStream(v.Music);
+        v.Clip.ReturnMusic(v.Music);
+        v.HasMusic = false;
+    }
+
+    private bool TryClip(string id, out AudioClip clip)
+    {
+        if (clips.TryGetValue(id, out clip!))
+        {
+            return true;
+        }
+
+        if (reportedUnknown.Add(id))
+        {
+            log.LogWarning("No sound named \"{Id}\"", id);
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,52 @@
+using Microsoft.Extensions.Logging;
+using TienLen.Desktop.Logging;
+using TienLen.Engine;
+
+namespace TienLen.Desktop;
+
+/// <summary>
+/// The one place where the desktop chooses its platform pieces: the data folder, the log and what
+/// the engine gets.
+/// </summary>
+public static class DesktopServices
+{
+    public const string LogFileName = "tien-len.log";
+
+    /// <summary>The console log, plus a log file in the data folder when it can be written.</summary>
+    public static ILoggerFactory CreateLogging(string? dataFolder)
+    {
+        string? problem = null;
+        var file = dataFolder is null ? null : FileLoggerProvider.TryOpen(dataFolder, LogFileName, out problem);
+        var factory = LoggerFactory.Create(builder =>
+        {
+            builder.SetMinimumLevel(LogLevel.Information)
+                .AddSimpleConsole(o =>
+                {
+                    o.SingleLine = true;
+                    o.TimestampFormat = "HH:mm:ss ";
+                });
+            if (file is not null)
+            {
+                builder.AddProvider(file);
+            }
+        });
+        if (dataFolder is not null && file is null)
+        {
+            factory.CreateLogger("TienLen").LogWarning("No log file: {Problem}", problem);
+        }
+
+        return factory;
+    }
+
+    /// <summary>Builds the engine's services: the settings file in the data folder, the sound output, the seed.</summary>
+    public static EngineServices BuildEngineServices(ILoggerFactory logs, IAudioOutput audio, int? seed, string? dataFolder) => new()
+    {
+        Store = new JsonFileStore(dataFolder, logs.CreateLogger("Store")),
+        Audio = audio,
+        Logs = logs,
+        Seed = seed,
+
+        // A fault in one component is logged and the game goes on.
+        ThrowOnErrors = false,
+    };
+}

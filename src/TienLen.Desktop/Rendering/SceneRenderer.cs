@@ -1,0 +1,364 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using TienLen.Desktop.Art;
+using TienLen.Desktop.Text;
+using TienLen.Engine;
+using RColor = Raylib_cs.Color;
+
+namespace TienLen.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the engine's objects describe: world sprites by sorting order (ties by creation order)
+/// through the orthographic world camera, then each canvas in its sorting order with its widgets in
+/// hierarchy order. Everything is placed in window pixels through the letterbox, so text is drawn at
+/// its real size. The per-frame path reuses its lists and allocates nothing.
+/// </summary>
+public sealed class SceneRenderer
+{
+    private static readonly Comparison<SpriteRenderer> WorldOrder = static (a, b) =>
+    {
+        var c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.gameObject.CreationOrder.CompareTo(b.gameObject.CreationOrder);
+    };
+
+    private static readonly Comparison<Canvas> CanvasOrder = static (a, b) =>
+    {
+        var c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.gameObject.CreationOrder.CompareTo(b.gameObject.CreationOrder);
+    };
+
+    private readonly ArtLibrary art;
+    private readonly TextRenderer text;
+    private readonly ILogger log;
+    private readonly List<SpriteRenderer> world = new(256);
+    private readonly List<Canvas> canvases = new(8);
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private Letterbox box;
+
+    public SceneRenderer(ArtLibrary art, TextRenderer text, ILogger log)
+    {
+        this.art = art;
+        this.text = text;
+        this.log = log;
+    }
+
+    /// <summary>Sprites drawn in the last frame, world and canvas; for the frame report and tests.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    public void Render(GameEngine engine, in Letterbox letterbox)
+    {
+        box = letterbox;
+        DrawnLastFrame = 0;
+        Collect(engine);
+        world.Sort(WorldOrder);
+        canvases.Sort(CanvasOrder);
+
+        Raylib.BeginScissorMode(box.OffsetX, box.OffsetY, box.PictureWidth, box.PictureHeight);
+        for (var i = 0; i < world.Count; i++)
+        {
+            DrawWorldSprite(world[i]);
+        }
+
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var root = canvases[i].gameObject;
+            DrawCanvasNode(root, root.transform.Position, new UiTransform(1f, Vector2.Zero), 1f);
+        }
+
+        Raylib.EndScissorMode();
+    }
+
+    private void Collect(GameEngine engine)
+    {
+        world.Clear();
+        canvases.Clear();
+        var objects = engine.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.transform.Parent is null)
+            {
+                CollectFrom(o);
+            }
+        }
+    }
+
+    private void CollectFrom(GameObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf)
+        {
+            return;
+        }
+
+        var canvas = o.GetComponent<Canvas>();
+        if (canvas is not null && canvas.Enabled)
+        {
+            canvases.Add(canvas);
+            return;
+        }
+
+        var sprite = o.GetComponent<SpriteRenderer>();
+        if (sprite is not null && sprite.Enabled && sprite.Visible)
+        {
+            world.Add(sprite);
+        }
+
+        var children = o.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectFrom(children[i].gameObject);
+        }
+    }
+
+    private void DrawWorldSprite(SpriteRenderer sprite)
+    {
+        var t = sprite.transform;
+        var position = t.Position;
+        var euler = t.EulerAngles;
+        var scale = t.LossyScale;
+
+        // An orthographic camera sees a turn about x or y as a squeeze of that side.
+        var w = sprite.Size.X * scale.X * MathF.Cos(euler.Y * (MathF.PI / 180f));
+        var h = sprite.Size.Y * scale.Y * MathF.Cos(euler.X * (MathF.PI / 180f));
+        var centre = box.ToWindow(ScreenSpace.WorldToScreen(new Vector2(position.X, position.Y)));
+        var pixels = ScreenSpace.PixelsPerUnit * box.Scale;
+        DrawPicture(sprite.Sprite, centre, w * pixels, h * pixels, -euler.Z, ArtLibrary.ToRaylib(sprite.Color), pixels / ScreenSpace.PixelsPerUnit);
+    }
+
+    private void DrawCanvasNode(GameObject node, Vector3 origin, UiTransform ui, float alpha)
+    {
+        if (node.IsDestroyed || !node.ActiveSelf)
+        {
+            return;
+        }
+
+        var animator = node.GetComponent<Animator>();
+        if (animator is not null && animator.Enabled && animator.OpenParameter is not null)
+        {
+            var open = Math.Clamp(animator.Openness, 0f, 1f);
+            if (open <= 0f)
+            {
+                return;
+            }
+
+            // Opening grows from 70% with an ease-out and fades in.
+            var eased = 1f - ((1f - open) * (1f - open) * (1f - open));
+            var local = CanvasPoint(node, origin);
+            ui = ui.Then(0.7f + (0.3f * eased), local);
+            alpha *= open;
+        }
+
+        DrawWidgets(node, origin, ui, alpha);
+        var children = node.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawCanvasNode(children[i].gameObject, origin, ui, alpha);
+        }
+    }
+
+    private void DrawWidgets(GameObject node, Vector3 origin, in UiTransform ui, float alpha)
+    {
+        var image = node.GetComponent<UiImage>();
+        var sprite = node.GetComponent<SpriteRenderer>();
+        var ring = node.GetComponent<UiRing>();
+        var label = node.GetComponent<UiText>();
+        if (image is null && sprite is null && ring is null && label is null)
+        {
+            return;
+        }
+
+        var t = node.transform;
+        var scale = t.LossyScale;
+        var rotation = -t.EulerAngles.Z;
+        var point = ui.Apply(CanvasPoint(node, origin));
+        var centre = box.ToWindow(ScreenSpace.CanvasToScreen(point));
+        var pixels = box.Scale * ui.Scale;
+        var tint = ButtonTint(node.GetComponent<UiButton>());
+
+        if (image is not null && image.Enabled && image.Visible)
+        {
+            var w = image.Size.X * scale.X * pixels;
+            var h = image.Size.Y * scale.Y * pixels;
+            DrawPicture(image.Sprite, centre, w, h, rotation, Tinted(image.Color, tint, alpha), pixels);
+            if (tint.Glow)
+            {
+                // A hovered button lights up: the same picture added on top, faintly.
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                DrawPicture(image.Sprite, centre, w, h, rotation, new RColor((byte)255, (byte)255, (byte)255, (byte)(46 * alpha)), pixels);
+                Raylib.EndBlendMode();
+            }
+        }
+
+        if (sprite is not null && sprite.Enabled && sprite.Visible)
+        {
+            DrawPicture(sprite.Sprite, centre, sprite.Size.X * scale.X * pixels, sprite.Size.Y * scale.Y * pixels, rotation, Tinted(sprite.Color, tint, alpha), pixels);
+        }
+
+        if (ring is not null && ring.Enabled && ring.Visible)
+        {
+            DrawRing(ring, centre, MathF.Abs(scale.Y) * pixels, alpha);
+        }
+
+        if (label is not null && label.Enabled && label.Visible && label.Text.Length > 0)
+        {
+            var size = label.FontSize * MathF.Abs(scale.Y) * pixels;
+            var boxSize = label.BoxSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixels;
+            var color = Tinted(label.Color, tint, alpha);
+            if (MathF.Abs(rotation) < 0.01f)
+            {
+                text.Draw(label.Text, centre, size, label.Align, color, boxSize);
+            }
+            else
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(centre.X, centre.Y, 0f);
+                Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+                text.Draw(label.Text, Vector2.Zero, size, label.Align, color, boxSize, pixelScale: 1f);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PopMatrix();
+            }
+
+            DrawnLastFrame++;
+        }
+    }
+
+    private void DrawRing(UiRing ring, Vector2 centre, float pixels, float alpha)
+    {
+        var outer = ring.Radius * pixels;
+        var inner = MathF.Max(0f, (ring.Radius - ring.Thickness) * pixels);
+        var segments = Math.Clamp((int)(outer * 0.8f), 24, 180);
+        if (ring.BackColor.A > 0f)
+        {
+            Raylib.DrawRing(centre, inner, outer, 0f, 360f, segments, ArtLibrary.ToRaylib(ring.BackColor, alpha));
+        }
+
+        var fraction = ring.Fraction;
+        if (fraction > 0f)
+        {
+            // Filled clockwise from twelve o'clock.
+            Raylib.DrawRing(centre, inner, outer, -90f, -90f + (360f * fraction), Math.Max(2, (int)(segments * fraction)), ArtLibrary.ToRaylib(ring.Color, alpha));
+        }
+
+        DrawnLastFrame++;
+    }
+
+    /// <summary>Draws a sprite id centred on a window point; negative sizes mirror it.</summary>
+    private void DrawPicture(string id, Vector2 centre, float width, float height, float rotation, RColor tint, float referenceToWindow)
+    {
+        if (tint.A == 0 || MathF.Abs(width) < 0.01f || MathF.Abs(height) < 0.01f)
+        {
+            return;
+        }
+
+        DrawnLastFrame++;
+        var w = MathF.Abs(width);
+        var h = MathF.Abs(height);
+        if (id.Length == 0 || !art.TryGet(id, out var picture))
+        {
+            if (id.Length > 0 && reportedMissing.Add(id))
+            {
+                log.LogWarning("No art for sprite \"{Id}\"; drawing a plain box", id);
+            }
+
+            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, tint);
+            return;
+        }
+
+        var texture = picture.Texture;
+        if (picture.IsSliced)
+        {
+            DrawSliced(picture, centre, w, h, rotation, tint, referenceToWindow);
+            return;
+        }
+
+        var source = new Rectangle(0, 0, width < 0 ? -texture.Width : texture.Width, height < 0 ? -texture.Height : texture.Height);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, tint);
+    }
+
+    /// <summary>Nine-slice: corners keep their painted size, edges and middle stretch.</summary>
+    private static void DrawSliced(in SpriteArt picture, Vector2 centre, float w, float h, float rotation, RColor tint, float referenceToWindow)
+    {
+        var texture = picture.Texture;
+        var k = picture.TexelScale * referenceToWindow;
+        float l = picture.SliceLeft * k, r = picture.SliceRight * k, t = picture.SliceTop * k, b = picture.SliceBottom * k;
+
+        // A box smaller than its corners shrinks them evenly.
+        var fit = MathF.Min(1f, MathF.Min(w / MathF.Max(1f, l + r), h / MathF.Max(1f, t + b)));
+        l *= fit;
+        r *= fit;
+        t *= fit;
+        b *= fit;
+
+        var rotated = MathF.Abs(rotation) > 0.01f;
+        var x0 = -w / 2f;
+        var y0 = -h / 2f;
+        if (rotated)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, centre.Y, 0f);
+            Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+        }
+        else
+        {
+            x0 += centre.X;
+            y0 += centre.Y;
+        }
+
+        float tw = texture.Width, th = texture.Height;
+        float sl = picture.SliceLeft, sr = picture.SliceRight, st = picture.SliceTop, sb = picture.SliceBottom;
+        Span<float> srcX = [0, sl, tw - sr, tw];
+        Span<float> srcY = [0, st, th - sb, th];
+        Span<float> dstX = [x0, x0 + l, x0 + w - r, x0 + w];
+        Span<float> dstY = [y0, y0 + t, y0 + h - b, y0 + h];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var dw = dstX[col + 1] - dstX[col];
+                var dh = dstY[row + 1] - dstY[row];
+                if (dw <= 0f || dh <= 0f)
+                {
+                    continue;
+                }
+
+                var src = new Rectangle(srcX[col], srcY[row], srcX[col + 1] - srcX[col], srcY[row + 1] - srcY[row]);
+                Raylib.DrawTexturePro(texture, src, new Rectangle(dstX[col], dstY[row], dw, dh), Vector2.Zero, 0f, tint);
+            }
+        }
+
+        if (rotated)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private static Vector2 CanvasPoint(GameObject node, Vector3 origin)
+    {
+        var p = node.transform.Position - origin;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static (float Light, float Alpha, bool Glow) ButtonTint(UiButton? button)
+    {
+        if (button is null || !button.Enabled)
+        {
+            return (1f, 1f, false);
+        }
+
+        var state = button.Interactable ? button.State : ButtonState.Disabled;
+        return state switch
+        {
+            ButtonState.Hovered => (1f, 1f, true),
+            ButtonState.Pressed => (0.74f, 1f, false),
+            ButtonState.Disabled => (0.62f, 0.6f, false),
+            _ => (1f, 1f, false),
+        };
+    }
+
+    private static RColor Tinted(TienLen.Engine.Color color, (float Light, float Alpha, bool Glow) tint, float alpha) =>
+        ArtLibrary.ToRaylib(new TienLen.Engine.Color(color.R * tint.Light, color.G * tint.Light, color.B * tint.Light, color.A * tint.Alpha), alpha);
+}

@@ -1,0 +1,83 @@
+using TienLen.Desktop;
+
+namespace TienLen.Tests.Desktop;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        string[] args = ["--seed", "-12", "--screenshots", "out dir", "--frames", "30", "--seconds", "2.5", "--window", "1000x800", "--scene", "GalleryArt"];
+        Assert.True(DesktopOptions.TryParse(args, null, out var o, out var error), error);
+        Assert.Equal(-12, o.Seed);
+        Assert.Equal("out dir", o.ScreenshotDirectory);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal((1000, 800), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal("GalleryArt", o.Scene);
+        Assert.Null(o.FrameReportSeconds);
+        Assert.False(o.ProbeDisplay);
+    }
+
+    [Fact]
+    public void Defaults_are_a_1280x720_gallery_with_a_system_seed()
+    {
+        Assert.True(DesktopOptions.TryParse([], null, out var o, out _));
+        Assert.Equal((1280, 720, "Gallery"), (o.WindowWidth, o.WindowHeight, o.Scene));
+        Assert.Null(o.Seed);
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotDirectory);
+    }
+
+    [Theory]
+    [InlineData(null, null, null)]
+    [InlineData("42", null, 42)]
+    [InlineData("42", "7", 7)]
+    [InlineData(" ", null, null)]
+    public void The_seed_comes_from_the_command_line_over_TIENLEN_SEED(string? variable, string? argument, int? expected)
+    {
+        string[] args = argument is null ? [] : ["--seed", argument];
+        Assert.True(DesktopOptions.TryParse(args, variable, out var o, out var error), error);
+        Assert.Equal(expected, o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--frame-report", "0")]
+    [InlineData("--window", "100x100")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "x720")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--bogus", "1")]
+    public void Bad_values_are_refused_with_a_message(string option, string value)
+    {
+        Assert.False(DesktopOptions.TryParse([option, value], null, out _, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("stray")]
+    public void A_missing_value_or_a_stray_word_is_refused(string arg)
+    {
+        Assert.False(DesktopOptions.TryParse([arg], null, out _, out var error));
+        Assert.Contains(arg, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_TIENLEN_SEED_that_is_not_a_number_is_an_error_not_ignored()
+    {
+        Assert.False(DesktopOptions.TryParse([], "abc", out _, out var error));
+        Assert.Contains("TIENLEN_SEED", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_probe_flag_stands_alone()
+    {
+        Assert.True(DesktopOptions.TryParse([DisplayProbe.ProbeArgument], null, out var o, out _));
+        Assert.True(o.ProbeDisplay);
+    }
+}
