@@ -366,6 +366,15 @@ public sealed class GameManager : Component
                         view.isWinWhile = true;
                         yield return m_WaitAIPlay;
                     }
+                    else if (view.isPass && getTotalUserOnDeack() == 1)
+                    {
+                        // The last seat holding cards passed on a play that nobody is left to answer:
+                        // the trick is over and the seat lays its hand, or the round would never end.
+                        endTrick();
+                        HistoryDeck.Instance.getCurrentDeck().playerHuongXai = -1;
+                        computerTurn(seat);
+                        yield return playerCurrent == 0 ? m_WaitPlayer : m_WaitAIPlay;
+                    }
                     else if (view.isPass)
                     {
                         if (RuleGameUtils.Instance.isCanBreak(trashController.mapCards, view.mapCards))

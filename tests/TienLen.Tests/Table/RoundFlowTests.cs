@@ -232,4 +232,22 @@ public sealed class RoundFlowTests
         Assert.Superset(new HashSet<int> { 45, 23, 51, 12, 29, 16, 47 }, t.Gm.cardPlayer3.getListCard().ToHashSet());
         Assert.All(new[] { t.Gm.cardPlayer1, t.Gm.cardPlayer3 }, s => Assert.Equal(13, s.CardCount));
     }
+
+    [Fact]
+    public void The_last_seat_holding_cards_lays_its_hand_even_after_it_passed_on_a_play_nobody_else_can_answer()
+    {
+        var t = new TableHarness();
+        t.Gm.playerController.isPlayFirst = true;
+        t.Script(2).Enqueue(H("6d"));
+        t.Script(3).Enqueue(H("7h"));
+        t.StartRound(H("5s 9s"), H("3c 4c"), H("6d"), H("7h"));
+        t.RunToHumanTurn();
+        t.PlayHuman(H("5s"));
+        t.RunToHumanTurn();
+        Assert.True(t.Gm.stackViewPlay1.isPass);
+        t.PlayHuman(H("9s"));
+
+        t.RunUntil(() => t.Gm.IsResultsShown, 30);
+        Assert.Equal([2, 3, 0, 1], t.Gm.listWinProcess);
+    }
 }

@@ -22,6 +22,8 @@ internal sealed class TableInvariants
     private readonly long[] lastBalances = new long[4];
     private readonly long[] balancesAtEnd = new long[4];
     private readonly int[] lastCounts = new int[4];
+    private readonly long[] balances = new long[4];
+    private readonly string[] balanceKeys = [Contants.getKeyMoney(0), Contants.getKeyMoney(1), Contants.getKeyMoney(2), Contants.getKeyMoney(3)];
     private GameManager? gm;
     private ModelDeckStatus? record;
     private bool wasInPlay;
@@ -96,7 +98,6 @@ internal sealed class TableInvariants
             firstDealOfTable = true;
         }
 
-        var balances = new long[4];
         ReadBalances(balances);
         for (var s = 0; s < 4; s++)
         {
@@ -448,7 +449,7 @@ internal sealed class TableInvariants
         for (var s = 0; s < 4; s++)
         {
             // Read the store itself: the money manager would repair what it reads.
-            into[s] = (long)MathF.Truncate(engine.Store.GetFloat(Contants.getKeyMoney(s), 0f));
+            into[s] = (long)MathF.Truncate(engine.Store.GetFloat(balanceKeys[s], 0f));
         }
     }
 
