@@ -15,14 +15,15 @@ namespace TienLen.Tests.Table.Play;
 internal sealed class TableInvariants
 {
     private readonly GameEngine engine;
-    private readonly HashSet<int> held = new(52);
-    private readonly HashSet<int> gone = new(52);
+    private readonly bool[] held = new bool[52];
+    private readonly bool[] gone = new bool[52];
     private readonly List<int> lastTop = new(13);
     private readonly List<int> finishOrder = new(4);
     private readonly long[] lastBalances = new long[4];
     private readonly long[] balancesAtEnd = new long[4];
     private readonly int[] lastCounts = new int[4];
     private readonly long[] balances = new long[4];
+    private readonly long[] expectedScratch = new long[4];
     private readonly string[] balanceKeys = [Contants.getKeyMoney(0), Contants.getKeyMoney(1), Contants.getKeyMoney(2), Contants.getKeyMoney(3)];
     private GameManager? gm;
     private ModelDeckStatus? record;
@@ -171,7 +172,7 @@ internal sealed class TableInvariants
         RoundsStarted++;
         roundStart = engine.Time.GameTime;
         roundStartFrame = engine.Time.FrameCount;
-        gone.Clear();
+        Array.Clear(gone);
         finishOrder.Clear();
         rottenSeat = -1;
         rottenAmount = 0;
@@ -268,7 +269,7 @@ internal sealed class TableInvariants
 
     private void CheckCards()
     {
-        held.Clear();
+        Array.Clear(held);
         AddHeld(gm!.cardMaster, "the dealer deck");
         for (var s = 0; s < 4; s++)
         {
@@ -277,12 +278,12 @@ internal sealed class TableInvariants
 
         foreach (var c in gm.trashController.listCardIndexAll)
         {
-            if (held.Contains(c))
+            if (held[c])
             {
                 Fail($"card {c} is on the table pile and in a hand");
             }
 
-            gone.Add(c);
+            gone[c] = true;
         }
 
         if (!gm.IsRoundInPlay)
@@ -292,7 +293,7 @@ internal sealed class TableInvariants
 
         for (var c = 0; c < 52; c++)
         {
-            if (!held.Contains(c) && !gone.Contains(c))
+            if (!held[c] && !gone[c])
             {
                 Fail($"card {c} is nowhere: not dealt, not in a hand, never on the pile");
             }
@@ -321,16 +322,19 @@ internal sealed class TableInvariants
     {
         foreach (var c in stack.getListCard())
         {
-            if (c is < 0 or > 51 || !held.Add(c))
+            if (c is < 0 or > 51 || held[c])
             {
                 Fail($"card {c} in {where} is held twice or is no card");
             }
+
+            held[c] = true;
         }
     }
 
     private void CheckPlay(long[] balances)
     {
-        var expected = (long[])lastBalances.Clone();
+        var expected = expectedScratch;
+        Array.Copy(lastBalances, expected, 4);
         var pile = gm!.trashController;
         var top = pile.mapCards;
         if (!SameKeys(top, lastTop) && top.Count > 0)
