@@ -63,7 +63,7 @@ internal static class SoakCommand
             {
                 lock (sync)
                 {
-                    failure ??= $"seed {sessionSeed}, round {runner.Session.Checker?.RoundsStarted}: {ex.Message}";
+                    failure ??= $"seed {sessionSeed}, round {runner.Session.Checker?.RoundsStarted}: {ex.Message}{Environment.NewLine}{runner.Session.Describe()}";
                 }
             }
 

@@ -366,10 +366,11 @@ public sealed class GameManager : Component
                         view.isWinWhile = true;
                         yield return m_WaitAIPlay;
                     }
-                    else if (view.isPass && getTotalUserOnDeack() == 1)
+                    else if (view.isPass && everySeatHoldingCardsPassed())
                     {
-                        // The last seat holding cards passed on a play that nobody is left to answer:
-                        // the trick is over and the seat lays its hand, or the round would never end.
+                        // Every seat still holding cards passed on a finished seat's play that nobody is
+                        // left to answer (the human's last play marks no handover of its own): the trick
+                        // is over and this seat leads, or the round would never end.
                         endTrick();
                         HistoryDeck.Instance.getCurrentDeck().playerHuongXai = -1;
                         computerTurn(seat);
@@ -577,6 +578,19 @@ public sealed class GameManager : Component
         }
 
         trashController.Reset();
+    }
+
+    private bool everySeatHoldingCardsPassed()
+    {
+        for (var seat = 0; seat < 4; seat++)
+        {
+            if (getStack(seat).HasCards && !getView(seat).isPass)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private int passedCount()

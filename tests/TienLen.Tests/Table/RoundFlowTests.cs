@@ -250,4 +250,25 @@ public sealed class RoundFlowTests
         t.RunUntil(() => t.Gm.IsResultsShown, 30);
         Assert.Equal([2, 3, 0, 1], t.Gm.listWinProcess);
     }
+
+    [Fact]
+    public void Seats_that_passed_on_a_finished_seat_lead_on_when_the_human_answers_with_its_last_card()
+    {
+        var t = new TableHarness();
+        t.Gm.playerController.isPlayFirst = true;
+        t.Script(1).Enqueue(H("6c"));
+        t.Script(2).Enqueue(null);
+        t.Script(2).Enqueue(H("3d"));
+        t.StartRound(H("5s 8c"), H("6c"), H("3d 4d"), H("3h 4h"));
+        t.RunToHumanTurn();
+        t.PlayHuman(H("5s"));
+        t.RunToHumanTurn();
+        Assert.True(t.Gm.stackViewPlay2.isPass && t.Gm.stackViewPlay3.isPass);
+        t.PlayHuman(H("8c"));
+
+        t.RunUntil(() => t.Gm.trashController.mapCards.ContainsKey(H("3d")[0]), 30);
+        Assert.Empty(t.Gm.trashController.mapCardsOld);
+        Assert.Equal(-1, t.Session.History.getCurrentDeck().playerHuongXai);
+        Assert.Equal([1, 0], t.Gm.listWinProcess);
+    }
 }

@@ -137,7 +137,13 @@ internal sealed class TableSession
                 .Append(" gold ").Append(Balance(s)).AppendLine();
         }
 
-        text.Append("  pile: [").Append(string.Join(",", gm.trashController.mapCards.Keys)).Append("] by seat ").Append(gm.trashController.playerIdOnDeck);
+        text.Append("  pile: [").Append(string.Join(",", gm.trashController.mapCards.Keys)).Append("] by seat ").Append(gm.trashController.playerIdOnDeck)
+            .Append(" covering [").Append(string.Join(",", gm.trashController.mapCardsOld.Keys)).Append("] by seat ").Append(gm.trashController.playerIdLastOnDeck).AppendLine();
+        var record = History.getIndexDeck() > 0 ? History.getCurrentDeck() : null;
+        text.Append("  finished ").Append(string.Join(",", gm.listWinProcess)).Append(", handover ").Append(record?.playerHuongXai)
+            .Append(", plays ").Append(record?.countHit).Append(", deals ").Append(History.getIndexDeck())
+            .Append(", let back in ").Append(string.Join(",", Enumerable.Range(0, 4).Select(i => gm.getSeatView(i).isInsertPlay)))
+            .Append(", human passed able to chop ").Append(gm.stackViewPlay.isPass4DoiThong);
         return text.ToString();
     }
 }
