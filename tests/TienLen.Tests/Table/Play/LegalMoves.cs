@@ -1,5 +1,4 @@
 using TienLen.Cards;
-using TienLen.Engine;
 using TienLen.Round;
 using TienLen.Rules;
 using TienLen.TableView;
@@ -151,8 +150,6 @@ internal static class LegalMoves
             _ => false,
         };
     }
-
-    public static int Pick(GameRandom random, int count) => random.Range(0, count);
 
     private static bool AllHeld(List<int>[] byRank, int start, int end, int atLeast)
     {
