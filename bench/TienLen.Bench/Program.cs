@@ -6,9 +6,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--p99"))
+        // The table's own commands; any other argument list goes to BenchmarkDotNet.
+        if (args.Length > 0 && args[0] == "soak")
         {
-            return OpponentsP99.Run();
+            return SoakCommand.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "strength")
+        {
+            return StrengthCommand.Run(args);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

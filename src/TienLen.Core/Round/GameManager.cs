@@ -104,6 +104,18 @@ public sealed class GameManager : Component
 
     public bool IsHumanTurnOpen => isHumanTurnOpen;
 
+    /// <summary>From the choice of the first seat until the round is over.</summary>
+    public bool IsRoundInPlay => isRoundInPlay;
+
+    /// <summary>Raised when the change-of-seat timer takes the turn from a seat that did not act.</summary>
+    public event Action<int>? TurnTimedOut;
+
+    /// <summary>
+    /// Plays a computer seat's turn instead of its own decision (seat controller, passes so far, seats
+    /// holding cards); lets a harness sit another policy in a computer chair.
+    /// </summary>
+    internal Action<AIController, int, int>? fightCardOverride;
+
     protected internal override void Awake()
     {
         Engine.Instances.Set(this);
@@ -147,6 +159,11 @@ public sealed class GameManager : Component
             StopRoutine(ieChangeUser);
             ieChangeUser = StartRoutine(countDownChangeUser());
         }
+
+        // The computer seat whose turn it is shows that it is thinking.
+        stackViewPlay1.isActiveLoading = isRoundInPlay && playerCurrent == 1;
+        stackViewPlay2.isActiveLoading = isRoundInPlay && playerCurrent == 2;
+        stackViewPlay3.isActiveLoading = isRoundInPlay && playerCurrent == 3;
     }
 
     // ---- the game loop ----
@@ -311,8 +328,6 @@ public sealed class GameManager : Component
                         {
                             playerController.isAlowTouchGame = true;
                             isHumanTurnOpen = true;
-                            showButton(buttonPass);
-                            onCheckShowBtPlay();
                             if (PlayerPlaying())
                             {
                                 loadCountDown(playerCurrent, getTimeWaitingAi());
@@ -320,6 +335,9 @@ public sealed class GameManager : Component
                             }
                             else
                             {
+                                // The poll may have ended the trick: a lead cannot be passed, and the
+                                // selection is judged against what is on the table now.
+                                showHumanButtons();
                                 yield return m_WaitPlayer;
                             }
                         }
@@ -347,6 +365,16 @@ public sealed class GameManager : Component
                         distributeCard.removeCardStack(seat);
                         view.isWinWhile = true;
                         yield return m_WaitAIPlay;
+                    }
+                    else if (view.isPass && everySeatHoldingCardsPassed())
+                    {
+                        // Every seat still holding cards passed on a finished seat's play that nobody is
+                        // left to answer (the human's last play marks no handover of its own): the trick
+                        // is over and this seat leads, or the round would never end.
+                        endTrick();
+                        HistoryDeck.Instance.getCurrentDeck().playerHuongXai = -1;
+                        computerTurn(seat);
+                        yield return playerCurrent == 0 ? m_WaitPlayer : m_WaitAIPlay;
                     }
                     else if (view.isPass)
                     {
@@ -400,6 +428,7 @@ public sealed class GameManager : Component
 
             isRoundInPlay = false;
             isHumanTurnOpen = false;
+            hideButtons();
             StopAllRoutines();
             StartRoutine(GameLoop());
             yield break;
@@ -408,12 +437,21 @@ public sealed class GameManager : Component
         yield return playerCurrent == 0 ? waitHumanTimeout : waitComputerTimeout;
         if (playerCurrent == 0)
         {
+            if (playerController.isPlayerFight)
+            {
+                // The human played in the last moment; the next poll ends the turn with its bookkeeping,
+                // and a flag left over would end the human's next turn at once.
+                yield break;
+            }
+
             // The turn leaves the human: Pass and Play go with it.
             isHumanTurnOpen = false;
             hideButtons();
         }
 
+        var seat = playerCurrent;
         playerCurrent = playerCurrent == 3 ? 0 : playerCurrent + 1;
+        TurnTimedOut?.Invoke(seat);
     }
 
     // ---- a turn ----
@@ -443,7 +481,7 @@ public sealed class GameManager : Component
             stackViewPlay.isInsertPlay = true;
             playerController.isAlowTouchGame = true;
             isHumanTurnOpen = true;
-            showButton(buttonPass);
+            showHumanButtons();
             return true;
         }
 
@@ -467,7 +505,15 @@ public sealed class GameManager : Component
         var view = getView(seat);
         var p = getTotalPass();
         var n = getTotalUserOnDeack();
-        ai.fightCard(p, n);
+        if (fightCardOverride is not null)
+        {
+            fightCardOverride(ai, p, n);
+        }
+        else
+        {
+            ai.fightCard(p, n);
+        }
+
         showAIChatHeo(ai);
         if (ai.UserEndRound && ai.PointThuiHeo > 0)
         {
@@ -532,6 +578,19 @@ public sealed class GameManager : Component
         }
 
         trashController.Reset();
+    }
+
+    private bool everySeatHoldingCardsPassed()
+    {
+        for (var seat = 0; seat < 4; seat++)
+        {
+            if (getStack(seat).HasCards && !getView(seat).isPass)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private int passedCount()
@@ -940,7 +999,7 @@ public sealed class GameManager : Component
 
     public void triggerButtonGame(int i)
     {
-        if (!isHumanTurnOpen || playerCurrent != 0)
+        if (!isHumanTurnOpen || playerCurrent != 0 || trashController.isEmtyTrash())
         {
             return;
         }
@@ -1040,7 +1099,13 @@ public sealed class GameManager : Component
         button.transform.LocalEulerAngles = turn;
     }
 
-    private void showButton(GameObject? button) => setButton(button, true);
+    // Pass is offered only onto a combination: a seat that leads must play, or a first round whose
+    // leader holds the 3 of spades could never go on.
+    private void showHumanButtons()
+    {
+        setButton(buttonPass, isHumanTurnOpen && !trashController.isEmtyTrash());
+        onCheckShowBtPlay();
+    }
 
     private void hideButtons()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TienLen.Cards;
 using TienLen.Engine;
 using TienLen.Rules;
@@ -11,9 +12,7 @@ namespace TienLen.Round;
 /// </summary>
 public sealed class PlayerController : Component
 {
-    // The rotten-2 amounts of the money table, kept here until the shared constants land.
-    private const int moneyThuiHeoDen = 1;
-    private const int moneyThuiHeoDo = 2;
+    private readonly List<BoxHitArea> hits = new(16);
 
     public CardStackView? cardListComponent;
 
@@ -153,8 +152,8 @@ public sealed class PlayerController : Component
         {
             amount += card switch
             {
-                12 or 25 => moneyThuiHeoDen,
-                38 or 51 => moneyThuiHeoDo,
+                12 or 25 => (int)Contants.moneyThuiHeoDen,
+                38 or 51 => (int)Contants.moneyThuiHeoDo,
                 _ => 0,
             };
         }
@@ -252,9 +251,104 @@ public sealed class PlayerController : Component
         btChangeSortCard?.SetActive(false);
     }
 
+    /// <summary>
+    /// A tap at a screen point (reference pixels): the topmost card of the hand under it goes up to its
+    /// raised slot or back down to its resting slot, then the table decides whether Play shows.
+    /// </summary>
+    public void onTapScreen(Vector2 screenPoint)
+    {
+        var hand = cardListComponent;
+        var slots = PositionCardConstant.Instance;
+        if (hand is null || hand.mapCards.Count == 0)
+        {
+            return;
+        }
+
+        // Every hit is collected: hidden deal copies and cards on the pile carry hit areas and card
+        // indices too, and a cap could leave the hand's own card out of the list.
+        HitTest.QueryPoint(Engine, ScreenSpace.ScreenToWorld(screenPoint), hits);
+        CardModel? top = null;
+        foreach (var area in hits)
+        {
+            var card = area.GetComponent<CardModel>();
+            if (card is null || !hand.mapCards.TryGetValue(card.cardIndex, out var inHand) || !ReferenceEquals(inHand, card))
+            {
+                continue;
+            }
+
+            if (top is null || card.cardIndexLocal > top.cardIndexLocal)
+            {
+                top = card;
+            }
+        }
+
+        hits.Clear();
+        if (top is null)
+        {
+            return;
+        }
+
+        var i = UtilsGame.getIndexOfKey(hand.mapCards, top.cardIndex);
+        var n = hand.mapCards.Count;
+        var mover = top.GetComponent<CardMove>();
+        if (hand.mapSelectCards.ContainsKey(top.cardIndex))
+        {
+            hand.removeCardSelect(top.cardIndex);
+            if (slots is not null)
+            {
+                mover?.Move(slots.getPosByIndexAndTotalCard(i, n));
+            }
+        }
+        else
+        {
+            hand.addCardSelect(top.cardIndex, top);
+            if (slots is not null)
+            {
+                mover?.Move(slots.getPosSelectByIndexAndTotalCard(i, n));
+            }
+        }
+
+        GameManager.Instance?.onCheckShowBtPlay();
+    }
+
     protected internal override void Awake() => cardListComponent ??= GetComponent<CardStackView>();
 
     protected internal override void Start() => cardListComponent ??= GetComponent<CardStackView>();
+
+    protected internal override void Update()
+    {
+        if (!isAlowTouchGame)
+        {
+            return;
+        }
+
+        var input = Engine.Input;
+
+        // A press the UI took (a button, the results popup) is not also a tap on the cards beneath.
+        if (Engine.Ui.PressLandedOnUi)
+        {
+            return;
+        }
+
+        if (input.PrimaryPressed)
+        {
+            // A platform that reports one touch both as a mouse press and as a touch gives one tap.
+            onTapScreen(input.PointerPosition);
+            return;
+        }
+
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+
+            // A touch that follows its previous event within two frames is a bounce, not a new tap; a
+            // platform that does not tell the time since the previous event reports 0.
+            if (touch.Phase == TouchPhase.Began && (touch.DeltaTime == 0f || touch.DeltaTime > 2f * Time.UnscaledDeltaTime))
+            {
+                onTapScreen(touch.Position);
+            }
+        }
+    }
 
     private static bool IsRed(int cardIndex) => cardIndex is >= 26 and <= 51;
 }

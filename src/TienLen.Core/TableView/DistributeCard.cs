@@ -50,6 +50,12 @@ public sealed class DistributeCard : Component
                     model.ToggleFace(false);
                 }
 
+                // A copy only stands for a card: taps must never find it in place of the real one.
+                if (copy.GetComponent<BoxHitArea>() is { } area)
+                {
+                    area.Enabled = false;
+                }
+
                 copy.transform.Position = Vector3.Zero;
                 copy.transform.LocalScale = pileScale;
                 mapCards.Add(key, copy);

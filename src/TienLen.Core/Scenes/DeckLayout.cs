@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace TienLen.Scenes;
+
+/// <summary>
+/// Where the table's things sit. World units: the camera is 10 units tall and 17.78 wide, origin at the
+/// centre, y up; a card is 1.3 x 1.85 at scale 1. Canvas: 1280x720 reference pixels, origin at the
+/// centre, y up. The top 50 pixels are left to the advert strip.
+/// </summary>
+public static class DeckLayout
+{
+    public static readonly Vector2 CardSize = new(1.3f, 1.85f);
+
+    // The human's fan: 13 slots 0.7 apart, the ends a little lower and turned outwards.
+    public const float SlotSpacing = 0.7f;
+    public const float HandY = -3.8f;
+    public const float FanDrop = 0.01f;
+    public const float FanTurnDegrees = 1.5f;
+    public const float RaiseHeight = 0.45f;
+
+    public static readonly Vector3 PileCentre = new(0f, 0.35f, 0f);
+    public static readonly Vector3 PileCardScale = new(0.8f, 0.8f, 1f);
+    public const float PileCardOffset = 0.55f;
+    public const float PileRaise = 0.55f;
+
+    public static readonly Vector3 HumanCardScale = Vector3.One;
+    public static readonly Vector3 ComputerCardScale = new(0.55f, 0.55f, 1f);
+    public const float ComputerCardOffset = 0.22f;
+
+    // Seats 0..3: the human at the bottom, then counter-clockwise: right, top, left.
+    public static readonly Vector3[] SeatPositions =
+    [
+        new(0f, HandY, 0f),
+        new(7.0f, 0.35f, 0f),
+        new(0f, 3.2f, 0f),
+        new(-7.0f, 0.35f, 0f),
+    ];
+
+    // A computer row runs along the table edge it sits at: vertical at the sides.
+    public static readonly float[] SeatRowTurn = [0f, 90f, 0f, -90f];
+
+    // Canvas pixels of each seat's avatar, name, pass/played badge and place badge.
+    public static readonly Vector2[] AvatarPositions = [new(-470f, -290f), new(504f, -85f), new(-150f, 230f), new(-504f, -85f)];
+    public static readonly Vector2[] NamePositions = [new(-470f, -232f), new(504f, -142f), new(-285f, 230f), new(-504f, -142f)];
+    public static readonly Vector2[] StatusBadgePositions = [new(0f, -125f), new(385f, 25f), new(0f, 135f), new(-385f, 25f)];
+    public static readonly Vector2[] PlaceBadgePositions = [new(-470f, -190f), new(504f, 25f), new(0f, 230f), new(-504f, 25f)];
+
+    public const float AvatarSize = 84f;
+
+    // Pass and Play keep the placements of the view toggle; this anchor lifts the pair clear of the
+    // raised cards.
+    public static readonly Vector2 PlayButtonsAnchor = new(0f, 60f);
+    public static readonly Vector2 PlayButtonSize = new(104f, 46f);
+
+    public static readonly Vector2 SortButton = new(540f, -300f);
+    public static readonly Vector2 ViewButton = new(540f, -240f);
+    public static readonly Vector2 BackButton = new(335f, 262f);
+    public static readonly Vector2 RestartButton = new(465f, 262f);
+    public static readonly Vector2 SoundButton = new(590f, 262f);
+
+    public static readonly Vector2 MoneyPanel = new(-505f, 212f);
+    public static readonly Vector2 MoneyPanelSize = new(250f, 170f);
+
+    public static readonly Vector2 ResultsPopup = new(0f, 10f);
+    public static readonly Vector2 ResultsPopupSize = new(560f, 430f);
+
+    public static readonly Vector2 BannerPosition = new(0f, 60f);
+
+    /// <summary>Resting slot <paramref name="slot"/> (0..12) of the human's fan.</summary>
+    public static Vector3 RestingSlot(int slot)
+    {
+        var k = slot - 6;
+        return new Vector3(k * SlotSpacing, HandY - (FanDrop * k * k), 0f);
+    }
+
+    /// <summary>Turn of resting slot <paramref name="slot"/> about z: the left half leans left.</summary>
+    public static float SlotTurn(int slot) => (6 - slot) * FanTurnDegrees;
+
+    /// <summary>Raised slot <paramref name="slot"/>: straight above its resting slot.</summary>
+    public static Vector3 RaisedSlot(int slot) => RestingSlot(slot) + new Vector3(0f, RaiseHeight, 0f);
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using TienLen.Engine;
+using TienLen.TableView;
+
+namespace TienLen.Scenes;
+
+/// <summary>Small builders for the table's canvas widgets and world sprites.</summary>
+public static class DeckWidgets
+{
+    public static readonly Color TextLight = new(0.97f, 0.95f, 0.88f);
+    public static readonly Color TextDark = new(0.16f, 0.12f, 0.08f);
+    public static readonly Color Gold = new(1f, 0.84f, 0.3f);
+
+    public static GameObject Node(GameEngine engine, string name, Transform? parent, Vector2 position)
+    {
+        var o = new GameObject(engine, name, parent);
+        o.transform.LocalPosition = new Vector3(position, 0f);
+        return o;
+    }
+
+    public static UiText Text(GameEngine engine, string name, Transform parent, Vector2 position, string text, float size, Color color, TextAlign align = TextAlign.Center, Vector2 box = default)
+    {
+        var o = Node(engine, name, parent, position);
+        return o.AddComponent<UiText>(t =>
+        {
+            t.Text = text;
+            t.FontSize = size;
+            t.Color = color;
+            t.Align = align;
+            t.BoxSize = box;
+        });
+    }
+
+    public static UiImage Image(GameEngine engine, string name, Transform parent, Vector2 position, string sprite, Vector2 size, bool blocksPointer = true)
+    {
+        var o = Node(engine, name, parent, position);
+        return o.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = sprite;
+            i.Size = size;
+            i.BlocksPointer = blocksPointer;
+        });
+    }
+
+    /// <summary>A button with its picture and label; every press also clicks (when sound is on).</summary>
+    public static UiButton Button(GameEngine engine, string name, Transform parent, Vector2 position, Vector2 size, string label, Action onClick, Key shortcut = Key.None, string sprite = "ui/button", float fontSize = 22f)
+    {
+        var o = Node(engine, name, parent, position);
+        o.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = sprite;
+            i.Size = size;
+        });
+        o.AddComponent<UiText>(t =>
+        {
+            t.Text = label;
+            t.FontSize = fontSize;
+            t.Color = TextDark;
+            t.BoxSize = size;
+        });
+        var button = o.AddComponent<UiButton>(b =>
+        {
+            b.Size = size;
+            b.Shortcut = shortcut;
+        });
+        button.AddListener(PlayClick);
+        button.AddListener(onClick);
+        return button;
+    }
+
+    public static SpriteRenderer Sprite(GameEngine engine, string name, Transform? parent, Vector3 position, string sprite, Vector2 size, int order)
+    {
+        var o = new GameObject(engine, name, parent);
+        o.transform.Position = position;
+        return o.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = sprite;
+            s.Size = size;
+            s.SortingOrder = order;
+        });
+    }
+
+    /// <summary>A picture on a canvas layer that never takes a press (badges, banners).</summary>
+    public static Template CanvasPicture(string name, string sprite, Vector2 size, Vector2 position = default) =>
+        new(name, (engine, parent) =>
+        {
+            var o = Node(engine, name, parent, position);
+            o.AddComponent<UiImage>(i =>
+            {
+                i.Sprite = sprite;
+                i.Size = size;
+                i.BlocksPointer = false;
+            });
+            return o;
+        });
+
+    private static void PlayClick()
+    {
+        var sound = SoundCard.Instance;
+        if (sound is { isSoundOn: true, source: { } source })
+        {
+            source.PlayOneShot("sfx/click");
+        }
+    }
+}

@@ -1,0 +1,368 @@
+using System.Numerics;
+using TienLen.Engine;
+using TienLen.Opponents;
+using TienLen.Round;
+using TienLen.TableView;
+
+namespace TienLen.Tests.Table.Play;
+
+/// <summary>How the bot in the human's chair chooses.</summary>
+internal enum BotPolicy
+{
+    /// <summary>A random legal play; now and then a pass when following.</summary>
+    RandomLegal,
+
+    /// <summary>What a computer seat would choose with the human's hand (the hint).</summary>
+    Hint,
+}
+
+/// <summary>
+/// Plays the human's chair through the input layer only: taps on the cards at points where they show on
+/// screen, presses on Play, Pass, Continue and Replay where those buttons are drawn. It reads the table to
+/// decide, as a player looking at the screen would, and checks that each tap did what a tap must do.
+/// </summary>
+internal sealed class TableBot
+{
+    private const int FramesBetweenTaps = 2;
+    private const int FramesForPlayToShow = 12;
+
+    private readonly GameEngine engine;
+    private readonly Random random;
+    private readonly List<BoxHitArea> hits = new(16);
+    private readonly Dictionary<int, Vector3> lastPositions = new(13);
+    private List<int>? plan;
+    private bool planIsPass;
+    private bool planIsWait;
+    private int framesSinceAction;
+    private int framesWaitingForPlay;
+    private int pendingToggle = -1;
+    private bool pendingWasSelected;
+    private GameManager? hintFor;
+    private AIController? hint;
+
+    public TableBot(GameEngine engine, int seed, BotPolicy policy, double passChance = 0.2)
+    {
+        this.engine = engine;
+        random = new Random(seed);
+        Policy = policy;
+        PassChance = passChance;
+    }
+
+    public BotPolicy Policy { get; set; }
+
+    public double PassChance { get; set; }
+
+    /// <summary>Presses Replay instead of Continue on every n-th results popup (0: never).</summary>
+    public int ReplayEvery { get; set; }
+
+    /// <summary>Leaves the results popup alone (a test presses its buttons itself).</summary>
+    public bool LeaveResults { get; set; }
+
+    public int ResultsSeen { get; private set; }
+
+    public int Plays { get; private set; }
+
+    public int Passes { get; private set; }
+
+    public int Taps { get; private set; }
+
+    /// <summary>Feeds this frame's input; hook it to the host's input snapshot.</summary>
+    public void BeforeFrame(InputState input)
+    {
+        var gm = GameManager.Instance;
+        if (gm is null)
+        {
+            return;
+        }
+
+        framesSinceAction++;
+        CheckPendingTap(gm);
+        var stable = HandIsStill(gm.stackViewPlay);
+        if (gm.IsResultsShown)
+        {
+            plan = null;
+            if (!LeaveResults)
+            {
+                PressResultButton(gm, input);
+            }
+
+            return;
+        }
+
+        if (!gm.IsRoundInPlay || !gm.IsHumanTurnOpen || gm.playerCurrent != 0)
+        {
+            plan = null;
+            framesWaitingForPlay = 0;
+            return;
+        }
+
+        if (plan is null)
+        {
+            Decide(gm);
+        }
+
+        if (framesSinceAction < FramesBetweenTaps || !stable || pendingToggle >= 0)
+        {
+            return;
+        }
+
+        var hand = gm.stackViewPlay;
+        var toggle = NextToggle(hand);
+        if (toggle >= 0)
+        {
+            Tap(gm, input, toggle);
+            return;
+        }
+
+        if (planIsWait)
+        {
+            return;
+        }
+
+        if (planIsPass)
+        {
+            Press(input, gm.buttonPass, "Pass");
+            Passes++;
+            plan = null;
+            return;
+        }
+
+        if (gm.buttonPlay is { ActiveInHierarchy: true })
+        {
+            Press(input, gm.buttonPlay, "Play");
+            Plays++;
+            plan = null;
+            framesWaitingForPlay = 0;
+            return;
+        }
+
+        if (++framesWaitingForPlay > FramesForPlayToShow)
+        {
+            throw new InvalidOperationException(
+                $"Play is not shown for a legal selection [{string.Join(",", hand.mapSelectCards.Keys)}] on [{string.Join(",", gm.trashController.mapCards.Keys)}].");
+        }
+    }
+
+    /// <summary>A screen point (reference pixels) where a tap would take this card of the hand, or null.</summary>
+    public Vector2? FindTapPoint(CardStackView hand, CardModel card)
+    {
+        var t = card.transform;
+        var centre = t.Position;
+        var scale = t.LossyScale;
+        var rad = t.EulerAngles.Z * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(rad);
+        var size = card.GetComponent<BoxHitArea>()?.Size ?? Vector2.One;
+        var halfW = size.X * scale.X / 2f;
+        var halfH = size.Y * scale.Y / 2f;
+
+        // The left edge and the top show on a fan whose right-hand neighbours lie over each card.
+        for (var iy = 0; iy <= 6; iy++)
+        {
+            for (var ix = 0; ix <= 8; ix++)
+            {
+                var lx = (-0.9f + (ix * 0.2f)) * halfW;
+                var ly = (0.85f - (iy * 0.28f)) * halfH;
+                var world = new Vector2(centre.X + (lx * cos) - (ly * sin), centre.Y + (lx * sin) + (ly * cos));
+                var screen = ScreenSpace.WorldToScreen(world);
+                if (!ScreenSpace.IsOnScreen(screen) || engine.Ui.ButtonAtScreenPoint(screen) is not null)
+                {
+                    continue;
+                }
+
+                if (ReferenceEquals(TopHandCardAt(hand, world), card))
+                {
+                    return screen;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The hand card a tap at the world point takes: the one drawn on top among those hit.</summary>
+    public CardModel? TopHandCardAt(CardStackView hand, Vector2 world)
+    {
+        HitTest.QueryPoint(engine, world, hits);
+        CardModel? top = null;
+        foreach (var area in hits)
+        {
+            var card = area.GetComponent<CardModel>();
+            if (card is null || !hand.mapCards.TryGetValue(card.cardIndex, out var inHand) || !ReferenceEquals(inHand, card))
+            {
+                continue;
+            }
+
+            if (top is null || card.cardIndexLocal > top.cardIndexLocal)
+            {
+                top = card;
+            }
+        }
+
+        hits.Clear();
+        return top;
+    }
+
+    private static int CountSeatsWithCards(GameManager gm) => gm.getTotalUserOnDeack();
+
+    private void Decide(GameManager gm)
+    {
+        var hand = gm.stackViewPlay;
+        var pile = gm.trashController;
+        var n = CountSeatsWithCards(gm);
+        planIsPass = false;
+        planIsWait = false;
+        List<int>? choice = null;
+        if (Policy == BotPolicy.Hint)
+        {
+            choice = HintChoice(gm, n);
+        }
+        else if (pile.isEmtyTrash() || random.NextDouble() >= PassChance)
+        {
+            var legal = LegalMoves.Legal(hand, pile, n);
+            if (legal.Count > 0)
+            {
+                choice = legal[random.Next(legal.Count)];
+            }
+        }
+
+        if (choice is null || choice.Count == 0 || !LegalMoves.IsLegal(hand, pile, n, choice))
+        {
+            // A lead cannot be passed: with nothing legal to lead the bot waits for the turn timer.
+            planIsPass = !pile.isEmtyTrash();
+            planIsWait = !planIsPass;
+            plan = [.. hand.mapSelectCards.Keys];
+            return;
+        }
+
+        plan = choice;
+    }
+
+    private List<int>? HintChoice(GameManager gm, int totalUserOnDeck)
+    {
+        if (!ReferenceEquals(hintFor, gm) || hint is null || hint.gameObject.IsDestroyed)
+        {
+            hintFor = gm;
+            var holder = new GameObject(engine, "HintSeat");
+            hint = holder.AddComponent<AIController>(a =>
+            {
+                a.indexAI = 0;
+                a.cardListComponent = gm.stackViewPlay;
+                a.Trash = gm.Trash;
+            });
+        }
+
+        var hand = gm.stackViewPlay;
+        var saved = new List<int>(hand.listSelectCardSort);
+        var savedInsert = hand.isInsertPlay;
+        hint.processChoseCard(totalUserOnDeck);
+        var choice = new List<int>(hand.mapSelectCards.Keys);
+        hand.clearSelection();
+        foreach (var c in saved)
+        {
+            hand.addCardSelect(c, hand.mapCards[c]);
+        }
+
+        hand.isInsertPlay = savedInsert;
+        hint.Reset();
+        return choice;
+    }
+
+    private int NextToggle(CardStackView hand)
+    {
+        foreach (var c in hand.mapSelectCards.Keys)
+        {
+            if (!plan!.Contains(c))
+            {
+                return c;
+            }
+        }
+
+        foreach (var c in plan!)
+        {
+            if (!hand.mapSelectCards.ContainsKey(c))
+            {
+                return c;
+            }
+        }
+
+        return -1;
+    }
+
+    private void Tap(GameManager gm, InputState input, int cardIndex)
+    {
+        var hand = gm.stackViewPlay;
+        var card = hand.mapCards[cardIndex] ?? throw new InvalidOperationException("Card " + cardIndex + " has no view.");
+        var point = FindTapPoint(hand, card)
+            ?? throw new InvalidOperationException($"Card {cardIndex} shows nowhere on screen where a tap would take it.");
+        input.Click(point);
+        pendingToggle = cardIndex;
+        pendingWasSelected = hand.mapSelectCards.ContainsKey(cardIndex);
+        framesSinceAction = 0;
+        Taps++;
+    }
+
+    // The tap is taken in the frame it was fed to; by the next snapshot it must have toggled that card.
+    private void CheckPendingTap(GameManager gm)
+    {
+        if (pendingToggle < 0)
+        {
+            return;
+        }
+
+        var selected = gm.stackViewPlay.mapSelectCards.ContainsKey(pendingToggle);
+        var card = pendingToggle;
+        pendingToggle = -1;
+        if (gm.stackViewPlay.mapCards.ContainsKey(card) && selected == pendingWasSelected && gm.playerController.isAlowTouchGame)
+        {
+            throw new InvalidOperationException($"A tap on card {card} did not toggle it.");
+        }
+    }
+
+    private bool HandIsStill(CardStackView hand)
+    {
+        var still = true;
+        foreach (var (card, view) in hand.mapCards)
+        {
+            if (view is null)
+            {
+                continue;
+            }
+
+            var p = view.transform.Position;
+            if (!lastPositions.TryGetValue(card, out var before) || before != p)
+            {
+                still = false;
+            }
+
+            lastPositions[card] = p;
+        }
+
+        return still;
+    }
+
+    private void PressResultButton(GameManager gm, InputState input)
+    {
+        var popup = gm.popupNoticeControll;
+        if (popup?.animaControll is not { IsOpen: true } || framesSinceAction < 3)
+        {
+            return;
+        }
+
+        ResultsSeen++;
+        var replay = ReplayEvery > 0 && ResultsSeen % ReplayEvery == 0;
+        var button = popup.gameObject.FindChild(replay ? "ButtonReplay" : "ButtonContinue");
+        Press(input, button, replay ? "Replay" : "Continue");
+    }
+
+    private void Press(InputState input, GameObject? button, string what)
+    {
+        if (button is null || !button.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException(what + " is not shown.");
+        }
+
+        var p = button.transform.Position;
+        input.Click(ScreenSpace.CanvasToScreen(new Vector2(p.X, p.Y)));
+        framesSinceAction = 0;
+    }
+}
