@@ -50,6 +50,7 @@ public sealed class DesktopHost
         engine = new GameEngine(DesktopServices.BuildEngineServices(logs, audio, options.Seed, dataFolder));
         GalleryScene.Register(engine.Scenes);
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
+        DeckScene.Register(engine.Scenes);
     }
 
     public bool HasScene(string name) => engine.Scenes.IsRegistered(name);
@@ -119,7 +120,7 @@ public sealed class DesktopHost
         var moments = new MomentWatcher();
 
         // Scenes without moments of their own (the galleries) are pictured once they have settled.
-        var watched = options.Scene is MenuScene.Name or MenuManager.TableScene;
+        var watched = options.Scene is MenuScene.Name or DeckScene.Name;
         var shotFrame = options.Frames is { } limit ? Math.Min(limit, ScreenshotFrame) : ScreenshotFrame;
         var shotName = options.Scene.ToLowerInvariant().Replace('/', '-');
         var started = Stopwatch.GetTimestamp();
@@ -227,7 +228,7 @@ public sealed class DesktopHost
     }
 
     private bool TableInPlay() =>
-        engine.Scenes.ActiveScene == MenuManager.TableScene && engine.Instances.Get<GameManager>() is { } game && game.distributeCard is { isEndAnimation: true };
+        engine.Scenes.ActiveScene == DeckScene.Name && engine.Instances.Get<GameManager>() is { } game && game.distributeCard is { isEndAnimation: true };
 
     private static TimeSpan SinceProcessStart()
     {

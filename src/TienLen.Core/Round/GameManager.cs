@@ -975,9 +975,28 @@ public sealed class GameManager : Component
     /// <summary>Shows Play exactly when the human may play now and the selection is legal.</summary>
     public void onCheckShowBtPlay()
     {
-        var show = isHumanTurnOpen && stackViewPlay.mapSelectCards.Count > 0
-            && RuleGameUtils.Instance.isPlayerCanFight(stackViewPlay, trashController, getTotalUserOnDeack());
+        var show = isHumanTurnOpen && stackViewPlay.mapSelectCards.Count > 0 && isHumanSelectionPlayable();
         setButton(buttonPlay, show);
+    }
+
+    /// <summary>
+    /// Whether the human's selection may be laid now. Let back in out of turn (<c>isInsertPlay</c>), the
+    /// human may only chop with four consecutive pairs, whatever else would beat the table. Only a check:
+    /// the rules use up the let-back-in flag when they accept the chop, so it is put back.
+    /// </summary>
+    private bool isHumanSelectionPlayable()
+    {
+        var rules = RuleGameUtils.Instance;
+        var letBackIn = stackViewPlay.isInsertPlay;
+        var total = getTotalUserOnDeack();
+        if (letBackIn && total > 1 && rules.isDoiThong(stackViewPlay.mapSelectCards) != 4)
+        {
+            return false;
+        }
+
+        var playable = rules.isPlayerCanFight(stackViewPlay, trashController, total);
+        stackViewPlay.isInsertPlay = letBackIn;
+        return playable;
     }
 
     public void onClickPlayButton()
@@ -985,6 +1004,12 @@ public sealed class GameManager : Component
         // The human may lay cards only in turn, or to take an offered out-of-turn chop.
         if (!isHumanTurnOpen || playerCurrent != 0)
         {
+            return;
+        }
+
+        if (stackViewPlay.isInsertPlay && getTotalUserOnDeack() > 1 && RuleGameUtils.Instance.isDoiThong(stackViewPlay.mapSelectCards) != 4)
+        {
+            // Back in out of turn only to chop with four consecutive pairs.
             return;
         }
 

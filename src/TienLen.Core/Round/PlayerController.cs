@@ -258,7 +258,6 @@ public sealed class PlayerController : Component
     public void onTapScreen(Vector2 screenPoint)
     {
         var hand = cardListComponent;
-        var slots = PositionCardConstant.Instance;
         if (hand is null || hand.mapCards.Count == 0)
         {
             return;
@@ -283,7 +282,21 @@ public sealed class PlayerController : Component
         }
 
         hits.Clear();
-        if (top is null)
+        if (top is not null)
+        {
+            onTapCard(top);
+        }
+    }
+
+    /// <summary>
+    /// A tap on one card of the hand (the pointer's, or the keyboard's Space on the focused card): it goes
+    /// up to its raised slot or back down to its resting slot, then the table decides whether Play shows.
+    /// </summary>
+    public void onTapCard(CardModel top)
+    {
+        var hand = cardListComponent;
+        var slots = PositionCardConstant.Instance;
+        if (hand is null || !hand.mapCards.TryGetValue(top.cardIndex, out var inHand) || !ReferenceEquals(inHand, top))
         {
             return;
         }

@@ -66,6 +66,11 @@ internal sealed class DeckSceneBuilder
         BuildResultsPopup();
         BuildEffects();
         BuildRoundDriver();
+
+        var human = seats[0].GetComponent<CardStackView>()!;
+        DeckControls.BuildHint(engine, canvas, human, trash);
+        DeckControls.BuildKeyboard(engine, seats[0].GetComponent<PlayerController>()!, human);
+        DeckControls.BuildHelp(engine, canvas);
     }
 
     private Template CardTemplate() => new("card", (e, parent) =>
@@ -173,7 +178,7 @@ internal sealed class DeckSceneBuilder
     private void BuildButtons()
     {
         var anchor = DeckWidgets.Node(engine, "PlayButtons", canvas, DeckLayout.PlayButtonsAnchor).transform;
-        playButton = DeckWidgets.Button(engine, "ButtonPlay", anchor, Vector2.Zero, DeckLayout.PlayButtonSize, "Đánh", () => Gm.onClickPlayButton(), Key.Space).gameObject;
+        playButton = DeckWidgets.Button(engine, "ButtonPlay", anchor, Vector2.Zero, DeckLayout.PlayButtonSize, "Đánh", () => Gm.onClickPlayButton(), Key.Enter).gameObject;
         passButton = DeckWidgets.Button(engine, "ButtonPass", anchor, Vector2.Zero, DeckLayout.PlayButtonSize, "Bỏ lượt", () => Gm.triggerButtonGame(0), Key.P).gameObject;
         Place(playButton, Contants.posBtPlayDown, Contants.rotaBtPlayDown);
         Place(passButton, Contants.posBtPassDown, Contants.rotaBtPassDown);
@@ -183,7 +188,8 @@ internal sealed class DeckSceneBuilder
         sortButton = DeckWidgets.Button(engine, "ButtonSort", canvas, DeckLayout.SortButton, new Vector2(128f, 46f), "Xếp bài", () => Gm.playerController.onChangeSortCard(), Key.S).gameObject;
         sortButton.SetActive(false);
         DeckWidgets.Button(engine, "ButtonView", canvas, DeckLayout.ViewButton, new Vector2(52f, 52f), "⇄", () => Gm.onChangeViewCard(), Key.V, "ui/button-round", 26f);
-        DeckWidgets.Button(engine, "ButtonBack", canvas, DeckLayout.BackButton, new Vector2(122f, 44f), "Về menu", () => Gm.onBackMenuHome(), Key.Escape, fontSize: 20f);
+        var leave = DeckControls.BuildLeaveConfirm(engine);
+        DeckWidgets.Button(engine, "ButtonBack", canvas, DeckLayout.BackButton, new Vector2(122f, 44f), "Về menu", leave.onAskLeave, Key.Escape, fontSize: 20f);
         DeckWidgets.Button(engine, "ButtonRestart", canvas, DeckLayout.RestartButton, new Vector2(122f, 44f), "Ván mới", () => Gm.onClickMenuReplay(), fontSize: 20f);
 
         var sound = DeckWidgets.Node(engine, "ButtonSound", canvas, DeckLayout.SoundButton);
@@ -325,7 +331,7 @@ internal sealed class DeckSceneBuilder
         {
             popup.onClickDone();
             Gm.onClickContinue();
-        }, Key.Enter, fontSize: 24f);
+        }, Key.C, fontSize: 24f);
         DeckWidgets.Button(engine, "ButtonReplay", box.transform, new Vector2(-115f, -165f), new Vector2(190f, 54f), "Chơi lại", () =>
         {
             if (Gm.IsResultsShown)

@@ -146,6 +146,11 @@ public sealed class DealAndEffectsTests
         t.RunFrames(5);
         t.Engine.Time.TimeScale = 3f;
         t.Press("ButtonBack");
+
+        // Leaving asks first.
+        Assert.Equal("Deck", t.Engine.Scenes.ActiveScene);
+        t.RunFrames(20);
+        t.Press("ButtonLeave");
         Assert.Equal("MenuScenes", t.Engine.Scenes.ActiveScene);
         Assert.Equal(0, t.Session.History.getIndexDeck());
         Assert.Equal(1f, t.Engine.Time.TimeScale);

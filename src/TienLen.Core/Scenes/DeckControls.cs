@@ -1,0 +1,114 @@
+using System.Numerics;
+using TienLen.Engine;
+using TienLen.Round;
+using TienLen.TableView;
+
+namespace TienLen.Scenes;
+
+/// <summary>
+/// The table's desktop controls: the hint button and its adviser, the keyboard focus on the hand, the
+/// F1 help overlay and the question before leaving the table.
+/// </summary>
+internal static class DeckControls
+{
+    public const string HintText = "Gợi ý";
+    public const string HelpHintText = "F1: phím tắt";
+    public const string LeaveText = "Về menu";
+    public const string StayText = "Ở lại";
+
+    public static readonly Vector2 HintButton = new(540f, -186f);
+    public static readonly Vector2 HintButtonSize = new(128f, 46f);
+    public static readonly Vector2 HintNote = new(0f, -82f);
+    public static readonly Vector2 HelpHint = new(590f, -345f);
+
+    /// <summary>The focus outline is a little larger than a card, so it shows around it.</summary>
+    public static readonly Vector2 FocusSize = DeckLayout.CardSize * new Vector2(264f / 240f, 360f / 336f);
+
+    public static void BuildHint(GameEngine engine, Transform canvas, CardStackView hand, GameObject trash)
+    {
+        var holder = new GameObject(engine, "HintAdvisor");
+        var note = DeckWidgets.Text(engine, "HintNote", canvas, HintNote, string.Empty, 22f, DeckWidgets.Gold);
+        note.Visible = false;
+        HintAdvisor? hint = null;
+        var button = DeckWidgets.Button(engine, "ButtonHint", canvas, HintButton, HintButtonSize, HintText, () => hint?.onClickHint(), Key.H);
+        button.gameObject.SetActive(false);
+        hint = holder.AddComponent<HintAdvisor>(h =>
+        {
+            h.cardListComponent = hand;
+            h.Trash = trash;
+            h.btHint = button.gameObject;
+            h.tx_hint = note;
+        });
+    }
+
+    public static void BuildKeyboard(GameEngine engine, PlayerController player, CardStackView hand)
+    {
+        var marker = new GameObject(engine, "KeyboardFocus");
+        marker.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = "ui/focus";
+            s.Size = FocusSize;
+        });
+        marker.SetActive(false);
+        new GameObject(engine, "TableKeyboard").AddComponent<TableKeyboard>(k =>
+        {
+            k.playerController = player;
+            k.cardListComponent = hand;
+            k.focusMarker = marker;
+        });
+    }
+
+    public static void BuildHelp(GameEngine engine, Transform canvas)
+    {
+        DeckWidgets.Text(engine, "HelpHint", canvas, HelpHint, HelpHintText, 15f, new Color(1f, 1f, 1f, 0.6f));
+
+        var layer = new GameObject(engine, "HelpCanvas");
+        layer.AddComponent<Canvas>(c => c.SortingOrder = 20);
+        var box = DeckWidgets.Node(engine, "HelpOverlay", layer.transform, new Vector2(0f, 10f));
+        var animator = box.AddComponent<Animator>(a =>
+        {
+            a.OpenParameter = HelpOverlay.ShowParameter;
+            a.TransitionSeconds = 0.18f;
+        });
+        var lines = HelpOverlay.Lines;
+        var height = 110f + (lines.Length * 34f);
+        DeckWidgets.Image(engine, "HelpPanel", box.transform, Vector2.Zero, "ui/panel", new Vector2(520f, height));
+        var top = (height / 2f) - 40f;
+        DeckWidgets.Text(engine, "HelpTitle", box.transform, new Vector2(0f, top), HelpOverlay.Title, 30f, DeckWidgets.Gold);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var y = top - 50f - (i * 34f);
+            var (key, action) = lines[i];
+            DeckWidgets.Text(engine, "HelpKey" + i, box.transform, new Vector2(-150f, y), key, 21f, DeckWidgets.Gold, TextAlign.Right, new Vector2(120f, 30f));
+            DeckWidgets.Text(engine, "HelpAction" + i, box.transform, new Vector2(75f, y), action, 21f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(300f, 30f));
+        }
+
+        HelpOverlay? help = null;
+        DeckWidgets.Button(engine, "HelpClose", box.transform, new Vector2(215f, top + 8f), new Vector2(44f, 44f), "✕", () => help?.onCloseHelp(), Key.Escape, "ui/button-round", 22f);
+        help = box.AddComponent<HelpOverlay>(h => h.animator = animator);
+    }
+
+    /// <summary>The question before leaving; returns what the Back button (and Esc) opens.</summary>
+    public static LeaveConfirm BuildLeaveConfirm(GameEngine engine)
+    {
+        var layer = new GameObject(engine, "LeaveCanvas");
+        layer.AddComponent<Canvas>(c => c.SortingOrder = 30);
+        var box = DeckWidgets.Node(engine, "LeaveConfirm", layer.transform, Vector2.Zero);
+        var animator = box.AddComponent<Animator>(a =>
+        {
+            a.OpenParameter = LeaveConfirm.ShowParameter;
+            a.TransitionSeconds = 0.18f;
+        });
+
+        // The dim layer keeps presses from reaching the table while the question is up.
+        var dim = DeckWidgets.Image(engine, "Dim", box.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
+        dim.Color = new Color(0f, 0f, 0f, 0.55f);
+        DeckWidgets.Image(engine, "LeaveBox", box.transform, Vector2.Zero, "ui/popup", new Vector2(480f, 230f));
+        DeckWidgets.Text(engine, "LeaveQuestion", box.transform, new Vector2(0f, 40f), LeaveConfirm.Question, 28f, DeckWidgets.TextDark);
+        LeaveConfirm? confirm = null;
+        DeckWidgets.Button(engine, "ButtonLeave", box.transform, new Vector2(-100f, -50f), new Vector2(170f, 54f), LeaveText, () => confirm?.onConfirmLeave(), Key.Enter, fontSize: 24f);
+        DeckWidgets.Button(engine, "ButtonStay", box.transform, new Vector2(100f, -50f), new Vector2(170f, 54f), StayText, () => confirm?.onCancelLeave(), Key.Escape, fontSize: 24f);
+        confirm = box.AddComponent<LeaveConfirm>(l => l.animator = animator);
+        return confirm;
+    }
+}

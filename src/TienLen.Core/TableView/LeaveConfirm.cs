@@ -1,0 +1,30 @@
+using TienLen.Engine;
+using TienLen.Round;
+
+namespace TienLen.TableView;
+
+/// <summary>Leaving the table (the Back button, Esc) asks first: a round in play would be lost.</summary>
+public sealed class LeaveConfirm : Component
+{
+    public const string ShowParameter = "isShow";
+    public const string Question = "Rời bàn và về menu?";
+
+    public Animator? animator;
+
+    public bool IsShown => animator?.GetBool(ShowParameter) ?? false;
+
+    public void onAskLeave() => animator?.SetBool(ShowParameter, true);
+
+    public void onCancelLeave() => animator?.SetBool(ShowParameter, false);
+
+    public void onConfirmLeave()
+    {
+        if (!IsShown)
+        {
+            return;
+        }
+
+        animator?.SetBool(ShowParameter, false);
+        GameManager.Instance?.onBackMenuHome();
+    }
+}
