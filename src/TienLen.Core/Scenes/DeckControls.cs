@@ -18,7 +18,7 @@ internal static class DeckControls
 
     public static readonly Vector2 HintButton = new(540f, -186f);
     public static readonly Vector2 HintButtonSize = new(128f, 46f);
-    public static readonly Vector2 HintNote = new(0f, -82f);
+    public static readonly Vector2 HintNote = new(0f, -62f);
     public static readonly Vector2 HelpHint = new(590f, -345f);
 
     /// <summary>The focus outline is a little larger than a card, so it shows around it.</summary>

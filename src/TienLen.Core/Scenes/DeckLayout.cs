@@ -13,7 +13,7 @@ public static class DeckLayout
 
     // The human's fan: 13 slots 0.7 apart, the ends a little lower and turned outwards.
     public const float SlotSpacing = 0.7f;
-    public const float HandY = -3.8f;
+    public const float HandY = -3.45f;
     public const float FanDrop = 0.01f;
     public const float FanTurnDegrees = 1.5f;
     public const float RaiseHeight = 0.45f;
@@ -43,13 +43,13 @@ public static class DeckLayout
     public static readonly Vector2[] AvatarPositions = [new(-470f, -290f), new(504f, -85f), new(-150f, 230f), new(-504f, -85f)];
     public static readonly Vector2[] NamePositions = [new(-470f, -232f), new(504f, -142f), new(-285f, 230f), new(-504f, -142f)];
     public static readonly Vector2[] StatusBadgePositions = [new(0f, -125f), new(385f, 25f), new(0f, 135f), new(-385f, 25f)];
-    public static readonly Vector2[] PlaceBadgePositions = [new(-470f, -190f), new(504f, 25f), new(0f, 230f), new(-504f, 25f)];
+    public static readonly Vector2[] PlaceBadgePositions = [new(-368f, -290f), new(504f, 25f), new(0f, 230f), new(-504f, 25f)];
 
     public const float AvatarSize = 84f;
 
     // Pass and Play keep the placements of the view toggle; this anchor lifts the pair clear of the
     // raised cards.
-    public static readonly Vector2 PlayButtonsAnchor = new(0f, 60f);
+    public static readonly Vector2 PlayButtonsAnchor = new(0f, 86f);
     public static readonly Vector2 PlayButtonSize = new(104f, 46f);
 
     public static readonly Vector2 SortButton = new(540f, -300f);

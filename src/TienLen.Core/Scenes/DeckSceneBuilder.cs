@@ -307,14 +307,16 @@ internal sealed class DeckSceneBuilder
             i.Sprite = "ui/popup";
             i.Size = DeckLayout.ResultsPopupSize;
         });
-        DeckWidgets.Text(engine, "Title", box.transform, new Vector2(0f, 172f), "Kết quả ván", 32f, DeckWidgets.Gold);
+        DeckWidgets.Text(engine, "Title", box.transform, new Vector2(0f, 172f), "Kết quả ván", 32f, DeckWidgets.Ink);
         var rows = new List<ItemUserEndControll>(4);
         for (var r = 0; r < 4; r++)
         {
             var row = DeckWidgets.Image(engine, "ResultRow" + r, box.transform, new Vector2(0f, 100f - (r * 62f)), "ui/row", new Vector2(470f, 54f)).gameObject;
-            DeckWidgets.Text(engine, "Place", row.transform, new Vector2(-200f, 0f), (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, DeckWidgets.Gold);
-            var name = DeckWidgets.Text(engine, "Name", row.transform, new Vector2(-40f, 0f), string.Empty, 24f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(260f, 40f));
-            var point = DeckWidgets.Text(engine, "Point", row.transform, new Vector2(170f, 0f), string.Empty, 24f, DeckWidgets.Gold, TextAlign.Right, new Vector2(110f, 40f));
+            DeckWidgets.Text(engine, "Place", row.transform, new Vector2(-200f, 0f), (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, DeckWidgets.Ink);
+
+            // Dark text: the popup and its rows are light.
+            var name = DeckWidgets.Text(engine, "Name", row.transform, new Vector2(-40f, 0f), string.Empty, 24f, DeckWidgets.TextDark, TextAlign.Left, new Vector2(260f, 40f));
+            var point = DeckWidgets.Text(engine, "Point", row.transform, new Vector2(170f, 0f), string.Empty, 24f, DeckWidgets.Ink, TextAlign.Right, new Vector2(110f, 40f));
             rows.Add(row.AddComponent<ItemUserEndControll>(i =>
             {
                 i.tx_name = name;

@@ -11,6 +11,9 @@ public static class DeckWidgets
     public static readonly Color TextDark = new(0.16f, 0.12f, 0.08f);
     public static readonly Color Gold = new(1f, 0.84f, 0.3f);
 
+    /// <summary>Deep red-brown for headings and figures on the light popups.</summary>
+    public static readonly Color Ink = new(0.55f, 0.16f, 0.08f);
+
     public static GameObject Node(GameEngine engine, string name, Transform? parent, Vector2 position)
     {
         var o = new GameObject(engine, name, parent);

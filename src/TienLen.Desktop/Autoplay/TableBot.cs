@@ -16,7 +16,11 @@ public sealed class TableBot
 {
     private readonly ILogger log;
     private readonly List<BoxHitArea> hits = new(16);
+    /// <summary>Real seconds the results stay up before Continue, so a player can read them.</summary>
+    public const double ResultsLook = 1.5;
+
     private List<int>? plan;
+    private double resultsOpenSince = double.NaN;
     private bool turnWasOpen;
     private bool hintButtonUsed;
 
@@ -52,8 +56,21 @@ public sealed class TableBot
         if (game.IsResultsShown)
         {
             plan = null;
-            return ContinuePoint(engine, game);
+            if (game.popupNoticeControll?.animaControll is not { IsOpen: true })
+            {
+                return null;
+            }
+
+            var now = engine.Time.UnscaledTime;
+            if (double.IsNaN(resultsOpenSince))
+            {
+                resultsOpenSince = now;
+            }
+
+            return now - resultsOpenSince >= ResultsLook ? ContinuePoint(engine, game) : null;
         }
+
+        resultsOpenSince = double.NaN;
 
         if (!game.IsHumanTurnOpen || game.playerCurrent != 0 || game.playerController is not { isAlowTouchGame: true })
         {
