@@ -72,6 +72,11 @@ internal static class DeckControls
         });
         var lines = HelpOverlay.Lines;
         var height = 110f + (lines.Length * 34f);
+        // Dimmed table, then an opaque card under the panel's frame: the help must read over anything.
+        var dim = DeckWidgets.Image(engine, "HelpDim", box.transform, new Vector2(0f, -10f), string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
+        dim.Color = new Color(0f, 0f, 0f, 0.5f);
+        var backing = DeckWidgets.Image(engine, "HelpBacking", box.transform, Vector2.Zero, string.Empty, new Vector2(500f, height - 20f));
+        backing.Color = new Color(0.05f, 0.09f, 0.08f, 1f);
         DeckWidgets.Image(engine, "HelpPanel", box.transform, Vector2.Zero, "ui/panel", new Vector2(520f, height));
         var top = (height / 2f) - 40f;
         DeckWidgets.Text(engine, "HelpTitle", box.transform, new Vector2(0f, top), HelpOverlay.Title, 30f, DeckWidgets.Gold);

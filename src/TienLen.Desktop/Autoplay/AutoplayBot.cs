@@ -82,6 +82,11 @@ public sealed class AutoplayBot
         {
             Click(engine, tap, now);
         }
+        else if (table.PressedKey)
+        {
+            // The help overlay needs its moment on screen before the next key.
+            lastAction = now + (ActionPause * 2);
+        }
     }
 
     private void Click(GameEngine engine, Vector2 screenPoint, double now)

@@ -17,6 +17,8 @@ public sealed class MomentWatcher
     public const string Trick = "trick";
     public const string Chop = "chop";
     public const string Results = "results";
+    public const string Help = "help";
+    public const string Focus = "focus";
 
     // Real seconds a moment must have lasted, so an opening animation has finished before the picture.
     private const double Settle = 0.6;

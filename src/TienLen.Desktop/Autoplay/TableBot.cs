@@ -24,6 +24,10 @@ public sealed class TableBot
     private bool turnWasOpen;
     private bool hintButtonUsed;
 
+    // The keys tried once, on the first turn: help on and off, focus right three cards, Space twice.
+    private static readonly Key[] KeyTour = [Key.F1, Key.F1, Key.Right, Key.Right, Key.Right, Key.Space, Key.Space];
+    private int keyTourStep;
+
     public TableBot(ILogger log)
     {
         this.log = log;
@@ -44,6 +48,9 @@ public sealed class TableBot
 
         turnWasOpen = open;
     }
+
+    /// <summary>Whether the bot pressed a key this time instead of clicking (the pause still applies).</summary>
+    public bool PressedKey { get; private set; }
 
     public Vector2? Drive(GameEngine engine)
     {
@@ -81,6 +88,14 @@ public sealed class TableBot
         var hint = engine.Instances.Get<HintAdvisor>() ?? FindHint(engine);
         if (hand is null || hand.mapCards.Count == 0 || hint is null)
         {
+            return null;
+        }
+
+        PressedKey = false;
+        if (keyTourStep < KeyTour.Length)
+        {
+            engine.Input.PressKey(KeyTour[keyTourStep++]);
+            PressedKey = true;
             return null;
         }
 

@@ -1,5 +1,6 @@
 using TienLen.Engine;
 using TienLen.Round;
+using TienLen.TableView;
 
 namespace TienLen.Desktop.Autoplay;
 
@@ -57,6 +58,16 @@ public sealed class TableMoments
             return null;
         }
 
+        if (HelpOpen(engine))
+        {
+            return MomentWatcher.Help;
+        }
+
+        if (FocusShown(engine))
+        {
+            return MomentWatcher.Focus;
+        }
+
         var deal = game.distributeCard;
         var isDealing = deal is { isEndAnimation: false };
         if (isDealing && !dealing)
@@ -104,6 +115,34 @@ public sealed class TableMoments
         return played >= 4 && pile.mapCards.Count > 0 && game.stackViewPlay.mapCards.Count >= 6 && gameNow - pileSince >= TrickSettle
             ? MomentWatcher.Trick
             : null;
+    }
+
+    private static bool FocusShown(GameEngine engine)
+    {
+        var objects = engine.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].GetComponent<TableKeyboard>() is { IsFocusShown: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool HelpOpen(GameEngine engine)
+    {
+        var canvases = engine.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].gameObject.GetComponentInChildren<HelpOverlay>() is { animator.IsOpen: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool ChopShown(GameManager game)
