@@ -54,7 +54,6 @@ public sealed class SceneRenderer
         world.Sort(WorldOrder);
         canvases.Sort(CanvasOrder);
 
-        Raylib.BeginScissorMode(box.OffsetX, box.OffsetY, box.PictureWidth, box.PictureHeight);
         for (var i = 0; i < world.Count; i++)
         {
             DrawWorldSprite(world[i]);
@@ -66,7 +65,30 @@ public sealed class SceneRenderer
             DrawCanvasNode(root, root.transform.Position, new UiTransform(1f, Vector2.Zero), 1f);
         }
 
-        Raylib.EndScissorMode();
+        DrawBars();
+    }
+
+    /// <summary>
+    /// Covers whatever reached past the picture with the letterbox's black bars. A scissor would do the
+    /// same, but switching it flushes raylib's batch twice a frame.
+    /// </summary>
+    private void DrawBars()
+    {
+        var windowWidth = Raylib.GetScreenWidth();
+        var windowHeight = Raylib.GetScreenHeight();
+        var right = box.OffsetX + box.PictureWidth;
+        var bottom = box.OffsetY + box.PictureHeight;
+        if (box.OffsetX > 0 || right < windowWidth)
+        {
+            Raylib.DrawRectangle(0, 0, box.OffsetX, windowHeight, RColor.Black);
+            Raylib.DrawRectangle(right, 0, windowWidth - right, windowHeight, RColor.Black);
+        }
+
+        if (box.OffsetY > 0 || bottom < windowHeight)
+        {
+            Raylib.DrawRectangle(0, 0, windowWidth, box.OffsetY, RColor.Black);
+            Raylib.DrawRectangle(0, bottom, windowWidth, windowHeight - bottom, RColor.Black);
+        }
     }
 
     private void Collect(GameEngine engine)
