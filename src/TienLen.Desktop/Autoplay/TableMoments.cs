@@ -58,9 +58,13 @@ public sealed class TableMoments
             return null;
         }
 
-        if (HelpOpen(engine))
+        switch (HelpState(engine))
         {
-            return MomentWatcher.Help;
+            case 1:
+                return MomentWatcher.Help;
+            case 0:
+                // Opening or closing: not a picture of anything else either.
+                return null;
         }
 
         if (FocusShown(engine))
@@ -131,18 +135,19 @@ public sealed class TableMoments
         return false;
     }
 
-    private static bool HelpOpen(GameEngine engine)
+    /// <summary>1 when the help is fully open, 0 while it opens or closes, −1 when it is closed.</summary>
+    private static int HelpState(GameEngine engine)
     {
         var canvases = engine.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
-            if (canvases[i].gameObject.GetComponentInChildren<HelpOverlay>() is { animator.IsOpen: true })
+            if (canvases[i].gameObject.GetComponentInChildren<HelpOverlay>() is { animator: { } animator })
             {
-                return true;
+                return animator.IsOpen ? 1 : animator.IsClosed ? -1 : 0;
             }
         }
 
-        return false;
+        return -1;
     }
 
     private static bool ChopShown(GameManager game)
