@@ -104,31 +104,8 @@ public sealed partial class AIController : Component
             isChatHeoDo = isChatHeoDoSelect();
         }
 
-        var positions = pile.getPostionDesTrash(hand.mapSelectCards.Count);
-        var played = new CardMap(hand.listSelectCardSort.Count);
-        var i = 0;
-        foreach (var card in hand.listSelectCardSort)
-        {
-            hand.mapSelectCards.TryGetValue(card, out var view);
-            if (view is not null)
-            {
-                if (view.spriteRender is { } sprite)
-                {
-                    sprite.Visible = true;
-                }
-
-                view.ToggleFace(true);
-                view.GetComponent<CardMove>()?.moveCardAndRotationAndScale(positions[i], pile.scaleCard, 0f);
-            }
-
-            hand.RemoveCard(card);
-            played.Add(card, view);
-            i++;
-        }
-
-        pile.addCardToTrash(played);
+        hand.laySelectionOnPile(pile);
         pile.onSetPlayerOnDeck(indexAI);
-        hand.clearSelection();
         if (hand.mapCards.Count == 0)
         {
             record?.queueWin.Add(indexAI);

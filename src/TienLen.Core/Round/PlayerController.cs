@@ -87,21 +87,8 @@ public sealed class PlayerController : Component
             }
         }
 
-        var positions = pile.getPostionDesTrash(hand.mapSelectCards.Count);
-        var played = new CardMap(hand.listSelectCardSort.Count);
-        var i = 0;
-        foreach (var card in hand.listSelectCardSort)
-        {
-            hand.mapSelectCards.TryGetValue(card, out var view);
-            view?.GetComponent<CardMove>()?.moveCardAndRotationAndScale(positions[i], pile.scaleCard, 0f);
-            hand.RemoveCard(card);
-            played.Add(card, view);
-            i++;
-        }
-
-        pile.addCardToTrash(played);
+        hand.laySelectionOnPile(pile);
         pile.onSetPlayerOnDeck(0);
-        hand.clearSelection();
         onSortCardCurrent();
 
         var history = HistoryDeck.For(Engine);

@@ -142,30 +142,7 @@ public sealed class WinWhiteController : Component
             return;
         }
 
-        var positions = pile.getPostionDesTrash(hand.mapSelectCards.Count);
-        var laid = new CardMap(hand.listSelectCardSort.Count);
-        var i = 0;
-        foreach (var card in hand.listSelectCardSort)
-        {
-            hand.mapSelectCards.TryGetValue(card, out var view);
-            if (view is not null)
-            {
-                if (view.spriteRender is { } sprite)
-                {
-                    sprite.Visible = true;
-                }
-
-                view.ToggleFace(true);
-                view.GetComponent<CardMove>()?.moveCardAndRotationAndScale(positions[i], pile.scaleCard, 0f);
-            }
-
-            hand.RemoveCard(card);
-            laid.Add(card, view);
-            i++;
-        }
-
-        pile.addCardToTrash(laid);
-        hand.clearSelection();
+        hand.laySelectionOnPile(pile);
 
         var history = HistoryDeck.For(Engine);
         if (history.getIndexDeck() > 0)

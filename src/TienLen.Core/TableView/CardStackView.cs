@@ -158,6 +158,37 @@ public sealed class CardStackView : Component
     }
 
     /// <summary>
+    /// Lays the selection on the pile as one play: each card, in selection order, is shown face up and
+    /// flies to its place at the pile's card scale, leaves the hand and its stack; then the selection is cleared.
+    /// </summary>
+    public void laySelectionOnPile(TrashController pile)
+    {
+        var positions = pile.getPostionDesTrash(mapSelectCards.Count);
+        var played = new CardMap(listSelectCardSort.Count);
+        for (var i = 0; i < listSelectCardSort.Count; i++)
+        {
+            var card = listSelectCardSort[i];
+            mapSelectCards.TryGetValue(card, out var view);
+            if (view is not null)
+            {
+                if (view.spriteRender is { } sprite)
+                {
+                    sprite.Visible = true;
+                }
+
+                view.ToggleFace(true);
+                view.GetComponent<CardMove>()?.moveCardAndRotationAndScale(positions[i], pile.scaleCard, 0f);
+            }
+
+            RemoveCard(card);
+            played.Add(card, view);
+        }
+
+        pile.addCardToTrash(played);
+        clearSelection();
+    }
+
+    /// <summary>
     /// Lays the hand out centred, without animation: the human's on the hand slots, a computer seat's
     /// in a straight row about the view.
     /// </summary>
