@@ -22,6 +22,29 @@ public sealed class ArtCanvas
 
     public Texture2D Paint(int width, int height, RColor clear, Action<Painter> draw, int supersample = Supersample)
     {
+        var image = PaintImage(width, height, clear, draw, supersample);
+        var texture = Upload(image);
+        Raylib.UnloadImage(image);
+        return texture;
+    }
+
+    /// <summary>Like <see cref="Paint"/>, but also hands back the pixels with their mipmaps; the caller unloads them.</summary>
+    public Texture2D Paint(int width, int height, RColor clear, Action<Painter> draw, out Image pixels)
+    {
+        pixels = PaintImage(width, height, clear, draw, Supersample);
+        return Upload(pixels);
+    }
+
+    public static Texture2D Upload(Image image)
+    {
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    private Image PaintImage(int width, int height, RColor clear, Action<Painter> draw, int supersample)
+    {
         var w = width * supersample;
         var h = height * supersample;
         if (!targets.TryGetValue((w, h), out var target))
@@ -56,11 +79,7 @@ public sealed class ArtCanvas
 
         var image = ReadBack(target.Texture, width, height, supersample);
         Raylib.ImageMipmaps(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
+        return image;
     }
 
     /// <summary>

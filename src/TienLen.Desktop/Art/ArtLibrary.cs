@@ -40,9 +40,13 @@ public sealed class ArtLibrary
 
     public void Unload()
     {
+        var unloaded = new HashSet<uint>();
         foreach (var art in sprites.Values)
         {
-            Raylib.UnloadTexture(art.Texture);
+            if (unloaded.Add(art.Texture.Id))
+            {
+                Raylib.UnloadTexture(art.Texture);
+            }
         }
 
         sprites.Clear();
@@ -51,14 +55,15 @@ public sealed class ArtLibrary
     private void PaintAll(ArtCanvas canvas)
     {
         var cardClear = CardPainter.ClearColor;
+        var faces = new Texture2D[52];
+        var cells = new Image[53];
         for (var i = 0; i < 52; i++)
         {
             var index = i;
-            Add("card/" + i.ToString(CultureInfo.InvariantCulture), canvas.Paint(CardPainter.Width, CardPainter.Height, cardClear, p => CardPainter.PaintFace(p, index)));
+            faces[i] = canvas.Paint(CardPainter.Width, CardPainter.Height, cardClear, p => CardPainter.PaintFace(p, index), out cells[i]);
         }
 
-        var back = canvas.Paint(CardPainter.Width, CardPainter.Height, cardClear, CardPainter.PaintBack);
-        Add("card/back", back);
+        var back = canvas.Paint(CardPainter.Width, CardPainter.Height, cardClear, CardPainter.PaintBack, out cells[52]);
         Add("card/pile", canvas.Paint(CardPainter.PileWidth, CardPainter.PileHeight, cardClear, p => CardPainter.PaintPile(p, back)));
 
         Add("table/felt", canvas.Paint(1280, 720, Painter.Rgb(14, 60, 36), p => UiPainter.PaintFelt(p, 1280, 720), supersample: 1), texelScale: 1f);
@@ -105,12 +110,31 @@ public sealed class ArtLibrary
 
         Add("ui/focus", canvas.Paint(UiPainter.FocusWidth, UiPainter.FocusHeight, Painter.Rgb(255, 206, 64, 0), UiPainter.PaintFocus));
 
-        var aceSpades = sprites["card/11"].Texture;
-        var aceHearts = sprites["card/50"].Texture;
+        var aceSpades = faces[11];
+        var aceHearts = faces[50];
         var logo = canvas.Paint(UiPainter.LogoWidth, UiPainter.LogoHeight, Painter.Rgb(240, 190, 70, 0), p => UiPainter.PaintLogo(p, back, aceSpades, aceHearts));
         Add("ui/logo", logo);
         Add("ui/splash", canvas.Paint(1280, 720, Painter.Rgb(84, 8, 18), p => UiPainter.PaintSplash(p, 1280, 720, logo), supersample: 1), texelScale: 1f);
+
+        // A hand is drawn card after card; with one texture for them all raylib's batch is not
+        // flushed at every card.
+        var deck = CardAtlas.Build(cells, CardPainter.Width, CardPainter.Height);
+        for (var i = 0; i < 52; i++)
+        {
+            Raylib.UnloadTexture(faces[i]);
+            AddRegion("card/" + i.ToString(CultureInfo.InvariantCulture), deck, i);
+        }
+
+        Raylib.UnloadTexture(back);
+        AddRegion("card/back", deck, 52);
+        foreach (var cell in cells)
+        {
+            Raylib.UnloadImage(cell);
+        }
     }
+
+    private void AddRegion(string id, CardAtlas deck, int cell) =>
+        sprites[id] = new SpriteArt(deck.Texture, DefaultTexelScale, Region: deck.Cell(cell));
 
     private void Add(string id, Texture2D texture, float texelScale = DefaultTexelScale, (int L, int T, int R, int B) slice = default) =>
         sprites[id] = new SpriteArt(texture, texelScale, slice.L, slice.T, slice.R, slice.B);

@@ -295,7 +295,17 @@ public sealed class SceneRenderer
             return;
         }
 
-        var source = new Rectangle(0, 0, width < 0 ? -texture.Width : texture.Width, height < 0 ? -texture.Height : texture.Height);
+        var source = picture.Source;
+        if (width < 0)
+        {
+            source.Width = -source.Width;
+        }
+
+        if (height < 0)
+        {
+            source.Height = -source.Height;
+        }
+
         Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, tint);
     }
 
