@@ -94,26 +94,27 @@ public sealed class StandInAdNetwork : IAdNetwork
         return view;
     }
 
-    public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        ArgumentNullException.ThrowIfNull(onLoaded);
-        Bind();
-        AfterLoadDelay(() =>
+    public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded) =>
+        Load(request, onLoaded, () =>
         {
-            if (Mode == StandInAdMode.Fail)
-            {
-                onLoaded(null, new AdError(3, FailMessage));
-                return;
-            }
-
             var ad = new StandInInterstitialAd(this, interstitials.Count + 1, adUnitId);
             interstitials.Add(ad);
-            onLoaded(ad, null);
+            return ad;
         });
-    }
 
-    public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> onLoaded)
+    public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> onLoaded) =>
+        Load(request, onLoaded, () =>
+        {
+            var ad = new StandInRewardedAd(this, rewardedAds.Count + 1, adUnitId);
+            rewardedAds.Add(ad);
+            return ad;
+        });
+
+    internal void Post(Action action) => mainThread.Post(action);
+
+    // Both kinds of full-screen ad load the same way: after the delay, fail in fail mode, else make one.
+    private void Load<TAd>(AdRequest request, Action<TAd?, AdError?> onLoaded, Func<TAd> make)
+        where TAd : class
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onLoaded);
@@ -126,13 +127,9 @@ public sealed class StandInAdNetwork : IAdNetwork
                 return;
             }
 
-            var ad = new StandInRewardedAd(this, rewardedAds.Count + 1, adUnitId);
-            rewardedAds.Add(ad);
-            onLoaded(ad, null);
+            onLoaded(make(), null);
         });
     }
-
-    internal void Post(Action action) => mainThread.Post(action);
 
     /// <summary>Runs <paramref name="work"/> on the main thread once a load's delay has passed.</summary>
     internal void AfterLoadDelay(Action work)
