@@ -28,11 +28,18 @@ public sealed class ArtCanvas
         return texture;
     }
 
-    /// <summary>Like <see cref="Paint"/>, but also hands back the pixels with their mipmaps; the caller unloads them.</summary>
-    public Texture2D Paint(int width, int height, RColor clear, Action<Painter> draw, out Image pixels)
+    /// <summary>The painted pixels alone, without mipmaps, for a texture sheet; the caller unloads them.</summary>
+    public Image PaintPixels(int width, int height, RColor clear, Action<Painter> draw, int supersample = Supersample) =>
+        PaintLevel(width, height, clear, draw, supersample);
+
+    /// <summary>A texture of its own for a picture that other pictures are painted from.</summary>
+    public static Texture2D UploadWithMipmaps(Image level)
     {
-        pixels = PaintImage(width, height, clear, draw, Supersample);
-        return Upload(pixels);
+        var copy = Raylib.ImageCopy(level);
+        Raylib.ImageMipmaps(ref copy);
+        var texture = Upload(copy);
+        Raylib.UnloadImage(copy);
+        return texture;
     }
 
     public static Texture2D Upload(Image image)
@@ -44,6 +51,13 @@ public sealed class ArtCanvas
     }
 
     private Image PaintImage(int width, int height, RColor clear, Action<Painter> draw, int supersample)
+    {
+        var image = PaintLevel(width, height, clear, draw, supersample);
+        Raylib.ImageMipmaps(ref image);
+        return image;
+    }
+
+    private Image PaintLevel(int width, int height, RColor clear, Action<Painter> draw, int supersample)
     {
         var w = width * supersample;
         var h = height * supersample;
@@ -77,9 +91,7 @@ public sealed class ArtCanvas
             painter.Supersample = 1f;
         }
 
-        var image = ReadBack(target.Texture, width, height, supersample);
-        Raylib.ImageMipmaps(ref image);
-        return image;
+        return ReadBack(target.Texture, width, height, supersample);
     }
 
     /// <summary>

@@ -14,6 +14,7 @@ public sealed class ArtLibrary
     public const float DefaultTexelScale = 0.5f;
 
     private readonly Dictionary<string, SpriteArt> sprites = new(StringComparer.Ordinal);
+    private int sheetHeight;
 
     public IReadOnlyCollection<string> Ids => sprites.Keys;
 
@@ -27,19 +28,21 @@ public sealed class ArtLibrary
         var canvas = new ArtCanvas(painter);
         try
         {
-            library.PaintAll(canvas);
+            library.PaintAll(canvas, fonts.Ui);
         }
         finally
         {
             canvas.Release();
         }
 
-        log.LogInformation("Painted {Count} sprites in {Ms} ms", library.sprites.Count, watch.ElapsedMilliseconds);
+        log.LogInformation("Painted {Count} sprites onto a {Width}x{Height} sheet in {Ms} ms", library.sprites.Count, TextureSheet.Width, library.sheetHeight, watch.ElapsedMilliseconds);
         return library;
     }
 
     public void Unload()
     {
+        // Shapes go back to raylib's own white texel before the sheet they were drawn from is freed.
+        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         var unloaded = new HashSet<uint>();
         foreach (var art in sprites.Values)
         {
@@ -52,95 +55,74 @@ public sealed class ArtLibrary
         sprites.Clear();
     }
 
-    private void PaintAll(ArtCanvas canvas)
+    private void PaintAll(ArtCanvas canvas, FontFace text)
     {
+        using var pictures = new SheetPictures(canvas, (id, art) => sprites[id] = art);
         var cardClear = CardPainter.ClearColor;
-        var faces = new Texture2D[52];
-        var cells = new Image[53];
+        var faces = new Image[52];
         for (var i = 0; i < 52; i++)
         {
             var index = i;
-            faces[i] = canvas.Paint(CardPainter.Width, CardPainter.Height, cardClear, p => CardPainter.PaintFace(p, index), out cells[i]);
+            faces[i] = pictures.Add("card/" + i.ToString(CultureInfo.InvariantCulture), CardPainter.Width, CardPainter.Height, cardClear, p => CardPainter.PaintFace(p, index));
         }
 
-        var back = canvas.Paint(CardPainter.Width, CardPainter.Height, cardClear, CardPainter.PaintBack, out cells[52]);
-        Add("card/pile", canvas.Paint(CardPainter.PileWidth, CardPainter.PileHeight, cardClear, p => CardPainter.PaintPile(p, back)));
+        var back = pictures.Source(pictures.Add("card/back", CardPainter.Width, CardPainter.Height, cardClear, CardPainter.PaintBack));
+        pictures.Add("card/pile", CardPainter.PileWidth, CardPainter.PileHeight, cardClear, p => CardPainter.PaintPile(p, back));
 
-        Add("table/felt", canvas.Paint(1280, 720, Painter.Rgb(14, 60, 36), p => UiPainter.PaintFelt(p, 1280, 720), supersample: 1), texelScale: 1f);
-        Add("table/centre", canvas.Paint(UiPainter.CentreWidth, UiPainter.CentreHeight, Painter.Rgb(255, 255, 255, 0), UiPainter.PaintCentre));
+        pictures.Add("table/felt", 1280, 720, Painter.Rgb(14, 60, 36), p => UiPainter.PaintFelt(p, 1280, 720), supersample: 1, texelScale: 1f);
+        pictures.Add("table/centre", UiPainter.CentreWidth, UiPainter.CentreHeight, Painter.Rgb(255, 255, 255, 0), UiPainter.PaintCentre);
 
         for (var i = 0; i < AvatarPainter.Count; i++)
         {
             var index = i;
-            Add("avatar/" + i.ToString(CultureInfo.InvariantCulture), canvas.Paint(AvatarPainter.Size, AvatarPainter.Size, Painter.Rgb(255, 255, 255, 0), p => AvatarPainter.Paint(p, index)));
+            pictures.Add("avatar/" + i.ToString(CultureInfo.InvariantCulture), AvatarPainter.Size, AvatarPainter.Size, Painter.Rgb(255, 255, 255, 0), p => AvatarPainter.Paint(p, index));
         }
 
         var clear = Painter.Rgb(0, 0, 0, 0);
         for (var place = 1; place <= 4; place++)
         {
             var n = place;
-            Add("badge/rank" + n.ToString(CultureInfo.InvariantCulture), canvas.Paint(BadgePainter.BadgeWidth, BadgePainter.BadgeHeight, clear, p => BadgePainter.PaintPlace(p, n)));
+            pictures.Add("badge/rank" + n.ToString(CultureInfo.InvariantCulture), BadgePainter.BadgeWidth, BadgePainter.BadgeHeight, clear, p => BadgePainter.PaintPlace(p, n));
         }
 
-        Add("badge/pass", canvas.Paint(BadgePainter.BadgeWidth, BadgePainter.BadgeHeight, clear, p => BadgePainter.PaintLabel(p, "Bỏ lượt", Painter.Rgb(96, 104, 120))));
-        Add("badge/played", canvas.Paint(BadgePainter.BadgeWidth, BadgePainter.BadgeHeight, clear, p => BadgePainter.PaintLabel(p, "Hạ bài", Painter.Rgb(40, 140, 96))));
+        pictures.Add("badge/pass", BadgePainter.BadgeWidth, BadgePainter.BadgeHeight, clear, p => BadgePainter.PaintLabel(p, "Bỏ lượt", Painter.Rgb(96, 104, 120)));
+        pictures.Add("badge/played", BadgePainter.BadgeWidth, BadgePainter.BadgeHeight, clear, p => BadgePainter.PaintLabel(p, "Hạ bài", Painter.Rgb(40, 140, 96)));
 
         const int bw = BadgePainter.BannerWidth, bh = BadgePainter.BannerHeight;
-        Add("fx/win", canvas.Paint(bw, bh, clear, p => BadgePainter.PaintBanner(p, "THẮNG!", Painter.Rgb(206, 36, 44), Painter.Rgb(140, 20, 28), Painter.Rgb(255, 220, 90), stars: true)));
-        Add("fx/lose", canvas.Paint(bw, bh, clear, p => BadgePainter.PaintBanner(p, "THUA", Painter.Rgb(60, 72, 104), Painter.Rgb(36, 44, 66), Painter.Rgb(214, 224, 240), stars: false)));
-        Add("fx/chop", canvas.Paint(bw, bh, clear, p => BadgePainter.PaintBurst(p, "CHẶT HEO!", Painter.Rgb(255, 196, 40), Painter.Rgb(220, 40, 36), Painter.Rgb(255, 255, 255))));
-        Add("fx/rotten", canvas.Paint(bw, bh, clear, p => BadgePainter.PaintBurst(p, "THỐI HEO!", Painter.Rgb(120, 150, 60), Painter.Rgb(86, 70, 40), Painter.Rgb(226, 240, 160))));
-        Add("fx/frozen", canvas.Paint(bw, bh, clear, BadgePainter.PaintFrozen));
-        Add("fx/thinking", canvas.Paint(BadgePainter.BubbleWidth, BadgePainter.BubbleHeight, clear, BadgePainter.PaintThinking));
+        pictures.Add("fx/win", bw, bh, clear, p => BadgePainter.PaintBanner(p, "THẮNG!", Painter.Rgb(206, 36, 44), Painter.Rgb(140, 20, 28), Painter.Rgb(255, 220, 90), stars: true));
+        pictures.Add("fx/lose", bw, bh, clear, p => BadgePainter.PaintBanner(p, "THUA", Painter.Rgb(60, 72, 104), Painter.Rgb(36, 44, 66), Painter.Rgb(214, 224, 240), stars: false));
+        pictures.Add("fx/chop", bw, bh, clear, p => BadgePainter.PaintBurst(p, "CHẶT HEO!", Painter.Rgb(255, 196, 40), Painter.Rgb(220, 40, 36), Painter.Rgb(255, 255, 255)));
+        pictures.Add("fx/rotten", bw, bh, clear, p => BadgePainter.PaintBurst(p, "THỐI HEO!", Painter.Rgb(120, 150, 60), Painter.Rgb(86, 70, 40), Painter.Rgb(226, 240, 160)));
+        pictures.Add("fx/frozen", bw, bh, clear, BadgePainter.PaintFrozen);
+        pictures.Add("fx/thinking", BadgePainter.BubbleWidth, BadgePainter.BubbleHeight, clear, BadgePainter.PaintThinking);
 
         const int s = UiPainter.ButtonSlice;
-        Add("ui/button", canvas.Paint(UiPainter.ButtonWidth, UiPainter.ButtonHeight, Painter.Rgb(246, 156, 40, 0), UiPainter.PaintButton), slice: (s, s, s, s));
-        Add("ui/button-round", canvas.Paint(UiPainter.IconSize, UiPainter.IconSize, Painter.Rgb(246, 156, 40, 0), UiPainter.PaintRoundButton));
+        pictures.Add("ui/button", UiPainter.ButtonWidth, UiPainter.ButtonHeight, Painter.Rgb(246, 156, 40, 0), UiPainter.PaintButton, slice: (s, s, s, s), lit: true);
+        pictures.Add("ui/button-round", UiPainter.IconSize, UiPainter.IconSize, Painter.Rgb(246, 156, 40, 0), UiPainter.PaintRoundButton, lit: true);
         const int ps = UiPainter.PanelSlice;
-        Add("ui/panel", canvas.Paint(UiPainter.PanelSize, UiPainter.PanelSize, Painter.Rgb(14, 24, 30, 0), UiPainter.PaintPanel), slice: (ps, ps, ps, ps));
+        pictures.Add("ui/panel", UiPainter.PanelSize, UiPainter.PanelSize, Painter.Rgb(14, 24, 30, 0), UiPainter.PaintPanel, slice: (ps, ps, ps, ps), lit: true);
         const int pps = UiPainter.PopupSlice;
-        Add("ui/popup", canvas.Paint(UiPainter.PopupSize, UiPainter.PopupSize, Painter.Rgb(240, 190, 70, 0), UiPainter.PaintPopup), slice: (pps, pps, pps, pps));
+        pictures.Add("ui/popup", UiPainter.PopupSize, UiPainter.PopupSize, Painter.Rgb(240, 190, 70, 0), UiPainter.PaintPopup, slice: (pps, pps, pps, pps), lit: true);
         const int rs = UiPainter.RowSlice;
-        Add("ui/row", canvas.Paint(UiPainter.RowWidth, UiPainter.RowHeight, Painter.Rgb(255, 255, 255, 0), p => UiPainter.PaintRow(p, human: false)), slice: (rs, rs, rs, rs));
-        Add("ui/row-human", canvas.Paint(UiPainter.RowWidth, UiPainter.RowHeight, Painter.Rgb(255, 206, 84, 0), p => UiPainter.PaintRow(p, human: true)), slice: (rs, rs, rs, rs));
-        Add("ui/coin", canvas.Paint(UiPainter.IconSize, UiPainter.IconSize, Painter.Rgb(240, 190, 70, 0), UiPainter.PaintCoin));
-        Add("ui/sound-on", canvas.Paint(UiPainter.IconSize, UiPainter.IconSize, clear, p => UiPainter.PaintSound(p, on: true)));
-        Add("ui/sound-off", canvas.Paint(UiPainter.IconSize, UiPainter.IconSize, clear, p => UiPainter.PaintSound(p, on: false)));
-        Add("ui/ring", canvas.Paint(UiPainter.IconSize * 2, UiPainter.IconSize * 2, Painter.Rgb(255, 255, 255, 0), UiPainter.PaintRing));
+        pictures.Add("ui/row", UiPainter.RowWidth, UiPainter.RowHeight, Painter.Rgb(255, 255, 255, 0), p => UiPainter.PaintRow(p, human: false), slice: (rs, rs, rs, rs), lit: true);
+        pictures.Add("ui/row-human", UiPainter.RowWidth, UiPainter.RowHeight, Painter.Rgb(255, 206, 84, 0), p => UiPainter.PaintRow(p, human: true), slice: (rs, rs, rs, rs), lit: true);
+        pictures.Add("ui/coin", UiPainter.IconSize, UiPainter.IconSize, Painter.Rgb(240, 190, 70, 0), UiPainter.PaintCoin, lit: true);
+        pictures.Add("ui/sound-on", UiPainter.IconSize, UiPainter.IconSize, clear, p => UiPainter.PaintSound(p, on: true), lit: true);
+        pictures.Add("ui/sound-off", UiPainter.IconSize, UiPainter.IconSize, clear, p => UiPainter.PaintSound(p, on: false), lit: true);
+        pictures.Add("ui/ring", UiPainter.IconSize * 2, UiPainter.IconSize * 2, Painter.Rgb(255, 255, 255, 0), UiPainter.PaintRing);
 
-        Add("ui/focus", canvas.Paint(UiPainter.FocusWidth, UiPainter.FocusHeight, Painter.Rgb(255, 206, 64, 0), UiPainter.PaintFocus));
+        pictures.Add("ui/focus", UiPainter.FocusWidth, UiPainter.FocusHeight, Painter.Rgb(255, 206, 64, 0), UiPainter.PaintFocus);
 
-        var aceSpades = faces[11];
-        var aceHearts = faces[50];
-        var logo = canvas.Paint(UiPainter.LogoWidth, UiPainter.LogoHeight, Painter.Rgb(240, 190, 70, 0), p => UiPainter.PaintLogo(p, back, aceSpades, aceHearts));
-        Add("ui/logo", logo);
-        Add("ui/splash", canvas.Paint(1280, 720, Painter.Rgb(84, 8, 18), p => UiPainter.PaintSplash(p, 1280, 720, logo), supersample: 1), texelScale: 1f);
+        var aceSpades = pictures.Source(faces[11]);
+        var aceHearts = pictures.Source(faces[50]);
+        var logo = pictures.Source(pictures.Add("ui/logo", UiPainter.LogoWidth, UiPainter.LogoHeight, Painter.Rgb(240, 190, 70, 0), p => UiPainter.PaintLogo(p, back, aceSpades, aceHearts)));
+        pictures.Add("ui/splash", 1280, 720, Painter.Rgb(84, 8, 18), p => UiPainter.PaintSplash(p, 1280, 720, logo), supersample: 1, texelScale: 1f);
 
-        // A hand is drawn card after card; with one texture for them all raylib's batch is not
-        // flushed at every card.
-        var deck = CardAtlas.Build(cells, CardPainter.Width, CardPainter.Height);
-        for (var i = 0; i < 52; i++)
-        {
-            Raylib.UnloadTexture(faces[i]);
-            AddRegion("card/" + i.ToString(CultureInfo.InvariantCulture), deck, i);
-        }
-
-        Raylib.UnloadTexture(back);
-        AddRegion("card/back", deck, 52);
-        foreach (var cell in cells)
-        {
-            Raylib.UnloadImage(cell);
-        }
+        pictures.AddFont(text);
+        pictures.AddWhite();
+        pictures.Build();
+        sheetHeight = pictures.SheetHeight;
     }
-
-    private void AddRegion(string id, CardAtlas deck, int cell) =>
-        sprites[id] = new SpriteArt(deck.Texture, DefaultTexelScale, Region: deck.Cell(cell));
-
-    private void Add(string id, Texture2D texture, float texelScale = DefaultTexelScale, (int L, int T, int R, int B) slice = default) =>
-        sprites[id] = new SpriteArt(texture, texelScale, slice.L, slice.T, slice.R, slice.B);
-
-    /// <summary>A plain white texel, for images without a sprite and sprites the art does not know.</summary>
-    public static SpriteArt White(Texture2D texture) => new(texture, 1f);
 
     /// <summary>Colour helper shared by the renderer.</summary>
     public static RColor ToRaylib(TienLen.Engine.Color c, float alpha = 1f) => new(

@@ -202,10 +202,12 @@ public sealed class SceneRenderer
         {
             var w = image.Size.X * scale.X * pixels;
             var h = image.Size.Y * scale.Y * pixels;
-            DrawPicture(image.Sprite, centre, w, h, rotation, Tinted(image.Color, tint, alpha), pixels);
-            if (tint.Glow)
+            var lit = tint.Glow && art.TryGet(image.Sprite, out var picture) && picture.HasLit;
+            DrawPicture(image.Sprite, centre, w, h, rotation, Tinted(image.Color, tint, alpha), pixels, lit);
+            if (tint.Glow && !lit)
             {
-                // A hovered button lights up: the same picture added on top, faintly.
+                // A hovered button lights up: the same picture added on top, faintly. Pictures made
+                // for buttons carry this baked in, as a blend change costs a batch flush.
                 Raylib.BeginBlendMode(BlendMode.Additive);
                 DrawPicture(image.Sprite, centre, w, h, rotation, new RColor((byte)255, (byte)255, (byte)255, (byte)(46 * alpha)), pixels);
                 Raylib.EndBlendMode();
@@ -227,20 +229,7 @@ public sealed class SceneRenderer
             var size = label.FontSize * MathF.Abs(scale.Y) * pixels;
             var boxSize = label.BoxSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixels;
             var color = Tinted(label.Color, tint, alpha);
-            if (MathF.Abs(rotation) < 0.01f)
-            {
-                text.Draw(label.Text, centre, size, label.Align, color, boxSize);
-            }
-            else
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(centre.X, centre.Y, 0f);
-                Rlgl.Rotatef(rotation, 0f, 0f, 1f);
-                text.Draw(label.Text, Vector2.Zero, size, label.Align, color, boxSize, pixelScale: 1f);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.PopMatrix();
-            }
+            text.Draw(label.Text, centre, size, label.Align, color, boxSize, rotation: MathF.Abs(rotation) < 0.01f ? 0f : rotation);
 
             DrawnLastFrame++;
         }
@@ -250,7 +239,8 @@ public sealed class SceneRenderer
     {
         var outer = ring.Radius * pixels;
         var inner = MathF.Max(0f, (ring.Radius - ring.Thickness) * pixels);
-        var segments = Math.Clamp((int)(outer * 0.8f), 24, 180);
+        // About one segment per 12 pixels of circumference: smooth to the eye, few vertices.
+        var segments = Math.Clamp((int)(outer * 0.5f), 24, 120);
         if (ring.BackColor.A > 0f)
         {
             Raylib.DrawRing(centre, inner, outer, 0f, 360f, segments, ArtLibrary.ToRaylib(ring.BackColor, alpha));
@@ -267,7 +257,7 @@ public sealed class SceneRenderer
     }
 
     /// <summary>Draws a sprite id centred on a window point; negative sizes mirror it.</summary>
-    private void DrawPicture(string id, Vector2 centre, float width, float height, float rotation, RColor tint, float referenceToWindow)
+    private void DrawPicture(string id, Vector2 centre, float width, float height, float rotation, RColor tint, float referenceToWindow, bool lit = false)
     {
         if (tint.A == 0 || MathF.Abs(width) < 0.01f || MathF.Abs(height) < 0.01f)
         {
@@ -291,11 +281,11 @@ public sealed class SceneRenderer
         var texture = picture.Texture;
         if (picture.IsSliced)
         {
-            DrawSliced(picture, centre, w, h, rotation, tint, referenceToWindow);
+            DrawSliced(picture, centre, w, h, rotation, tint, referenceToWindow, lit);
             return;
         }
 
-        var source = picture.Source;
+        var source = lit ? picture.Lit : picture.Source;
         if (width < 0)
         {
             source.Width = -source.Width;
@@ -310,7 +300,7 @@ public sealed class SceneRenderer
     }
 
     /// <summary>Nine-slice: corners keep their painted size, edges and middle stretch.</summary>
-    private static void DrawSliced(in SpriteArt picture, Vector2 centre, float w, float h, float rotation, RColor tint, float referenceToWindow)
+    private static void DrawSliced(in SpriteArt picture, Vector2 centre, float w, float h, float rotation, RColor tint, float referenceToWindow, bool lit)
     {
         var texture = picture.Texture;
         var k = picture.TexelScale * referenceToWindow;
@@ -323,26 +313,22 @@ public sealed class SceneRenderer
         t *= fit;
         b *= fit;
 
+        // Pieces are placed around the centre; turned, each quad turns about it, so no matrix change
+        // (and no batch flush) is needed.
         var rotated = MathF.Abs(rotation) > 0.01f;
         var x0 = -w / 2f;
         var y0 = -h / 2f;
-        if (rotated)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(centre.X, centre.Y, 0f);
-            Rlgl.Rotatef(rotation, 0f, 0f, 1f);
-        }
-        else
+        if (!rotated)
         {
             x0 += centre.X;
             y0 += centre.Y;
         }
 
-        float tw = texture.Width, th = texture.Height;
+        var region = lit ? picture.Lit : picture.Source;
+        float ox = region.X, oy = region.Y, tw = region.Width, th = region.Height;
         float sl = picture.SliceLeft, sr = picture.SliceRight, st = picture.SliceTop, sb = picture.SliceBottom;
-        Span<float> srcX = [0, sl, tw - sr, tw];
-        Span<float> srcY = [0, st, th - sb, th];
+        Span<float> srcX = [ox, ox + sl, ox + tw - sr, ox + tw];
+        Span<float> srcY = [oy, oy + st, oy + th - sb, oy + th];
         Span<float> dstX = [x0, x0 + l, x0 + w - r, x0 + w];
         Span<float> dstY = [y0, y0 + t, y0 + h - b, y0 + h];
         for (var row = 0; row < 3; row++)
@@ -357,14 +343,15 @@ public sealed class SceneRenderer
                 }
 
                 var src = new Rectangle(srcX[col], srcY[row], srcX[col + 1] - srcX[col], srcY[row + 1] - srcY[row]);
-                Raylib.DrawTexturePro(texture, src, new Rectangle(dstX[col], dstY[row], dw, dh), Vector2.Zero, 0f, tint);
+                if (rotated)
+                {
+                    Raylib.DrawTexturePro(texture, src, new Rectangle(centre.X, centre.Y, dw, dh), new Vector2(-dstX[col], -dstY[row]), rotation, tint);
+                }
+                else
+                {
+                    Raylib.DrawTexturePro(texture, src, new Rectangle(dstX[col], dstY[row], dw, dh), Vector2.Zero, 0f, tint);
+                }
             }
-        }
-
-        if (rotated)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.PopMatrix();
         }
     }
 

@@ -2,11 +2,17 @@ using Raylib_cs;
 
 namespace TienLen.Desktop.Text;
 
-/// <summary>One raylib font at one size, with its glyph metrics copied out for lookups without a linear search.</summary>
+/// <summary>
+/// One raylib font at one size, with its glyph metrics copied out for lookups without a linear search.
+/// Its glyphs can move into a shared texture sheet; text is then drawn from there.
+/// </summary>
 public sealed unsafe class FontAtlas
 {
     private readonly Dictionary<int, int> indexOf;
     private readonly Rectangle[] recs;
+    private Rectangle[] sources;
+    private Texture2D texture;
+    private bool moved;
     private readonly GlyphInfo[] glyphs;
     private readonly int fallback;
 
@@ -19,9 +25,13 @@ public sealed unsafe class FontAtlas
         recs = new Rectangle[count];
         glyphs = new GlyphInfo[count];
         fallback = 0;
+        texture = font.Texture;
+        sources = new Rectangle[count];
+        var pad = font.GlyphPadding;
         for (var i = 0; i < count; i++)
         {
             recs[i] = font.Recs[i];
+            sources[i] = new Rectangle(recs[i].X - pad, recs[i].Y - pad, recs[i].Width + (2 * pad), recs[i].Height + (2 * pad));
             glyphs[i] = font.Glyphs[i];
             indexOf.TryAdd(glyphs[i].Value, i);
             if (glyphs[i].Value == '?')
@@ -39,7 +49,12 @@ public sealed unsafe class FontAtlas
 
     public bool Owned { get; }
 
-    public Texture2D Texture => Font.Texture;
+    public Texture2D Texture => texture;
+
+    public int GlyphCount => recs.Length;
+
+    /// <summary>Changes when the glyphs move, so layouts made before know they are stale.</summary>
+    public int Generation { get; private set; }
 
     public bool Has(int codepoint) => indexOf.ContainsKey(codepoint);
 
@@ -49,12 +64,45 @@ public sealed unsafe class FontAtlas
 
     public ref readonly GlyphInfo Glyph(int index) => ref glyphs[index];
 
+    /// <summary>Where a glyph is drawn from, with its padding, in <see cref="Texture"/>.</summary>
+    public ref readonly Rectangle Source(int index) => ref sources[index];
+
+    /// <summary>Draws from <paramref name="sheet"/> from now on; the font's own texture is freed.</summary>
+    public void MoveTo(Texture2D sheet, Rectangle[] glyphSources)
+    {
+        if (glyphSources.Length != recs.Length)
+        {
+            throw new ArgumentException("One source per glyph is needed.", nameof(glyphSources));
+        }
+
+        if (Owned && !moved)
+        {
+            Raylib.UnloadTexture(Font.Texture);
+        }
+
+        texture = sheet;
+        sources = glyphSources;
+        moved = true;
+        Generation++;
+    }
+
     /// <summary>Advance of one glyph at the font's own size.</summary>
     public float Advance(int index) => glyphs[index].AdvanceX != 0 ? glyphs[index].AdvanceX : recs[index].Width;
 
     public void Unload()
     {
-        if (Owned)
+        if (!Owned)
+        {
+            return;
+        }
+
+        if (moved)
+        {
+            // The texture went with the move; only the glyph data is left.
+            Raylib.UnloadFontData(Font.Glyphs, Font.GlyphCount);
+            Raylib.MemFree(Font.Recs);
+        }
+        else
         {
             Raylib.UnloadFont(Font);
         }

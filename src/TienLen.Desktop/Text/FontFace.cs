@@ -19,6 +19,8 @@ public sealed class FontFace
 
     public FontAtlas Largest => atlases[^1];
 
+    public IReadOnlyList<FontAtlas> Atlases => atlases;
+
     public FontAtlas Pick(float pixelSize)
     {
         for (var i = 0; i < atlases.Length; i++)

@@ -8,14 +8,17 @@ namespace TienLen.Desktop.Text;
 
 /// <summary>
 /// Lays out and draws text at the exact pixel size asked for, from the best atlas of a face: lines
-/// broken at '\n' and, inside a box, wrapped at spaces. Works in reusable buffers, so drawing every
-/// frame allocates nothing.
+/// broken at '\n' and, inside a box, wrapped at spaces. A text is laid out once and kept while it
+/// stays the same, so a label drawn every frame costs only its glyphs.
 /// </summary>
 public sealed class TextRenderer
 {
     public const float LineSpacing = 1.15f;
 
+    private const int MaxLaidOut = 512;
+
     private readonly FontFace face;
+    private readonly Dictionary<LayoutKey, Laid> laidOut = [];
     private int[] codepoints = new int[256];
     private (int Start, int End, float Width)[] lines = new (int, int, float)[16];
     private float layoutSpaceAdvance;
@@ -46,8 +49,12 @@ public sealed class TextRenderer
     /// Draws text around <paramref name="anchor"/>. With a box (non-zero width) the text wraps to the
     /// box and aligns to its sides; the lines are centred vertically on the anchor either way.
     /// </summary>
-    /// <remarks><paramref name="pixelScale"/> is how many real pixels one unit of <paramref name="size"/> covers under the current matrix.</remarks>
-    public void Draw(string text, Vector2 anchor, float size, TextAlign align, RColor color, Vector2 box = default, float spacing = 0f, float pixelScale = 1f)
+    /// <remarks>
+    /// <paramref name="pixelScale"/> is how many real pixels one unit of <paramref name="size"/> covers
+    /// under the current matrix. A <paramref name="rotation"/> (degrees, clockwise) turns the text about
+    /// the anchor glyph by glyph, without touching the matrix, which would flush raylib's batch.
+    /// </remarks>
+    public void Draw(string text, Vector2 anchor, float size, TextAlign align, RColor color, Vector2 box = default, float spacing = 0f, float pixelScale = 1f, float rotation = 0f)
     {
         if (size * pixelScale < 1f || color.A == 0 || text.Length == 0)
         {
@@ -55,52 +62,91 @@ public sealed class TextRenderer
         }
 
         var atlas = face.Pick(size * pixelScale);
-        var n = Decode(text);
-        var lineCount = Layout(atlas, n, size, spacing, box.X);
+        var laid = LaidOut(text, atlas, size, spacing, box.X);
         var lineHeight = size * LineSpacing;
-        var blockHeight = size + ((lineCount - 1) * lineHeight);
+        var blockHeight = size + ((laid.Lines.Length - 1) * lineHeight);
         var y = anchor.Y - (blockHeight / 2f);
-        var scale = size / atlas.BaseSize;
-        for (var i = 0; i < lineCount; i++)
+        var texture = atlas.Texture;
+        var glyphs = laid.Glyphs;
+        foreach (var (start, end, width) in laid.Lines)
         {
-            var (start, end, width) = lines[i];
             var left = align switch
             {
                 TextAlign.Left => box.X > 0 ? anchor.X - (box.X / 2f) : anchor.X,
                 TextAlign.Right => (box.X > 0 ? anchor.X + (box.X / 2f) : anchor.X) - width,
                 _ => anchor.X - (width / 2f),
             };
-            // Whole pixels keep glyph edges crisp.
-            var px = pixelScale == 1f ? MathF.Round(left) : left;
-            var py = pixelScale == 1f ? MathF.Round(y) : y;
-            DrawLine(atlas, start, end, px, py, scale, spacing, color);
+            // Whole pixels keep upright glyph edges crisp.
+            var crisp = pixelScale == 1f && rotation == 0f;
+            var px = crisp ? MathF.Round(left) : left;
+            var py = crisp ? MathF.Round(y) : y;
+            for (var i = start; i < end; i++)
+            {
+                ref readonly var g = ref glyphs[i];
+                if (rotation == 0f)
+                {
+                    Raylib.DrawTexturePro(texture, g.Source, new Rectangle(px + g.X, py + g.Y, g.Width, g.Height), Vector2.Zero, 0f, color);
+                }
+                else
+                {
+                    var pivot = new Vector2(anchor.X - (px + g.X), anchor.Y - (py + g.Y));
+                    Raylib.DrawTexturePro(texture, g.Source, new Rectangle(anchor.X, anchor.Y, g.Width, g.Height), pivot, rotation, color);
+                }
+            }
+
             y += lineHeight;
         }
     }
 
-    private void DrawLine(FontAtlas atlas, int start, int end, float x, float y, float scale, float spacing, RColor color)
+    /// <summary>
+    /// The glyphs of a text placed at one size, kept while the text stays the same, so a label drawn
+    /// every frame is decoded and wrapped once.
+    /// </summary>
+    private Laid LaidOut(string text, FontAtlas atlas, float size, float spacing, float wrap)
     {
-        var texture = atlas.Texture;
-        var pad = atlas.Padding;
-        for (var i = start; i < end; i++)
+        var key = new LayoutKey(text, atlas, atlas.Generation, size, spacing, wrap);
+        if (laidOut.TryGetValue(key, out var cached))
         {
-            var cp = codepoints[i];
-            var index = atlas.GlyphIndex(cp);
-            ref readonly var rec = ref atlas.Rec(index);
-            ref readonly var glyph = ref atlas.Glyph(index);
-            if (cp != ' ' && cp != '\t' && rec.Width > 0)
+            return cached;
+        }
+
+        // Texts that change every frame (a countdown, a moving total) would otherwise pile up.
+        if (laidOut.Count >= MaxLaidOut)
+        {
+            laidOut.Clear();
+        }
+
+        var n = Decode(text);
+        var lineCount = Layout(atlas, n, size, spacing, wrap);
+        var scale = size / atlas.BaseSize;
+        var pad = atlas.Padding;
+        var placed = new List<PlacedGlyph>(n);
+        var ranges = new (int Start, int End, float Width)[lineCount];
+        for (var line = 0; line < lineCount; line++)
+        {
+            var (start, end, width) = lines[line];
+            var first = placed.Count;
+            var x = 0f;
+            for (var i = start; i < end; i++)
             {
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2 * pad), rec.Height + (2 * pad));
-                var dst = new Rectangle(
-                    x + ((glyph.OffsetX - pad) * scale),
-                    y + ((glyph.OffsetY - pad) * scale),
-                    src.Width * scale,
-                    src.Height * scale);
-                Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, color);
+                var cp = codepoints[i];
+                var index = atlas.GlyphIndex(cp);
+                var src = atlas.Source(index);
+                ref readonly var glyph = ref atlas.Glyph(index);
+                if (cp != ' ' && cp != '\t' && src.Width > 0)
+                {
+                    placed.Add(new PlacedGlyph(src, x + ((glyph.OffsetX - pad) * scale), (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale));
+                }
+
+                x += (atlas.Advance(index) * scale) + spacing;
             }
 
-            x += (atlas.Advance(index) * scale) + spacing;
+            ranges[line] = (first, placed.Count, width);
         }
+
+        var laid = new Laid([.. placed], ranges);
+        laidOut[key] = laid;
+        return laid;
     }
 
     private int Decode(string text)
@@ -210,4 +256,11 @@ public sealed class TextRenderer
 
         lines[count++] = (start, end, MathF.Max(0f, width));
     }
+
+    private readonly record struct LayoutKey(string Text, FontAtlas Atlas, int Generation, float Size, float Spacing, float Wrap);
+
+    /// <summary>A glyph's picture and its box relative to the start of its line.</summary>
+    private readonly record struct PlacedGlyph(Rectangle Source, float X, float Y, float Width, float Height);
+
+    private sealed record Laid(PlacedGlyph[] Glyphs, (int Start, int End, float Width)[] Lines);
 }

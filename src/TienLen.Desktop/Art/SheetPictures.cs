@@ -1,0 +1,152 @@
+using Raylib_cs;
+using TienLen.Desktop.Text;
+using RColor = Raylib_cs.Color;
+
+namespace TienLen.Desktop.Art;
+
+/// <summary>
+/// Collects the painted pictures and the interface font's glyphs for one texture sheet, then hands
+/// out where each landed: sprites to the library, glyphs to their atlases, and a white patch to
+/// raylib's shapes so rectangles and rings come from the same texture too.
+/// </summary>
+internal sealed class SheetPictures : IDisposable
+{
+    // Glyphs carry raylib's transparent padding; a finer grid packs them tighter and text is never drawn small enough to need the coarse one.
+    private const int GlyphGrid = 4;
+
+    private readonly ArtCanvas canvas;
+    private readonly Action<string, SpriteArt> register;
+    private readonly TextureSheet sheet = new();
+    private readonly List<Image> images = [];
+    private readonly List<Texture2D> sources = [];
+    private readonly List<(string Id, int Handle, int Lit, float TexelScale, (int L, int T, int R, int B) Slice)> pictures = [];
+    private readonly List<(FontAtlas Atlas, int[] Handles)> glyphs = [];
+    private int white = -1;
+
+    public SheetPictures(ArtCanvas canvas, Action<string, SpriteArt> register)
+    {
+        this.canvas = canvas;
+        this.register = register;
+    }
+
+    public Texture2D Texture { get; private set; }
+
+    public int SheetHeight => sheet.Height;
+
+    /// <summary>Paints a picture for the sheet; the pixels returned stay valid until disposal.</summary>
+    /// <param name="lit">Also keep a lightened copy, drawn while a button showing it is hovered.</param>
+    public Image Add(string id, int width, int height, RColor clear, Action<Painter> draw, int supersample = ArtCanvas.Supersample, float texelScale = ArtLibrary.DefaultTexelScale, (int L, int T, int R, int B) slice = default, bool lit = false)
+    {
+        var image = canvas.PaintPixels(width, height, clear, draw, supersample);
+        images.Add(image);
+        var litHandle = -1;
+        if (lit)
+        {
+            var lighter = Lighten(image);
+            images.Add(lighter);
+            litHandle = sheet.Add(lighter);
+        }
+
+        pictures.Add((id, sheet.Add(image), litHandle, texelScale, slice));
+        return image;
+    }
+
+    /// <summary>
+    /// What drawing the picture again on top of itself with additive blending at <see cref="LitStrength"/>
+    /// gives, baked in, so hovering needs no change of blend mode (which would flush raylib's batch).
+    /// </summary>
+    private static unsafe Image Lighten(Image image)
+    {
+        var copy = Raylib.ImageCopy(image);
+        var p = (byte*)copy.Data;
+        var n = (long)copy.Width * copy.Height * 4;
+        for (long i = 0; i < n; i += 4)
+        {
+            for (var c = 0; c < 3; c++)
+            {
+                p[i + c] = (byte)Math.Min(255, p[i + c] + ((p[i + c] * LitStrength) + 127) / 255);
+            }
+        }
+
+        return copy;
+    }
+
+    /// <summary>How much of the picture a hover adds onto itself, out of 255.</summary>
+    public const int LitStrength = 46;
+
+    /// <summary>A texture of its own for a picture other pictures are painted from; freed on disposal.</summary>
+    public Texture2D Source(Image picture)
+    {
+        var texture = ArtCanvas.UploadWithMipmaps(picture);
+        sources.Add(texture);
+        return texture;
+    }
+
+    public void AddFont(FontFace face)
+    {
+        foreach (var atlas in face.Atlases)
+        {
+            var image = Raylib.LoadImageFromTexture(atlas.Texture);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+            var handles = new int[atlas.GlyphCount];
+            for (var i = 0; i < handles.Length; i++)
+            {
+                var r = atlas.Source(i);
+                var x = Math.Max(0, (int)r.X);
+                var y = Math.Max(0, (int)r.Y);
+                var w = Math.Min(image.Width, (int)(r.X + r.Width)) - x;
+                var h = Math.Min(image.Height, (int)(r.Y + r.Height)) - y;
+                handles[i] = atlas.Rec(i).Width > 0 && w > 0 && h > 0
+                    ? sheet.Add(image, new Rectangle(x, y, w, h), extrude: false, gutter: 0, grid: GlyphGrid)
+                    : -1;
+            }
+
+            glyphs.Add((atlas, handles));
+        }
+    }
+
+    public void AddWhite()
+    {
+        var image = Raylib.GenImageColor(16, 16, RColor.White);
+        images.Add(image);
+        white = sheet.Add(image);
+    }
+
+    public void Build()
+    {
+        Texture = sheet.Build();
+        foreach (var (id, handle, lit, texelScale, slice) in pictures)
+        {
+            register(id, new SpriteArt(Texture, texelScale, slice.L, slice.T, slice.R, slice.B, sheet.Region(handle), lit >= 0 ? sheet.Region(lit) : default));
+        }
+
+        foreach (var (atlas, handles) in glyphs)
+        {
+            atlas.MoveTo(Texture, Array.ConvertAll(handles, h => h >= 0 ? sheet.Region(h) : default));
+        }
+
+        if (white >= 0)
+        {
+            // The middle of the patch: no filtering reaches its edge.
+            var r = sheet.Region(white);
+            Raylib.SetShapesTexture(Texture, new Rectangle(r.X + 4, r.Y + 4, r.Width - 8, r.Height - 8));
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var image in images)
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        foreach (var texture in sources)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        images.Clear();
+        sources.Clear();
+    }
+}
