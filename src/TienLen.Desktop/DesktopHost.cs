@@ -40,6 +40,8 @@ public sealed class DesktopHost
     private Action? render;
     private Letterbox letterbox = Letterbox.Fit(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
     private bool windowOpen;
+    private long sceneQuads;
+    private int floorQuads;
 
     public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder)
     {
@@ -180,8 +182,9 @@ public sealed class DesktopHost
 
     /// <summary>
     /// Main-thread time per frame (update plus draw submission, not the swap's wait) for an empty
-    /// window and then for the scene, in the same process, and the start-up time of each: from the
-    /// process start to its first drawn frame.
+    /// window, for the scene, and for the empty window sending raylib as many quads as the scene did,
+    /// in the same process; and the start-up time of each: from the process start to its first drawn
+    /// frame.
     /// </summary>
     private int RunFrameReport(double seconds)
     {
@@ -211,17 +214,27 @@ public sealed class DesktopHost
         // A few frames first, so one-time work (first draws, JIT) does not count as the scene's.
         RunFor(0.25, new FrameStats(), isEmpty: false, bot);
         var scene = new FrameStats();
+        sceneQuads = 0;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var collectionsBefore = GC.CollectionCount(0);
         RunFor(seconds, scene, isEmpty: false, bot);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var collections = GC.CollectionCount(0) - collectionsBefore;
 
+        // Raylib's own cost for as many quads as the scene sent, all from one texture and with nothing
+        // else to do: the least any drawing of that much can take here.
+        var quads = (int)(sceneQuads / Math.Max(1, scene.Count));
+        var floor = new FrameStats();
+        floorQuads = quads;
+        RunFor(seconds, floor, isEmpty: true, bot: null);
+        floorQuads = 0;
+
         var inv = CultureInfo.InvariantCulture;
         var measured = bot is not null ? engine.Scenes.ActiveScene ?? options.Scene : options.Scene;
         Console.WriteLine(string.Create(inv, $"frame report: main-thread work per frame in microseconds, {seconds:0.##} s each, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
         Console.WriteLine(string.Create(inv, $"  empty window: {empty.Count} frames, median {empty.Median:0} us, p99 {empty.Percentile(0.99):0} us"));
         Console.WriteLine(string.Create(inv, $"  {measured.ToLowerInvariant()}{(bot is not null ? " (autoplay)" : string.Empty)}: {scene.Count} frames, median {scene.Median:0} us, p99 {scene.Percentile(0.99):0} us, {renderer?.DrawnLastFrame ?? 0} items drawn, median ratio {scene.Median / Math.Max(1, empty.Median):0.00}"));
+        Console.WriteLine(string.Create(inv, $"  empty window drawing {quads} quads from one texture (the scene's mean): {floor.Count} frames, median {floor.Median:0} us, p99 {floor.Percentile(0.99):0} us, median ratio {floor.Median / Math.Max(1, empty.Median):0.00}"));
         Console.WriteLine(string.Create(inv, $"  managed allocation on the main thread: {allocated / (double)Math.Max(1, scene.Count):0} bytes per frame, {collections} gen-0 collections"));
         Console.WriteLine(string.Create(inv, $"start-up: first empty-window frame {emptyStartup.TotalMilliseconds:0} ms, first {options.Scene.ToLowerInvariant()} frame {sceneStartup.TotalMilliseconds:0} ms after the process started"));
         return 0;
@@ -250,6 +263,11 @@ public sealed class DesktopHost
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (empty && floorQuads > 0)
+        {
+            DrawFloorQuads(floorQuads);
+        }
+
         if (!empty)
         {
             var dt = clock.NextFrameDelta();
@@ -262,6 +280,10 @@ public sealed class DesktopHost
         }
 
         stats?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
+        if (stats is not null && !empty)
+        {
+            sceneQuads += renderer?.QuadsLastFrame ?? 0;
+        }
         afterRun?.Invoke();
 
         // What EndDrawing does, minus its screenshot key and its own frame timing.
@@ -269,6 +291,20 @@ public sealed class DesktopHost
         Raylib.SwapScreenBuffer();
         pacer.WaitForNextFrame();
         Raylib.PollInputEvents();
+    }
+
+    private void DrawFloorQuads(int count)
+    {
+        if (art is null || !art.TryGet("card/back", out var card))
+        {
+            return;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var dest = new Rectangle(40 + (i % 48 * 25), 40 + (i / 48 % 16 * 40), 24, 34);
+            Raylib.DrawTexturePro(card.Texture, card.Source, dest, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
     }
 
     private void HandleWindowKeys()

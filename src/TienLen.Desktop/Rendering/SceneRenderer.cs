@@ -16,10 +16,10 @@ namespace TienLen.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer
 {
-    private static readonly Comparison<SpriteRenderer> WorldOrder = static (a, b) =>
+    private static readonly Comparison<(SpriteRenderer Sprite, Placement Placed)> WorldOrder = static (a, b) =>
     {
-        var c = a.SortingOrder.CompareTo(b.SortingOrder);
-        return c != 0 ? c : a.gameObject.CreationOrder.CompareTo(b.gameObject.CreationOrder);
+        var c = a.Sprite.SortingOrder.CompareTo(b.Sprite.SortingOrder);
+        return c != 0 ? c : a.Sprite.gameObject.CreationOrder.CompareTo(b.Sprite.gameObject.CreationOrder);
     };
 
     private static readonly Comparison<Canvas> CanvasOrder = static (a, b) =>
@@ -31,7 +31,7 @@ public sealed class SceneRenderer
     private readonly ArtLibrary art;
     private readonly TextRenderer text;
     private readonly ILogger log;
-    private readonly List<SpriteRenderer> world = new(256);
+    private readonly List<(SpriteRenderer Sprite, Placement Placed)> world = new(256);
     private readonly List<Canvas> canvases = new(8);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private Letterbox box;
@@ -46,23 +46,28 @@ public sealed class SceneRenderer
     /// <summary>Sprites drawn in the last frame, world and canvas; for the frame report and tests.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Textured quads sent to raylib in the last frame, glyphs and ring segments included.</summary>
+    public int QuadsLastFrame { get; private set; }
+
     public void Render(GameEngine engine, in Letterbox letterbox)
     {
         box = letterbox;
         DrawnLastFrame = 0;
+        QuadsLastFrame = 0;
         Collect(engine);
         world.Sort(WorldOrder);
         canvases.Sort(CanvasOrder);
 
         for (var i = 0; i < world.Count; i++)
         {
-            DrawWorldSprite(world[i]);
+            DrawWorldSprite(world[i].Sprite, world[i].Placed);
         }
 
         for (var i = 0; i < canvases.Count; i++)
         {
             var root = canvases[i].gameObject;
-            DrawCanvasNode(root, root.transform.Position, new UiTransform(1f, Vector2.Zero), 1f);
+            var placed = Placement.Of(root.transform);
+            DrawCanvasNode(root, placed, placed.Position, new UiTransform(1f, Vector2.Zero), 1f);
         }
 
         DrawBars();
@@ -101,12 +106,12 @@ public sealed class SceneRenderer
             var o = objects[i];
             if (o.transform.Parent is null)
             {
-                CollectFrom(o);
+                CollectFrom(o, Placement.Of(o.transform));
             }
         }
     }
 
-    private void CollectFrom(GameObject o)
+    private void CollectFrom(GameObject o, in Placement placed)
     {
         if (o.IsDestroyed || !o.ActiveSelf)
         {
@@ -123,22 +128,22 @@ public sealed class SceneRenderer
         var sprite = o.GetComponent<SpriteRenderer>();
         if (sprite is not null && sprite.Enabled && sprite.Visible)
         {
-            world.Add(sprite);
+            world.Add((sprite, placed));
         }
 
         var children = o.transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            CollectFrom(children[i].gameObject);
+            var child = children[i];
+            CollectFrom(child.gameObject, placed.Child(child));
         }
     }
 
-    private void DrawWorldSprite(SpriteRenderer sprite)
+    private void DrawWorldSprite(SpriteRenderer sprite, in Placement placed)
     {
-        var t = sprite.transform;
-        var position = t.Position;
-        var euler = t.EulerAngles;
-        var scale = t.LossyScale;
+        var position = placed.Position;
+        var euler = placed.Euler;
+        var scale = placed.Scale;
 
         // An orthographic camera sees a turn about x or y as a squeeze of that side.
         var w = sprite.Size.X * scale.X * MathF.Cos(euler.Y * (MathF.PI / 180f));
@@ -148,7 +153,9 @@ public sealed class SceneRenderer
         DrawPicture(sprite.Sprite, centre, w * pixels, h * pixels, -euler.Z, ArtLibrary.ToRaylib(sprite.Color), pixels / ScreenSpace.PixelsPerUnit);
     }
 
-    private void DrawCanvasNode(GameObject node, Vector3 origin, UiTransform ui, float alpha)
+    /// <remarks>World placements are worked out on the way down, each from its parent's, instead of
+    /// asking every transform to walk up to the root again.</remarks>
+    private void DrawCanvasNode(GameObject node, in Placement placed, Vector3 origin, UiTransform ui, float alpha)
     {
         if (node.IsDestroyed || !node.ActiveSelf)
         {
@@ -166,20 +173,21 @@ public sealed class SceneRenderer
 
             // Opening grows from 70% with an ease-out and fades in.
             var eased = 1f - ((1f - open) * (1f - open) * (1f - open));
-            var local = CanvasPoint(node, origin);
+            var local = CanvasPoint(placed, origin);
             ui = ui.Then(0.7f + (0.3f * eased), local);
             alpha *= open;
         }
 
-        DrawWidgets(node, origin, ui, alpha);
+        DrawWidgets(node, placed, origin, ui, alpha);
         var children = node.transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawCanvasNode(children[i].gameObject, origin, ui, alpha);
+            var child = children[i];
+            DrawCanvasNode(child.gameObject, placed.Child(child), origin, ui, alpha);
         }
     }
 
-    private void DrawWidgets(GameObject node, Vector3 origin, in UiTransform ui, float alpha)
+    private void DrawWidgets(GameObject node, in Placement placed, Vector3 origin, in UiTransform ui, float alpha)
     {
         var image = node.GetComponent<UiImage>();
         var sprite = node.GetComponent<SpriteRenderer>();
@@ -190,10 +198,9 @@ public sealed class SceneRenderer
             return;
         }
 
-        var t = node.transform;
-        var scale = t.LossyScale;
-        var rotation = -t.EulerAngles.Z;
-        var point = ui.Apply(CanvasPoint(node, origin));
+        var scale = placed.Scale;
+        var rotation = -placed.Turn;
+        var point = ui.Apply(CanvasPoint(placed, origin));
         var centre = box.ToWindow(ScreenSpace.CanvasToScreen(point));
         var pixels = box.Scale * ui.Scale;
         var tint = ButtonTint(node.GetComponent<UiButton>());
@@ -209,6 +216,7 @@ public sealed class SceneRenderer
                 // A hovered button lights up: the same picture added on top, faintly. Pictures made
                 // for buttons carry this baked in, as a blend change costs a batch flush.
                 Raylib.BeginBlendMode(BlendMode.Additive);
+                QuadsLastFrame++;
                 DrawPicture(image.Sprite, centre, w, h, rotation, new RColor((byte)255, (byte)255, (byte)255, (byte)(46 * alpha)), pixels);
                 Raylib.EndBlendMode();
             }
@@ -229,7 +237,7 @@ public sealed class SceneRenderer
             var size = label.FontSize * MathF.Abs(scale.Y) * pixels;
             var boxSize = label.BoxSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixels;
             var color = Tinted(label.Color, tint, alpha);
-            text.Draw(label.Text, centre, size, label.Align, color, boxSize, rotation: MathF.Abs(rotation) < 0.01f ? 0f : rotation);
+            QuadsLastFrame += text.Draw(label.Text, centre, size, label.Align, color, boxSize, rotation: MathF.Abs(rotation) < 0.01f ? 0f : rotation);
 
             DrawnLastFrame++;
         }
@@ -244,13 +252,16 @@ public sealed class SceneRenderer
         if (ring.BackColor.A > 0f)
         {
             Raylib.DrawRing(centre, inner, outer, 0f, 360f, segments, ArtLibrary.ToRaylib(ring.BackColor, alpha));
+            QuadsLastFrame += segments;
         }
 
         var fraction = ring.Fraction;
         if (fraction > 0f)
         {
             // Filled clockwise from twelve o'clock.
-            Raylib.DrawRing(centre, inner, outer, -90f, -90f + (360f * fraction), Math.Max(2, (int)(segments * fraction)), ArtLibrary.ToRaylib(ring.Color, alpha));
+            var part = Math.Max(2, (int)(segments * fraction));
+            Raylib.DrawRing(centre, inner, outer, -90f, -90f + (360f * fraction), part, ArtLibrary.ToRaylib(ring.Color, alpha));
+            QuadsLastFrame += part;
         }
 
         DrawnLastFrame++;
@@ -275,6 +286,7 @@ public sealed class SceneRenderer
             }
 
             Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, tint);
+            QuadsLastFrame++;
             return;
         }
 
@@ -297,10 +309,11 @@ public sealed class SceneRenderer
         }
 
         Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, tint);
+        QuadsLastFrame++;
     }
 
     /// <summary>Nine-slice: corners keep their painted size, edges and middle stretch.</summary>
-    private static void DrawSliced(in SpriteArt picture, Vector2 centre, float w, float h, float rotation, RColor tint, float referenceToWindow, bool lit)
+    private void DrawSliced(in SpriteArt picture, Vector2 centre, float w, float h, float rotation, RColor tint, float referenceToWindow, bool lit)
     {
         var texture = picture.Texture;
         var k = picture.TexelScale * referenceToWindow;
@@ -343,6 +356,7 @@ public sealed class SceneRenderer
                 }
 
                 var src = new Rectangle(srcX[col], srcY[row], srcX[col + 1] - srcX[col], srcY[row + 1] - srcY[row]);
+                QuadsLastFrame++;
                 if (rotated)
                 {
                     Raylib.DrawTexturePro(texture, src, new Rectangle(centre.X, centre.Y, dw, dh), new Vector2(-dstX[col], -dstY[row]), rotation, tint);
@@ -355,9 +369,9 @@ public sealed class SceneRenderer
         }
     }
 
-    private static Vector2 CanvasPoint(GameObject node, Vector3 origin)
+    private static Vector2 CanvasPoint(in Placement placed, Vector3 origin)
     {
-        var p = node.transform.Position - origin;
+        var p = placed.Position - origin;
         return new Vector2(p.X, p.Y);
     }
 

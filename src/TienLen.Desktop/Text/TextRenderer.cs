@@ -54,22 +54,25 @@ public sealed class TextRenderer
     /// under the current matrix. A <paramref name="rotation"/> (degrees, clockwise) turns the text about
     /// the anchor glyph by glyph, without touching the matrix, which would flush raylib's batch.
     /// </remarks>
-    public void Draw(string text, Vector2 anchor, float size, TextAlign align, RColor color, Vector2 box = default, float spacing = 0f, float pixelScale = 1f, float rotation = 0f)
+    /// <returns>The glyphs drawn.</returns>
+    public int Draw(string text, Vector2 anchor, float size, TextAlign align, RColor color, Vector2 box = default, float spacing = 0f, float pixelScale = 1f, float rotation = 0f)
     {
         if (size * pixelScale < 1f || color.A == 0 || text.Length == 0)
         {
-            return;
+            return 0;
         }
 
         var atlas = face.Pick(size * pixelScale);
-        var laid = LaidOut(text, atlas, size, spacing, box.X);
+        var scale = size / atlas.BaseSize;
+        var laid = LaidOut(text, atlas, spacing / scale, box.X / scale);
         var lineHeight = size * LineSpacing;
         var blockHeight = size + ((laid.Lines.Length - 1) * lineHeight);
         var y = anchor.Y - (blockHeight / 2f);
         var texture = atlas.Texture;
         var glyphs = laid.Glyphs;
-        foreach (var (start, end, width) in laid.Lines)
+        foreach (var (start, end, atlasWidth) in laid.Lines)
         {
+            var width = atlasWidth * scale;
             var left = align switch
             {
                 TextAlign.Left => box.X > 0 ? anchor.X - (box.X / 2f) : anchor.X,
@@ -83,28 +86,32 @@ public sealed class TextRenderer
             for (var i = start; i < end; i++)
             {
                 ref readonly var g = ref glyphs[i];
+                var gx = px + (g.X * scale);
+                var gy = py + (g.Y * scale);
                 if (rotation == 0f)
                 {
-                    Raylib.DrawTexturePro(texture, g.Source, new Rectangle(px + g.X, py + g.Y, g.Width, g.Height), Vector2.Zero, 0f, color);
+                    Raylib.DrawTexturePro(texture, g.Source, new Rectangle(gx, gy, g.Width * scale, g.Height * scale), Vector2.Zero, 0f, color);
                 }
                 else
                 {
-                    var pivot = new Vector2(anchor.X - (px + g.X), anchor.Y - (py + g.Y));
-                    Raylib.DrawTexturePro(texture, g.Source, new Rectangle(anchor.X, anchor.Y, g.Width, g.Height), pivot, rotation, color);
+                    var pivot = new Vector2(anchor.X - gx, anchor.Y - gy);
+                    Raylib.DrawTexturePro(texture, g.Source, new Rectangle(anchor.X, anchor.Y, g.Width * scale, g.Height * scale), pivot, rotation, color);
                 }
             }
 
             y += lineHeight;
         }
+
+        return glyphs.Length;
     }
 
     /// <summary>
-    /// The glyphs of a text placed at one size, kept while the text stays the same, so a label drawn
-    /// every frame is decoded and wrapped once.
+    /// The glyphs of a text placed at the atlas's own size (a draw scales them), kept while the text
+    /// stays the same, so a label drawn every frame, growing or not, is decoded and wrapped once.
     /// </summary>
-    private Laid LaidOut(string text, FontAtlas atlas, float size, float spacing, float wrap)
+    private Laid LaidOut(string text, FontAtlas atlas, float spacing, float wrap)
     {
-        var key = new LayoutKey(text, atlas, atlas.Generation, size, spacing, wrap);
+        var key = new LayoutKey(text, atlas, atlas.Generation, spacing, wrap);
         if (laidOut.TryGetValue(key, out var cached))
         {
             return cached;
@@ -117,8 +124,7 @@ public sealed class TextRenderer
         }
 
         var n = Decode(text);
-        var lineCount = Layout(atlas, n, size, spacing, wrap);
-        var scale = size / atlas.BaseSize;
+        var lineCount = Layout(atlas, n, atlas.BaseSize, spacing, wrap);
         var pad = atlas.Padding;
         var placed = new List<PlacedGlyph>(n);
         var ranges = new (int Start, int End, float Width)[lineCount];
@@ -135,10 +141,10 @@ public sealed class TextRenderer
                 ref readonly var glyph = ref atlas.Glyph(index);
                 if (cp != ' ' && cp != '\t' && src.Width > 0)
                 {
-                    placed.Add(new PlacedGlyph(src, x + ((glyph.OffsetX - pad) * scale), (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale));
+                    placed.Add(new PlacedGlyph(src, x + glyph.OffsetX - pad, glyph.OffsetY - pad, src.Width, src.Height));
                 }
 
-                x += (atlas.Advance(index) * scale) + spacing;
+                x += atlas.Advance(index) + spacing;
             }
 
             ranges[line] = (first, placed.Count, width);
@@ -257,9 +263,10 @@ public sealed class TextRenderer
         lines[count++] = (start, end, MathF.Max(0f, width));
     }
 
-    private readonly record struct LayoutKey(string Text, FontAtlas Atlas, int Generation, float Size, float Spacing, float Wrap);
+    /// <summary>Spacing and wrap width are in the atlas's own pixels.</summary>
+    private readonly record struct LayoutKey(string Text, FontAtlas Atlas, int Generation, float Spacing, float Wrap);
 
-    /// <summary>A glyph's picture and its box relative to the start of its line.</summary>
+    /// <summary>A glyph's picture and its box relative to the start of its line, at the atlas's size.</summary>
     private readonly record struct PlacedGlyph(Rectangle Source, float X, float Y, float Width, float Height);
 
     private sealed record Laid(PlacedGlyph[] Glyphs, (int Start, int End, float Width)[] Lines);
