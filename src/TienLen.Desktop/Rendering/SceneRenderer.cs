@@ -251,8 +251,7 @@ public sealed class SceneRenderer
         var segments = Math.Clamp((int)(outer * 0.5f), 24, 120);
         if (ring.BackColor.A > 0f)
         {
-            Raylib.DrawRing(centre, inner, outer, 0f, 360f, segments, ArtLibrary.ToRaylib(ring.BackColor, alpha));
-            QuadsLastFrame += segments;
+            FillRing(centre, inner, outer, 0f, 360f, segments, ArtLibrary.ToRaylib(ring.BackColor, alpha));
         }
 
         var fraction = ring.Fraction;
@@ -260,11 +259,48 @@ public sealed class SceneRenderer
         {
             // Filled clockwise from twelve o'clock.
             var part = Math.Max(2, (int)(segments * fraction));
-            Raylib.DrawRing(centre, inner, outer, -90f, -90f + (360f * fraction), part, ArtLibrary.ToRaylib(ring.Color, alpha));
-            QuadsLastFrame += part;
+            FillRing(centre, inner, outer, -90f, -90f + (360f * fraction), part, ArtLibrary.ToRaylib(ring.Color, alpha));
         }
 
         DrawnLastFrame++;
+    }
+
+    /// <summary>
+    /// A band between two circles, from <paramref name="startDeg"/> to <paramref name="endDeg"/>
+    /// (clockwise on screen), in quads wound as raylib winds its rings. Done here rather than with
+    /// raylib's ring call, which works out every corner's sine and cosine twice.
+    /// </summary>
+    private void FillRing(Vector2 centre, float inner, float outer, float startDeg, float endDeg, int segments, RColor color)
+    {
+        if (color.A == 0 || segments <= 0)
+        {
+            return;
+        }
+
+        var shapes = Raylib.GetShapesTexture();
+        var white = Raylib.GetShapesTextureRectangle();
+        Rlgl.CheckRenderBatchLimit(4 * segments);
+        Rlgl.SetTexture(shapes.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f((white.X + (white.Width / 2f)) / shapes.Width, (white.Y + (white.Height / 2f)) / shapes.Height);
+        var step = (endDeg - startDeg) * (MathF.PI / 180f) / segments;
+        var angle = startDeg * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(angle);
+        for (var i = 0; i < segments; i++)
+        {
+            angle += step;
+            var (sin2, cos2) = MathF.SinCos(angle);
+            Rlgl.Vertex2f(centre.X + (cos * outer), centre.Y + (sin * outer));
+            Rlgl.Vertex2f(centre.X + (cos * inner), centre.Y + (sin * inner));
+            Rlgl.Vertex2f(centre.X + (cos2 * inner), centre.Y + (sin2 * inner));
+            Rlgl.Vertex2f(centre.X + (cos2 * outer), centre.Y + (sin2 * outer));
+            (sin, cos) = (sin2, cos2);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        QuadsLastFrame += segments;
     }
 
     /// <summary>Draws a sprite id centred on a window point; negative sizes mirror it.</summary>
