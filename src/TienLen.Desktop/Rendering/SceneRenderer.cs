@@ -162,7 +162,8 @@ public sealed class SceneRenderer
             return;
         }
 
-        var animator = node.GetComponent<Animator>();
+        var widgets = Widgets.Of(node);
+        var animator = widgets.Animator;
         if (animator is not null && animator.Enabled && animator.OpenParameter is not null)
         {
             var open = Math.Clamp(animator.Openness, 0f, 1f);
@@ -178,7 +179,7 @@ public sealed class SceneRenderer
             alpha *= open;
         }
 
-        DrawWidgets(node, placed, origin, ui, alpha);
+        DrawWidgets(widgets, placed, origin, ui, alpha);
         var children = node.transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -187,12 +188,12 @@ public sealed class SceneRenderer
         }
     }
 
-    private void DrawWidgets(GameObject node, in Placement placed, Vector3 origin, in UiTransform ui, float alpha)
+    private void DrawWidgets(in Widgets widgets, in Placement placed, Vector3 origin, in UiTransform ui, float alpha)
     {
-        var image = node.GetComponent<UiImage>();
-        var sprite = node.GetComponent<SpriteRenderer>();
-        var ring = node.GetComponent<UiRing>();
-        var label = node.GetComponent<UiText>();
+        var image = widgets.Image;
+        var sprite = widgets.Sprite;
+        var ring = widgets.Ring;
+        var label = widgets.Label;
         if (image is null && sprite is null && ring is null && label is null)
         {
             return;
@@ -203,7 +204,7 @@ public sealed class SceneRenderer
         var point = ui.Apply(CanvasPoint(placed, origin));
         var centre = box.ToWindow(ScreenSpace.CanvasToScreen(point));
         var pixels = box.Scale * ui.Scale;
-        var tint = ButtonTint(node.GetComponent<UiButton>());
+        var tint = ButtonTint(widgets.Button);
 
         if (image is not null && image.Enabled && image.Visible)
         {
