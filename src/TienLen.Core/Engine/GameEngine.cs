@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text;
 using Microsoft.Extensions.Logging;
 
@@ -31,6 +32,10 @@ public sealed class GameEngine
 
     private readonly List<GameObject> objects = new(256);
     private readonly List<Component> components = new(256);
+
+    // Most components only react to routines or clicks: the update pass walks just the ones with an Update.
+    private readonly List<Component> updaters = new(64);
+    private readonly Dictionary<Type, bool> hasUpdate = new();
     private readonly List<Component> pendingStart = new(64);
     private readonly List<Component> deferredAwake = new(64);
     private readonly List<Canvas> canvases = new(4);
@@ -42,6 +47,7 @@ public sealed class GameEngine
     private int buildStart;
     private bool anyDestroyed;
     private int lastVoice;
+    private long hierarchyVersion;
 
     public GameEngine(EngineServices? services = null)
     {
@@ -104,6 +110,9 @@ public sealed class GameEngine
     internal RoutineScheduler Routines { get; }
 
     internal ILogger Log => log;
+
+    /// <summary>Changes whenever an object is shown, hidden or moved to another parent; cached activity keys on it.</summary>
+    internal long HierarchyVersion => hierarchyVersion;
 
     /// <summary>Makes this engine the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
@@ -247,11 +256,18 @@ public sealed class GameEngine
         component.CreationOrder = componentOrder++;
         components.Add(component);
         pendingStart.Add(component);
+        if (HasUpdate(component.GetType()))
+        {
+            updaters.Add(component);
+        }
+
         if (component is Canvas canvas)
         {
             canvases.Add(canvas);
         }
     }
+
+    internal void HierarchyChanged() => hierarchyVersion++;
 
     internal int AllocateVoice() => ++lastVoice;
 
@@ -407,12 +423,24 @@ public sealed class GameEngine
         pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
 
+    private bool HasUpdate(Type type)
+    {
+        if (!hasUpdate.TryGetValue(type, out var has))
+        {
+            var update = type.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            has = update is null || update.DeclaringType != typeof(Component);
+            hasUpdate.Add(type, has);
+        }
+
+        return has;
+    }
+
     private void RunUpdates()
     {
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        var count = updaters.Count;
+        for (var i = 0; i < count && i < updaters.Count; i++)
         {
-            var c = components[i];
+            var c = updaters[i];
             if (!c.Started || c.Destroyed || !c.IsActiveAndEnabled)
             {
                 continue;
@@ -469,6 +497,7 @@ public sealed class GameEngine
         anyDestroyed = false;
         objects.RemoveAll(static o => o.IsDestroyed);
         components.RemoveAll(static c => c.Destroyed);
+        updaters.RemoveAll(static c => c.Destroyed);
         canvases.RemoveAll(static c => c.Destroyed);
     }
 }

@@ -5,6 +5,8 @@ public sealed class GameObject
 {
     private readonly List<Component> components = new(4);
     private bool activeSelf = true;
+    private bool activeInHierarchy;
+    private long activeVersion = -1;
 
     /// <summary>Creates an object in the current engine, optionally under a parent.</summary>
     public GameObject(string name, Transform? parent = null)
@@ -45,15 +47,16 @@ public sealed class GameObject
     {
         get
         {
-            for (var t = transform; t is not null; t = t.Parent)
+            // Asked many times a frame and changed seldom: kept until anything is shown, hidden or reparented.
+            var version = Engine.HierarchyVersion;
+            if (activeVersion != version)
             {
-                if (!t.gameObject.activeSelf)
-                {
-                    return false;
-                }
+                var parent = transform.Parent;
+                activeInHierarchy = activeSelf && (parent is null || parent.gameObject.ActiveInHierarchy);
+                activeVersion = version;
             }
 
-            return true;
+            return activeInHierarchy;
         }
     }
 
@@ -73,6 +76,7 @@ public sealed class GameObject
 
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        Engine.HierarchyChanged();
         if (wasActive && !value && !IsDestroyed)
         {
             Engine.Routines.StopAllUnder(this);

@@ -141,6 +141,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
+        gameObject.Engine.HierarchyChanged();
         if (worldPositionStays)
         {
             EulerAngles = worldRot;
@@ -155,7 +156,13 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        parent?.children.Remove(this);
+        if (parent is null)
+        {
+            return;
+        }
+
+        parent.children.Remove(this);
         parent = null;
+        gameObject.Engine.HierarchyChanged();
     }
 }
