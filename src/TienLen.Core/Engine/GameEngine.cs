@@ -48,6 +48,10 @@ public sealed class GameEngine
     private bool anyDestroyed;
     private int lastVoice;
     private long hierarchyVersion;
+    private long structureVersion;
+    private long transformVersion;
+    private long startsVersion;
+    private long startsScannedAt = -1;
 
     public GameEngine(EngineServices? services = null)
     {
@@ -113,6 +117,15 @@ public sealed class GameEngine
 
     /// <summary>Changes whenever an object is shown, hidden or moved to another parent; cached activity keys on it.</summary>
     internal long HierarchyVersion => hierarchyVersion;
+
+    /// <summary>
+    /// Changes with the hierarchy's activity and shape (parents, sibling order) and whenever a component is
+    /// added or an object destroyed; the UI step keeps its walk of the canvases while it holds.
+    /// </summary>
+    internal long StructureVersion => structureVersion;
+
+    /// <summary>Changes whenever any object moves, turns, scales or changes parent; cached world placements key on it.</summary>
+    internal long TransformVersion => transformVersion;
 
     /// <summary>Makes this engine the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
@@ -249,13 +262,18 @@ public sealed class GameEngine
         return objectOrder++;
     }
 
-    internal void Unregister(GameObject gameObject) => anyDestroyed = true;
+    internal void Unregister(GameObject gameObject)
+    {
+        anyDestroyed = true;
+        StructureChanged();
+    }
 
     internal void RegisterComponent(Component component)
     {
         component.CreationOrder = componentOrder++;
         components.Add(component);
         pendingStart.Add(component);
+        StructureChanged();
         if (HasUpdate(component.GetType()))
         {
             updaters.Add(component);
@@ -267,7 +285,23 @@ public sealed class GameEngine
         }
     }
 
-    internal void HierarchyChanged() => hierarchyVersion++;
+    internal void HierarchyChanged()
+    {
+        hierarchyVersion++;
+        structureVersion++;
+        startsVersion++;
+    }
+
+    internal void TransformsMoved() => transformVersion++;
+
+    internal void StructureChanged()
+    {
+        structureVersion++;
+        startsVersion++;
+    }
+
+    /// <summary>A component was enabled or disabled: one waiting for its Start may now be due.</summary>
+    internal void EnabledChanged() => startsVersion++;
 
     internal int AllocateVoice() => ++lastVoice;
 
@@ -345,6 +379,7 @@ public sealed class GameEngine
         }
 
         component.Awoken = true;
+        startsVersion++;
         try
         {
             component.Awake();
@@ -382,10 +417,14 @@ public sealed class GameEngine
 
     private void RunStarts()
     {
-        if (pendingStart.Count == 0)
+        // Components waiting on hidden objects stay put until something is shown, enabled, woken or added.
+        if (pendingStart.Count == 0 || startsScannedAt == startsVersion)
         {
             return;
         }
+
+        // Anything a Start changes moves the version on again, so the next frame looks once more.
+        var scanning = startsVersion;
 
         // Components added by a Start wait for the next frame's pass.
         var count = pendingStart.Count;
@@ -400,7 +439,12 @@ public sealed class GameEngine
 
             if (!c.Awoken || !c.IsActiveAndEnabled)
             {
-                pendingStart[kept++] = c;
+                if (kept != i)
+                {
+                    pendingStart[kept] = c;
+                }
+
+                kept++;
                 continue;
             }
 
@@ -421,6 +465,7 @@ public sealed class GameEngine
         }
 
         pendingStart.RemoveRange(kept, pendingStart.Count - kept);
+        startsScannedAt = scanning;
     }
 
     private bool HasUpdate(Type type)
