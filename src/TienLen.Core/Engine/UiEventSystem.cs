@@ -14,6 +14,9 @@ public sealed class UiEventSystem
 {
     private readonly GameEngine engine;
     private readonly List<UiNode> order = new(64);
+
+    // The nodes of the walk with a button or an image, in draw order: the only ones a press can land on.
+    private readonly List<UiNode> pressable = new(32);
     private readonly List<Canvas> sortedRoots = new(4);
     private readonly List<UiButton> clickedThisFrame = new(2);
 
@@ -207,15 +210,10 @@ public sealed class UiEventSystem
     private (UiButton? Button, bool Hit) TopmostAt(Vector2 canvasPoint)
     {
         var asWalked = IsAsWalked;
-        for (var i = order.Count - 1; i >= 0; i--)
+        var nodes = asWalked ? pressable : order;
+        for (var i = nodes.Count - 1; i >= 0; i--)
         {
-            var node = order[i];
-            if (asWalked && node.Button is null && node.Image is null)
-            {
-                // Text and plain layout take no press.
-                continue;
-            }
-
+            var node = nodes[i];
             var o = node.Object;
             if (o.IsDestroyed || !o.ActiveInHierarchy)
             {
@@ -240,9 +238,11 @@ public sealed class UiEventSystem
 
     private void UpdateStates()
     {
-        for (var i = 0; i < order.Count; i++)
+        var nodes = IsAsWalked ? pressable : order;
+        for (var i = 0; i < nodes.Count; i++)
         {
-            var button = ButtonOf(order[i]);
+            var node = nodes[i];
+            var button = ButtonOf(node);
             if (button is null)
             {
                 continue;
@@ -250,7 +250,7 @@ public sealed class UiEventSystem
 
             // A button on a closing popup takes no press but keeps its normal look while it goes.
             button.State = !button.Interactable ? ButtonState.Disabled
-                : !order[i].AcceptsInput ? ButtonState.Normal
+                : !node.AcceptsInput ? ButtonState.Normal
                 : ReferenceEquals(button, pressed) ? ButtonState.Pressed
                 : ReferenceEquals(button, hovered) ? ButtonState.Hovered
                 : ButtonState.Normal;
@@ -315,6 +315,7 @@ public sealed class UiEventSystem
         }
 
         order.Clear();
+        pressable.Clear();
         sortedRoots.Clear();
         walkedCanvases.Clear();
         walkedAnimators.Clear();
@@ -371,7 +372,13 @@ public sealed class UiEventSystem
             acceptsInput &= accepts;
         }
 
-        order.Add(new UiNode(o, acceptsInput, o.GetComponent<UiButton>(), o.GetComponent<UiImage>()));
+        var node = new UiNode(o, acceptsInput, o.GetComponent<UiButton>(), o.GetComponent<UiImage>());
+        order.Add(node);
+        if (node.Button is not null || node.Image is not null)
+        {
+            pressable.Add(node);
+        }
+
         for (var i = 0; i < t.ChildCount; i++)
         {
             Walk(t.GetChild(i), acceptsInput);
