@@ -106,6 +106,8 @@ public sealed class GameEngine
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
+    internal List<GameObject> ObjectList => objects;
+
     /// <summary>Every live canvas, in creation order.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 

@@ -62,6 +62,11 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    internal List<Component> ComponentList => components;
+
+    /// <summary>Hit areas added to the object; point queries pass over objects without one.</summary>
+    internal int HitAreaCount { get; private set; }
+
     /// <summary>
     /// Shows or hides the object and everything below it. Hiding stops the routines running on the
     /// hidden objects, as deactivation does in a classic component engine; components that have not
@@ -112,6 +117,10 @@ public sealed class GameObject
         var component = new T();
         component.Attach(this);
         components.Add(component);
+        if (component is BoxHitArea)
+        {
+            HitAreaCount++;
+        }
         Engine.RegisterComponent(component);
         init?.Invoke(component);
         Engine.AwakeOrDefer(component);

@@ -189,6 +189,21 @@ public sealed class CachedStateTests
         Assert.Equal(["hidden.Start at 2", "late.Start at 7"], log);
     }
 
+    [Fact]
+    public void A_hit_area_added_to_an_object_after_a_query_is_found_in_the_objects_order()
+    {
+        var host = new HeadlessHost();
+        var first = new GameObject(host.Engine, "first");
+        var second = new GameObject(host.Engine, "second").AddComponent<BoxHitArea>();
+        var results = new List<BoxHitArea>();
+        HitTest.QueryPoint(host.Engine, Vector2.Zero, results);
+        Assert.Equal([second], results);
+
+        var late = first.AddComponent<BoxHitArea>();
+        HitTest.QueryPoint(host.Engine, Vector2.Zero, results);
+        Assert.Equal([late, second], results);
+    }
+
     public static TheoryData<string> TransformChanges => new() { "move root", "turn root", "scale middle", "reparent middle", "move leaf" };
 
     [Theory]
