@@ -121,6 +121,7 @@ public sealed class GameObject
         {
             HitAreaCount++;
         }
+
         Engine.RegisterComponent(component);
         init?.Invoke(component);
         Engine.AwakeOrDefer(component);
