@@ -106,10 +106,13 @@ public sealed class GameEngine
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
-    internal List<GameObject> ObjectList => objects;
-
     /// <summary>Every live canvas, in creation order.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
+
+    // The UI step and point queries read these lists every frame; through the interface each read is a dispatched call.
+    internal List<GameObject> ObjectList => objects;
+
+    internal List<Canvas> CanvasList => canvases;
 
     public int RoutineCount => Routines.RunningCount;
 

@@ -76,7 +76,7 @@ public sealed class UiEventSystem
         PressLandedOnUi = false;
         PointerOverUi = false;
         var input = engine.Input;
-        if (!Enabled || engine.Canvases.Count == 0)
+        if (!Enabled || engine.CanvasList.Count == 0)
         {
             ClearStates();
             return;
@@ -280,7 +280,7 @@ public sealed class UiEventSystem
 
     private bool WalkStillHolds()
     {
-        var canvases = engine.Canvases;
+        var canvases = engine.CanvasList;
         if (!IsAsWalked || canvases.Count != walkedCanvases.Count)
         {
             return false;
@@ -320,7 +320,7 @@ public sealed class UiEventSystem
         walkedCanvases.Clear();
         walkedAnimators.Clear();
         walkedAt = engine.StructureVersion;
-        var canvases = engine.Canvases;
+        var canvases = engine.CanvasList;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
