@@ -9,7 +9,7 @@ namespace TienLen.Bench;
 /// play, the bot in the human's chair feeding input, every component, routine and the UI step. Rounds go
 /// on through results and new deals as an autoplayed table does, with the pointer resting over the hand.
 /// Nothing is drawn. Run: dotnet run -c Release -- --filter '*TableFrame*'
-/// Goal: median a few tens of microseconds and nothing allocated per frame on most frames.
+/// Goal: median at most 5 us; what is allocated comes from the frames where a seat decides or objects are built.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
