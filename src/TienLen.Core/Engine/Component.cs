@@ -10,12 +10,26 @@ namespace TienLen.Engine;
 public abstract class Component
 {
     private GameObject? owner;
+    private bool enabled = true;
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("The component is not attached.");
 
     public Transform transform => gameObject.transform;
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            owner?.Engine.EnabledChanged();
+        }
+    }
 
     public bool IsActiveAndEnabled => Enabled && owner is { ActiveInHierarchy: true, IsDestroyed: false };
 

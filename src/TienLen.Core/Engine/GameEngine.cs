@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text;
 using Microsoft.Extensions.Logging;
 
@@ -31,6 +32,10 @@ public sealed class GameEngine
 
     private readonly List<GameObject> objects = new(256);
     private readonly List<Component> components = new(256);
+
+    // Most components only react to routines or clicks: the update pass walks just the ones with an Update.
+    private readonly List<Component> updaters = new(64);
+    private readonly Dictionary<Type, bool> hasUpdate = new();
     private readonly List<Component> pendingStart = new(64);
     private readonly List<Component> deferredAwake = new(64);
     private readonly List<Canvas> canvases = new(4);
@@ -42,6 +47,11 @@ public sealed class GameEngine
     private int buildStart;
     private bool anyDestroyed;
     private int lastVoice;
+    private long hierarchyVersion;
+    private long structureVersion;
+    private long transformVersion;
+    private long startsVersion;
+    private long startsScannedAt = -1;
 
     public GameEngine(EngineServices? services = null)
     {
@@ -99,11 +109,28 @@ public sealed class GameEngine
     /// <summary>Every live canvas, in creation order.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    // The UI step and point queries read these lists every frame; through the interface each read is a dispatched call.
+    internal List<GameObject> ObjectList => objects;
+
+    internal List<Canvas> CanvasList => canvases;
+
     public int RoutineCount => Routines.RunningCount;
 
     internal RoutineScheduler Routines { get; }
 
     internal ILogger Log => log;
+
+    /// <summary>Changes whenever an object is shown, hidden or moved to another parent; cached activity keys on it.</summary>
+    internal long HierarchyVersion => hierarchyVersion;
+
+    /// <summary>
+    /// Changes with the hierarchy's activity and shape (parents, sibling order) and whenever a component is
+    /// added or an object destroyed; the UI step keeps its walk of the canvases while it holds.
+    /// </summary>
+    internal long StructureVersion => structureVersion;
+
+    /// <summary>Changes whenever any object moves, turns, scales or changes parent; cached world placements key on it.</summary>
+    internal long TransformVersion => transformVersion;
 
     /// <summary>Makes this engine the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
@@ -240,18 +267,46 @@ public sealed class GameEngine
         return objectOrder++;
     }
 
-    internal void Unregister(GameObject gameObject) => anyDestroyed = true;
+    internal void Unregister(GameObject gameObject)
+    {
+        anyDestroyed = true;
+        StructureChanged();
+    }
 
     internal void RegisterComponent(Component component)
     {
         component.CreationOrder = componentOrder++;
         components.Add(component);
         pendingStart.Add(component);
+        StructureChanged();
+        if (HasUpdate(component.GetType()))
+        {
+            updaters.Add(component);
+        }
+
         if (component is Canvas canvas)
         {
             canvases.Add(canvas);
         }
     }
+
+    internal void HierarchyChanged()
+    {
+        hierarchyVersion++;
+        structureVersion++;
+        startsVersion++;
+    }
+
+    internal void TransformsMoved() => transformVersion++;
+
+    internal void StructureChanged()
+    {
+        structureVersion++;
+        startsVersion++;
+    }
+
+    /// <summary>A component was enabled or disabled: one waiting for its Start may now be due.</summary>
+    internal void EnabledChanged() => startsVersion++;
 
     internal int AllocateVoice() => ++lastVoice;
 
@@ -329,6 +384,7 @@ public sealed class GameEngine
         }
 
         component.Awoken = true;
+        startsVersion++;
         try
         {
             component.Awake();
@@ -366,10 +422,14 @@ public sealed class GameEngine
 
     private void RunStarts()
     {
-        if (pendingStart.Count == 0)
+        // Components waiting on hidden objects stay put until something is shown, enabled, woken or added.
+        if (pendingStart.Count == 0 || startsScannedAt == startsVersion)
         {
             return;
         }
+
+        // Anything a Start changes moves the version on again, so the next frame looks once more.
+        var scanning = startsVersion;
 
         // Components added by a Start wait for the next frame's pass.
         var count = pendingStart.Count;
@@ -384,7 +444,12 @@ public sealed class GameEngine
 
             if (!c.Awoken || !c.IsActiveAndEnabled)
             {
-                pendingStart[kept++] = c;
+                if (kept != i)
+                {
+                    pendingStart[kept] = c;
+                }
+
+                kept++;
                 continue;
             }
 
@@ -405,14 +470,27 @@ public sealed class GameEngine
         }
 
         pendingStart.RemoveRange(kept, pendingStart.Count - kept);
+        startsScannedAt = scanning;
+    }
+
+    private bool HasUpdate(Type type)
+    {
+        if (!hasUpdate.TryGetValue(type, out var has))
+        {
+            var update = type.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            has = update is null || update.DeclaringType != typeof(Component);
+            hasUpdate.Add(type, has);
+        }
+
+        return has;
     }
 
     private void RunUpdates()
     {
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        var count = updaters.Count;
+        for (var i = 0; i < count && i < updaters.Count; i++)
         {
-            var c = components[i];
+            var c = updaters[i];
             if (!c.Started || c.Destroyed || !c.IsActiveAndEnabled)
             {
                 continue;
@@ -469,6 +547,7 @@ public sealed class GameEngine
         anyDestroyed = false;
         objects.RemoveAll(static o => o.IsDestroyed);
         components.RemoveAll(static c => c.Destroyed);
+        updaters.RemoveAll(static c => c.Destroyed);
         canvases.RemoveAll(static c => c.Destroyed);
     }
 }

@@ -5,6 +5,8 @@ public sealed class GameObject
 {
     private readonly List<Component> components = new(4);
     private bool activeSelf = true;
+    private bool activeInHierarchy;
+    private long activeVersion = -1;
 
     /// <summary>Creates an object in the current engine, optionally under a parent.</summary>
     public GameObject(string name, Transform? parent = null)
@@ -45,19 +47,25 @@ public sealed class GameObject
     {
         get
         {
-            for (var t = transform; t is not null; t = t.Parent)
+            // Asked many times a frame and changed seldom: kept until anything is shown, hidden or reparented.
+            var version = Engine.HierarchyVersion;
+            if (activeVersion != version)
             {
-                if (!t.gameObject.activeSelf)
-                {
-                    return false;
-                }
+                var parent = transform.Parent;
+                activeInHierarchy = activeSelf && (parent is null || parent.gameObject.ActiveInHierarchy);
+                activeVersion = version;
             }
 
-            return true;
+            return activeInHierarchy;
         }
     }
 
     public IReadOnlyList<Component> Components => components;
+
+    internal List<Component> ComponentList => components;
+
+    /// <summary>Hit areas added to the object; point queries pass over objects without one.</summary>
+    internal int HitAreaCount { get; private set; }
 
     /// <summary>
     /// Shows or hides the object and everything below it. Hiding stops the routines running on the
@@ -73,6 +81,7 @@ public sealed class GameObject
 
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        Engine.HierarchyChanged();
         if (wasActive && !value && !IsDestroyed)
         {
             Engine.Routines.StopAllUnder(this);
@@ -108,6 +117,11 @@ public sealed class GameObject
         var component = new T();
         component.Attach(this);
         components.Add(component);
+        if (component is BoxHitArea)
+        {
+            HitAreaCount++;
+        }
+
         Engine.RegisterComponent(component);
         init?.Invoke(component);
         Engine.AwakeOrDefer(component);

@@ -13,16 +13,16 @@ public static class HitTest
     public static void QueryPoint(GameEngine engine, Vector2 worldPoint, List<BoxHitArea> results, int maxResults)
     {
         results.Clear();
-        var objects = engine.Objects;
+        var objects = engine.ObjectList;
         for (var i = 0; i < objects.Count && results.Count < maxResults; i++)
         {
             var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            if (o.HitAreaCount == 0 || o.IsDestroyed || !o.ActiveInHierarchy)
             {
                 continue;
             }
 
-            var components = o.Components;
+            var components = o.ComponentList;
             for (var c = 0; c < components.Count; c++)
             {
                 if (components[c] is BoxHitArea { Enabled: true, Destroyed: false } area && area.Contains(worldPoint))

@@ -11,6 +11,16 @@ public sealed class Transform
 {
     private readonly List<Transform> children = new();
     private Transform? parent;
+    private Vector3 localPosition;
+    private Vector3 localEulerAngles;
+    private Vector3 localScale = Vector3.One;
+
+    // World placement as of the engine's transform version: a hand's cards, read many times a frame
+    // (hit tests, hover, layout), each walk up to the root once instead of at every read.
+    private long worldAt = -1;
+    private Vector3 worldPosition;
+    private Vector3 worldEulerAngles;
+    private Vector3 worldScale;
 
     internal Transform(GameObject gameObject)
     {
@@ -19,11 +29,35 @@ public sealed class Transform
 
     public GameObject gameObject { get; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            gameObject.Engine.TransformsMoved();
+        }
+    }
 
-    public Vector3 LocalEulerAngles { get; set; }
+    public Vector3 LocalEulerAngles
+    {
+        get => localEulerAngles;
+        set
+        {
+            localEulerAngles = value;
+            gameObject.Engine.TransformsMoved();
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            gameObject.Engine.TransformsMoved();
+        }
+    }
 
     public Transform? Parent => parent;
 
@@ -40,16 +74,11 @@ public sealed class Transform
         {
             if (parent is null)
             {
-                return LocalPosition;
+                return localPosition;
             }
 
-            var pp = parent.Position;
-            var ps = parent.LossyScale;
-            var rad = parent.EulerAngles.Z * (MathF.PI / 180f);
-            var (sin, cos) = MathF.SinCos(rad);
-            var lx = LocalPosition.X * ps.X;
-            var ly = LocalPosition.Y * ps.Y;
-            return new Vector3(pp.X + (lx * cos) - (ly * sin), pp.Y + (lx * sin) + (ly * cos), pp.Z + LocalPosition.Z);
+            UpdateWorld();
+            return worldPosition;
         }
 
         set
@@ -78,12 +107,34 @@ public sealed class Transform
     /// <summary>World Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
-        get => parent is null ? LocalEulerAngles : parent.EulerAngles + LocalEulerAngles;
+        get
+        {
+            if (parent is null)
+            {
+                return localEulerAngles;
+            }
+
+            UpdateWorld();
+            return worldEulerAngles;
+        }
+
         set => LocalEulerAngles = parent is null ? value : value - parent.EulerAngles;
     }
 
     /// <summary>World scale: the product of the scales down the hierarchy.</summary>
-    public Vector3 LossyScale => parent is null ? LocalScale : parent.LossyScale * LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (parent is null)
+            {
+                return localScale;
+            }
+
+            UpdateWorld();
+            return worldScale;
+        }
+    }
 
     /// <summary>Place among the parent's children; later siblings are drawn over earlier ones on a canvas.</summary>
     public int GetSiblingIndex() => parent is null ? 0 : parent.children.IndexOf(this);
@@ -98,6 +149,7 @@ public sealed class Transform
         var siblings = parent.children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        gameObject.Engine.StructureChanged();
     }
 
     /// <summary>Draws this object over its siblings.</summary>
@@ -141,6 +193,8 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
+        gameObject.Engine.HierarchyChanged();
+        gameObject.Engine.TransformsMoved();
         if (worldPositionStays)
         {
             EulerAngles = worldRot;
@@ -153,9 +207,37 @@ public sealed class Transform
         }
     }
 
+    private void UpdateWorld()
+    {
+        var version = gameObject.Engine.TransformVersion;
+        if (worldAt == version || parent is null)
+        {
+            return;
+        }
+
+        var pp = parent.Position;
+        var ps = parent.LossyScale;
+        var pe = parent.EulerAngles;
+        var rad = pe.Z * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(rad);
+        var lx = localPosition.X * ps.X;
+        var ly = localPosition.Y * ps.Y;
+        worldPosition = new Vector3(pp.X + (lx * cos) - (ly * sin), pp.Y + (lx * sin) + (ly * cos), pp.Z + localPosition.Z);
+        worldEulerAngles = pe + localEulerAngles;
+        worldScale = ps * localScale;
+        worldAt = version;
+    }
+
     internal void DetachFromParent()
     {
-        parent?.children.Remove(this);
+        if (parent is null)
+        {
+            return;
+        }
+
+        parent.children.Remove(this);
         parent = null;
+        gameObject.Engine.HierarchyChanged();
+        gameObject.Engine.TransformsMoved();
     }
 }

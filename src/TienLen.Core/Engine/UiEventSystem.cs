@@ -14,8 +14,17 @@ public sealed class UiEventSystem
 {
     private readonly GameEngine engine;
     private readonly List<UiNode> order = new(64);
+
+    // The nodes of the walk with a button or an image, in draw order: the only ones a press can land on.
+    private readonly List<UiNode> pressable = new(32);
     private readonly List<Canvas> sortedRoots = new(4);
     private readonly List<UiButton> clickedThisFrame = new(2);
+
+    // What the last walk of the canvases depended on beyond the engine's structure: it is walked again
+    // only when one of these reads differently.
+    private readonly List<(Canvas Canvas, bool Enabled, int SortingOrder)> walkedCanvases = new(4);
+    private readonly List<(Animator Animator, bool Hidden, bool AcceptsInput)> walkedAnimators = new(8);
+    private long walkedAt = -1;
     private UiButton? pressed;
     private UiButton? hovered;
 
@@ -67,7 +76,7 @@ public sealed class UiEventSystem
         PressLandedOnUi = false;
         PointerOverUi = false;
         var input = engine.Input;
-        if (!Enabled || engine.Canvases.Count == 0)
+        if (!Enabled || engine.CanvasList.Count == 0)
         {
             ClearStates();
             return;
@@ -153,7 +162,7 @@ public sealed class UiEventSystem
         for (var i = order.Count - 1; i >= 0; i--)
         {
             var node = order[i];
-            var button = node.Object.GetComponent<UiButton>();
+            var button = ButtonOf(node);
             if (button is null || button.Shortcut == Key.None || !node.AcceptsInput || !CanClick(button)
                 || !input.IsKeyPressed(button.Shortcut) || ShortcutTaken(button.Shortcut, i))
             {
@@ -172,7 +181,7 @@ public sealed class UiEventSystem
     {
         for (var j = order.Count - 1; j > index; j--)
         {
-            var other = order[j].Object.GetComponent<UiButton>();
+            var other = ButtonOf(order[j]);
             if (other is not null && other.Shortcut == key && order[j].AcceptsInput && CanClick(other))
             {
                 return true;
@@ -200,22 +209,24 @@ public sealed class UiEventSystem
     // and whether anything took the press at all.
     private (UiButton? Button, bool Hit) TopmostAt(Vector2 canvasPoint)
     {
-        for (var i = order.Count - 1; i >= 0; i--)
+        var asWalked = IsAsWalked;
+        var nodes = asWalked ? pressable : order;
+        for (var i = nodes.Count - 1; i >= 0; i--)
         {
-            var node = order[i];
+            var node = nodes[i];
             var o = node.Object;
             if (o.IsDestroyed || !o.ActiveInHierarchy)
             {
                 continue;
             }
 
-            var button = o.GetComponent<UiButton>();
+            var button = asWalked ? node.Button : o.GetComponent<UiButton>();
             if (button is not null && button.Enabled && button.ContainsCanvasPoint(canvasPoint))
             {
                 return (node.AcceptsInput && CanClick(button) ? button : null, true);
             }
 
-            var image = o.GetComponent<UiImage>();
+            var image = asWalked ? node.Image : o.GetComponent<UiImage>();
             if (image is { Enabled: true, Visible: true, BlocksPointer: true } && image.Color.A > 0f && image.ContainsCanvasPoint(canvasPoint))
             {
                 return (null, true);
@@ -227,9 +238,11 @@ public sealed class UiEventSystem
 
     private void UpdateStates()
     {
-        for (var i = 0; i < order.Count; i++)
+        var nodes = IsAsWalked ? pressable : order;
+        for (var i = 0; i < nodes.Count; i++)
         {
-            var button = order[i].Object.GetComponent<UiButton>();
+            var node = nodes[i];
+            var button = ButtonOf(node);
             if (button is null)
             {
                 continue;
@@ -237,7 +250,7 @@ public sealed class UiEventSystem
 
             // A button on a closing popup takes no press but keeps its normal look while it goes.
             button.State = !button.Interactable ? ButtonState.Disabled
-                : !order[i].AcceptsInput ? ButtonState.Normal
+                : !node.AcceptsInput ? ButtonState.Normal
                 : ReferenceEquals(button, pressed) ? ButtonState.Pressed
                 : ReferenceEquals(button, hovered) ? ButtonState.Hovered
                 : ButtonState.Normal;
@@ -260,14 +273,58 @@ public sealed class UiEventSystem
         hovered = null;
     }
 
+    // Nothing added, destroyed, shown, hidden or moved since the walk: the components it found still stand.
+    private bool IsAsWalked => walkedAt == engine.StructureVersion;
+
+    private UiButton? ButtonOf(in UiNode node) => IsAsWalked ? node.Button : node.Object.GetComponent<UiButton>();
+
+    private bool WalkStillHolds()
+    {
+        var canvases = engine.CanvasList;
+        if (!IsAsWalked || canvases.Count != walkedCanvases.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var (canvas, enabled, sortingOrder) = walkedCanvases[i];
+            if (!ReferenceEquals(canvases[i], canvas) || canvas.Destroyed || canvas.Enabled != enabled || canvas.SortingOrder != sortingOrder)
+            {
+                return false;
+            }
+        }
+
+        for (var i = 0; i < walkedAnimators.Count; i++)
+        {
+            var (animator, hidden, acceptsInput) = walkedAnimators[i];
+            if (animator.IsHidden != hidden || animator.AcceptsInput != acceptsInput)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void Collect()
     {
+        if (WalkStillHolds())
+        {
+            return;
+        }
+
         order.Clear();
+        pressable.Clear();
         sortedRoots.Clear();
-        var canvases = engine.Canvases;
+        walkedCanvases.Clear();
+        walkedAnimators.Clear();
+        walkedAt = engine.StructureVersion;
+        var canvases = engine.CanvasList;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
+            walkedCanvases.Add((canvas, canvas.Enabled, canvas.SortingOrder));
             if (canvas.Destroyed || !canvas.Enabled || HasCanvasAbove(canvas.gameObject))
             {
                 continue;
@@ -304,15 +361,24 @@ public sealed class UiEventSystem
         var animator = o.GetComponent<Animator>();
         if (animator is not null)
         {
-            if (animator.IsHidden)
+            var hidden = animator.IsHidden;
+            var accepts = animator.AcceptsInput;
+            walkedAnimators.Add((animator, hidden, accepts));
+            if (hidden)
             {
                 return;
             }
 
-            acceptsInput &= animator.AcceptsInput;
+            acceptsInput &= accepts;
         }
 
-        order.Add(new UiNode(o, acceptsInput));
+        var node = new UiNode(o, acceptsInput, o.GetComponent<UiButton>(), o.GetComponent<UiImage>());
+        order.Add(node);
+        if (node.Button is not null || node.Image is not null)
+        {
+            pressable.Add(node);
+        }
+
         for (var i = 0; i < t.ChildCount; i++)
         {
             Walk(t.GetChild(i), acceptsInput);
