@@ -16,10 +16,10 @@ namespace TienLen.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer
 {
-    private static readonly Comparison<(SpriteRenderer Sprite, Placement Placed)> WorldOrder = static (a, b) =>
+    private static readonly Comparison<SpriteRenderer> WorldOrder = static (a, b) =>
     {
-        var c = a.Sprite.SortingOrder.CompareTo(b.Sprite.SortingOrder);
-        return c != 0 ? c : a.Sprite.gameObject.CreationOrder.CompareTo(b.Sprite.gameObject.CreationOrder);
+        var c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.gameObject.CreationOrder.CompareTo(b.gameObject.CreationOrder);
     };
 
     private static readonly Comparison<Canvas> CanvasOrder = static (a, b) =>
@@ -31,7 +31,7 @@ public sealed class SceneRenderer
     private readonly ArtLibrary art;
     private readonly TextRenderer text;
     private readonly ILogger log;
-    private readonly List<(SpriteRenderer Sprite, Placement Placed)> world = new(256);
+    private readonly List<SpriteRenderer> world = new(256);
     private readonly List<Canvas> canvases = new(8);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private Letterbox box;
@@ -60,7 +60,7 @@ public sealed class SceneRenderer
 
         for (var i = 0; i < world.Count; i++)
         {
-            DrawWorldSprite(world[i].Sprite, world[i].Placed);
+            DrawWorldSprite(world[i]);
         }
 
         for (var i = 0; i < canvases.Count; i++)
@@ -106,44 +106,59 @@ public sealed class SceneRenderer
             var o = objects[i];
             if (o.transform.Parent is null)
             {
-                CollectFrom(o, Placement.Of(o.transform));
+                CollectFrom(o);
             }
         }
     }
 
-    private void CollectFrom(GameObject o, in Placement placed)
+    private void CollectFrom(GameObject o)
     {
         if (o.IsDestroyed || !o.ActiveSelf)
         {
             return;
         }
 
-        var canvas = o.GetComponent<Canvas>();
+        // One look through the components: a live object holds no destroyed ones.
+        Canvas? canvas = null;
+        SpriteRenderer? sprite = null;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas c:
+                    canvas ??= c;
+                    break;
+                case SpriteRenderer r:
+                    sprite ??= r;
+                    break;
+            }
+        }
+
         if (canvas is not null && canvas.Enabled)
         {
             canvases.Add(canvas);
             return;
         }
 
-        var sprite = o.GetComponent<SpriteRenderer>();
         if (sprite is not null && sprite.Enabled && sprite.Visible)
         {
-            world.Add((sprite, placed));
+            world.Add(sprite);
         }
 
         var children = o.transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            var child = children[i];
-            CollectFrom(child.gameObject, placed.Child(child));
+            CollectFrom(children[i].gameObject);
         }
     }
 
-    private void DrawWorldSprite(SpriteRenderer sprite, in Placement placed)
+    private void DrawWorldSprite(SpriteRenderer sprite)
     {
-        var position = placed.Position;
-        var euler = placed.Euler;
-        var scale = placed.Scale;
+        var t = sprite.transform;
+        var position = t.Position;
+        var euler = t.EulerAngles;
+        var scale = t.LossyScale;
 
         // An orthographic camera sees a turn about x or y as a squeeze of that side.
         var w = sprite.Size.X * scale.X * MathF.Cos(euler.Y * (MathF.PI / 180f));
