@@ -66,8 +66,7 @@ public sealed class SceneRenderer
         for (var i = 0; i < canvases.Count; i++)
         {
             var root = canvases[i].gameObject;
-            var placed = Placement.Of(root.transform);
-            DrawCanvasNode(root, placed, placed.Position, new UiTransform(1f, Vector2.Zero), 1f);
+            DrawCanvasNode(root, root.transform.Position, new UiTransform(1f, Vector2.Zero), 1f);
         }
 
         DrawBars();
@@ -168,9 +167,7 @@ public sealed class SceneRenderer
         DrawPicture(sprite.Sprite, centre, w * pixels, h * pixels, -euler.Z, ArtLibrary.ToRaylib(sprite.Color), pixels / ScreenSpace.PixelsPerUnit);
     }
 
-    /// <remarks>World placements are worked out on the way down, each from its parent's, instead of
-    /// asking every transform to walk up to the root again.</remarks>
-    private void DrawCanvasNode(GameObject node, in Placement placed, Vector3 origin, UiTransform ui, float alpha)
+    private void DrawCanvasNode(GameObject node, Vector3 origin, UiTransform ui, float alpha)
     {
         if (node.IsDestroyed || !node.ActiveSelf)
         {
@@ -189,21 +186,20 @@ public sealed class SceneRenderer
 
             // Opening grows from 70% with an ease-out and fades in.
             var eased = 1f - ((1f - open) * (1f - open) * (1f - open));
-            var local = CanvasPoint(placed, origin);
+            var local = CanvasPoint(node.transform, origin);
             ui = ui.Then(0.7f + (0.3f * eased), local);
             alpha *= open;
         }
 
-        DrawWidgets(widgets, placed, origin, ui, alpha);
+        DrawWidgets(widgets, node.transform, origin, ui, alpha);
         var children = node.transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            var child = children[i];
-            DrawCanvasNode(child.gameObject, placed.Child(child), origin, ui, alpha);
+            DrawCanvasNode(children[i].gameObject, origin, ui, alpha);
         }
     }
 
-    private void DrawWidgets(in Widgets widgets, in Placement placed, Vector3 origin, in UiTransform ui, float alpha)
+    private void DrawWidgets(in Widgets widgets, TienLen.Engine.Transform t, Vector3 origin, in UiTransform ui, float alpha)
     {
         var image = widgets.Image;
         var sprite = widgets.Sprite;
@@ -214,9 +210,9 @@ public sealed class SceneRenderer
             return;
         }
 
-        var scale = placed.Scale;
-        var rotation = -placed.Turn;
-        var point = ui.Apply(CanvasPoint(placed, origin));
+        var scale = t.LossyScale;
+        var rotation = -t.EulerAngles.Z;
+        var point = ui.Apply(CanvasPoint(t, origin));
         var centre = box.ToWindow(ScreenSpace.CanvasToScreen(point));
         var pixels = box.Scale * ui.Scale;
         var tint = ButtonTint(widgets.Button);
@@ -232,7 +228,6 @@ public sealed class SceneRenderer
                 // A hovered button lights up: the same picture added on top, faintly. Pictures made
                 // for buttons carry this baked in, as a blend change costs a batch flush.
                 Raylib.BeginBlendMode(BlendMode.Additive);
-                QuadsLastFrame++;
                 DrawPicture(image.Sprite, centre, w, h, rotation, new RColor((byte)255, (byte)255, (byte)255, (byte)(46 * alpha)), pixels);
                 Raylib.EndBlendMode();
             }
@@ -378,16 +373,11 @@ public sealed class SceneRenderer
         t *= fit;
         b *= fit;
 
-        // Pieces are placed around the centre; turned, each quad turns about it, so no matrix change
-        // (and no batch flush) is needed.
-        var rotated = MathF.Abs(rotation) > 0.01f;
+        // Pieces are placed around the centre and each quad turns about it, so a turned box needs no
+        // matrix change (which would flush the batch).
+        var turn = MathF.Abs(rotation) > 0.01f ? rotation : 0f;
         var x0 = -w / 2f;
         var y0 = -h / 2f;
-        if (!rotated)
-        {
-            x0 += centre.X;
-            y0 += centre.Y;
-        }
 
         var region = lit ? picture.Lit : picture.Source;
         float ox = region.X, oy = region.Y, tw = region.Width, th = region.Height;
@@ -408,22 +398,15 @@ public sealed class SceneRenderer
                 }
 
                 var src = new Rectangle(srcX[col], srcY[row], srcX[col + 1] - srcX[col], srcY[row + 1] - srcY[row]);
+                Raylib.DrawTexturePro(texture, src, new Rectangle(centre.X, centre.Y, dw, dh), new Vector2(-dstX[col], -dstY[row]), turn, tint);
                 QuadsLastFrame++;
-                if (rotated)
-                {
-                    Raylib.DrawTexturePro(texture, src, new Rectangle(centre.X, centre.Y, dw, dh), new Vector2(-dstX[col], -dstY[row]), rotation, tint);
-                }
-                else
-                {
-                    Raylib.DrawTexturePro(texture, src, new Rectangle(dstX[col], dstY[row], dw, dh), Vector2.Zero, 0f, tint);
-                }
             }
         }
     }
 
-    private static Vector2 CanvasPoint(in Placement placed, Vector3 origin)
+    private static Vector2 CanvasPoint(TienLen.Engine.Transform t, Vector3 origin)
     {
-        var p = placed.Position - origin;
+        var p = t.Position - origin;
         return new Vector2(p.X, p.Y);
     }
 
