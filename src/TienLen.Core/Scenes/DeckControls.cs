@@ -27,7 +27,7 @@ internal static class DeckControls
     public static void BuildHint(GameEngine engine, Transform canvas, CardStackView hand, GameObject trash)
     {
         var holder = new GameObject(engine, "HintAdvisor");
-        var note = DeckWidgets.Text(engine, "HintNote", canvas, HintNote, string.Empty, 22f, DeckWidgets.Gold);
+        var note = UiBuild.Text(engine, "HintNote", canvas, HintNote, string.Empty, 22f, DeckWidgets.Gold);
         note.Visible = false;
         HintAdvisor? hint = null;
         var button = DeckWidgets.Button(engine, "ButtonHint", canvas, HintButton, HintButtonSize, HintText, () => hint?.onClickHint(), Key.H);
@@ -60,11 +60,11 @@ internal static class DeckControls
 
     public static void BuildHelp(GameEngine engine, Transform canvas)
     {
-        DeckWidgets.Text(engine, "HelpHint", canvas, HelpHint, HelpHintText, 15f, new Color(1f, 1f, 1f, 0.6f));
+        UiBuild.Text(engine, "HelpHint", canvas, HelpHint, HelpHintText, 15f, new Color(1f, 1f, 1f, 0.6f));
 
         var layer = new GameObject(engine, "HelpCanvas");
         layer.AddComponent<Canvas>(c => c.SortingOrder = 20);
-        var box = DeckWidgets.Node(engine, "HelpOverlay", layer.transform, new Vector2(0f, 10f));
+        var box = UiBuild.Node(engine, "HelpOverlay", layer.transform, new Vector2(0f, 10f));
         var animator = box.AddComponent<Animator>(a =>
         {
             a.OpenParameter = HelpOverlay.ShowParameter;
@@ -73,19 +73,19 @@ internal static class DeckControls
         var lines = HelpOverlay.Lines;
         var height = 110f + (lines.Length * 34f);
         // Dimmed table, then an opaque card under the panel's frame: the help must read over anything.
-        var dim = DeckWidgets.Image(engine, "HelpDim", box.transform, new Vector2(0f, -10f), string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
+        var dim = UiBuild.Image(engine, "HelpDim", box.transform, new Vector2(0f, -10f), string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
         dim.Color = new Color(0f, 0f, 0f, 0.5f);
-        var backing = DeckWidgets.Image(engine, "HelpBacking", box.transform, Vector2.Zero, string.Empty, new Vector2(500f, height - 20f));
+        var backing = UiBuild.Image(engine, "HelpBacking", box.transform, Vector2.Zero, string.Empty, new Vector2(500f, height - 20f));
         backing.Color = new Color(0.05f, 0.09f, 0.08f, 1f);
-        DeckWidgets.Image(engine, "HelpPanel", box.transform, Vector2.Zero, "ui/panel", new Vector2(520f, height));
+        UiBuild.Image(engine, "HelpPanel", box.transform, Vector2.Zero, "ui/panel", new Vector2(520f, height));
         var top = (height / 2f) - 40f;
-        DeckWidgets.Text(engine, "HelpTitle", box.transform, new Vector2(0f, top), HelpOverlay.Title, 30f, DeckWidgets.Gold);
+        UiBuild.Text(engine, "HelpTitle", box.transform, new Vector2(0f, top), HelpOverlay.Title, 30f, DeckWidgets.Gold);
         for (var i = 0; i < lines.Length; i++)
         {
             var y = top - 50f - (i * 34f);
             var (key, action) = lines[i];
-            DeckWidgets.Text(engine, "HelpKey" + i, box.transform, new Vector2(-150f, y), key, 21f, DeckWidgets.Gold, TextAlign.Right, new Vector2(120f, 30f));
-            DeckWidgets.Text(engine, "HelpAction" + i, box.transform, new Vector2(75f, y), action, 21f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(300f, 30f));
+            UiBuild.Text(engine, "HelpKey" + i, box.transform, new Vector2(-150f, y), key, 21f, DeckWidgets.Gold, TextAlign.Right, new Vector2(120f, 30f));
+            UiBuild.Text(engine, "HelpAction" + i, box.transform, new Vector2(75f, y), action, 21f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(300f, 30f));
         }
 
         HelpOverlay? help = null;
@@ -98,7 +98,7 @@ internal static class DeckControls
     {
         var layer = new GameObject(engine, "LeaveCanvas");
         layer.AddComponent<Canvas>(c => c.SortingOrder = 30);
-        var box = DeckWidgets.Node(engine, "LeaveConfirm", layer.transform, Vector2.Zero);
+        var box = UiBuild.Node(engine, "LeaveConfirm", layer.transform, Vector2.Zero);
         var animator = box.AddComponent<Animator>(a =>
         {
             a.OpenParameter = LeaveConfirm.ShowParameter;
@@ -106,10 +106,10 @@ internal static class DeckControls
         });
 
         // The dim layer keeps presses from reaching the table while the question is up.
-        var dim = DeckWidgets.Image(engine, "Dim", box.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
+        var dim = UiBuild.Image(engine, "Dim", box.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
         dim.Color = new Color(0f, 0f, 0f, 0.55f);
-        DeckWidgets.Image(engine, "LeaveBox", box.transform, Vector2.Zero, "ui/popup", new Vector2(480f, 230f));
-        DeckWidgets.Text(engine, "LeaveQuestion", box.transform, new Vector2(0f, 40f), LeaveConfirm.Question, 28f, DeckWidgets.TextDark);
+        UiBuild.Image(engine, "LeaveBox", box.transform, Vector2.Zero, "ui/popup", new Vector2(480f, 230f));
+        UiBuild.Text(engine, "LeaveQuestion", box.transform, new Vector2(0f, 40f), LeaveConfirm.Question, 28f, DeckWidgets.TextDark);
         LeaveConfirm? confirm = null;
         DeckWidgets.Button(engine, "ButtonLeave", box.transform, new Vector2(-100f, -50f), new Vector2(170f, 54f), LeaveText, () => confirm?.onConfirmLeave(), Key.Enter, fontSize: 24f);
         DeckWidgets.Button(engine, "ButtonStay", box.transform, new Vector2(100f, -50f), new Vector2(170f, 54f), StayText, () => confirm?.onCancelLeave(), Key.Escape, fontSize: 24f);

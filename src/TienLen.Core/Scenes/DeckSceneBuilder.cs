@@ -149,15 +149,15 @@ internal sealed class DeckSceneBuilder
         for (var seat = 0; seat < 4; seat++)
         {
             var at = DeckLayout.AvatarPositions[seat];
-            var avatar = DeckWidgets.Node(engine, "Avatar" + seat, layer, at);
-            var ring = DeckWidgets.Node(engine, "Ring", avatar.transform, Vector2.Zero).AddComponent<UiRing>(r =>
+            var avatar = UiBuild.Node(engine, "Avatar" + seat, layer, at);
+            var ring = UiBuild.Node(engine, "Ring", avatar.transform, Vector2.Zero).AddComponent<UiRing>(r =>
             {
                 r.Radius = (DeckLayout.AvatarSize / 2f) + 7f;
                 r.Thickness = 6f;
                 r.Color = DeckWidgets.Gold;
                 r.BackColor = new Color(0f, 0f, 0f, 0.35f);
             });
-            var count = DeckWidgets.Text(engine, "CardCount", avatar.transform, new Vector2(34f, -34f), string.Empty, 20f, DeckWidgets.Gold);
+            var count = UiBuild.Text(engine, "CardCount", avatar.transform, new Vector2(34f, -34f), string.Empty, 20f, DeckWidgets.Gold);
             avatars[seat] = avatar.AddComponent<AvatarPlayer>(p =>
             {
                 p.sliderStroke = ring;
@@ -169,15 +169,15 @@ internal sealed class DeckSceneBuilder
                 i.BlocksPointer = false;
             });
 
-            nameTexts[seat] = DeckWidgets.Text(engine, "Name" + seat, layer, DeckLayout.NamePositions[seat], string.Empty, 20f, DeckWidgets.TextLight);
-            statusBadgeAnchors[seat] = DeckWidgets.Node(engine, "StatusAnchor" + seat, layer, DeckLayout.StatusBadgePositions[seat]).transform;
-            placeBadgeAnchors[seat] = DeckWidgets.Node(engine, "PlaceAnchor" + seat, layer, DeckLayout.PlaceBadgePositions[seat]).transform;
+            nameTexts[seat] = UiBuild.Text(engine, "Name" + seat, layer, DeckLayout.NamePositions[seat], string.Empty, 20f, DeckWidgets.TextLight);
+            statusBadgeAnchors[seat] = UiBuild.Node(engine, "StatusAnchor" + seat, layer, DeckLayout.StatusBadgePositions[seat]).transform;
+            placeBadgeAnchors[seat] = UiBuild.Node(engine, "PlaceAnchor" + seat, layer, DeckLayout.PlaceBadgePositions[seat]).transform;
         }
     }
 
     private void BuildButtons()
     {
-        var anchor = DeckWidgets.Node(engine, "PlayButtons", canvas, DeckLayout.PlayButtonsAnchor).transform;
+        var anchor = UiBuild.Node(engine, "PlayButtons", canvas, DeckLayout.PlayButtonsAnchor).transform;
         playButton = DeckWidgets.Button(engine, "ButtonPlay", anchor, Vector2.Zero, DeckLayout.PlayButtonSize, "Đánh", () => Gm.onClickPlayButton(), Key.Enter).gameObject;
         passButton = DeckWidgets.Button(engine, "ButtonPass", anchor, Vector2.Zero, DeckLayout.PlayButtonSize, "Bỏ lượt", () => Gm.triggerButtonGame(0), Key.P).gameObject;
         Place(playButton, Contants.posBtPlayDown, Contants.rotaBtPlayDown);
@@ -192,7 +192,7 @@ internal sealed class DeckSceneBuilder
         DeckWidgets.Button(engine, "ButtonBack", canvas, DeckLayout.BackButton, new Vector2(122f, 44f), "Về menu", leave.onAskLeave, Key.Escape, fontSize: 20f);
         DeckWidgets.Button(engine, "ButtonRestart", canvas, DeckLayout.RestartButton, new Vector2(122f, 44f), "Ván mới", () => Gm.onClickMenuReplay(), fontSize: 20f);
 
-        var sound = DeckWidgets.Node(engine, "ButtonSound", canvas, DeckLayout.SoundButton);
+        var sound = UiBuild.Node(engine, "ButtonSound", canvas, DeckLayout.SoundButton);
         var image = sound.AddComponent<UiImage>(i =>
         {
             i.Sprite = "ui/sound-on";
@@ -273,15 +273,15 @@ internal sealed class DeckSceneBuilder
 
     private void BuildMoneyPanel()
     {
-        var panel = DeckWidgets.Image(engine, "MoneyPanel", canvas, DeckLayout.MoneyPanel, "ui/panel", DeckLayout.MoneyPanelSize);
+        var panel = UiBuild.Image(engine, "MoneyPanel", canvas, DeckLayout.MoneyPanel, "ui/panel", DeckLayout.MoneyPanelSize);
         var rows = new List<PointItemController>(4);
         for (var r = 0; r < 4; r++)
         {
             var y = 57f - (r * 38f);
-            var row = DeckWidgets.Node(engine, "MoneyRow" + r, panel.transform, new Vector2(0f, y));
-            var name = DeckWidgets.Text(engine, "Name", row.transform, new Vector2(-45f, 0f), string.Empty, 19f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(140f, 30f));
-            DeckWidgets.Image(engine, "Coin", row.transform, new Vector2(38f, 0f), "ui/coin", new Vector2(22f, 22f), blocksPointer: false);
-            var point = DeckWidgets.Text(engine, "Point", row.transform, new Vector2(80f, 0f), string.Empty, 19f, DeckWidgets.Gold, TextAlign.Right, new Vector2(74f, 30f));
+            var row = UiBuild.Node(engine, "MoneyRow" + r, panel.transform, new Vector2(0f, y));
+            var name = UiBuild.Text(engine, "Name", row.transform, new Vector2(-45f, 0f), string.Empty, 19f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(140f, 30f));
+            UiBuild.Image(engine, "Coin", row.transform, new Vector2(38f, 0f), "ui/coin", new Vector2(22f, 22f), blocksPointer: false);
+            var point = UiBuild.Text(engine, "Point", row.transform, new Vector2(80f, 0f), string.Empty, 19f, DeckWidgets.Gold, TextAlign.Right, new Vector2(74f, 30f));
             rows.Add(row.AddComponent<PointItemController>(p =>
             {
                 p.tx_Player = name;
@@ -296,7 +296,7 @@ internal sealed class DeckSceneBuilder
     {
         var layer = new GameObject(engine, "PopupCanvas");
         layer.AddComponent<Canvas>(c => c.SortingOrder = 10);
-        var box = DeckWidgets.Node(engine, "ResultsPopup", layer.transform, DeckLayout.ResultsPopup);
+        var box = UiBuild.Node(engine, "ResultsPopup", layer.transform, DeckLayout.ResultsPopup);
         var animator = box.AddComponent<Animator>(a =>
         {
             a.OpenParameter = PopupNoticeControll.ShowParameter;
@@ -307,16 +307,16 @@ internal sealed class DeckSceneBuilder
             i.Sprite = "ui/popup";
             i.Size = DeckLayout.ResultsPopupSize;
         });
-        DeckWidgets.Text(engine, "Title", box.transform, new Vector2(0f, 172f), "Kết quả ván", 32f, DeckWidgets.Ink);
+        UiBuild.Text(engine, "Title", box.transform, new Vector2(0f, 172f), "Kết quả ván", 32f, DeckWidgets.Ink);
         var rows = new List<ItemUserEndControll>(4);
         for (var r = 0; r < 4; r++)
         {
-            var row = DeckWidgets.Image(engine, "ResultRow" + r, box.transform, new Vector2(0f, 100f - (r * 62f)), "ui/row", new Vector2(470f, 54f)).gameObject;
-            DeckWidgets.Text(engine, "Place", row.transform, new Vector2(-200f, 0f), (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, DeckWidgets.Ink);
+            var row = UiBuild.Image(engine, "ResultRow" + r, box.transform, new Vector2(0f, 100f - (r * 62f)), "ui/row", new Vector2(470f, 54f)).gameObject;
+            UiBuild.Text(engine, "Place", row.transform, new Vector2(-200f, 0f), (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, DeckWidgets.Ink);
 
             // Dark text: the popup and its rows are light.
-            var name = DeckWidgets.Text(engine, "Name", row.transform, new Vector2(-40f, 0f), string.Empty, 24f, DeckWidgets.TextDark, TextAlign.Left, new Vector2(260f, 40f));
-            var point = DeckWidgets.Text(engine, "Point", row.transform, new Vector2(170f, 0f), string.Empty, 24f, DeckWidgets.Ink, TextAlign.Right, new Vector2(110f, 40f));
+            var name = UiBuild.Text(engine, "Name", row.transform, new Vector2(-40f, 0f), string.Empty, 24f, DeckWidgets.TextDark, TextAlign.Left, new Vector2(260f, 40f));
+            var point = UiBuild.Text(engine, "Point", row.transform, new Vector2(170f, 0f), string.Empty, 24f, DeckWidgets.Ink, TextAlign.Right, new Vector2(110f, 40f));
             rows.Add(row.AddComponent<ItemUserEndControll>(i =>
             {
                 i.tx_name = name;

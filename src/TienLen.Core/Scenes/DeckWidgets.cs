@@ -4,7 +4,7 @@ using TienLen.TableView;
 
 namespace TienLen.Scenes;
 
-/// <summary>Small builders for the table's canvas widgets and world sprites.</summary>
+/// <summary>The table's colours and builders for its buttons and world sprites.</summary>
 public static class DeckWidgets
 {
     public static readonly Color TextLight = new(0.97f, 0.95f, 0.88f);
@@ -14,41 +14,10 @@ public static class DeckWidgets
     /// <summary>Deep red-brown for headings and figures on the light popups.</summary>
     public static readonly Color Ink = new(0.55f, 0.16f, 0.08f);
 
-    public static GameObject Node(GameEngine engine, string name, Transform? parent, Vector2 position)
-    {
-        var o = new GameObject(engine, name, parent);
-        o.transform.LocalPosition = new Vector3(position, 0f);
-        return o;
-    }
-
-    public static UiText Text(GameEngine engine, string name, Transform parent, Vector2 position, string text, float size, Color color, TextAlign align = TextAlign.Center, Vector2 box = default)
-    {
-        var o = Node(engine, name, parent, position);
-        return o.AddComponent<UiText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = size;
-            t.Color = color;
-            t.Align = align;
-            t.BoxSize = box;
-        });
-    }
-
-    public static UiImage Image(GameEngine engine, string name, Transform parent, Vector2 position, string sprite, Vector2 size, bool blocksPointer = true)
-    {
-        var o = Node(engine, name, parent, position);
-        return o.AddComponent<UiImage>(i =>
-        {
-            i.Sprite = sprite;
-            i.Size = size;
-            i.BlocksPointer = blocksPointer;
-        });
-    }
-
     /// <summary>A button with its picture and label; every press also clicks (when sound is on).</summary>
     public static UiButton Button(GameEngine engine, string name, Transform parent, Vector2 position, Vector2 size, string label, Action onClick, Key shortcut = Key.None, string sprite = "ui/button", float fontSize = 22f)
     {
-        var o = Node(engine, name, parent, position);
+        var o = UiBuild.Node(engine, name, parent, position);
         o.AddComponent<UiImage>(i =>
         {
             i.Sprite = sprite;
@@ -87,7 +56,7 @@ public static class DeckWidgets
     public static Template CanvasPicture(string name, string sprite, Vector2 size, Vector2 position = default) =>
         new(name, (engine, parent) =>
         {
-            var o = Node(engine, name, parent, position);
+            var o = UiBuild.Node(engine, name, parent, position);
             o.AddComponent<UiImage>(i =>
             {
                 i.Sprite = sprite;

@@ -42,8 +42,8 @@ public static class GalleryScene
         Sprite(engine, "Pile", "card/pile", new Vector3(1.1f, topRow - (4 * pitchY) - 0.15f, 0f), CardSize * new Vector2(1.125f, 1.077f), 60);
 
         var canvas = CanvasRoot(engine);
-        Label(engine, canvas, "Title", "Bộ bài Tiến Lên Miền Nam", new Vector2(0f, 322f), 40f, Color.White);
-        Label(engine, canvas, "Diacritics", DiacriticsLine, new Vector2(0f, -328f), 30f, new Color(1f, 0.93f, 0.7f));
+        UiBuild.Text(engine, "Title", canvas.transform, new Vector2(0f, 322f), "Bộ bài Tiến Lên Miền Nam", 40f, Color.White);
+        UiBuild.Text(engine, "Diacritics", canvas.transform, new Vector2(0f, -328f), DiacriticsLine, 30f, new Color(1f, 0.93f, 0.7f));
     }
 
     /// <summary>Avatars, badges, effects, buttons, panels and icons, with text on the widgets, over the menu tune.</summary>
@@ -90,14 +90,14 @@ public static class GalleryScene
         Sprite(engine, "ui/logo", "ui/logo", new Vector3(7.3f, -3.3f, 0f), new Vector2(2.9f, 1.36f), 0);
 
         var canvas = CanvasRoot(engine);
-        Label(engine, canvas, "Title", "Tranh vẽ · huy hiệu · hiệu ứng · nút", new Vector2(0f, 328f), 30f, Color.White);
-        Image(engine, canvas, "Panel", "ui/panel", new Vector2(-150f, -204f), new Vector2(300f, 150f));
-        Image(engine, canvas, "Row", "ui/row", new Vector2(-150f, -169f), new Vector2(270f, 40f));
-        Image(engine, canvas, "RowHuman", "ui/row-human", new Vector2(-150f, -219f), new Vector2(270f, 40f));
-        Label(engine, canvas, "RowText", "Na Bông        1.234", new Vector2(-150f, -169f), 22f, Color.White);
-        Label(engine, canvas, "RowHumanText", "Bạn        30", new Vector2(-150f, -219f), 22f, Color.White);
+        UiBuild.Text(engine, "Title", canvas.transform, new Vector2(0f, 328f), "Tranh vẽ · huy hiệu · hiệu ứng · nút", 30f, Color.White);
+        UiBuild.Image(engine, "Panel", canvas.transform, new Vector2(-150f, -204f), "ui/panel", new Vector2(300f, 150f));
+        UiBuild.Image(engine, "Row", canvas.transform, new Vector2(-150f, -169f), "ui/row", new Vector2(270f, 40f));
+        UiBuild.Image(engine, "RowHuman", canvas.transform, new Vector2(-150f, -219f), "ui/row-human", new Vector2(270f, 40f));
+        UiBuild.Text(engine, "RowText", canvas.transform, new Vector2(-150f, -169f), "Na Bông        1.234", 22f, Color.White);
+        UiBuild.Text(engine, "RowHumanText", canvas.transform, new Vector2(-150f, -219f), "Bạn        30", 22f, Color.White);
 
-        var popup = Image(engine, canvas, "Popup", "ui/popup", new Vector2(-150f, -312f), new Vector2(300f, 70f));
+        var popup = UiBuild.Image(engine, "Popup", canvas.transform, new Vector2(-150f, -312f), "ui/popup", new Vector2(300f, 70f)).gameObject;
         var text = new GameObject(engine, "PopupText", popup.transform);
         text.AddComponent<UiText>(t =>
         {
@@ -107,14 +107,14 @@ public static class GalleryScene
             t.BoxSize = new Vector2(260f, 60f);
         });
 
-        var button = Image(engine, canvas, "Button", "ui/button", new Vector2(-470f, -169f), new Vector2(170f, 56f));
+        var button = UiBuild.Image(engine, "Button", canvas.transform, new Vector2(-470f, -169f), "ui/button", new Vector2(170f, 56f)).gameObject;
         button.AddComponent<UiButton>();
         button.AddComponent<UiText>(t =>
         {
             t.Text = "Đánh";
             t.FontSize = 26f;
         });
-        var wide = Image(engine, canvas, "WideButton", "ui/button", new Vector2(-470f, -239f), new Vector2(220f, 56f));
+        var wide = UiBuild.Image(engine, "WideButton", canvas.transform, new Vector2(-470f, -239f), "ui/button", new Vector2(220f, 56f)).gameObject;
         wide.AddComponent<UiButton>(b => b.Interactable = false);
         wide.AddComponent<UiText>(t =>
         {
@@ -155,29 +155,5 @@ public static class GalleryScene
         var canvas = new GameObject(engine, "Canvas");
         canvas.AddComponent<Canvas>();
         return canvas;
-    }
-
-    private static void Label(GameEngine engine, GameObject canvas, string name, string text, Vector2 at, float size, Color color)
-    {
-        var o = new GameObject(engine, name, canvas.transform);
-        o.transform.LocalPosition = new Vector3(at, 0f);
-        o.AddComponent<UiText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = size;
-            t.Color = color;
-        });
-    }
-
-    private static GameObject Image(GameEngine engine, GameObject canvas, string name, string sprite, Vector2 at, Vector2 size)
-    {
-        var o = new GameObject(engine, name, canvas.transform);
-        o.transform.LocalPosition = new Vector3(at, 0f);
-        o.AddComponent<UiImage>(i =>
-        {
-            i.Sprite = sprite;
-            i.Size = size;
-        });
-        return o;
     }
 }

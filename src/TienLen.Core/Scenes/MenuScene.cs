@@ -87,7 +87,7 @@ public static class MenuScene
 
         var canvas = new GameObject(engine, "MenuCanvas");
         canvas.AddComponent<Canvas>();
-        var menuRoot = Node(engine, canvas, MenuName, Vector2.Zero);
+        var menuRoot = UiBuild.Node(engine, MenuName, canvas.transform, Vector2.Zero);
         menuRoot.SetActive(false);
 
         var money = BuildMenu(engine, menuRoot, out var play, out var freeGold, out var panelButton, out var privacy, out var soundButton);
@@ -113,27 +113,27 @@ public static class MenuScene
 
     private static UiText BuildMenu(GameEngine engine, GameObject menu, out UiButton play, out UiButton freeGold, out UiButton panelButton, out UiButton privacy, out UiButton soundButton)
     {
-        Image(engine, menu, "Logo", "ui/logo", new Vector2(0f, 115f), new Vector2(560f, 262f));
+        UiBuild.Image(engine, "Logo", menu.transform, new Vector2(0f, 115f), "ui/logo", new Vector2(560f, 262f));
 
         // The balance, top right under the banner.
-        var balance = Image(engine, menu, "Balance", "ui/panel", new Vector2(480f, 262f), new Vector2(270f, 68f));
-        Decoration(engine, balance, "Coin", "ui/coin", new Vector2(-98f, 0f), new Vector2(50f, 50f));
-        var money = Text(engine, balance, MoneyName, string.Empty, new Vector2(22f, 0f), 34f, Gold);
+        var balance = UiBuild.Image(engine, "Balance", menu.transform, new Vector2(480f, 262f), "ui/panel", new Vector2(270f, 68f)).gameObject;
+        UiBuild.Image(engine, "Coin", balance.transform, new Vector2(-98f, 0f), "ui/coin", new Vector2(50f, 50f), blocksPointer: false);
+        var money = UiBuild.Text(engine, MoneyName, balance.transform, new Vector2(22f, 0f), string.Empty, 34f, Gold);
         money.BoxSize = new Vector2(180f, 50f);
 
         // The side panel's button, top left, drawn as three bars.
-        var toggle = Image(engine, menu, PanelButtonName, "ui/button-round", new Vector2(-590f, 262f), new Vector2(68f, 68f));
+        var toggle = UiBuild.Image(engine, PanelButtonName, menu.transform, new Vector2(-590f, 262f), "ui/button-round", new Vector2(68f, 68f)).gameObject;
         panelButton = toggle.AddComponent<UiButton>(b => b.Size = new Vector2(68f, 68f));
         for (var i = -1; i <= 1; i++)
         {
-            var bar = Decoration(engine, toggle, "Bar" + (i + 1).ToString(CultureInfo.InvariantCulture), string.Empty, new Vector2(0f, i * 10f), new Vector2(30f, 5f));
+            var bar = UiBuild.Image(engine, "Bar" + (i + 1).ToString(CultureInfo.InvariantCulture), toggle.transform, new Vector2(0f, i * 10f), string.Empty, new Vector2(30f, 5f), blocksPointer: false).gameObject;
             bar.GetComponent<UiImage>()!.Color = Color.White;
         }
 
         play = Button(engine, menu, PlayButtonName, PlayText, new Vector2(0f, -100f), new Vector2(380f, 100f), 44f);
-        Text(engine, menu, "TableFee", "Phí vào bàn: " + MenuManager.TableFee.ToString(CultureInfo.InvariantCulture) + " gold", new Vector2(0f, -172f), 22f, Cream);
+        UiBuild.Text(engine, "TableFee", menu.transform, new Vector2(0f, -172f), "Phí vào bàn: " + MenuManager.TableFee.ToString(CultureInfo.InvariantCulture) + " gold", 22f, Cream);
         freeGold = Button(engine, menu, FreeGoldButtonName, FreeGoldText, new Vector2(0f, -250f), new Vector2(380f, 74f), 28f);
-        Decoration(engine, freeGold.gameObject, "Coin", "ui/coin", new Vector2(-152f, 0f), new Vector2(40f, 40f));
+        UiBuild.Image(engine, "Coin", freeGold.transform, new Vector2(-152f, 0f), "ui/coin", new Vector2(40f, 40f), blocksPointer: false);
 
         BuildSidePanel(engine, menu, out privacy, out soundButton);
         return money;
@@ -141,7 +141,7 @@ public static class MenuScene
 
     private static void BuildSidePanel(GameEngine engine, GameObject menu, out UiButton privacy, out UiButton soundButton)
     {
-        var panel = Image(engine, menu, SidePanelName, "ui/panel", new Vector2(-470f, -45f), new Vector2(320f, 540f));
+        var panel = UiBuild.Image(engine, SidePanelName, menu.transform, new Vector2(-470f, -45f), "ui/panel", new Vector2(320f, 540f)).gameObject;
         var animator = panel.AddComponent<Animator>(a =>
         {
             a.OpenParameter = PanelMenuManger.ShowParameter;
@@ -151,17 +151,17 @@ public static class MenuScene
         });
         panel.AddComponent<PanelMenuManger>(p => p.aniController = animator);
 
-        Text(engine, panel, "PanelTitle", "Cài đặt", new Vector2(0f, 220f), 32f, Gold);
+        UiBuild.Text(engine, "PanelTitle", panel.transform, new Vector2(0f, 220f), "Cài đặt", 32f, Gold);
 
-        var sound = Image(engine, panel, SoundButtonName, "ui/button-round", new Vector2(-90f, 120f), new Vector2(84f, 84f));
+        var sound = UiBuild.Image(engine, SoundButtonName, panel.transform, new Vector2(-90f, 120f), "ui/button-round", new Vector2(84f, 84f)).gameObject;
         soundButton = sound.AddComponent<UiButton>(b => b.Size = new Vector2(84f, 84f));
-        var icon = Decoration(engine, sound, "SoundIcon", "ui/sound-on", Vector2.Zero, new Vector2(54f, 54f)).GetComponent<UiImage>();
+        var icon = UiBuild.Image(engine, "SoundIcon", sound.transform, Vector2.Zero, "ui/sound-on", new Vector2(54f, 54f), blocksPointer: false);
         sound.AddComponent<SettingSound>(s => s.imgSound = icon);
-        var soundLabel = Text(engine, panel, "SoundLabel", "Âm thanh", new Vector2(50f, 120f), 26f, Cream);
+        var soundLabel = UiBuild.Text(engine, "SoundLabel", panel.transform, new Vector2(50f, 120f), "Âm thanh", 26f, Cream);
         soundLabel.Align = TextAlign.Left;
         soundLabel.BoxSize = new Vector2(160f, 40f);
 
-        var link = Node(engine, panel, PrivacyLinkName, new Vector2(0f, 10f));
+        var link = UiBuild.Node(engine, PrivacyLinkName, panel.transform, new Vector2(0f, 10f));
         privacy = link.AddComponent<UiButton>(b => b.Size = new Vector2(270f, 48f));
         link.AddComponent<UiText>(t =>
         {
@@ -169,15 +169,15 @@ public static class MenuScene
             t.FontSize = 25f;
             t.Color = Link;
         });
-        var underline = Decoration(engine, link, "Underline", string.Empty, new Vector2(0f, -17f), new Vector2(222f, 2f));
+        var underline = UiBuild.Image(engine, "Underline", link.transform, new Vector2(0f, -17f), string.Empty, new Vector2(222f, 2f), blocksPointer: false).gameObject;
         underline.GetComponent<UiImage>()!.Color = Link;
 
-        Text(engine, panel, "About", Title + " · bản máy tính", new Vector2(0f, -225f), 18f, new Color(1f, 1f, 1f, 0.55f));
+        UiBuild.Text(engine, "About", panel.transform, new Vector2(0f, -225f), Title + " · bản máy tính", 18f, new Color(1f, 1f, 1f, 0.55f));
     }
 
     private static GameObject BuildPopup(GameEngine engine, GameObject canvas, AudioSource effects)
     {
-        var popup = Node(engine, canvas, NoticePopupName, Vector2.Zero);
+        var popup = UiBuild.Node(engine, NoticePopupName, canvas.transform, Vector2.Zero);
         var animator = popup.AddComponent<Animator>(a =>
         {
             a.OpenParameter = PopupNoticeController.ShowParameter;
@@ -187,11 +187,11 @@ public static class MenuScene
         });
 
         // The dim layer keeps presses from reaching the menu while the notice is up.
-        var dim = Image(engine, popup, "Dim", string.Empty, Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
+        var dim = UiBuild.Image(engine, "Dim", popup.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight)).gameObject;
         dim.GetComponent<UiImage>()!.Color = new Color(0f, 0f, 0f, 0.6f);
-        Image(engine, popup, "Box", "ui/popup", Vector2.Zero, new Vector2(640f, 340f));
-        Text(engine, popup, "NoticeTitle", "Thông báo", new Vector2(0f, 118f), 34f, Ink);
-        var message = Text(engine, popup, "NoticeMessage", string.Empty, new Vector2(0f, 18f), 27f, Ink);
+        UiBuild.Image(engine, "Box", popup.transform, Vector2.Zero, "ui/popup", new Vector2(640f, 340f));
+        UiBuild.Text(engine, "NoticeTitle", popup.transform, new Vector2(0f, 118f), "Thông báo", 34f, Ink);
+        var message = UiBuild.Text(engine, "NoticeMessage", popup.transform, new Vector2(0f, 18f), string.Empty, 27f, Ink);
         message.BoxSize = new Vector2(540f, 130f);
         var close = Button(engine, popup, NoticeCloseName, CloseText, new Vector2(0f, -112f), new Vector2(200f, 64f), 28f);
         close.Shortcut = Key.Escape;
@@ -209,11 +209,11 @@ public static class MenuScene
     {
         var canvas = new GameObject(engine, "SplashCanvas");
         canvas.AddComponent<Canvas>(c => c.SortingOrder = 100);
-        var splash = Image(engine, canvas, SplashName, "ui/splash", Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
+        var splash = UiBuild.Image(engine, SplashName, canvas.transform, Vector2.Zero, "ui/splash", new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight)).gameObject;
         splash.AddComponent<FlashScreen>(f => f.menu = menu);
 
         // The splash picture carries the title and the logo; only the hint is drawn on top.
-        Text(engine, splash, "SplashHint", LoadingText, new Vector2(0f, -200f), 26f, new Color(1f, 0.94f, 0.82f, 0.8f));
+        UiBuild.Text(engine, "SplashHint", splash.transform, new Vector2(0f, -200f), LoadingText, 26f, new Color(1f, 0.94f, 0.82f, 0.8f));
     }
 
     private static void OnClick(UiButton button, AudioSource effects, Action action)
@@ -230,46 +230,9 @@ public static class MenuScene
         });
     }
 
-    private static GameObject Node(GameEngine engine, GameObject parent, string name, Vector2 at)
-    {
-        var o = new GameObject(engine, name, parent.transform);
-        o.transform.LocalPosition = new Vector3(at, 0f);
-        return o;
-    }
-
-    private static GameObject Image(GameEngine engine, GameObject parent, string name, string sprite, Vector2 at, Vector2 size)
-    {
-        var o = Node(engine, parent, name, at);
-        o.AddComponent<UiImage>(i =>
-        {
-            i.Sprite = sprite;
-            i.Size = size;
-        });
-        return o;
-    }
-
-    // A picture on a button that lets presses through to it.
-    private static GameObject Decoration(GameEngine engine, GameObject parent, string name, string sprite, Vector2 at, Vector2 size)
-    {
-        var o = Image(engine, parent, name, sprite, at, size);
-        o.GetComponent<UiImage>()!.BlocksPointer = false;
-        return o;
-    }
-
-    private static UiText Text(GameEngine engine, GameObject parent, string name, string text, Vector2 at, float size, Color color)
-    {
-        var o = Node(engine, parent, name, at);
-        return o.AddComponent<UiText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = size;
-            t.Color = color;
-        });
-    }
-
     private static UiButton Button(GameEngine engine, GameObject parent, string name, string label, Vector2 at, Vector2 size, float fontSize)
     {
-        var o = Image(engine, parent, name, "ui/button", at, size);
+        var o = UiBuild.Image(engine, name, parent.transform, at, "ui/button", size).gameObject;
         o.AddComponent<UiText>(t =>
         {
             t.Text = label;

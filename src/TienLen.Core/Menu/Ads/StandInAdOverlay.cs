@@ -54,8 +54,8 @@ public sealed class StandInAdOverlay : Component
         var root = new GameObject(engine, rewarded ? "StandInRewardedAd" : "StandInInterstitialAd") { KeepAcrossScenes = true };
         root.AddComponent<Canvas>(c => c.SortingOrder = CanvasOrder);
 
-        Image(engine, root, "Backdrop", string.Empty, Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), new Color(0.02f, 0.03f, 0.05f));
-        var screen = Image(engine, root, "Screen", "ui/panel", new Vector2(0f, 30f), new Vector2(900f, 470f), Color.White);
+        UiBuild.Image(engine, "Backdrop", root.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), color: new Color(0.02f, 0.03f, 0.05f));
+        var screen = UiBuild.Image(engine, "Screen", root.transform, new Vector2(0f, 30f), "ui/panel", new Vector2(900f, 470f)).gameObject;
         if (onClicked is not null)
         {
             screen.AddComponent<UiButton>(b =>
@@ -65,21 +65,21 @@ public sealed class StandInAdOverlay : Component
             });
         }
 
-        var logo = Image(engine, screen, "Logo", "ui/logo", new Vector2(0f, 40f), new Vector2(420f, 197f), Color.White);
-        Label(engine, screen, "Title", rewarded ? VideoTitle : InterstitialTitle, new Vector2(0f, 190f), 34f, Gold);
-        Label(engine, screen, "Tagline", "Tiến Lên Miền Nam · chơi bài vui, không cần tiền thật", new Vector2(0f, -110f), 24f, Cream);
-        Label(engine, screen, "Note", "Đây là quảng cáo thử của bản máy tính.", new Vector2(0f, -160f), 20f, new Color(1f, 1f, 1f, 0.6f));
+        var logo = UiBuild.Image(engine, "Logo", screen.transform, new Vector2(0f, 40f), "ui/logo", new Vector2(420f, 197f)).gameObject;
+        UiBuild.Text(engine, "Title", screen.transform, new Vector2(0f, 190f), rewarded ? VideoTitle : InterstitialTitle, 34f, Gold);
+        UiBuild.Text(engine, "Tagline", screen.transform, new Vector2(0f, -110f), "Tiến Lên Miền Nam · chơi bài vui, không cần tiền thật", 24f, Cream);
+        UiBuild.Text(engine, "Note", screen.transform, new Vector2(0f, -160f), "Đây là quảng cáo thử của bản máy tính.", 20f, new Color(1f, 1f, 1f, 0.6f));
 
         UiImage? fill = null;
         UiText? remaining = null;
         if (rewarded)
         {
-            Image(engine, root, "BarBack", string.Empty, new Vector2(0f, -250f), new Vector2(BarWidth, 14f), new Color(1f, 1f, 1f, 0.18f));
-            fill = Image(engine, root, "BarFill", string.Empty, new Vector2(-BarWidth / 2f, -250f), new Vector2(0f, 14f), Gold).GetComponent<UiImage>();
-            remaining = Label(engine, root, "Remaining", string.Empty, new Vector2(0f, -290f), 24f, Cream).GetComponent<UiText>();
+            UiBuild.Image(engine, "BarBack", root.transform, new Vector2(0f, -250f), string.Empty, new Vector2(BarWidth, 14f), color: new Color(1f, 1f, 1f, 0.18f));
+            fill = UiBuild.Image(engine, "BarFill", root.transform, new Vector2(-BarWidth / 2f, -250f), string.Empty, new Vector2(0f, 14f), color: Gold);
+            remaining = UiBuild.Text(engine, "Remaining", root.transform, new Vector2(0f, -290f), string.Empty, 24f, Cream);
         }
 
-        var close = Image(engine, root, "Close", "ui/button", new Vector2(540f, 300f), new Vector2(150f, 56f), Color.White);
+        var close = UiBuild.Image(engine, "Close", root.transform, new Vector2(540f, 300f), "ui/button", new Vector2(150f, 56f)).gameObject;
         var closeButton = close.AddComponent<UiButton>(b =>
         {
             b.Size = new Vector2(150f, 56f);
@@ -177,31 +177,5 @@ public sealed class StandInAdOverlay : Component
                 ? WatchedText
                 : "Phần thưởng sau " + left.ToString(CultureInfo.InvariantCulture) + " giây";
         }
-    }
-
-    private static GameObject Image(GameEngine engine, GameObject parent, string name, string sprite, Vector2 at, Vector2 size, Color color)
-    {
-        var o = new GameObject(engine, name, parent.transform);
-        o.transform.LocalPosition = new Vector3(at, 0f);
-        o.AddComponent<UiImage>(i =>
-        {
-            i.Sprite = sprite;
-            i.Size = size;
-            i.Color = color;
-        });
-        return o;
-    }
-
-    private static GameObject Label(GameEngine engine, GameObject parent, string name, string text, Vector2 at, float size, Color color)
-    {
-        var o = new GameObject(engine, name, parent.transform);
-        o.transform.LocalPosition = new Vector3(at, 0f);
-        o.AddComponent<UiText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = size;
-            t.Color = color;
-        });
-        return o;
     }
 }
