@@ -5,8 +5,8 @@ namespace TienLen.Desktop.Art;
 
 /// <summary>
 /// Paints a picture once, supersampled: drawn into a render texture at a multiple of its size, read
-/// back (render textures come back upside down, so it is flipped), averaged down for smooth edges and
-/// uploaded with mipmaps and trilinear filtering, so it stays crisp when drawn smaller.
+/// back (render textures come back upside down, so it is flipped) and averaged down for smooth edges.
+/// Uploads come with mipmaps and trilinear filtering, so pictures stay crisp when drawn smaller.
 /// </summary>
 public sealed class ArtCanvas
 {
@@ -19,18 +19,6 @@ public sealed class ArtCanvas
     {
         this.painter = painter;
     }
-
-    public Texture2D Paint(int width, int height, RColor clear, Action<Painter> draw, int supersample = Supersample)
-    {
-        var image = PaintImage(width, height, clear, draw, supersample);
-        var texture = Upload(image);
-        Raylib.UnloadImage(image);
-        return texture;
-    }
-
-    /// <summary>The painted pixels alone, without mipmaps, for a texture sheet; the caller unloads them.</summary>
-    public Image PaintPixels(int width, int height, RColor clear, Action<Painter> draw, int supersample = Supersample) =>
-        PaintLevel(width, height, clear, draw, supersample);
 
     /// <summary>A texture of its own for a picture that other pictures are painted from.</summary>
     public static Texture2D UploadWithMipmaps(Image level)
@@ -50,14 +38,8 @@ public sealed class ArtCanvas
         return texture;
     }
 
-    private Image PaintImage(int width, int height, RColor clear, Action<Painter> draw, int supersample)
-    {
-        var image = PaintLevel(width, height, clear, draw, supersample);
-        Raylib.ImageMipmaps(ref image);
-        return image;
-    }
-
-    private Image PaintLevel(int width, int height, RColor clear, Action<Painter> draw, int supersample)
+    /// <summary>The painted pixels alone, without mipmaps, for a texture sheet; the caller unloads them.</summary>
+    public Image PaintPixels(int width, int height, RColor clear, Action<Painter> draw, int supersample = Supersample)
     {
         var w = width * supersample;
         var h = height * supersample;

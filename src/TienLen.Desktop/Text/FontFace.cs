@@ -17,8 +17,6 @@ public sealed class FontFace
 
     public string Name { get; }
 
-    public FontAtlas Largest => atlases[^1];
-
     public IReadOnlyList<FontAtlas> Atlases => atlases;
 
     public FontAtlas Pick(float pixelSize)
