@@ -12,6 +12,11 @@ public static class Program
             return SoakCommand.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == "chaos")
+        {
+            return ChaosCommand.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == "strength")
         {
             return StrengthCommand.Run(args);

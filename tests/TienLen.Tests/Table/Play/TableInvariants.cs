@@ -76,6 +76,9 @@ internal sealed class TableInvariants
         {
             LeftTable = gm is not null;
             gm = null;
+
+            // Away from the table (the menu's fee, its free gold) balances may change.
+            ReadBalances(lastBalances);
             return;
         }
 

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Globalization;
+using TienLen.Tests.Table.Chaos;
+
+namespace TienLen.Bench;
+
+/// <summary>
+/// <c>chaos --rounds N --seed S [--runs K]</c>: N seeded chaos rounds at the real table and menu, split
+/// over K runs seeded S, S+1, ... (one per core at a time). Prints the rounds, the actions and every
+/// broken rule with the seed and frame to replay it; exits 1 if any rule broke.
+/// </summary>
+internal static class ChaosCommand
+{
+    public static int Run(string[] args)
+    {
+        var rounds = Math.Max(1, TableCommandArgs.Int(args, "--rounds", 1000));
+        var seed = TableCommandArgs.Int(args, "--seed", 1);
+        var runs = Math.Clamp(TableCommandArgs.Int(args, "--runs", Math.Max(1, rounds / 20)), 1, rounds);
+        var played = 0L;
+        var actions = 0L;
+        var frames = 0L;
+        var plays = 0L;
+        var tricks = 0L;
+        var failures = new List<ChaosFailure>();
+        var sync = new object();
+        var clock = Stopwatch.StartNew();
+
+        Parallel.For(0, runs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        {
+            var share = (rounds / runs) + (i < rounds % runs ? 1 : 0);
+            var run = new ChaosRun(seed + i);
+            try
+            {
+                run.Run(share);
+            }
+            catch (ChaosFailure failure)
+            {
+                lock (sync)
+                {
+                    failures.Add(failure);
+                }
+            }
+
+            lock (sync)
+            {
+                played += run.Rounds;
+                actions += run.Actions;
+                frames += run.Frames;
+                plays += run.Watch.HumanPlaysChecked;
+                tricks += run.Watch.TricksChecked;
+            }
+        });
+
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"chaos: {played} rounds in {runs} runs from seed {seed}, {actions} actions, {frames} frames, {clock.Elapsed.TotalSeconds:0.0} s wall"));
+        Console.WriteLine(string.Create(c, $"  human plays checked {plays}, tricks checked {tricks}"));
+        foreach (var f in failures.OrderBy(f => f.Seed))
+        {
+            Console.WriteLine();
+            Console.WriteLine("Broken: " + f.Message);
+        }
+
+        Console.WriteLine(string.Create(c, $"{failures.Count} of {runs} runs broke a rule{(failures.Count > 0 ? ": seeds " + string.Join(", ", failures.Select(f => f.Seed).Order()) : string.Empty)}"));
+        return failures.Count == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,305 @@
+using System.Globalization;
+using System.Numerics;
+using TienLen.Engine;
+using TienLen.Round;
+using TienLen.Scenes;
+using TienLen.Tests.Table.Play;
+
+namespace TienLen.Tests.Table.Chaos;
+
+/// <summary>
+/// A seeded player who does anything a person could, at any frame: taps anywhere, taps aimed at a hand
+/// card or at the spot where a button is drawn (shown or not: a hidden one must then do nothing),
+/// presses held for one to several frames, touches, pointer moves, and every key the table and the menu
+/// listen to. It acts more often in the frames right after something began (a turn, the deal, the
+/// results, a scene), so those frames see input too. It never reaches into the game: all it does goes
+/// through the input snapshot.
+/// </summary>
+internal sealed class ChaosPlayer
+{
+    private const int RecentCount = 24;
+
+    private static readonly Key[] Keys =
+    [
+        Key.Enter, Key.Enter, Key.Enter, Key.H, Key.H, Key.P, Key.P, Key.Space, Key.Space, Key.Left, Key.Right, Key.Right,
+        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Up, Key.Down, Key.Escape,
+    ];
+
+    // Table buttons by name, as often as a restless player would reach for each.
+    private static readonly string[] TableButtons =
+    [
+        "ButtonPlay", "ButtonPlay", "ButtonPlay", "ButtonPass", "ButtonPass", "ButtonHint", "ButtonHint", "ButtonSort", "ButtonView",
+        "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
+        "HelpClose",
+    ];
+
+    private static readonly string[] MenuButtons =
+    [
+        MenuScene.PlayButtonName, MenuScene.PlayButtonName, MenuScene.PlayButtonName, MenuScene.FreeGoldButtonName, MenuScene.PanelButtonName,
+        MenuScene.SoundButtonName, MenuScene.PrivacyLinkName, MenuScene.NoticeCloseName, MenuScene.NoticeCloseName,
+    ];
+
+    private readonly GameEngine engine;
+    private readonly Random random;
+    private readonly TableBot aim;
+    private readonly Queue<string> recent = new(RecentCount);
+    private readonly Dictionary<string, GameObject> named = new();
+    private string? namedScene;
+    private int namedObjects = -1;
+    private int pressFrames;
+    private Vector2 pressAt;
+    private bool pressing;
+    private Key heldKey;
+    private int keyFrames;
+    private int burstFrames;
+    private int lastCurrent = -1;
+    private bool lastTurnOpen;
+    private bool lastResults;
+    private bool lastDealt;
+    private string? lastScene;
+
+    public ChaosPlayer(GameEngine engine, int seed)
+    {
+        this.engine = engine;
+        random = new Random(seed);
+        aim = new TableBot(engine, seed, BotPolicy.RandomLegal);
+    }
+
+    /// <summary>Chance to act in a quiet frame.</summary>
+    public double Rate { get; init; } = 0.07;
+
+    /// <summary>Makes "Ván mới" and leaving the table rarer than the other buttons: 1 in this many of their picks go through.</summary>
+    public int LeaveDamping { get; init; } = 6;
+
+    public long Actions { get; private set; }
+
+    /// <summary>The last actions, with their frames, for a failure report.</summary>
+    public string Recent => string.Join(Environment.NewLine, recent);
+
+    public void BeforeFrame(InputState input)
+    {
+        NoticeMoments();
+        var acted = ContinueHolds(input);
+        var rate = burstFrames > 0 ? 0.45 : Rate;
+        if (burstFrames > 0)
+        {
+            burstFrames--;
+        }
+        else if (random.NextDouble() < 0.003)
+        {
+            burstFrames = random.Next(10, 60);
+        }
+
+        if (acted || random.NextDouble() >= rate)
+        {
+            return;
+        }
+
+        Actions++;
+        var atTable = GameManager.Instance is not null && engine.Scenes.ActiveScene == DeckScene.Name;
+        var roll = random.Next(100);
+        switch (roll)
+        {
+            case < 22 when atTable:
+                TapHandCard(input);
+                break;
+            case < 36:
+                Tap(input, RandomPoint(), "tap");
+                break;
+            case < 60:
+                PressKey(input);
+                break;
+            case < 84:
+                TapButton(input, atTable ? TableButtons : MenuButtons);
+                break;
+            case < 92:
+                Hold(input, atTable && random.Next(2) == 0 ? HandCardPoint() ?? RandomPoint() : RandomPoint());
+                break;
+            case < 96:
+                var touchAt = RandomPoint();
+                input.AddTouch(new Touch(random.Next(1, 4), TouchPhase.Began, touchAt));
+                Note($"touch at {Point(touchAt)}");
+                break;
+            default:
+                var to = RandomPoint();
+                input.SetPointer(to);
+                Note($"move to {Point(to)}");
+                break;
+        }
+    }
+
+    // Something began: a turn, the deal's end, the results, a scene. The next frames are the first a
+    // person could act in, and the likeliest to find a handler that is not ready.
+    private void NoticeMoments()
+    {
+        var scene = engine.Scenes.ActiveScene;
+        var gm = scene == DeckScene.Name ? GameManager.Instance : null;
+        var current = gm?.playerCurrent ?? -1;
+        var open = gm?.IsHumanTurnOpen ?? false;
+        var results = gm?.IsResultsShown ?? false;
+        var dealt = gm?.distributeCard is { isEndAnimation: true };
+        if (current != lastCurrent || open != lastTurnOpen || results != lastResults || dealt != lastDealt || scene != lastScene)
+        {
+            if (random.Next(3) == 0)
+            {
+                burstFrames = Math.Max(burstFrames, random.Next(1, 8));
+            }
+        }
+
+        lastCurrent = current;
+        lastTurnOpen = open;
+        lastResults = results;
+        lastDealt = dealt;
+        lastScene = scene;
+    }
+
+    private bool ContinueHolds(InputState input)
+    {
+        var busy = false;
+        if (pressing)
+        {
+            busy = true;
+            input.SetPointer(pressAt);
+            if (--pressFrames > 0)
+            {
+                input.SetPrimary(held: true, pressed: false, released: false);
+            }
+            else
+            {
+                input.SetPrimary(held: false, pressed: false, released: true);
+                pressing = false;
+            }
+        }
+
+        if (keyFrames > 0)
+        {
+            busy = true;
+            if (--keyFrames > 0)
+            {
+                input.SetKey(heldKey, down: true, pressed: false);
+            }
+            else
+            {
+                input.SetKey(heldKey, down: false, pressed: false);
+            }
+        }
+
+        return busy;
+    }
+
+    private void Tap(InputState input, Vector2 at, string what)
+    {
+        input.Click(at);
+        Note($"{what} at {Point(at)}");
+    }
+
+    private void Hold(InputState input, Vector2 at)
+    {
+        pressAt = at;
+        pressFrames = random.Next(1, 7);
+        pressing = true;
+        input.SetPointer(at);
+        input.SetPrimary(held: true, pressed: true, released: false);
+        Note($"press held {pressFrames} frames at {Point(at)}");
+    }
+
+    private void PressKey(InputState input)
+    {
+        var key = Keys[random.Next(Keys.Length)];
+        if (key == Key.Escape && random.Next(LeaveDamping) != 0)
+        {
+            key = Key.Space;
+        }
+
+        heldKey = key;
+        keyFrames = random.Next(1, 6);
+        input.SetKey(key, down: keyFrames > 1, pressed: true);
+        Note($"key {key} held {keyFrames} frames");
+    }
+
+    private void TapButton(InputState input, string[] names)
+    {
+        var name = names[random.Next(names.Length)];
+        if (name is "ButtonRestart" or "ButtonBack" or "ButtonLeave" && random.Next(LeaveDamping) != 0)
+        {
+            name = "ButtonPlay";
+        }
+
+        var button = Find(name);
+        if (button is null)
+        {
+            Tap(input, RandomPoint(), "tap (no " + name + ")");
+            return;
+        }
+
+        var p = button.transform.Position;
+        var at = ScreenSpace.CanvasToScreen(new Vector2(p.X, p.Y));
+
+        // A person aims roughly: anywhere on the button's face, not only its centre.
+        if (button.GetComponent<UiButton>() is { } b)
+        {
+            at += new Vector2((float)(random.NextDouble() - 0.5) * b.Size.X * 0.8f, (float)(random.NextDouble() - 0.5) * b.Size.Y * 0.8f);
+        }
+
+        Tap(input, at, $"tap on {name}{(button.ActiveInHierarchy ? string.Empty : " (hidden)")}");
+    }
+
+    private void TapHandCard(InputState input)
+    {
+        if (HandCardPoint() is { } at)
+        {
+            Tap(input, at, "tap on a hand card");
+        }
+        else
+        {
+            Tap(input, RandomPoint(), "tap");
+        }
+    }
+
+    private Vector2? HandCardPoint()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null || gm.stackViewPlay.mapCards.Count == 0)
+        {
+            return null;
+        }
+
+        var hand = gm.stackViewPlay;
+        var (_, card) = hand.mapCards.GetAt(random.Next(hand.mapCards.Count));
+        return card is null ? null : aim.FindTapPoint(hand, card);
+    }
+
+    private GameObject? Find(string name)
+    {
+        var scene = engine.Scenes.ActiveScene;
+        if (scene != namedScene || engine.Objects.Count != namedObjects)
+        {
+            named.Clear();
+            namedScene = scene;
+            namedObjects = engine.Objects.Count;
+            foreach (var o in engine.Objects)
+            {
+                if (!o.IsDestroyed && o.GetComponent<UiButton>() is not null)
+                {
+                    named.TryAdd(o.Name, o);
+                }
+            }
+        }
+
+        return named.TryGetValue(name, out var found) && !found.IsDestroyed ? found : null;
+    }
+
+    private Vector2 RandomPoint() => new((float)(random.NextDouble() * ScreenSpace.ReferenceWidth), (float)(random.NextDouble() * ScreenSpace.ReferenceHeight));
+
+    private static string Point(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0},{p.Y:0})");
+
+    private void Note(string what)
+    {
+        if (recent.Count == RecentCount)
+        {
+            recent.Dequeue();
+        }
+
+        recent.Enqueue(string.Create(CultureInfo.InvariantCulture, $"  frame {engine.Time.FrameCount + 1}: {what}"));
+    }
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using TienLen.Diagnostics;
+using TienLen.Engine;
+using TienLen.Menu;
+using TienLen.Round;
+using TienLen.Scenes;
+using TienLen.Tests.Table.Play;
+
+namespace TienLen.Tests.Table.Chaos;
+
+/// <summary>
+/// One seeded chaos run: the real menu and table on a headless host with an in-memory store and ads
+/// that always load and play to the end, the <see cref="ChaosPlayer"/> in the human's chair, and after
+/// every frame both checkers (the cards and balances of <see cref="TableInvariants"/>, the play rules of
+/// <see cref="TableWatch"/>) and the log. The first broken rule, thrown error or logged error ends the
+/// run with a <see cref="ChaosFailure"/> naming the seed and the frame.
+/// </summary>
+internal sealed class ChaosRun
+{
+    private readonly int seed;
+    private readonly HeadlessHost host;
+    private readonly ChaosPlayer player;
+    private readonly TableInvariants cards;
+    private readonly TableWatch watch;
+    private int logChecked;
+
+    public ChaosRun(int seed)
+    {
+        this.seed = seed;
+        var store = new MemoryStore();
+
+        // Rich enough that the table seldom sends the human back to the menu, which the player still visits.
+        store.SetFloat(Contants.getKeyMoney(0), 100_000f);
+        for (var s = 1; s < 4; s++)
+        {
+            store.SetFloat(Contants.getKeyMoney(s), 80f);
+        }
+
+        host = new HeadlessHost(seed, 1f / 60f, store);
+        host.Ads.Mode = ScriptedAdMode.Succeed;
+        host.Ads.AutoFinishShows = true;
+        host.Log.MinimumLevel = LogLevel.Warning;
+        MenuScene.Register(Engine.Scenes);
+        DeckScene.Register(Engine.Scenes);
+        player = new ChaosPlayer(Engine, seed * 7919 + 3);
+        host.BeforeFrame = player.BeforeFrame;
+
+        // Most runs sit straight down; some start in the menu and find the table through it.
+        Engine.Scenes.LoadNow(seed % 5 == 0 ? MenuScene.Name : DeckScene.Name);
+        cards = new TableInvariants(Engine) { MaxRoundSeconds = 3600 };
+        watch = new TableWatch(Engine);
+    }
+
+    public GameEngine Engine => host.Engine;
+
+    public long Actions => player.Actions;
+
+    public int Rounds => cards.RoundsStarted;
+
+    public long Frames => Engine.Time.FrameCount;
+
+    public TableWatch Watch => watch;
+
+    /// <summary>Runs until <paramref name="rounds"/> deals have begun (or the frame budget is spent); throws on the first broken rule.</summary>
+    public void Run(int rounds, long maxFrames = 2_000_000)
+    {
+        Engine.MakeCurrent();
+        while (cards.RoundsStarted < rounds && Frames < maxFrames)
+        {
+            try
+            {
+                host.RunFrames(1);
+                cards.AfterFrame();
+                watch.AfterFrame();
+            }
+            catch (Exception ex) when (ex is not ChaosFailure)
+            {
+                throw Failure(ex is TableInvariantException ? ex.Message : "thrown: " + ex, ex);
+            }
+
+            if (watch.Broken.Count > 0)
+            {
+                throw Failure(watch.Broken[0], null);
+            }
+
+            var entries = host.Log.Entries;
+            for (; logChecked < entries.Count; logChecked++)
+            {
+                if (entries[logChecked].Level >= LogLevel.Error)
+                {
+                    var e = entries[logChecked];
+                    throw Failure($"logged at {e.Level}: [{e.Category}] {e.Message} {e.Exception}", null);
+                }
+            }
+        }
+    }
+
+    private ChaosFailure Failure(string what, Exception? inner)
+    {
+        var gm = GameManager.Instance;
+        var text = new System.Text.StringBuilder()
+            .Append(string.Create(CultureInfo.InvariantCulture, $"Chaos seed {seed}, frame {Frames}, round {Rounds}: {what}"))
+            .AppendLine()
+            .Append("Replay: chaos --rounds ").Append(Rounds + 1).Append(" --seed ").Append(seed).Append(" --runs 1").AppendLine()
+            .AppendLine("Last actions:")
+            .AppendLine(player.Recent);
+        if (gm is not null)
+        {
+            text.Append("turn ").Append(gm.playerCurrent).Append(", in play ").Append(gm.IsRoundInPlay).Append(", human turn open ").Append(gm.IsHumanTurnOpen)
+                .Append(", hand [").Append(string.Join(",", gm.cardPlayer.getListCard())).Append("] selected [").Append(string.Join(",", gm.stackViewPlay.mapSelectCards.Keys))
+                .Append("], pile [").Append(string.Join(",", gm.trashController.mapCards.Keys)).Append("] by seat ").Append(gm.trashController.playerIdOnDeck);
+        }
+
+        return new ChaosFailure(seed, Frames, text.ToString(), inner);
+    }
+}
