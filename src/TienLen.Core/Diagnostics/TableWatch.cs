@@ -200,6 +200,12 @@ public sealed class TableWatch
 
     private void CheckPass(GameManager table)
     {
+        // A pass can end the trick in its own frame, which clears the mark at once.
+        if (passPressed && lastTurnOpen && lastCurrent == 0 && lastTop.Count > 0)
+        {
+            humanActed = true;
+        }
+
         if (lastPass[0] || !table.stackViewPlay.isPass)
         {
             return;
@@ -251,16 +257,19 @@ public sealed class TableWatch
 
         TricksChecked++;
         var passedNow = record.totalPassCurrent > lastPassTotal;
+
+        // The human's last cards mark no lead handover: the game lets the seat whose visit clears the
+        // pile lead without answering them.
+        var humanWentOut = lastTopPlayer == 0 && lastCounts[0] == 0;
         for (var s = 0; s < 4; s++)
         {
-            if (s == lastTopPlayer || lastCounts[s] == 0)
+            if (s == lastTopPlayer || lastCounts[s] == 0 || (humanWentOut && s == lastCurrent))
             {
                 continue;
             }
 
             var passed = lastPass[s]
-                || (s == 0 && passPressed && table.stackViewPlay.isPass)
-                || (s == 0 && passPressed && lastTurnOpen)
+                || (s == 0 && passPressed && lastTurnOpen && lastCurrent == 0)
                 || (s != 0 && s == lastCurrent && passedNow && Stack(table, s).CardCount == lastCounts[s]);
             if (!passed)
             {

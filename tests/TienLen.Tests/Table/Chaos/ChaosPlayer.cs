@@ -300,6 +300,6 @@ internal sealed class ChaosPlayer
             recent.Dequeue();
         }
 
-        recent.Enqueue(string.Create(CultureInfo.InvariantCulture, $"  frame {engine.Time.FrameCount + 1}: {what}"));
+        recent.Enqueue(string.Create(CultureInfo.InvariantCulture, $"  frame {engine.Time.FrameCount}: {what}"));
     }
 }

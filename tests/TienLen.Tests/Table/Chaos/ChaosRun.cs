@@ -62,6 +62,8 @@ internal sealed class ChaosRun
 
     public TableWatch Watch => watch;
 
+    public RecordingLoggerProvider Log => host.Log;
+
     /// <summary>Runs until <paramref name="rounds"/> deals have begun (or the frame budget is spent); throws on the first broken rule.</summary>
     public void Run(int rounds, long maxFrames = 2_000_000)
     {
