@@ -5,8 +5,10 @@ using Raylib_cs;
 using TienLen.Desktop.Art;
 using TienLen.Desktop.Audio;
 using TienLen.Desktop.Autoplay;
+using TienLen.Desktop.Logging;
 using TienLen.Desktop.Rendering;
 using TienLen.Desktop.Text;
+using TienLen.Diagnostics;
 using TienLen.Engine;
 using TienLen.Menu;
 using TienLen.Round;
@@ -40,6 +42,7 @@ public sealed class DesktopHost
     private Action? render;
     private Letterbox letterbox = Letterbox.Fit(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
     private bool windowOpen;
+    private MonkeyPlayer? monkey;
     private long sceneQuads;
     private int floorQuads;
 
@@ -120,6 +123,7 @@ public sealed class DesktopHost
         var screenshots = options.ScreenshotDirectory is { } dir ? new ScreenshotWriter(dir, logs.CreateLogger("Screenshots")) : null;
         var bot = options.Autoplay ? new AutoplayBot(options.WatchVideo, logs.CreateLogger("Autoplay")) : null;
         var moments = new MomentWatcher();
+        var (errors, watch) = StartMonkey();
 
         // Scenes without moments of their own (the galleries) are pictured once they have settled.
         var watched = options.Scene is MenuScene.Name or DeckScene.Name;
@@ -133,6 +137,7 @@ public sealed class DesktopHost
             frames++;
             Frame(empty: false, stats: null, bot, () =>
             {
+                watch?.AfterFrame();
                 var moment = moments.Check(engine);
                 if (screenshots is null)
                 {
@@ -160,6 +165,12 @@ public sealed class DesktopHost
                 break;
             }
 
+            if (options.MonkeySeconds is { } monkeySeconds && Stopwatch.GetElapsedTime(started).TotalSeconds >= monkeySeconds)
+            {
+                code = MonkeyVerdict(errors!, watch!, frames, monkeySeconds);
+                break;
+            }
+
             if (options.Seconds is { } s && Stopwatch.GetElapsedTime(started).TotalSeconds >= s)
             {
                 if (options.Rounds is not null)
@@ -178,6 +189,47 @@ public sealed class DesktopHost
         }
 
         return code;
+    }
+
+    private (ErrorCounter? Errors, TableWatch? Watch) StartMonkey()
+    {
+        if (options.MonkeySeconds is null)
+        {
+            return (null, null);
+        }
+
+        var errors = new ErrorCounter();
+        logs.AddProvider(errors);
+        monkey = new MonkeyPlayer(engine.Random.Seed, (width, height) => Raylib.SetWindowSize(width, height));
+        var reported = 0;
+        var watch = new TableWatch(engine)
+        {
+            // The first few are enough to replay; a rule broken every frame would flood the log.
+            OnBroken = rule =>
+            {
+                if (++reported <= 5)
+                {
+                    log.LogError("Monkey: broken: {Rule} (last action: {Action})", rule, monkey.Last);
+                }
+            },
+        };
+        log.LogInformation("Monkey: random input for {Seconds} s, seed {Seed}", options.MonkeySeconds, engine.Random.Seed);
+        return (errors, watch);
+    }
+
+    private int MonkeyVerdict(ErrorCounter errors, TableWatch watch, int frames, double seconds)
+    {
+        var m = monkey!;
+        log.LogInformation(
+            "Monkey: {Actions} actions and {Resizes} window sizes in {Frames} frames over {Seconds} s; {Plays} human plays and {Tricks} tricks checked; {Broken} rules broken, {Errors} errors logged",
+            m.Actions, m.Resizes, frames, seconds, watch.HumanPlaysChecked, watch.TricksChecked, watch.Broken.Count, errors.Count);
+        if (errors.Count == 0 && watch.Broken.Count == 0)
+        {
+            return 0;
+        }
+
+        Console.Error.WriteLine($"TienLen: the monkey run failed: {watch.Broken.FirstOrDefault() ?? errors.First}");
+        return 1;
     }
 
     /// <summary>
@@ -275,6 +327,7 @@ public sealed class DesktopHost
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Read(engine.Input, letterbox);
             bot?.Drive(engine);
+            monkey?.Drive(engine);
             audio.Update();
             engine.RunFrame(dt, render);
         }

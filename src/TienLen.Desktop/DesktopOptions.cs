@@ -15,7 +15,7 @@ public sealed class DesktopOptions
 
     public const string Usage =
         "usage: TienLen [--seed N] [--screenshots DIR] [--frames N | --seconds S] [--frame-report S] [--window WxH] [--scene NAME]\n"
-        + "              [--autoplay [--rounds N] [--watch-video]] [--speed X] [--no-music]";
+        + "              [--autoplay [--rounds N] [--watch-video]] [--monkey S] [--speed X] [--no-music]";
 
     public int? Seed { get; init; }
 
@@ -41,6 +41,9 @@ public sealed class DesktopOptions
 
     /// <summary>The bot watches one rewarded video in the menu before it sits down.</summary>
     public bool WatchVideo { get; init; }
+
+    /// <summary>Random input for this many seconds, then exit 0 if nothing was logged at error level and the table's rules held.</summary>
+    public double? MonkeySeconds { get; init; }
 
     /// <summary>Effects only, no background tunes.</summary>
     public bool NoMusic { get; init; }
@@ -75,6 +78,7 @@ public sealed class DesktopOptions
         var watchVideo = false;
         var noMusic = false;
         int? rounds = null;
+        double? monkey = null;
         double speed = 1;
 
         if (!string.IsNullOrWhiteSpace(seedVariable))
@@ -146,7 +150,10 @@ public sealed class DesktopOptions
                 case "--speed" when TryPositive(value, out var x) && x <= MaxSpeed:
                     speed = x;
                     break;
-                case "--seed" or "--screenshots" or "--frames" or "--seconds" or "--frame-report" or "--window" or "--scene" or "--rounds" or "--speed":
+                case "--monkey" when TryPositive(value, out var m):
+                    monkey = m;
+                    break;
+                case "--seed" or "--screenshots" or "--frames" or "--seconds" or "--frame-report" or "--window" or "--scene" or "--rounds" or "--speed" or "--monkey":
                     error = $"{arg} does not take \"{value}\".";
                     return false;
                 default:
@@ -172,11 +179,18 @@ public sealed class DesktopOptions
             WatchVideo = watchVideo,
             Speed = speed,
             NoMusic = noMusic,
+            MonkeySeconds = monkey,
         };
 
         if (watchVideo && !autoplay)
         {
             error = "--watch-video belongs to --autoplay.";
+            return false;
+        }
+
+        if (monkey is not null && autoplay)
+        {
+            error = "--monkey and --autoplay both play the human seat; choose one.";
             return false;
         }
 

@@ -55,6 +55,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--rounds", "0")]
     [InlineData("--speed", "0")]
     [InlineData("--speed", "500")]
+    [InlineData("--monkey", "0")]
+    [InlineData("--monkey", "soon")]
     [InlineData("--bogus", "1")]
     public void Bad_values_are_refused_with_a_message(string option, string value)
     {
@@ -78,6 +80,15 @@ public sealed class DesktopOptionsTests
         Assert.Equal((true, 2, true, 4.0), (o.Autoplay, o.Rounds, o.WatchVideo, o.Speed));
         Assert.False(DesktopOptions.TryParse(["--watch-video"], null, out _, out error));
         Assert.Contains("--autoplay", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_monkey_takes_seconds_and_does_not_share_the_seat_with_autoplay()
+    {
+        Assert.True(DesktopOptions.TryParse(["--monkey", "30", "--seed", "4"], null, out var o, out var error), error);
+        Assert.Equal((30.0, 4, false), (o.MonkeySeconds, o.Seed, o.Autoplay));
+        Assert.False(DesktopOptions.TryParse(["--monkey", "30", "--autoplay"], null, out _, out error));
+        Assert.Contains("--monkey", error, StringComparison.Ordinal);
     }
 
     [Fact]
