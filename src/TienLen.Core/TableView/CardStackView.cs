@@ -209,7 +209,7 @@ public sealed class CardStackView : Component
                     if (slots is not null)
                     {
                         var slot = i - h + 6;
-                        view.transform.Position = slots.getPosByIndex(slot);
+                        view.transform.Position = slotPosition(slots, i, n, view);
                         view.transform.EulerAngles = slots.getRotaByIndex(slot);
                     }
                 }
@@ -238,7 +238,7 @@ public sealed class CardStackView : Component
         }
     }
 
-    /// <summary>Glides the human's cards to their centred slots; computer hands are left alone.</summary>
+    /// <summary>Glides the human's cards to their centred slots, the selected ones raised; computer hands are left alone.</summary>
     public void reViewAnimation()
     {
         var slots = Slots;
@@ -255,7 +255,7 @@ public sealed class CardStackView : Component
             if (view is not null)
             {
                 var slot = i - h + 6;
-                view.GetComponent<CardMove>()?.Move(slots.getPosByIndex(slot));
+                view.GetComponent<CardMove>()?.Move(slotPosition(slots, i, n, view));
                 view.transform.EulerAngles = slots.getRotaByIndex(slot);
                 view.onSetSortingLayout(i);
                 view.cardIndexLocal = i;
@@ -290,7 +290,10 @@ public sealed class CardStackView : Component
         }
     }
 
-    /// <summary>Re-lays the human's hand, unturned, on its centred slots after the button layout changed.</summary>
+    /// <summary>
+    /// Re-lays the human's hand, unturned, on its centred slots after the button layout changed; a
+    /// selected card keeps standing on its raised slot.
+    /// </summary>
     public void changeViewCard()
     {
         var slots = Slots;
@@ -305,7 +308,7 @@ public sealed class CardStackView : Component
         {
             if (view is not null)
             {
-                view.transform.Position = slots.getPosByIndexAndTotalCard(i, n);
+                view.transform.Position = slotPosition(slots, i, n, view);
                 view.transform.EulerAngles = Vector3.Zero;
             }
 
@@ -587,6 +590,12 @@ public sealed class CardStackView : Component
     }
 
     private PositionCardConstant? Slots => Engine.Instances.Get<PositionCardConstant>();
+
+    // What is drawn raised must be what is selected: a re-lay keeps a selected card on its raised slot.
+    private Vector3 slotPosition(PositionCardConstant slots, int index, int total, CardModel view) =>
+        mapSelectCards.ContainsKey(view.cardIndex)
+            ? slots.getPosSelectByIndexAndTotalCard(index, total)
+            : slots.getPosByIndexAndTotalCard(index, total);
 
     private static int CompareForSelection(int a, int b)
     {
