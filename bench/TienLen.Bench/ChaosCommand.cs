@@ -21,8 +21,7 @@ internal static class ChaosCommand
         var frames = 0L;
         var plays = 0L;
         var tricks = 0L;
-        var failures = new List<ChaosFailure>();
-        var sync = new object();
+        var failures = new System.Collections.Concurrent.ConcurrentBag<ChaosFailure>();
         var clock = Stopwatch.StartNew();
 
         Parallel.For(0, runs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
@@ -35,20 +34,14 @@ internal static class ChaosCommand
             }
             catch (ChaosFailure failure)
             {
-                lock (sync)
-                {
-                    failures.Add(failure);
-                }
+                failures.Add(failure);
             }
 
-            lock (sync)
-            {
-                played += run.Rounds;
-                actions += run.Actions;
-                frames += run.Frames;
-                plays += run.Watch.HumanPlaysChecked;
-                tricks += run.Watch.TricksChecked;
-            }
+            Interlocked.Add(ref played, run.Rounds);
+            Interlocked.Add(ref actions, run.Actions);
+            Interlocked.Add(ref frames, run.Frames);
+            Interlocked.Add(ref plays, run.Watch.HumanPlaysChecked);
+            Interlocked.Add(ref tricks, run.Watch.TricksChecked);
         });
 
         var c = CultureInfo.InvariantCulture;

@@ -161,7 +161,9 @@ internal sealed class TableInvariants
         {
             for (var s = 0; s < 4; s++)
             {
-                if (balances[s] != lastBalances[s])
+                // A rewarded video watched in the menu may pay out once the table is open.
+                var reward = s == 0 && balances[s] - lastBalances[s] == Contants.moneyVideoads;
+                if (balances[s] != lastBalances[s] && !reward)
                 {
                     Fail($"the first deal of the table changed seat {s}'s balance from {lastBalances[s]} to {balances[s]}");
                 }
