@@ -907,6 +907,11 @@ public sealed class GameManager : Component
         stackViewPlay1.Reset();
         stackViewPlay2.Reset();
         stackViewPlay3.Reset();
+        for (var seat = 0; seat < 4; seat++)
+        {
+            getView(seat).beginDealCount();
+        }
+
         trashController.Reset();
         playerCurrent = 0;
         playerWinWhite = -1;

@@ -29,6 +29,10 @@ public sealed class CardStackView : Component
 
     private int lastCount;
 
+    // Cards of the deal shown so far while the deal animation runs; -1 otherwise. The hand is dealt at
+    // once, so without it the count would read 13 before a card has arrived.
+    private int dealtShown = -1;
+
     public Vector3 localScaleCard = Vector3.One;
 
     /// <summary>Distance between neighbouring cards of a computer seat's row.</summary>
@@ -389,9 +393,11 @@ public sealed class CardStackView : Component
         avatarController?.loadCountDownWithDeltatime(6f, timeDelay);
     }
 
-    /// <summary>Round set-up: clears the flags, the hand and the selection. Card objects are not removed.</summary>
+    /// <summary>Round set-up: clears the badges, the flags, the hand and the selection. Card objects are not removed.</summary>
     public void Reset()
     {
+        // A played badge of the last deal would otherwise stand on the seat in the new one.
+        onDestroyStatusUser();
         setIsPass(false);
         isInsertPlay = false;
         isPass4DoiThong = false;
@@ -520,10 +526,34 @@ public sealed class CardStackView : Component
     /// <summary>Shows the count on the avatar: the number, or nothing at 0.</summary>
     internal void onSetCountCard(int totalCard)
     {
-        if (avatarController?.tx_CountCard is { } text)
+        if (dealtShown < 0)
         {
-            text.Text = totalCard <= 0 ? string.Empty : totalCard.ToString(CultureInfo.InvariantCulture);
+            showCount(totalCard);
         }
+    }
+
+    /// <summary>The deal is being shown: the count starts empty and follows the cards as they arrive.</summary>
+    internal void beginDealCount()
+    {
+        dealtShown = 0;
+        showCount(0);
+    }
+
+    /// <summary>One more card of the shown deal has reached this seat.</summary>
+    internal void onDealtCardArrived()
+    {
+        if (dealtShown >= 0)
+        {
+            dealtShown++;
+            showCount(Math.Min(dealtShown, mapCards.Count));
+        }
+    }
+
+    /// <summary>The deal has been shown: the count is the hand's again.</summary>
+    internal void endDealCount()
+    {
+        dealtShown = -1;
+        showCount(mapCards.Count);
     }
 
     internal void onDestroyStatusUser()
@@ -618,6 +648,14 @@ public sealed class CardStackView : Component
     }
 
     private static bool IsShown(GameObject? badge) => badge is { IsDestroyed: false };
+
+    private void showCount(int totalCard)
+    {
+        if (avatarController?.tx_CountCard is { } text)
+        {
+            text.Text = totalCard <= 0 ? string.Empty : totalCard.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
     private static void DestroyObject(GameObject? gameObject) => GameObject.Destroy(gameObject);
 
