@@ -14,12 +14,39 @@ public sealed class CardMove : Component
     /// <summary>Glide: world units per step. Flight: growth of the flight parameter per second.</summary>
     public float speedMove = 0.5f;
 
+    // A card sent somewhere new while still on its way must not be pulled back by the older motion.
+    private RoutineHandle? motion;
+
+    // Where an interrupted flight would have left the card's size and turn.
+    private (Vector3 Scale, float Angle)? flightEnd;
+
     /// <summary>Glides straight towards <paramref name="posDes"/>.</summary>
-    public RoutineHandle Move(Vector3 posDes) => StartRoutine(Glide(posDes));
+    public RoutineHandle Move(Vector3 posDes) => Begin(Glide(posDes));
 
     /// <summary>Flies to <paramref name="posDes"/> along the arc, ending at <paramref name="scaleDes"/>.</summary>
-    public RoutineHandle moveCardAndRotationAndScale(Vector3 posDes, Vector3 scaleDes, float angleRota) =>
-        StartRoutine(moveAndRotate(posDes, scaleDes, angleRota));
+    public RoutineHandle moveCardAndRotationAndScale(Vector3 posDes, Vector3 scaleDes, float angleRota)
+    {
+        var handle = Begin(moveAndRotate(posDes, scaleDes, angleRota));
+        flightEnd = handle.IsRunning ? (scaleDes, angleRota) : null;
+        return handle;
+    }
+
+    private RoutineHandle Begin(IEnumerator routine)
+    {
+        if (motion is { IsRunning: true })
+        {
+            StopRoutine(motion);
+            if (flightEnd is { } end)
+            {
+                transform.LocalScale = end.Scale;
+                transform.EulerAngles = new Vector3(0f, 0f, end.Angle);
+            }
+        }
+
+        flightEnd = null;
+        motion = StartRoutine(routine);
+        return motion;
+    }
 
     public IEnumerator moveAndRotate(Vector3 posDes, Vector3 scaleDes, float angleRota)
     {
