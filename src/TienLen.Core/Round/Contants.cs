@@ -27,18 +27,20 @@ public static class Contants
     public const string key_display_name = "key_zorvalemdisplay_name";
     public const string key_sound_setting = "key_sound_setting";
 
-    // Pass and Play button placements for each hand layout: anchored positions and turns about z.
+    // Pass and Play button placements for each hand layout: anchored positions and turns about z. The
+    // right and left pairs stand as high as the one below the pile: lower, they lay over the hand and
+    // took clicks meant for its cards.
     public static readonly Vector3 posBtPassDown = new(59f, -200f, 0f);
     public static readonly Vector3 rotaBtPassDown = new(0f, 0f, 3.09f);
     public static readonly Vector3 posBtPlayDown = new(-59f, -200f, 0f);
     public static readonly Vector3 rotaBtPlayDown = new(0f, 0f, -4.234f);
-    public static readonly Vector3 posBtPassRight = new(52f, -268.1f, 0f);
+    public static readonly Vector3 posBtPassRight = new(52f, -200f, 0f);
     public static readonly Vector3 rotaBtPassRight = new(0f, 0f, 3.09f);
-    public static readonly Vector3 posBtPlayRight = new(143.9f, -256.1f, 0f);
+    public static readonly Vector3 posBtPlayRight = new(143.9f, -190f, 0f);
     public static readonly Vector3 rotaBtPlayRight = new(0f, 0f, 11.3f);
-    public static readonly Vector3 posBtPassLeft = new(-52f, -268.1f, 0f);
+    public static readonly Vector3 posBtPassLeft = new(-52f, -200f, 0f);
     public static readonly Vector3 rotaBtPassLeft = new(0f, 0f, -3.09f);
-    public static readonly Vector3 posBtPlayLeft = new(-143.9f, -256.1f, 0f);
+    public static readonly Vector3 posBtPlayLeft = new(-143.9f, -190f, 0f);
     public static readonly Vector3 rotaBtPlayLeft = new(0f, 0f, -11.3f);
 
     private static readonly string[] displayNames =

@@ -98,6 +98,9 @@ public sealed class GameManager : Component
     // True while the human's own turn (or an offered out-of-turn chop) is open.
     private bool isHumanTurnOpen;
 
+    // Set once the table is being left or restarted: nothing may run on the state emptied for that.
+    private bool isTableStopped;
+
     public static GameManager? Instance => GameEngine.Current.Instances.Get<GameManager>();
 
     public bool IsResultsShown { get; private set; }
@@ -152,6 +155,11 @@ public sealed class GameManager : Component
 
     protected internal override void Update()
     {
+        if (isTableStopped)
+        {
+            return;
+        }
+
         // The change-of-seat watcher: runs before the waiting routines resume in this frame.
         if (playerCurrent != playerIdOld)
         {
@@ -899,6 +907,11 @@ public sealed class GameManager : Component
         stackViewPlay1.Reset();
         stackViewPlay2.Reset();
         stackViewPlay3.Reset();
+        for (var seat = 0; seat < 4; seat++)
+        {
+            getView(seat).beginDealCount();
+        }
+
         trashController.Reset();
         playerCurrent = 0;
         playerWinWhite = -1;
@@ -1062,14 +1075,31 @@ public sealed class GameManager : Component
 
     public void onClickMenuReplay()
     {
+        stopTable();
         Reset();
         Engine.Scenes.LoadScene(TableScene);
     }
 
     public void onBackMenuHome()
     {
+        stopTable();
         Reset();
         Engine.Scenes.LoadScene(MenuScene);
+    }
+
+    /// <summary>
+    /// Stops the game loop, the round routine and the seat timer, and closes the human's turn: the
+    /// scene goes only at the end of the frame, and until then nothing may read the history emptied now.
+    /// </summary>
+    private void stopTable()
+    {
+        isTableStopped = true;
+        StopAllRoutines();
+        ieChangeUser = null;
+        isRoundInPlay = false;
+        isHumanTurnOpen = false;
+        playerController.isAlowTouchGame = false;
+        hideButtons();
     }
 
     public void onChangeViewCard()

@@ -47,6 +47,9 @@ public static class DeckLayout
 
     public const float AvatarSize = 84f;
 
+    /// <summary>The card count's place from its avatar's centre, outside the turn ring.</summary>
+    public static readonly Vector2 CardCountOffset = new(62f, -36f);
+
     // Pass and Play keep the placements of the view toggle; this anchor lifts the pair clear of the
     // raised cards.
     public static readonly Vector2 PlayButtonsAnchor = new(0f, 86f);

@@ -157,7 +157,8 @@ internal sealed class DeckSceneBuilder
                 r.Color = DeckWidgets.Gold;
                 r.BackColor = new Color(0f, 0f, 0f, 0.35f);
             });
-            var count = UiBuild.Text(engine, "CardCount", avatar.transform, new Vector2(34f, -34f), string.Empty, 20f, DeckWidgets.Gold);
+            // Beside the ring, not on it: the draining gold ring hid the count's first digit.
+            var count = UiBuild.Text(engine, "CardCount", avatar.transform, DeckLayout.CardCountOffset, string.Empty, 20f, DeckWidgets.Gold);
             avatars[seat] = avatar.AddComponent<AvatarPlayer>(p =>
             {
                 p.sliderStroke = ring;

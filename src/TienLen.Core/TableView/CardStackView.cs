@@ -29,6 +29,10 @@ public sealed class CardStackView : Component
 
     private int lastCount;
 
+    // Cards of the deal shown so far while the deal animation runs; -1 otherwise. The hand is dealt at
+    // once, so without it the count would read 13 before a card has arrived.
+    private int dealtShown = -1;
+
     public Vector3 localScaleCard = Vector3.One;
 
     /// <summary>Distance between neighbouring cards of a computer seat's row.</summary>
@@ -209,7 +213,7 @@ public sealed class CardStackView : Component
                     if (slots is not null)
                     {
                         var slot = i - h + 6;
-                        view.transform.Position = slots.getPosByIndex(slot);
+                        view.transform.Position = slotPosition(slots, i, n, view);
                         view.transform.EulerAngles = slots.getRotaByIndex(slot);
                     }
                 }
@@ -238,7 +242,7 @@ public sealed class CardStackView : Component
         }
     }
 
-    /// <summary>Glides the human's cards to their centred slots; computer hands are left alone.</summary>
+    /// <summary>Glides the human's cards to their centred slots, the selected ones raised; computer hands are left alone.</summary>
     public void reViewAnimation()
     {
         var slots = Slots;
@@ -255,7 +259,7 @@ public sealed class CardStackView : Component
             if (view is not null)
             {
                 var slot = i - h + 6;
-                view.GetComponent<CardMove>()?.Move(slots.getPosByIndex(slot));
+                view.GetComponent<CardMove>()?.Move(slotPosition(slots, i, n, view));
                 view.transform.EulerAngles = slots.getRotaByIndex(slot);
                 view.onSetSortingLayout(i);
                 view.cardIndexLocal = i;
@@ -290,7 +294,10 @@ public sealed class CardStackView : Component
         }
     }
 
-    /// <summary>Re-lays the human's hand, unturned, on its centred slots after the button layout changed.</summary>
+    /// <summary>
+    /// Re-lays the human's hand, unturned, on its centred slots after the button layout changed; a
+    /// selected card keeps standing on its raised slot.
+    /// </summary>
     public void changeViewCard()
     {
         var slots = Slots;
@@ -305,7 +312,7 @@ public sealed class CardStackView : Component
         {
             if (view is not null)
             {
-                view.transform.Position = slots.getPosByIndexAndTotalCard(i, n);
+                view.transform.Position = slotPosition(slots, i, n, view);
                 view.transform.EulerAngles = Vector3.Zero;
             }
 
@@ -386,9 +393,11 @@ public sealed class CardStackView : Component
         avatarController?.loadCountDownWithDeltatime(6f, timeDelay);
     }
 
-    /// <summary>Round set-up: clears the flags, the hand and the selection. Card objects are not removed.</summary>
+    /// <summary>Round set-up: clears the badges, the flags, the hand and the selection. Card objects are not removed.</summary>
     public void Reset()
     {
+        // A played badge of the last deal would otherwise stand on the seat in the new one.
+        onDestroyStatusUser();
         setIsPass(false);
         isInsertPlay = false;
         isPass4DoiThong = false;
@@ -517,10 +526,34 @@ public sealed class CardStackView : Component
     /// <summary>Shows the count on the avatar: the number, or nothing at 0.</summary>
     internal void onSetCountCard(int totalCard)
     {
-        if (avatarController?.tx_CountCard is { } text)
+        if (dealtShown < 0)
         {
-            text.Text = totalCard <= 0 ? string.Empty : totalCard.ToString(CultureInfo.InvariantCulture);
+            showCount(totalCard);
         }
+    }
+
+    /// <summary>The deal is being shown: the count starts empty and follows the cards as they arrive.</summary>
+    internal void beginDealCount()
+    {
+        dealtShown = 0;
+        showCount(0);
+    }
+
+    /// <summary>One more card of the shown deal has reached this seat.</summary>
+    internal void onDealtCardArrived()
+    {
+        if (dealtShown >= 0)
+        {
+            dealtShown++;
+            showCount(Math.Min(dealtShown, mapCards.Count));
+        }
+    }
+
+    /// <summary>The deal has been shown: the count is the hand's again.</summary>
+    internal void endDealCount()
+    {
+        dealtShown = -1;
+        showCount(mapCards.Count);
     }
 
     internal void onDestroyStatusUser()
@@ -588,6 +621,12 @@ public sealed class CardStackView : Component
 
     private PositionCardConstant? Slots => Engine.Instances.Get<PositionCardConstant>();
 
+    // What is drawn raised must be what is selected: a re-lay keeps a selected card on its raised slot.
+    private Vector3 slotPosition(PositionCardConstant slots, int index, int total, CardModel view) =>
+        mapSelectCards.ContainsKey(view.cardIndex)
+            ? slots.getPosSelectByIndexAndTotalCard(index, total)
+            : slots.getPosByIndexAndTotalCard(index, total);
+
     private static int CompareForSelection(int a, int b)
     {
         var utils = CardUtils.Instance;
@@ -609,6 +648,14 @@ public sealed class CardStackView : Component
     }
 
     private static bool IsShown(GameObject? badge) => badge is { IsDestroyed: false };
+
+    private void showCount(int totalCard)
+    {
+        if (avatarController?.tx_CountCard is { } text)
+        {
+            text.Text = totalCard <= 0 ? string.Empty : totalCard.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
     private static void DestroyObject(GameObject? gameObject) => GameObject.Destroy(gameObject);
 

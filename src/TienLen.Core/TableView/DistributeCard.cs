@@ -148,6 +148,10 @@ public sealed class DistributeCard : Component
             }
 
             gm.playerController.onShowHideBtSort();
+            for (var seat = 0; seat < 4; seat++)
+            {
+                gm.getSeatView(seat).endDealCount();
+            }
         }
 
         SoundCard.Instance?.stopPlayAudio();
@@ -181,11 +185,14 @@ public sealed class DistributeCard : Component
             {
                 t0.LocalScale = scaleDes;
                 t0.Position = posDes;
-                yield break;
+                break;
             }
 
             yield return WaitForFixedUpdate.Instance;
         }
+
+        // Copy k is dealt to seat k mod 4.
+        gameManager?.getSeatView(cardIndex % 4).onDealtCardArrived();
     }
 
     private IEnumerator endPostCardAI(int playerIndex, Vector3 posDes, Vector3 scaleDes)

@@ -1,0 +1,111 @@
+using System.Numerics;
+using TienLen.Engine;
+using TienLen.Scenes;
+using TienLen.TableView;
+
+namespace TienLen.Tests.Table;
+
+/// <summary>In every button layout the hand stays clear: a click meant for a card never presses a button.</summary>
+public sealed class ButtonPlacementTests
+{
+    private static int[] H(string cards) => RoundFlowTests.H(cards);
+
+    // The picture is letterboxed at 16:9, so canvas and world keep one placement at any window size.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void No_button_covers_any_hand_slot_resting_or_raised_in_any_layout(int layout)
+    {
+        var t = new TableHarness();
+        t.Gm.playerController.isPlayFirst = true;
+        t.StartRound(H("3s 3c 4s 5s 6d 7s 8s 9s Ts Jh Qs Ks 2s"), H("4c 6c"), H("4d 6d"), H("4h 6h"));
+        t.RunToHumanTurn();
+        for (var i = 0; i < layout; i++)
+        {
+            t.Press("ButtonView");
+        }
+
+        Assert.Equal(layout, t.Gm.stackViewPlay.posIndexView);
+        var slots = new List<Vector2[]>();
+        for (var slot = 0; slot < PositionCardConstant.SlotCount; slot++)
+        {
+            foreach (var raised in new[] { false, true })
+            {
+                slots.Add(ButtonCover.SlotBox(slot, raised, turned: true));
+                slots.Add(ButtonCover.SlotBox(slot, raised, turned: false));
+            }
+        }
+
+        Assert.Empty(ButtonCover.ButtonsOver(t.Engine, slots));
+        var cards = t.Gm.stackViewPlay.mapCards.Values.SelectMany(c => new[] { ButtonCover.CardBox(c!, false), ButtonCover.CardBox(c!, true) });
+        Assert.Empty(ButtonCover.ButtonsOver(t.Engine, cards));
+    }
+
+    // Seed 11 deals the human's turn after three computer plays.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_click_on_a_cards_index_corner_toggles_that_card_and_never_costs_the_turn(int layout)
+    {
+        var t = new TableHarness(seed: 11, firstRound: true, scripted: false);
+        t.RunToHumanTurn();
+        for (var i = 0; i < layout; i++)
+        {
+            t.Press("ButtonView");
+        }
+
+        var hand = t.Gm.stackViewPlay;
+        var cards = hand.mapCards.Keys.ToList();
+        foreach (var card in cards)
+        {
+            foreach (var selected in new[] { true, false })
+            {
+                t.Host.ClickScreen(IndexCorner(hand.mapCards[card]!));
+                t.RunFrames(6);
+                Assert.Equal(selected, hand.mapSelectCards.ContainsKey(card));
+                Assert.True(t.Gm.IsHumanTurnOpen && t.Gm.playerCurrent == 0, "The turn left the human after a click on card " + card);
+                Assert.Equal(cards, hand.mapCards.Keys);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_reported_toggle_and_click_sequence_keeps_the_turn_and_the_selection_shown()
+    {
+        var t = new TableHarness(seed: 11, firstRound: true, scripted: false);
+        t.RunToHumanTurn();
+        var hand = t.Gm.stackViewPlay;
+        var card = hand.mapCards.GetAt(5).Key;
+        void Click()
+        {
+            t.Host.ClickScreen(IndexCorner(hand.mapCards[card]!));
+            t.RunFrames(6);
+        }
+
+        Click();
+        Click();
+        t.Press("ButtonView");
+        Click();
+        t.Press("ButtonView");
+        Click();
+        Click();
+        t.RunFrames(30);
+
+        Assert.True(t.Gm.IsHumanTurnOpen && t.Gm.playerCurrent == 0);
+        Assert.Equal(13, hand.mapCards.Count);
+        Assert.Equal([card], hand.mapSelectCards.Keys);
+        Assert.Equal([card], HandSelectionTests.DrawnRaised(hand));
+    }
+
+    // Where a player reads the card and clicks it: its top left corner, which its neighbour never covers.
+    private static Vector2 IndexCorner(CardModel card)
+    {
+        var t = card.transform;
+        var (sin, cos) = MathF.SinCos(t.EulerAngles.Z * (MathF.PI / 180f));
+        var lx = -0.38f * DeckLayout.CardSize.X;
+        var ly = 0.38f * DeckLayout.CardSize.Y;
+        return ScreenSpace.WorldToScreen(new Vector2(t.Position.X + (lx * cos) - (ly * sin), t.Position.Y + (lx * sin) + (ly * cos)));
+    }
+}
