@@ -26,6 +26,9 @@ internal sealed class TableRunner
     /// <summary>Called every 1000 frames.</summary>
     public Action? OnSample { get; set; }
 
+    /// <summary>Called after every frame.</summary>
+    public Action? OnFrame { get; set; }
+
     public int RoundsDealt => Session.History.getIndexDeck();
 
     public void PlayRounds(int rounds)
@@ -40,6 +43,7 @@ internal sealed class TableRunner
         while (RoundsDealt < target)
         {
             Session.RunFrame();
+            OnFrame?.Invoke();
             var gm = GameManager.Instance ?? throw new InvalidOperationException("The table was left.");
             if (gm.IsResultsShown && !wasShown)
             {
