@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using TienLen.Opponents.Search;
+using TienLen.Tests.Opponents.Search;
 
 namespace TienLen.Bench;
 
@@ -15,7 +16,7 @@ internal static class KhoTimingCommand
     {
         var count = TableCommandArgs.Int(args, "--positions", 10_000);
         var seed = TableCommandArgs.Int(args, "--seed", 17);
-        var positions = KhoPositions.Build(count, seed);
+        var positions = SimPositions.Build(count, seed);
         var search = new KhoSearch();
         var budget = new SearchBudget { MaxMilliseconds = 0 };
         var warmUp = Stopwatch.StartNew();

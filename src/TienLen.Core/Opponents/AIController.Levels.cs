@@ -9,14 +9,12 @@ namespace TienLen.Opponents;
 /// <summary>The difficulty levels: "Thường" is the decision tree; "Dễ" and "Khó" choose here instead.</summary>
 public sealed partial class AIController
 {
-    /// <summary>Keeps a seat's searches apart from the hint's, which asks for the same seat number 0.</summary>
-    internal int searchSalt;
-
     /// <summary>A level that ignores the stored setting (the hint, a bench seat); null reads the setting.</summary>
     internal OpponentLevel? fixedLevel;
 
     private OpponentLevel storedLevel = OpponentLevel.Thuong;
-    private int levelReadAtDeal = -1;
+    private ModelDeckStatus? levelReadAtDeal;
+    private bool levelRead;
     private KhoSearch? search;
     private BackgroundThought? thought;
     private readonly List<ulong> levelMoves = new(64);
@@ -36,6 +34,9 @@ public sealed partial class AIController
 
     protected internal override void Update()
     {
+        // A new deal takes the stored level before anyone plays.
+        RefreshLevel();
+
         // On the desktop a searching seat starts thinking as soon as the turn is its own.
         if (!Engine.ThinkInBackground || indexAI is < 1 or > 3)
         {
@@ -53,7 +54,7 @@ public sealed partial class AIController
 
         var history = HistoryDeck.For(Engine);
         var known = KnowledgeReader.Read(indexAI, hand, pile, history, table, assumeTrickEnds: true);
-        var seed = KnowledgeReader.SeedOf(Engine.Random.Seed, history, indexAI, searchSalt);
+        var seed = KnowledgeReader.SeedOf(Engine.Random.Seed, history, indexAI);
         var key = KnowledgeReader.KeyOf(known, seed);
         if (thought is null || thought.Key != key)
         {
@@ -61,12 +62,14 @@ public sealed partial class AIController
         }
     }
 
-    /// <summary>The level is read from the settings once per deal, at the deal's first look.</summary>
+    /// <summary>The level is read from the settings once per deal, in the first frame of the deal.</summary>
     private void RefreshLevel()
     {
-        var deal = HistoryDeck.For(Engine).getIndexDeck();
-        if (deal != levelReadAtDeal)
+        var history = HistoryDeck.For(Engine);
+        var deal = history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
+        if (!levelRead || !ReferenceEquals(deal, levelReadAtDeal))
         {
+            levelRead = true;
             levelReadAtDeal = deal;
             storedLevel = LevelSetting.getLevel(Engine.Store);
         }
@@ -115,7 +118,7 @@ public sealed partial class AIController
     {
         var table = Engine.Instances.Get<GameManager>();
         var known = KnowledgeReader.Read(indexAI, hand, pile, history, table);
-        var seed = KnowledgeReader.SeedOf(Engine.Random.Seed, history, indexAI, searchSalt);
+        var seed = KnowledgeReader.SeedOf(Engine.Random.Seed, history, indexAI);
         var started = thought;
         thought = null;
         if (started is not null && started.Key == KnowledgeReader.KeyOf(known, seed))

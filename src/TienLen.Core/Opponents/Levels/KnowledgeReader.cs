@@ -85,11 +85,11 @@ internal static class KnowledgeReader
     }
 
     /// <summary>A seed from what every seat can see, so the game's own draws are never touched.</summary>
-    public static ulong SeedOf(int gameSeed, HistoryDeck history, int seat, int salt)
+    public static ulong SeedOf(int gameSeed, HistoryDeck history, int seat)
     {
         var record = history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
         var a = ((ulong)(uint)gameSeed << 20) ^ (ulong)history.getIndexDeck();
-        var b = ((ulong)(record?.countHit ?? 0) << 24) ^ ((ulong)(record?.totalPassCurrent ?? 0) << 8) ^ (ulong)(seat * 31) ^ ((ulong)(uint)salt << 40);
+        var b = ((ulong)(record?.countHit ?? 0) << 24) ^ ((ulong)(record?.totalPassCurrent ?? 0) << 8) ^ (ulong)(seat * 31);
         return KhoSearch.Mix(0x7469656E6C656EUL, a, b);
     }
 

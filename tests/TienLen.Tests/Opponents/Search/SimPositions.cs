@@ -1,12 +1,13 @@
 using TienLen.Opponents.Search;
 
-namespace TienLen.Bench;
+namespace TienLen.Tests.Opponents.Search;
 
 /// <summary>
-/// Seeded positions for the "Khó" seat: rounds dealt and played with the "Thường" choice in every seat,
-/// stopped at a random turn, and seen from the seat to move as it would know them.
+/// Seeded positions for a searching seat: rounds dealt and played with the "Thường" choice in every
+/// seat, stopped at a random turn, and seen from the seat to move as it would know them. Shared with
+/// the bench.
 /// </summary>
-internal static class KhoPositions
+internal static class SimPositions
 {
     public static List<SeatKnowledge> Build(int count, int seed)
     {
