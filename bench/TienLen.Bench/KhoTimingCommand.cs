@@ -18,7 +18,7 @@ internal static class KhoTimingCommand
         var seed = TableCommandArgs.Int(args, "--seed", 17);
         var positions = SimPositions.Build(count, seed);
         var search = new KhoSearch();
-        var budget = new SearchBudget { MaxMilliseconds = 0 };
+        var budget = new SearchBudget { Rollouts = TableCommandArgs.Int(args, "--rollouts", SearchBudget.Default.Rollouts), MaxMilliseconds = 0 };
         var warmUp = Stopwatch.StartNew();
         for (var i = 0; warmUp.Elapsed < TimeSpan.FromSeconds(3); i++)
         {

@@ -17,6 +17,11 @@ public static class Program
             return StrengthCommand.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == "kho-differs")
+        {
+            return KhoDiffersCommand.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == "kho-timing")
         {
             return KhoTimingCommand.Run(args);

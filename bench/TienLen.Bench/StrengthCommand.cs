@@ -1,5 +1,6 @@
 using System.Globalization;
 using TienLen.Opponents.Levels;
+using TienLen.Opponents.Search;
 using TienLen.Tests.Table.Play;
 
 namespace TienLen.Bench;
@@ -22,6 +23,12 @@ internal static class StrengthCommand
         var rounds = TableCommandArgs.Int(args, "--rounds", 2000);
         var seed = TableCommandArgs.Int(args, "--seed", 1);
         var chunks = Math.Max(1, TableCommandArgs.Int(args, "--chunks", Math.Min(Environment.ProcessorCount, 12)));
+        var rollouts = TableCommandArgs.Int(args, "--rollouts", 0);
+        if (rollouts > 0)
+        {
+            SearchBudget.Default = new SearchBudget { Rollouts = rollouts };
+        }
+
         var seat0 = Level(args, "--seat0");
         var others = Level(args, "--others");
         if (seat0 is not null || others is not null)

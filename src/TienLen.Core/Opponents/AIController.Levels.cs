@@ -19,6 +19,9 @@ public sealed partial class AIController
     private BackgroundThought? thought;
     private readonly List<ulong> levelMoves = new(64);
 
+    /// <summary>Decisions answered by a search started early on a worker thread.</summary>
+    internal int answeredInBackground;
+
     /// <summary>The level this seat plays at in the running deal.</summary>
     public OpponentLevel Level
     {
@@ -123,6 +126,7 @@ public sealed partial class AIController
         thought = null;
         if (started is not null && started.Key == KnowledgeReader.KeyOf(known, seed))
         {
+            answeredInBackground++;
             return started.Result();
         }
 

@@ -89,6 +89,23 @@ public sealed class KhoSearch
         return moves[alive[0]];
     }
 
+    /// <summary>The average gold of one play over <paramref name="worlds"/> sampled deals, for explaining a choice.</summary>
+    public double MeanGold(SeatKnowledge k, ulong move, ulong seed, int worlds)
+    {
+        var total = 0.0;
+        for (var world = 0; world < worlds; world++)
+        {
+            var dealRandom = Mix(seed, (ulong)world, 1);
+            var sim = dealer.Sample(k, ref dealRandom);
+            sim.Apply(move);
+            var random = Mix(seed, (ulong)world, 2);
+            PlayOut(ref sim, ref random);
+            total += sim.Gold[k.Seat];
+        }
+
+        return total / Math.Max(1, worlds);
+    }
+
     /// <summary>Plays the round to its end with the "Thường" choice in every seat.</summary>
     public static void PlayOut(ref SimRound sim, ref ulong random)
     {

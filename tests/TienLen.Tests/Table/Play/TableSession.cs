@@ -30,6 +30,7 @@ internal sealed class TableSession
                 Store = Store,
                 Audio = new SilentAudio(),
                 Seed = seed,
+                ThinkInBackground = options.ThinkInBackground,
                 ThrowOnErrors = true,
                 Logs = NullLoggerFactory.Instance,
             });

@@ -22,6 +22,9 @@ internal sealed class TableSessionOptions
     /// <summary>No recording of sounds and log lines, for long runs.</summary>
     public bool Quiet { get; init; }
 
+    /// <summary>Searching seats think on worker threads, as on the desktop (quiet sessions only).</summary>
+    public bool ThinkInBackground { get; init; }
+
     /// <summary>Runs before the table scene is built, for example to register more scenes.</summary>
     public Action<TienLen.Engine.GameEngine>? BeforeLoad { get; init; }
 }
