@@ -60,6 +60,9 @@ public static class DesktopServices
             // The real opener (xdg-open, open or explorer), started without a shell.
             LaunchProcess = StartOpener,
 
+            // A searching seat thinks on a worker thread, so no frame waits for it.
+            ThinkInBackground = true,
+
             // A fault in one component is logged and the game goes on.
             ThrowOnErrors = false,
         };

@@ -28,6 +28,9 @@ public sealed class EngineServices
     /// <summary>The ad network; null gives a scripted one that leaves every load pending.</summary>
     public IAdNetwork? Ads { get; init; }
 
+    /// <summary>Lets a searching computer seat think on a worker thread; headless hosts think inline.</summary>
+    public bool ThinkInBackground { get; init; }
+
     /// <summary>Starts the browser's opener process; null starts the real one.</summary>
     public Action<ProcessStartInfo>? LaunchProcess { get; init; }
 }

@@ -60,6 +60,7 @@ public sealed class GameEngine
         Audio = services.Audio;
         Logs = services.Logs;
         ThrowOnErrors = services.ThrowOnErrors;
+        ThinkInBackground = services.ThinkInBackground;
         MainThread = services.MainThread;
         Ads = services.Ads ?? new ScriptedAdNetwork(MainThread);
         Random = new GameRandom(services.Seed);
@@ -92,6 +93,9 @@ public sealed class GameEngine
     public InstanceRegistry Instances { get; } = new();
 
     public bool ThrowOnErrors { get; }
+
+    /// <summary>A searching computer seat may think on a worker thread (the desktop); otherwise it thinks inline.</summary>
+    public bool ThinkInBackground { get; }
 
     /// <summary>Work for the main thread; drained at the start of every frame.</summary>
     public MainThreadQueue MainThread { get; }

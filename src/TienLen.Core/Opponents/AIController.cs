@@ -95,6 +95,7 @@ public sealed partial class AIController : Component
                 record.totalPassCurrent++;
             }
 
+            notePass(pile, record);
             return;
         }
 
@@ -142,7 +143,7 @@ public sealed partial class AIController : Component
         }
 
         var pile = Pile;
-        if (pile is null)
+        if (pile is null || chooseByLevel(hand))
         {
             return;
         }

@@ -26,6 +26,7 @@ public static class Contants
     public const string key_money_current = "key_zorvalem38awh2uhehfuup";
     public const string key_display_name = "key_zorvalemdisplay_name";
     public const string key_sound_setting = "key_sound_setting";
+    public const string key_level_setting = "key_level_setting";
 
     // Pass and Play button placements for each hand layout: anchored positions and turns about z. The
     // right and left pairs stand as high as the one below the pile: lower, they lay over the hand and

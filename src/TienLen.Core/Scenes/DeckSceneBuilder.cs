@@ -201,6 +201,7 @@ internal sealed class DeckSceneBuilder
         });
         var setting = sound.AddComponent<SettingSound>(s => s.imgSound = image);
         sound.AddComponent<UiButton>(b => b.Size = new Vector2(52f, 52f)).AddListener(setting.onClickSetingSound);
+        DeckLevelControl.Build(engine, canvas);
     }
 
     private void BuildSeat(int seat)

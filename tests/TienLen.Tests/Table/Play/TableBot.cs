@@ -50,6 +50,9 @@ internal sealed class TableBot
 
     public BotPolicy Policy { get; set; }
 
+    /// <summary>The level the hint policy plays at; null reads the stored setting, as a computer seat does.</summary>
+    public TienLen.Opponents.Levels.OpponentLevel? Level { get; set; }
+
     public double PassChance { get; set; }
 
     /// <summary>Presses Replay instead of Continue on every n-th results popup (0: never).</summary>
@@ -248,6 +251,7 @@ internal sealed class TableBot
                 a.indexAI = 0;
                 a.cardListComponent = gm.stackViewPlay;
                 a.Trash = gm.Trash;
+                a.fixedLevel = Level;
             });
         }
 

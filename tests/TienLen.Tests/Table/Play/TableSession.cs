@@ -30,6 +30,7 @@ internal sealed class TableSession
                 Store = Store,
                 Audio = new SilentAudio(),
                 Seed = seed,
+                ThinkInBackground = options.ThinkInBackground,
                 ThrowOnErrors = true,
                 Logs = NullLoggerFactory.Instance,
             });
@@ -44,12 +45,15 @@ internal sealed class TableSession
         DeckScene.Register(Engine.Scenes);
         if (options.BotPolicy is { } policy)
         {
-            Bot = new TableBot(Engine, seed * 7919, policy);
+            Bot = new TableBot(Engine, seed * 7919, policy) { Level = options.Levels[0] };
             Host.BeforeFrame = Bot.BeforeFrame;
         }
 
         options.BeforeLoad?.Invoke(Engine);
         Engine.Scenes.LoadNow(DeckScene.Name);
+        Gm.aiController1.setFixedLevel(options.Levels[1]);
+        Gm.aiController2.setFixedLevel(options.Levels[2]);
+        Gm.aiController3.setFixedLevel(options.Levels[3]);
         if (options.RandomComputers)
         {
             Gm.fightCardOverride = SeatPlay.RandomLegal(new Random(seed * 31 + 5));
