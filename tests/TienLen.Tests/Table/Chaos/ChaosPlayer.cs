@@ -22,7 +22,7 @@ internal sealed class ChaosPlayer
     private static readonly Key[] Keys =
     [
         Key.Enter, Key.Enter, Key.Enter, Key.H, Key.H, Key.P, Key.P, Key.Space, Key.Space, Key.Left, Key.Right, Key.Right,
-        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Up, Key.Down, Key.Escape,
+        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Up, Key.Down, Key.Escape, Key.L,
     ];
 
     // Table buttons by name, as often as a restless player would reach for each.
