@@ -8,6 +8,8 @@ using TienLen.Desktop.Autoplay;
 using TienLen.Desktop.Rendering;
 using TienLen.Desktop.Text;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
 using TienLen.Menu;
 using TienLen.Round;
 using TienLen.Scenes;

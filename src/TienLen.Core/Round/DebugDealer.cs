@@ -1,5 +1,6 @@
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Opponents;
 
 namespace TienLen.Round;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
 
 namespace TienLen.TableView;
 

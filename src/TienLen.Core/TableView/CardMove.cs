@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
 
 namespace TienLen.TableView;
 

@@ -1,4 +1,6 @@
 using TienLen.Engine;
+using TienLen.Engine.Audio;
+using TienLen.Engine.Objects;
 using TienLen.Round;
 
 namespace TienLen.TableView;

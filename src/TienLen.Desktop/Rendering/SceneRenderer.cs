@@ -4,6 +4,9 @@ using Raylib_cs;
 using TienLen.Desktop.Art;
 using TienLen.Desktop.Text;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using RColor = Raylib_cs.Color;
 
 namespace TienLen.Desktop.Rendering;
@@ -199,7 +202,7 @@ public sealed class SceneRenderer
         }
     }
 
-    private void DrawWidgets(in Widgets widgets, TienLen.Engine.Transform t, Vector3 origin, in UiTransform ui, float alpha)
+    private void DrawWidgets(in Widgets widgets, TienLen.Engine.Objects.Transform t, Vector3 origin, in UiTransform ui, float alpha)
     {
         var image = widgets.Image;
         var sprite = widgets.Sprite;
@@ -404,7 +407,7 @@ public sealed class SceneRenderer
         }
     }
 
-    private static Vector2 CanvasPoint(TienLen.Engine.Transform t, Vector3 origin)
+    private static Vector2 CanvasPoint(TienLen.Engine.Objects.Transform t, Vector3 origin)
     {
         var p = t.Position - origin;
         return new Vector2(p.X, p.Y);
@@ -427,6 +430,6 @@ public sealed class SceneRenderer
         };
     }
 
-    private static RColor Tinted(TienLen.Engine.Color color, (float Light, float Alpha, bool Glow) tint, float alpha) =>
-        ArtLibrary.ToRaylib(new TienLen.Engine.Color(color.R * tint.Light, color.G * tint.Light, color.B * tint.Light, color.A * tint.Alpha), alpha);
+    private static RColor Tinted(TienLen.Engine.Objects.Color color, (float Light, float Alpha, bool Glow) tint, float alpha) =>
+        ArtLibrary.ToRaylib(new TienLen.Engine.Objects.Color(color.R * tint.Light, color.G * tint.Light, color.B * tint.Light, color.A * tint.Alpha), alpha);
 }

@@ -1,6 +1,9 @@
 using System.Collections;
 using Microsoft.Extensions.Logging;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Timing;
 
 namespace TienLen.Tests.Engine;
 

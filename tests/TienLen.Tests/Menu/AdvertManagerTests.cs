@@ -1,6 +1,9 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 using TienLen.Menu;
 
 namespace TienLen.Tests.Menu;

@@ -1,6 +1,10 @@
 using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Timing;
+using TienLen.Engine.Ui;
 using TienLen.Menu;
-using TienLen.Menu.Ads;
 using TienLen.Round;
 using TienLen.Scenes;
 

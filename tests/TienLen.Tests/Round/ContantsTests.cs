@@ -1,5 +1,6 @@
 using System.Text;
 using TienLen.Engine;
+using TienLen.Engine.Testing;
 using TienLen.Round;
 
 namespace TienLen.Tests.Round;

@@ -1,4 +1,5 @@
 using TienLen.Engine;
+using TienLen.Engine.Testing;
 using TienLen.Round;
 
 namespace TienLen.Tests.Round;

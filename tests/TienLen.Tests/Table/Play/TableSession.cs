@@ -1,5 +1,8 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Timing;
 using TienLen.Round;
 using TienLen.Scenes;
 
