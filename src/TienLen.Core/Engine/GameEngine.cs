@@ -60,15 +60,16 @@ public sealed class GameEngine
     private long startsVersion;
     private long startsScannedAt = -1;
 
-    public GameEngine(EngineServices? services = null)
+    public GameEngine(EngineServices services)
     {
-        services ??= new EngineServices();
+        ArgumentNullException.ThrowIfNull(services);
+        services.EnsureComplete();
         Store = services.Store;
         Audio = services.Audio;
         Logs = services.Logs;
         ThrowOnErrors = services.ThrowOnErrors;
         MainThread = services.MainThread;
-        Ads = services.Ads ?? new ScriptedAdNetwork(MainThread);
+        Ads = services.Ads;
         Random = new GameRandom(services.Seed);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);

@@ -230,6 +230,7 @@ public sealed class StandInAdNetworkTests
         var engine = new GameEngine(new EngineServices
         {
             Store = store,
+            Audio = new RecordingAudio(),
             Seed = Seed,
             Logs = log.CreateFactory(),
             MainThread = queue,

@@ -14,7 +14,7 @@ public sealed class MoneyManagerTests
 
     public MoneyManagerTests()
     {
-        engine = new GameEngine(new EngineServices { Store = store, Seed = 1 });
+        engine = new GameEngine(HeadlessServices.Create(store: store, seed: 1));
     }
 
     private void Stored(float value)
@@ -123,7 +123,7 @@ public sealed class MoneyManagerTests
         mine.AddMoney(7, 0);
 
         var otherStore = new MemoryStore();
-        var other = new GameEngine(new EngineServices { Store = otherStore });
+        var other = new GameEngine(HeadlessServices.Create(store: otherStore));
         var theirs = MoneyManager.Instance;
         theirs.AddMoney(1, 0);
 

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging.Abstractions;
 using TienLen.Engine;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Testing;
@@ -28,14 +27,7 @@ internal sealed class TableSession
         if (options.Quiet)
         {
             // Long runs keep no record of sounds or log lines: a recording would grow with every round.
-            var engine = new GameEngine(new EngineServices
-            {
-                Store = Store,
-                Audio = new SilentAudio(),
-                Seed = seed,
-                ThrowOnErrors = true,
-                Logs = NullLoggerFactory.Instance,
-            });
+            var engine = new GameEngine(HeadlessServices.Create(seed, Store, new SilentAudio()));
             Host = new HeadlessHost(engine, new RecordingAudio(), Store, options.FrameStep);
         }
         else
