@@ -1,27 +1,15 @@
 namespace TienLen.Engine.Ads;
 
 /// <summary>A banner of the <see cref="ScriptedAdNetwork"/>: it only counts its loads.</summary>
-public sealed class ScriptedBannerView : IBannerView
+public sealed class ScriptedBannerView : AdBannerView, IBannerView
 {
     private readonly ScriptedAdNetwork network;
 
     internal ScriptedBannerView(ScriptedAdNetwork network, string adUnitId, AdSize size, AdPosition position)
+        : base(adUnitId, size, position)
     {
         this.network = network;
-        AdUnitId = adUnitId;
-        Size = size;
-        Position = position;
     }
-
-    public string AdUnitId { get; }
-
-    public AdSize Size { get; }
-
-    public AdPosition Position { get; }
-
-    public int LoadCount { get; private set; }
-
-    public bool IsDestroyed { get; private set; }
 
     public void LoadAd(AdRequest request)
     {
@@ -29,13 +17,13 @@ public sealed class ScriptedBannerView : IBannerView
         network.Record("banner.load " + AdUnitId);
         if (!IsDestroyed)
         {
-            LoadCount++;
+            CountLoad();
         }
     }
 
     public void Destroy()
     {
         network.Record("banner.destroy " + AdUnitId);
-        IsDestroyed = true;
+        MarkDestroyed();
     }
 }

@@ -3,40 +3,21 @@ using System.Globalization;
 namespace TienLen.Engine.Ads;
 
 /// <summary>
-/// What the scripted interstitial and rewarded video share: their place in the network's order, whether
-/// they can be shown, and closing or failing on screen, with every event delivered on the main thread.
+/// What the scripted interstitial and rewarded video share beyond every ad's basics: whether they can be
+/// shown, and closing or failing on screen when the test says so.
 /// </summary>
-public abstract class ScriptedFullScreenAd
+public abstract class ScriptedFullScreenAd : FullScreenAd
 {
-    private readonly string kind;
-    private readonly AdResponseInfo response;
-
     private protected ScriptedFullScreenAd(ScriptedAdNetwork network, string kind, int id, string adUnitId)
+        : base(network.Post, "scripted", nameof(ScriptedAdNetwork), kind, id, adUnitId)
     {
         Network = network;
-        this.kind = kind;
-        Id = id;
-        AdUnitId = adUnitId;
-        response = new AdResponseInfo("scripted-" + kind + "-" + id.ToString(CultureInfo.InvariantCulture), nameof(ScriptedAdNetwork));
     }
-
-    public event Action? OnAdFullScreenContentClosed;
-
-    public event Action<AdError>? OnAdFullScreenContentFailed;
-
-    /// <summary>1 for the first ad of its kind the network handed out, and so on.</summary>
-    public int Id { get; }
-
-    public string AdUnitId { get; }
 
     /// <summary>What the network answers to <see cref="CanShowAd"/> while the ad is unused.</summary>
     public bool Showable { get; set; } = true;
 
-    public bool IsShown { get; private set; }
-
     public bool IsShowing { get; private set; }
-
-    public bool IsDestroyed { get; private set; }
 
     private protected ScriptedAdNetwork Network { get; }
 
@@ -45,30 +26,27 @@ public abstract class ScriptedFullScreenAd
     public void Destroy()
     {
         Record("destroy");
-        IsDestroyed = true;
+        MarkDestroyed();
         IsShowing = false;
     }
-
-    public AdResponseInfo GetResponseInfo() => response;
 
     /// <summary>The player closes the ad on screen.</summary>
     public void Close()
     {
         if (!IsShowing)
         {
-            throw new InvalidOperationException($"The {kind} ad is not on screen.");
+            throw new InvalidOperationException($"The {Kind} ad is not on screen.");
         }
 
         IsShowing = false;
-        Deliver(() => OnAdFullScreenContentClosed?.Invoke());
+        RaiseClosed();
     }
 
     /// <summary>The ad could not take the screen.</summary>
     public void FailToOpen(string message, int code = 1)
     {
         IsShowing = false;
-        var error = new AdError(code, message);
-        Deliver(() => OnAdFullScreenContentFailed?.Invoke(error));
+        RaiseFailed(new AdError(code, message));
     }
 
     /// <summary>Records the show and takes the screen; false (after a failed open) when the ad cannot be shown.</summary>
@@ -81,19 +59,10 @@ public abstract class ScriptedFullScreenAd
             return false;
         }
 
-        IsShown = true;
+        MarkShown();
         IsShowing = true;
         return true;
     }
 
-    // A destroyed ad goes quiet, as a real network's does.
-    private protected void Deliver(Action raise) => Network.Post(() =>
-    {
-        if (!IsDestroyed)
-        {
-            raise();
-        }
-    });
-
-    private void Record(string what) => Network.Record(kind + "." + what + " #" + Id.ToString(CultureInfo.InvariantCulture));
+    private void Record(string what) => Network.Record(Kind + "." + what + " #" + Id.ToString(CultureInfo.InvariantCulture));
 }

@@ -9,7 +9,7 @@ namespace TienLen.Engine.Ads;
 /// The stand-in banner: once loaded, a strip across the whole top (or bottom) of the window on a canvas
 /// of its own that outlives scene changes and draws over every scene's UI.
 /// </summary>
-public sealed class StandInBannerView : IBannerView
+public sealed class StandInBannerView : AdBannerView, IBannerView
 {
     public const int CanvasOrder = 1000;
     public const float StripHeight = 50f;
@@ -20,22 +20,10 @@ public sealed class StandInBannerView : IBannerView
     private GameObject? strip;
 
     internal StandInBannerView(StandInAdNetwork network, string adUnitId, AdSize size, AdPosition position)
+        : base(adUnitId, size, position)
     {
         this.network = network;
-        AdUnitId = adUnitId;
-        Size = size;
-        Position = position;
     }
-
-    public string AdUnitId { get; }
-
-    public AdSize Size { get; }
-
-    public AdPosition Position { get; }
-
-    public bool IsDestroyed { get; private set; }
-
-    public int LoadCount { get; private set; }
 
     /// <summary>The strip is on screen.</summary>
     public bool IsShowing => strip is { IsDestroyed: false };
@@ -51,7 +39,7 @@ public sealed class StandInBannerView : IBannerView
             return;
         }
 
-        LoadCount++;
+        CountLoad();
         network.AfterLoadDelay(() =>
         {
             if (!IsDestroyed && network.Mode == StandInAdMode.Serve && !IsShowing)
@@ -63,7 +51,7 @@ public sealed class StandInBannerView : IBannerView
 
     public void Destroy()
     {
-        IsDestroyed = true;
+        MarkDestroyed();
         GameObject.Destroy(strip);
         strip = null;
     }

@@ -1,34 +1,16 @@
-using System.Globalization;
-
 namespace TienLen.Engine.Ads;
 
 /// <summary>
-/// What the stand-in interstitial and rewarded video share: one showing as a full-screen overlay, the
-/// closed and failed events, and going quiet once destroyed.
+/// What the stand-in interstitial and rewarded video share beyond every ad's basics: one showing as a
+/// full-screen overlay, which a destroyed ad takes down without a word.
 /// </summary>
-public abstract class StandInFullScreenAd
+public abstract class StandInFullScreenAd : FullScreenAd
 {
-    private readonly AdResponseInfo response;
-
     private protected StandInFullScreenAd(StandInAdNetwork network, string kind, int id, string adUnitId)
+        : base(network.Post, "standin", nameof(StandInAdNetwork), kind, id, adUnitId)
     {
         Network = network;
-        Id = id;
-        AdUnitId = adUnitId;
-        response = new AdResponseInfo("standin-" + kind + "-" + id.ToString(CultureInfo.InvariantCulture), nameof(StandInAdNetwork));
     }
-
-    public event Action? OnAdFullScreenContentClosed;
-
-    public event Action<AdError>? OnAdFullScreenContentFailed;
-
-    public int Id { get; }
-
-    public string AdUnitId { get; }
-
-    public bool IsShown { get; private set; }
-
-    public bool IsDestroyed { get; private set; }
 
     /// <summary>The overlay while the ad is on screen.</summary>
     public StandInAdOverlay? Overlay { get; private set; }
@@ -39,41 +21,30 @@ public abstract class StandInFullScreenAd
 
     public void Destroy()
     {
-        IsDestroyed = true;
+        MarkDestroyed();
         Overlay?.Discard();
         Overlay = null;
     }
-
-    public AdResponseInfo GetResponseInfo() => response;
 
     /// <summary>Opens the overlay, or reports a failed open when the ad cannot be shown now.</summary>
     private protected bool TryOpen(bool rewarded, Action? onFinished, Action? onClicked)
     {
         if (!CanShowAd())
         {
-            var error = new AdError(1, IsShown ? "The ad has already been shown." : "The ad cannot be shown now.");
-            Deliver(() => OnAdFullScreenContentFailed?.Invoke(error));
+            RaiseFailed(new AdError(1, IsShown ? "The ad has already been shown." : "The ad cannot be shown now."));
             return false;
         }
 
-        IsShown = true;
+        MarkShown();
         Overlay = Network.OpenOverlay(
             rewarded,
             onFinished,
             onClosed: () =>
             {
                 Overlay = null;
-                Deliver(() => OnAdFullScreenContentClosed?.Invoke());
+                RaiseClosed();
             },
             onClicked);
         return true;
     }
-
-    private protected void Deliver(Action raise) => Network.Post(() =>
-    {
-        if (!IsDestroyed)
-        {
-            raise();
-        }
-    });
 }

@@ -8,7 +8,7 @@ using TienLen.Menu;
 using TienLen.Round;
 using TienLen.Scenes;
 
-namespace TienLen.Tests.Menu;
+namespace TienLen.Tests.Engine;
 
 public sealed class StandInAdNetworkTests
 {
