@@ -73,7 +73,8 @@ public sealed class GameEngine
         Random = new GameRandom(services.Seed);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        Ui = new UiEventSystem(this);
+        DrawOrder = new DrawOrder(this);
+        Ui = new UiEventSystem(this, DrawOrder);
         log = Logs.CreateLogger("Engine");
         Browser = new BrowserOpener(Logs.CreateLogger("Browser"), services.LaunchProcess);
         current = this;
@@ -110,6 +111,9 @@ public sealed class GameEngine
 
     /// <summary>Turns presses on the canvases into button clicks; runs after <c>Start</c>, before <c>Update</c>.</summary>
     public UiEventSystem Ui { get; }
+
+    /// <summary>What is on screen, in the order it is drawn; the renderer, the headless host and the UI step share it.</summary>
+    public DrawOrder DrawOrder { get; }
 
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
@@ -206,25 +210,15 @@ public sealed class GameEngine
     public void CollectWorldSprites(List<SpriteRenderer> results)
     {
         results.Clear();
-        for (var i = 0; i < objects.Count; i++)
+        var sprites = DrawOrder.WorldSprites;
+        for (var i = 0; i < sprites.Count; i++)
         {
-            var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            var sprite = sprites[i];
+            if (sprite is { Enabled: true, Visible: true } && sprite.Color.A > 0f && sprite.Sprite.Length > 0)
             {
-                continue;
+                results.Add(sprite);
             }
-
-            var sprite = o.GetComponent<SpriteRenderer>();
-            if (sprite is not { Enabled: true, Visible: true } || !(sprite.Color.A > 0f) || sprite.Sprite.Length == 0
-                || IsOnCanvas(o) || Animator.IsHiddenInHierarchy(o))
-            {
-                continue;
-            }
-
-            results.Add(sprite);
         }
-
-        results.Sort(SpriteDrawOrder.Instance);
     }
 
     /// <summary>Whether the object is drawn with the UI: it or an object above it carries a canvas.</summary>

@@ -19,7 +19,6 @@ namespace TienLen.Engine.Testing;
 /// </summary>
 public sealed class HeadlessHost
 {
-    private readonly List<GameObject> uiOrder = new();
     private readonly List<SpriteRenderer> worldSprites = new();
     private readonly List<ProcessStartInfo> launches = new();
     private readonly Action<InputState> readInput;
@@ -165,24 +164,25 @@ public sealed class HeadlessHost
             shown.Add(new ShownItem(ShownKind.Sprite, sprite.gameObject, sprite.Sprite, new Vector2(p.X, p.Y), false));
         }
 
-        Engine.Ui.CollectDrawOrder(uiOrder);
-        foreach (var o in uiOrder)
+        var nodes = Engine.DrawOrder.CanvasNodes;
+        for (var i = 0; i < nodes.Count; i++)
         {
+            var o = nodes[i].Object;
             var p = o.transform.Position;
             var at = new Vector2(p.X, p.Y);
-            var image = o.GetComponent<UiImage>();
+            var image = nodes[i].Image;
             if (image is { Enabled: true, Visible: true } && image.Color.A > 0f)
             {
                 shown.Add(new ShownItem(ShownKind.Image, o, image.Sprite, at, true));
             }
 
-            var sprite = o.GetComponent<SpriteRenderer>();
+            var sprite = nodes[i].Sprite;
             if (sprite is { Enabled: true, Visible: true } && sprite.Color.A > 0f && !string.IsNullOrEmpty(sprite.Sprite))
             {
                 shown.Add(new ShownItem(ShownKind.Sprite, o, sprite.Sprite, at, true));
             }
 
-            var text = o.GetComponent<UiText>();
+            var text = nodes[i].Text;
             if (text is { Enabled: true, Visible: true } && text.Color.A > 0f && text.Text.Length > 0)
             {
                 shown.Add(new ShownItem(ShownKind.Text, o, text.Text, at, true));

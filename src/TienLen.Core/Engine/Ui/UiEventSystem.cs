@@ -15,24 +15,21 @@ namespace TienLen.Engine.Ui;
 public sealed class UiEventSystem
 {
     private readonly GameEngine engine;
-    private readonly List<UiNode> order = new(64);
+    private readonly DrawOrder drawOrder;
+    private readonly List<UiNode> order;
 
     // The nodes of the walk with a button or an image, in draw order: the only ones a press can land on.
-    private readonly List<UiNode> pressable = new(32);
-    private readonly List<Canvas> sortedRoots = new(4);
+    private readonly List<UiNode> pressable;
     private readonly List<UiButton> clickedThisFrame = new(2);
-
-    // What the last walk of the canvases depended on beyond the engine's structure: it is walked again
-    // only when one of these reads differently.
-    private readonly List<(Canvas Canvas, bool Enabled, int SortingOrder)> walkedCanvases = new(4);
-    private readonly List<(Animator Animator, bool Hidden, bool AcceptsInput)> walkedAnimators = new(8);
-    private long walkedAt = -1;
     private UiButton? pressed;
     private UiButton? hovered;
 
-    internal UiEventSystem(GameEngine engine)
+    internal UiEventSystem(GameEngine engine, DrawOrder drawOrder)
     {
         this.engine = engine;
+        this.drawOrder = drawOrder;
+        order = drawOrder.Nodes;
+        pressable = drawOrder.Pressable;
     }
 
     /// <summary>Off: no clicks, no hover.</summary>
@@ -275,128 +272,9 @@ public sealed class UiEventSystem
         hovered = null;
     }
 
-    // Nothing added, destroyed, shown, hidden or moved since the walk: the components it found still stand.
-    private bool IsAsWalked => walkedAt == engine.StructureVersion;
+    private bool IsAsWalked => drawOrder.IsAsWalked;
 
     private UiButton? ButtonOf(in UiNode node) => IsAsWalked ? node.Button : node.Object.GetComponent<UiButton>();
 
-    private bool WalkStillHolds()
-    {
-        var canvases = engine.CanvasList;
-        if (!IsAsWalked || canvases.Count != walkedCanvases.Count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var (canvas, enabled, sortingOrder) = walkedCanvases[i];
-            if (!ReferenceEquals(canvases[i], canvas) || canvas.Destroyed || canvas.Enabled != enabled || canvas.SortingOrder != sortingOrder)
-            {
-                return false;
-            }
-        }
-
-        for (var i = 0; i < walkedAnimators.Count; i++)
-        {
-            var (animator, hidden, acceptsInput) = walkedAnimators[i];
-            if (animator.IsHidden != hidden || animator.AcceptsInput != acceptsInput)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private void Collect()
-    {
-        if (WalkStillHolds())
-        {
-            return;
-        }
-
-        order.Clear();
-        pressable.Clear();
-        sortedRoots.Clear();
-        walkedCanvases.Clear();
-        walkedAnimators.Clear();
-        walkedAt = engine.StructureVersion;
-        var canvases = engine.CanvasList;
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var canvas = canvases[i];
-            walkedCanvases.Add((canvas, canvas.Enabled, canvas.SortingOrder));
-            if (canvas.Destroyed || !canvas.Enabled || HasCanvasAbove(canvas.gameObject))
-            {
-                continue;
-            }
-
-            // Stable insertion by sorting order; the list holds a handful of canvases.
-            var at = sortedRoots.Count;
-            while (at > 0 && sortedRoots[at - 1].SortingOrder > canvas.SortingOrder)
-            {
-                at--;
-            }
-
-            sortedRoots.Insert(at, canvas);
-        }
-
-        for (var i = 0; i < sortedRoots.Count; i++)
-        {
-            var root = sortedRoots[i].gameObject;
-            if (!root.IsDestroyed && root.ActiveInHierarchy)
-            {
-                Walk(root.transform, true);
-            }
-        }
-    }
-
-    private void Walk(Transform t, bool acceptsInput)
-    {
-        var o = t.gameObject;
-        if (!o.ActiveSelf || o.IsDestroyed)
-        {
-            return;
-        }
-
-        var animator = o.GetComponent<Animator>();
-        if (animator is not null)
-        {
-            var hidden = animator.IsHidden;
-            var accepts = animator.AcceptsInput;
-            walkedAnimators.Add((animator, hidden, accepts));
-            if (hidden)
-            {
-                return;
-            }
-
-            acceptsInput &= accepts;
-        }
-
-        var node = new UiNode(o, acceptsInput, o.GetComponent<UiButton>(), o.GetComponent<UiImage>());
-        order.Add(node);
-        if (node.Button is not null || node.Image is not null)
-        {
-            pressable.Add(node);
-        }
-
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            Walk(t.GetChild(i), acceptsInput);
-        }
-    }
-
-    private static bool HasCanvasAbove(GameObject o)
-    {
-        for (var p = o.transform.Parent; p is not null; p = p.Parent)
-        {
-            if (p.gameObject.GetComponent<Canvas>() is not null)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private void Collect() => drawOrder.Refresh();
 }

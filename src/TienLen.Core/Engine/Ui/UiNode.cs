@@ -3,7 +3,18 @@ using TienLen.Engine.Objects;
 namespace TienLen.Engine.Ui;
 
 /// <summary>
-/// An object drawn on a canvas, whether the animators above it let it take clicks, and its button and image
-/// as they were when the canvases were walked.
+/// An object drawn on a canvas, as the draw order last walked it: the root canvas it is drawn with, the
+/// nearest object above it that carries an animator (its index in the walk, -1 for none), whether the
+/// animators above it let it take clicks, and its widgets, the first of each kind.
 /// </summary>
-internal readonly record struct UiNode(GameObject Object, bool AcceptsInput, UiButton? Button, UiImage? Image);
+public readonly record struct UiNode(
+    GameObject Object,
+    GameObject Canvas,
+    int Scope,
+    bool AcceptsInput,
+    Animator? Animator,
+    UiImage? Image,
+    SpriteRenderer? Sprite,
+    UiRing? Ring,
+    UiText? Text,
+    UiButton? Button);
