@@ -5,7 +5,7 @@ using TienLen.Engine.Timing;
 namespace TienLen.Menu;
 
 /// <summary>The splash panel: shown when the menu scene starts, then it gives way to the menu.</summary>
-public sealed class FlashScreen : Component
+internal sealed class FlashScreen : Component
 {
     public const float ShowSeconds = 2f;
 

@@ -5,7 +5,7 @@ using TienLen.Menu;
 namespace TienLen.Round;
 
 /// <summary>The table's relay from the settlement to the balance panel.</summary>
-public sealed class DeckMoneyManager : Component
+internal sealed class DeckMoneyManager : Component
 {
     public ViewMoneyControll? viewMoneyControll;
     public PopupNoticeControll? popupNoticeControll;

@@ -6,7 +6,7 @@ using TienLen.TableView;
 
 namespace TienLen.Rules;
 
-public sealed partial class RuleGameUtils
+internal sealed partial class RuleGameUtils
 {
     /// <summary>
     /// The seat that leads the round about to start: a seat flagged to play first; else, after the first

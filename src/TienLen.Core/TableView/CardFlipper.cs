@@ -7,7 +7,7 @@ using TienLen.Engine.Ui;
 namespace TienLen.TableView;
 
 /// <summary>Turns a card over by squeezing its width; the picture changes at the narrowest point.</summary>
-public sealed class CardFlipper : Component
+internal sealed class CardFlipper : Component
 {
     private RoutineHandle? flipping;
 

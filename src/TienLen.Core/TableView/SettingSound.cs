@@ -5,7 +5,7 @@ using TienLen.Round;
 namespace TienLen.TableView;
 
 /// <summary>The sound button: flips the stored setting and the background music.</summary>
-public sealed class SettingSound : Component
+internal sealed class SettingSound : Component
 {
     public UiImage? imgSound;
     public string soundOn = "ui/sound-on";

@@ -7,7 +7,7 @@ namespace TienLen.Engine.Ads;
 /// The stand-in network's timers, on real (unscaled) time so a paused or sped-up game does not change
 /// how long a load takes. Due work is handed to the main-thread queue, as a real network's callbacks are.
 /// </summary>
-public sealed class StandInAdClock : Component
+internal sealed class StandInAdClock : Component
 {
     private readonly List<(double DueAt, long Order, Action Work)> timers = new();
     private readonly List<(double DueAt, long Order, Action Work)> due = new();
