@@ -19,7 +19,9 @@ public sealed class DrawOrderTests
         canvas.AddComponent<Canvas>();
         var label = new GameObject(e, "label", canvas.transform).AddComponent<UiText>(t => t.Text = "30");
         host.RunFrames(2);
-        var walks = e.DrawOrder.WalkCount;
+        _ = host.ListShown();
+        var worldWalks = e.DrawOrder.WorldWalks;
+        var canvasWalks = e.DrawOrder.CanvasWalks;
 
         host.RunFrames(5);
         Assert.Equal(["card/0", "card/1", "30"], host.ListShown().Select(s => s.Content));
@@ -30,14 +32,14 @@ public sealed class DrawOrderTests
         high.Visible = false;
         label.Text = string.Empty;
         Assert.Equal(["card/0"], host.ListShown().Select(s => s.Content));
-        Assert.Equal(walks, e.DrawOrder.WalkCount);
+        Assert.Equal((worldWalks, canvasWalks), (e.DrawOrder.WorldWalks, e.DrawOrder.CanvasWalks));
 
         // A card leaving for another parent changes the shape: walked again, once.
         var pile = new GameObject(e, "pile");
         low.transform.SetParent(pile.transform);
         host.RunFrames(3);
         Assert.Equal(["card/0"], host.ListShown().Select(s => s.Content));
-        Assert.Equal(walks + 1, e.DrawOrder.WalkCount);
+        Assert.Equal((worldWalks + 1, canvasWalks + 1), (e.DrawOrder.WorldWalks, e.DrawOrder.CanvasWalks));
     }
 
     [Fact]

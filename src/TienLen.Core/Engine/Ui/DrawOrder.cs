@@ -10,9 +10,10 @@ namespace TienLen.Engine.Ui;
 /// on a switched-off canvas and everything under a hidden animator are left out.
 /// </summary>
 /// <remarks>
-/// The walk is kept until the engine's structure changes (objects added, destroyed, shown, hidden or
-/// moved to another parent, components added), a canvas is switched or re-sorted, or an animator hides
-/// or shows what is under it. Whether each item is visible, and the sprites' sorting, are read afresh.
+/// The world and the canvases are walked apart, each when first asked for after the engine's structure
+/// changed (objects added, destroyed, shown, hidden or moved to another parent, components added), a
+/// canvas was switched or re-sorted, or an animator hid or showed what is under it. Whether each item
+/// is visible, and the sprites' sorting, are read afresh.
 /// </remarks>
 public sealed class DrawOrder
 {
@@ -27,11 +28,13 @@ public sealed class DrawOrder
     private readonly List<UiNode> pressable = new(32);
     private readonly List<Canvas> sortedRoots = new(4);
 
-    // What the walk depended on beyond the engine's structure: it is walked again only when one of these
-    // reads differently.
+    // What each walk depended on beyond the engine's structure: it is walked again only when one of these
+    // reads differently. The world and the canvases are walked apart, as the UI step needs only the canvases.
     private readonly List<(Canvas Canvas, bool Enabled, int SortingOrder)> walkedCanvases = new(4);
-    private readonly List<(Animator Animator, bool Hidden, bool AcceptsInput)> walkedAnimators = new(8);
-    private long walkedAt = -1;
+    private readonly List<(Animator Animator, bool Hidden, bool AcceptsInput)> canvasAnimators = new(8);
+    private readonly List<(Animator Animator, bool Hidden)> worldAnimators = new(4);
+    private long canvasesWalkedAt = -1;
+    private long worldWalkedAt = -1;
 
     internal DrawOrder(GameEngine engine)
     {
@@ -46,7 +49,7 @@ public sealed class DrawOrder
     {
         get
         {
-            Refresh();
+            RefreshWorld();
             SortWorld();
             return world;
         }
@@ -62,45 +65,34 @@ public sealed class DrawOrder
         }
     }
 
-    /// <summary>Nothing added, destroyed, shown, hidden or moved since the walk: the components it found still stand.</summary>
-    internal bool IsAsWalked => walkedAt == engine.StructureVersion;
+    /// <summary>Nothing added, destroyed, shown, hidden or moved since the canvases were walked: the components found still stand.</summary>
+    internal bool IsAsWalked => canvasesWalkedAt == engine.StructureVersion;
 
-    /// <summary>How many times the objects have been walked; a frame with no change of structure adds none.</summary>
-    internal int WalkCount { get; private set; }
+    /// <summary>How many times the world has been walked; a frame with no change of structure adds none.</summary>
+    internal int WorldWalks { get; private set; }
+
+    /// <summary>How many times the canvases have been walked.</summary>
+    internal int CanvasWalks { get; private set; }
 
     internal List<UiNode> Nodes => nodes;
 
     internal List<UiNode> Pressable => pressable;
 
-    /// <summary>Walks again when something the last walk depended on has changed.</summary>
+    /// <summary>Walks the canvases again when something their last walk depended on has changed.</summary>
     internal void Refresh()
     {
-        if (WalkStillHolds())
+        if (CanvasWalkStillHolds())
         {
             return;
         }
 
-        world.Clear();
         nodes.Clear();
         pressable.Clear();
         sortedRoots.Clear();
         walkedCanvases.Clear();
-        walkedAnimators.Clear();
-        walkedAt = engine.StructureVersion;
-        WalkCount++;
-
-        var objects = engine.ObjectList;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.transform.Parent is null)
-            {
-                WalkWorld(o);
-            }
-        }
-
-        world.Sort(ByDrawOrder);
-
+        canvasAnimators.Clear();
+        canvasesWalkedAt = engine.StructureVersion;
+        CanvasWalks++;
         var canvases = engine.CanvasList;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -131,7 +123,52 @@ public sealed class DrawOrder
         }
     }
 
-    private bool WalkStillHolds()
+    private void RefreshWorld()
+    {
+        if (WorldWalkStillHolds())
+        {
+            return;
+        }
+
+        world.Clear();
+        worldAnimators.Clear();
+        worldWalkedAt = engine.StructureVersion;
+        WorldWalks++;
+        var objects = engine.ObjectList;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.transform.Parent is null)
+            {
+                WalkWorld(o);
+            }
+        }
+
+        world.Sort(ByDrawOrder);
+    }
+
+    // The world leaves out what is under any canvas, switched on or not, so a canvas switched on or off
+    // changes nothing here.
+    private bool WorldWalkStillHolds()
+    {
+        if (worldWalkedAt != engine.StructureVersion)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < worldAnimators.Count; i++)
+        {
+            var (animator, hidden) = worldAnimators[i];
+            if (animator.IsHidden != hidden)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool CanvasWalkStillHolds()
     {
         var canvases = engine.CanvasList;
         if (!IsAsWalked || canvases.Count != walkedCanvases.Count)
@@ -148,9 +185,9 @@ public sealed class DrawOrder
             }
         }
 
-        for (var i = 0; i < walkedAnimators.Count; i++)
+        for (var i = 0; i < canvasAnimators.Count; i++)
         {
-            var (animator, hidden, acceptsInput) = walkedAnimators[i];
+            var (animator, hidden, acceptsInput) = canvasAnimators[i];
             if (animator.IsHidden != hidden || animator.AcceptsInput != acceptsInput)
             {
                 return false;
@@ -205,7 +242,7 @@ public sealed class DrawOrder
         if (animator is not null)
         {
             var hidden = animator.IsHidden;
-            walkedAnimators.Add((animator, hidden, animator.AcceptsInput));
+            worldAnimators.Add((animator, hidden));
             if (hidden)
             {
                 return;
@@ -270,7 +307,7 @@ public sealed class DrawOrder
         {
             var hidden = animator.IsHidden;
             var accepts = animator.AcceptsInput;
-            walkedAnimators.Add((animator, hidden, accepts));
+            canvasAnimators.Add((animator, hidden, accepts));
             if (hidden)
             {
                 return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
 
@@ -209,10 +210,12 @@ public sealed class UiEventSystem
     private (UiButton? Button, bool Hit) TopmostAt(Vector2 canvasPoint)
     {
         var asWalked = IsAsWalked;
-        var nodes = asWalked ? pressable : order;
-        for (var i = nodes.Count - 1; i >= 0; i--)
+
+        // By reference: a node is a wide struct, and this runs for every pointer move.
+        var nodes = CollectionsMarshal.AsSpan(asWalked ? pressable : order);
+        for (var i = nodes.Length - 1; i >= 0; i--)
         {
-            var node = nodes[i];
+            ref readonly var node = ref nodes[i];
             var o = node.Object;
             if (o.IsDestroyed || !o.ActiveInHierarchy)
             {
@@ -237,10 +240,10 @@ public sealed class UiEventSystem
 
     private void UpdateStates()
     {
-        var nodes = IsAsWalked ? pressable : order;
-        for (var i = 0; i < nodes.Count; i++)
+        var nodes = CollectionsMarshal.AsSpan(IsAsWalked ? pressable : order);
+        for (var i = 0; i < nodes.Length; i++)
         {
-            var node = nodes[i];
+            ref readonly var node = ref nodes[i];
             var button = ButtonOf(node);
             if (button is null)
             {
