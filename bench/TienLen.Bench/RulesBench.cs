@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 using TienLen.Round;
 using TienLen.Rules;
 using TienLen.TableView;

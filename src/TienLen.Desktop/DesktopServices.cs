@@ -2,6 +2,10 @@ using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using TienLen.Desktop.Logging;
 using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Audio;
+using TienLen.Engine.Storage;
+using TienLen.Engine.Timing;
 using TienLen.Menu;
 
 namespace TienLen.Desktop;

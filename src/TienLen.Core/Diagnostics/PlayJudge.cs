@@ -1,4 +1,5 @@
 using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.Round;
 using TienLen.Rules;
 using TienLen.TableView;
@@ -18,7 +19,7 @@ public sealed class PlayJudge
     public PlayJudge()
     {
         var running = GameEngine.HasCurrent ? GameEngine.Current : null;
-        scratch = new GameEngine();
+        scratch = new GameEngine(Engine.Testing.HeadlessServices.Create());
         var holder = new GameObject(scratch, "JudgedSeat");
         seat = holder.AddComponent<CardStackView>();
         pile = new GameObject(scratch, "JudgedPile").AddComponent<TrashController>();

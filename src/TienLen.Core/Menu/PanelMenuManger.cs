@@ -1,9 +1,10 @@
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 
 namespace TienLen.Menu;
 
 /// <summary>The menu's side panel, opened and closed by its button.</summary>
-public sealed class PanelMenuManger : Component
+internal sealed class PanelMenuManger : Component
 {
     public const string ShowParameter = "isShow";
 

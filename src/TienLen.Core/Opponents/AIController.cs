@@ -1,5 +1,8 @@
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Round;
 using TienLen.Rules;
 using TienLen.TableView;

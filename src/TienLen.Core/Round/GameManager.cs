@@ -2,6 +2,8 @@ using System.Collections;
 using Microsoft.Extensions.Logging;
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
 using TienLen.Menu;
 using TienLen.Opponents;
 using TienLen.Rules;

@@ -1,5 +1,8 @@
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
+using TienLen.Engine.Ui;
 using TienLen.Opponents;
 using TienLen.Opponents.Levels;
 using TienLen.TableView;

@@ -6,7 +6,7 @@ namespace TienLen.Round;
 /// One record per deal, for the whole run of the app: it belongs to the engine, not to a scene, so
 /// it outlives a table that is left without a reset.
 /// </summary>
-public sealed class HistoryDeck
+internal sealed class HistoryDeck
 {
     public List<ModelDeckStatus> listDeck = new();
 

@@ -1,7 +1,7 @@
 namespace TienLen.Round;
 
 /// <summary>What happened during one deal.</summary>
-public sealed class ModelDeckStatus
+internal sealed class ModelDeckStatus
 {
     /// <summary>The seats in the order they emptied their hands.</summary>
     public List<int> queueWin = new(4);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
 using TienLen.Rules;
 using TienLen.TableView;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.TableView;
 
 namespace TienLen.Round;

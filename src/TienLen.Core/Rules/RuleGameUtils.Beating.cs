@@ -4,7 +4,7 @@ using TienLen.TableView;
 
 namespace TienLen.Rules;
 
-public sealed partial class RuleGameUtils
+internal sealed partial class RuleGameUtils
 {
     /// <summary>
     /// Whether the seat's chosen cards may be played now, as a lead or onto the table. Accepting the

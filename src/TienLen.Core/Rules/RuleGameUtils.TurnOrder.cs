@@ -1,12 +1,12 @@
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.Opponents;
 using TienLen.Round;
 using TienLen.TableView;
 
 namespace TienLen.Rules;
 
-public sealed partial class RuleGameUtils
+internal sealed partial class RuleGameUtils
 {
     /// <summary>
     /// The seat that leads the round about to start: a seat flagged to play first; else, after the first

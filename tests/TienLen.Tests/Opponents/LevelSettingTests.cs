@@ -1,4 +1,5 @@
 using TienLen.Engine;
+using TienLen.Engine.Testing;
 using TienLen.Opponents.Levels;
 using TienLen.Round;
 using TienLen.Tests.Round;

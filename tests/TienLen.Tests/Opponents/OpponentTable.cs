@@ -1,5 +1,8 @@
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Storage;
+using TienLen.Engine.Testing;
 using TienLen.Opponents;
 using TienLen.Round;
 using TienLen.Rules;

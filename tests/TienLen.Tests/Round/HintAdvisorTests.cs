@@ -1,6 +1,7 @@
 using System.Numerics;
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.Opponents;
 using TienLen.Opponents.Levels;
 using TienLen.Round;

@@ -1,5 +1,6 @@
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 using TienLen.Round;
 using TienLen.Rules;
 using TienLen.TableView;

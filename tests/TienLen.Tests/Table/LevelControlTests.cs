@@ -1,4 +1,5 @@
 using TienLen.Engine;
+using TienLen.Engine.Ui;
 using TienLen.Opponents.Levels;
 using TienLen.Round;
 using TienLen.Tests.Table.Play;

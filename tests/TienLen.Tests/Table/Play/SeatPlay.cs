@@ -1,5 +1,4 @@
 using TienLen.Cards;
-using TienLen.Engine;
 using TienLen.Opponents;
 using TienLen.Round;
 using TienLen.Rules;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Timing;
 using TienLen.Round;
 using TienLen.Rules;
 

@@ -1,5 +1,9 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Timing;
 using TienLen.Round;
 using TienLen.Scenes;
 
@@ -25,6 +29,7 @@ internal sealed class TableSession
         if (options.Quiet)
         {
             // Long runs keep no record of sounds or log lines: a recording would grow with every round.
+            var mainThread = new MainThreadQueue();
             var engine = new GameEngine(new EngineServices
             {
                 Store = Store,
@@ -33,6 +38,8 @@ internal sealed class TableSession
                 ThinkInBackground = options.ThinkInBackground,
                 ThrowOnErrors = true,
                 Logs = NullLoggerFactory.Instance,
+                MainThread = mainThread,
+                Ads = new ScriptedAdNetwork(mainThread),
             });
             Host = new HeadlessHost(engine, new RecordingAudio(), Store, options.FrameStep);
         }
