@@ -214,34 +214,12 @@ public sealed partial class GameManager
     /// <summary>The hand view of a seat 0..3.</summary>
     public CardStackView getSeatView(int seat) => getView(seat);
 
-    private CardStackView getView(int seat) => seat switch
-    {
-        0 => stackViewPlay,
-        1 => stackViewPlay1,
-        2 => stackViewPlay2,
-        _ => stackViewPlay3,
-    };
+    private CardStackView getView(int seat) => seats[seat].View;
 
-    private AIController getAi(int seat) => seat switch
-    {
-        1 => aiController1,
-        2 => aiController2,
-        _ => aiController3,
-    };
+    private AIController getAi(int seat) =>
+        seats[seat].Computer ?? throw new ArgumentOutOfRangeException(nameof(seat), seat, "Seat 0 is the human's.");
 
-    private WinWhiteController getWinWhite(int seat) => seat switch
-    {
-        0 => winWhitePlayer,
-        1 => winWhitePlayer1,
-        2 => winWhitePlayer2,
-        _ => winWhitePlayer3,
-    };
+    private WinWhiteController getWinWhite(int seat) => seats[seat].WinWhite;
 
-    private CardStack getStack(int seat) => seat switch
-    {
-        0 => cardPlayer,
-        1 => cardPlayer1,
-        2 => cardPlayer2,
-        _ => cardPlayer3,
-    };
+    private CardStack getStack(int seat) => seats[seat].Stack;
 }

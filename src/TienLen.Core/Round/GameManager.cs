@@ -88,6 +88,9 @@ public sealed partial class GameManager : Component
     private RoutineHandle? ieChangeUser;
     private ILogger log = null!;
 
+    // The same parts as the named fields above, by seat number.
+    private TableSeat[] seats = [];
+
     // Guards against settling one round twice, whatever restarts the loop.
     private bool isRoundSettled = true;
 
@@ -141,6 +144,13 @@ public sealed partial class GameManager : Component
         cardMaster = gameMaster!.GetComponent<CardStack>()!;
         trashController = Trash!.GetComponent<TrashController>()!;
         distributeCard = GetComponent<DistributeCard>()!;
+        seats =
+        [
+            new(cardPlayer, stackViewPlay, playerController, winWhitePlayer),
+            new(cardPlayer1, stackViewPlay1, aiController1, winWhitePlayer1),
+            new(cardPlayer2, stackViewPlay2, aiController2, winWhitePlayer2),
+            new(cardPlayer3, stackViewPlay3, aiController3, winWhitePlayer3),
+        ];
     }
 
     protected internal override void Start()
