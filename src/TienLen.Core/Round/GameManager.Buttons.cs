@@ -13,25 +13,11 @@ public sealed partial class GameManager
         setButton(buttonPlay, show);
     }
 
-    /// <summary>
-    /// Whether the human's selection may be laid now. Let back in out of turn (<c>isInsertPlay</c>), the
-    /// human may only chop with four consecutive pairs, whatever else would beat the table. Only a check:
-    /// the rules use up the let-back-in flag when they accept the chop, so it is put back.
-    /// </summary>
-    private bool isHumanSelectionPlayable()
-    {
-        var rules = RuleGameUtils.Instance;
-        var letBackIn = stackViewPlay.isInsertPlay;
-        var total = getTotalUserOnDeack();
-        if (letBackIn && total > 1 && rules.isDoiThong(stackViewPlay.mapSelectCards) != 4)
-        {
-            return false;
-        }
+    /// <summary>Whether the human's selection may be laid now, and why not.</summary>
+    internal PlayCheck checkHumanSelection() =>
+        RuleGameUtils.Instance.CheckHumanPlay(stackViewPlay, trashController, getTotalUserOnDeack());
 
-        var playable = rules.isPlayerCanFight(stackViewPlay, trashController, total);
-        stackViewPlay.isInsertPlay = letBackIn;
-        return playable;
-    }
+    private bool isHumanSelectionPlayable() => checkHumanSelection().IsAllowed;
 
     public void onClickPlayButton()
     {
@@ -41,7 +27,7 @@ public sealed partial class GameManager
             return;
         }
 
-        if (stackViewPlay.isInsertPlay && getTotalUserOnDeack() > 1 && RuleGameUtils.Instance.isDoiThong(stackViewPlay.mapSelectCards) != 4)
+        if (checkHumanSelection().Reason == PlayReason.OutOfTurnOnlyFourPairs)
         {
             // Back in out of turn only to chop with four consecutive pairs.
             return;
