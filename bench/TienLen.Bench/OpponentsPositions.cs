@@ -27,11 +27,11 @@ internal sealed class OpponentsPositions
     {
         var random = new Random(seed);
         var laterRound = new GameEngine(new EngineServices { Seed = seed });
-        var history = HistoryDeck.For(laterRound);
+        var history = HistoryDeck.Instance;
         history.addDeckStatus(new ModelDeckStatus());
         history.addDeckStatus(new ModelDeckStatus { countHit = 7 });
         var firstRound = new GameEngine(new EngineServices { Seed = seed + 1 });
-        HistoryDeck.For(firstRound).addDeckStatus(new ModelDeckStatus());
+        HistoryDeck.Instance.addDeckStatus(new ModelDeckStatus());
 
         var all = new List<OpponentsPosition>(count);
         while (all.Count < count)

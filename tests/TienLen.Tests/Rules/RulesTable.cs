@@ -16,7 +16,7 @@ internal sealed class RulesTable
         seat.AddComponent<CardStack>();
         Seat = seat.AddComponent<CardStackView>();
         Trash = new GameObject(Host.Engine, "trash").AddComponent<TrashController>();
-        History = HistoryDeck.For(Host.Engine);
+        History = HistoryDeck.Instance;
         for (var i = 0; i < deals; i++)
         {
             History.addDeckStatus(new ModelDeckStatus());
