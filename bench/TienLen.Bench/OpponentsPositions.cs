@@ -29,11 +29,11 @@ internal sealed class OpponentsPositions
     {
         var random = new Random(seed);
         var laterRound = new GameEngine(HeadlessServices.Create(seed: seed));
-        var history = HistoryDeck.For(laterRound);
+        var history = HistoryDeck.Instance;
         history.addDeckStatus(new ModelDeckStatus());
         history.addDeckStatus(new ModelDeckStatus { countHit = 7 });
         var firstRound = new GameEngine(HeadlessServices.Create(seed: seed + 1));
-        HistoryDeck.For(firstRound).addDeckStatus(new ModelDeckStatus());
+        HistoryDeck.Instance.addDeckStatus(new ModelDeckStatus());
 
         var all = new List<OpponentsPosition>(count);
         while (all.Count < count)

@@ -44,7 +44,7 @@ public class RulesBench
     {
         var host = new HeadlessHost(1);
         var engine = host.Engine;
-        var history = HistoryDeck.For(engine);
+        var history = HistoryDeck.Instance;
         history.addDeckStatus(new ModelDeckStatus());
         history.addDeckStatus(new ModelDeckStatus());
 

@@ -55,7 +55,7 @@ public sealed partial class AIController
             return;
         }
 
-        var history = HistoryDeck.For(Engine);
+        var history = HistoryDeck.Instance;
         var known = KnowledgeReader.Read(indexAI, hand, pile, history, table, assumeTrickEnds: true);
         var seed = KnowledgeReader.SeedOf(Engine.Random.Seed, history, indexAI);
         var key = KnowledgeReader.KeyOf(known, seed);
@@ -68,7 +68,7 @@ public sealed partial class AIController
     /// <summary>The level is read from the settings once per deal, in the first frame of the deal.</summary>
     private void RefreshLevel()
     {
-        var history = HistoryDeck.For(Engine);
+        var history = HistoryDeck.Instance;
         var deal = history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
         if (!levelRead || !ReferenceEquals(deal, levelReadAtDeal))
         {
@@ -93,7 +93,7 @@ public sealed partial class AIController
 
         var own = CardBits.Of(hand.mapCards.Keys);
         var table = CardBits.Of(pile.mapCards.Keys);
-        var history = HistoryDeck.For(Engine);
+        var history = HistoryDeck.Instance;
         var firstPlay = history.getIndexDeck() == 1 && history.getCurrentDeck().countHit == 0;
         var move = level == OpponentLevel.De
             ? DePolicy.Choose(own, table, hand.isInsertPlay, firstPlay, levelMoves)

@@ -11,19 +11,7 @@ internal sealed class HistoryDeck
     public List<ModelDeckStatus> listDeck = new();
 
     /// <summary>The running engine's history, made on first use.</summary>
-    public static HistoryDeck Instance => For(GameEngine.Current);
-
-    public static HistoryDeck For(GameEngine engine)
-    {
-        var history = engine.Instances.Get<HistoryDeck>();
-        if (history is null)
-        {
-            history = new HistoryDeck();
-            engine.Instances.Set(history);
-        }
-
-        return history;
-    }
+    public static HistoryDeck Instance => GameEngine.Current.Instances.GetOrCreate<HistoryDeck>();
 
     public void addDeckStatus(ModelDeckStatus record) => listDeck.Add(record);
 

@@ -93,7 +93,7 @@ public sealed class PlayerController : Component
         pile.onSetPlayerOnDeck(0);
         onSortCardCurrent();
 
-        var history = HistoryDeck.For(Engine);
+        var history = HistoryDeck.Instance;
         if (history.getIndexDeck() > 0)
         {
             var record = history.getCurrentDeck();

@@ -72,7 +72,7 @@ public sealed class TrashController : Component
 
         mapCards.Clear();
 
-        var history = HistoryDeck.For(Engine);
+        var history = HistoryDeck.Instance;
         var record = history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
         foreach (var (card, view) in mapAdd)
         {

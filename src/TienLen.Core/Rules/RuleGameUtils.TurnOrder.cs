@@ -34,7 +34,7 @@ internal sealed partial class RuleGameUtils
             return 3;
         }
 
-        var history = HistoryDeck.For(player.gameObject.Engine);
+        var history = HistoryDeck.Instance;
         if (history.getIndexDeck() != 1 && history.getLastDeck() is { queueWin.Count: > 0 } last)
         {
             return last.queueWin[0];

@@ -22,7 +22,7 @@ internal sealed class OpponentTable
     {
         Host = new HeadlessHost(seed, store: store);
         Trash = new GameObject(Engine, "trash").AddComponent<TrashController>();
-        History = HistoryDeck.For(Engine);
+        History = HistoryDeck.Instance;
         for (var i = 0; i < deals; i++)
         {
             History.addDeckStatus(new ModelDeckStatus());

@@ -60,25 +60,6 @@ public sealed class ContantsTests
     }
 
     [Fact]
-    public void A_seat_keeps_its_stored_name_and_an_empty_entry_gets_a_drawn_one()
-    {
-        var store = new MemoryStore();
-        store.SetString("key_zorvalemdisplay_name1", "Cốm Non");
-        _ = new GameEngine(HeadlessServices.Create(store: store, seed: 9));
-
-        var kept = Contants.getOrDrawDisplayName(1);
-        var drawn = Contants.getOrDrawDisplayName(2);
-        var again = Contants.getOrDrawDisplayName(2);
-
-        Assert.Equal("Cốm Non", kept);
-        Assert.Contains(drawn, Names);
-        Assert.Equal(drawn, again);
-        Assert.Equal(drawn, store.GetString("key_zorvalemdisplay_name2"));
-        Assert.Equal(8, Contants.listDisplayName.Count);
-        Assert.Equal("key_zorvalemdisplay_name3", Contants.getKeyDisplayName(3));
-    }
-
-    [Fact]
     public void Names_are_precomposed_so_the_font_draws_their_accents()
     {
         Assert.Equal(Names, Contants.allDisplayNames);

@@ -31,7 +31,7 @@ internal sealed class TableHarness
                 if (!firstRound)
                 {
                     // A finished deal before this one: the table's first deal is then not a first round.
-                    HistoryDeck.For(engine).addDeckStatus(new ModelDeckStatus());
+                    HistoryDeck.Instance.addDeckStatus(new ModelDeckStatus());
                 }
 
                 beforeLoad?.Invoke(engine);

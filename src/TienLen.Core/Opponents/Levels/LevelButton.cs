@@ -30,7 +30,7 @@ public sealed class LevelButton : Component
 
     protected internal override void Update()
     {
-        var history = HistoryDeck.For(Engine);
+        var history = HistoryDeck.Instance;
         var deal = history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
         if (!ReferenceEquals(deal, shownForDeal))
         {

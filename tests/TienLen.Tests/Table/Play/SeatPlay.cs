@@ -23,7 +23,7 @@ internal static class SeatPlay
 
         var hand = ai.GetComponent<CardStackView>()!;
         var pile = ai.Trash!.GetComponent<TrashController>()!;
-        var history = HistoryDeck.For(ai.gameObject.Engine);
+        var history = HistoryDeck.Instance;
         hand.clearSelection();
         if (cards is not null)
         {

@@ -112,7 +112,7 @@ internal sealed class TableInvariants
             }
         }
 
-        var history = HistoryDeck.For(engine);
+        var history = HistoryDeck.Instance;
         var current = history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
         if (current is not null && !ReferenceEquals(current, record))
         {

@@ -127,7 +127,7 @@ internal sealed class TableSession
     /// <summary>Deals begun since the session opened, counted across Replays.</summary>
     public int RoundsDealt => Checker?.RoundsStarted ?? History.listDeck.Count;
 
-    public HistoryDeck History => HistoryDeck.For(Engine);
+    public HistoryDeck History => HistoryDeck.Instance;
 
     public string Describe()
     {
