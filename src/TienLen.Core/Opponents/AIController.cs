@@ -88,6 +88,12 @@ public sealed partial class AIController : Component
         }
 
         processChoseCard(totalUserOnDeck);
+        playChosen(hand, pile, totalUserOnDeck);
+    }
+
+    /// <summary>Plays the cards already selected in the hand if the rules allow it, else passes; a replay selects them itself.</summary>
+    internal void playChosen(CardStackView hand, TrashController pile, int totalUserOnDeck)
+    {
         var history = HistoryDeck.Instance;
         var record = history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
         if (hand.mapSelectCards.Count == 0 || !RuleGameUtils.Instance.isPlayerCanFight(hand, pile, totalUserOnDeck))

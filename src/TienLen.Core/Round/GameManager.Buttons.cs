@@ -38,6 +38,7 @@ public sealed partial class GameManager
         showPlayerChatHeo();
         if (playerController.isPlayerFight)
         {
+            recorder?.Played(0, false);
             isHumanTurnOpen = false;
             hideButtons();
         }
@@ -63,6 +64,7 @@ public sealed partial class GameManager
             stackViewPlay.isPass4DoiThong = true;
         }
 
+        recorder?.Passed(0);
         isHumanTurnOpen = false;
         hideButtons();
     }

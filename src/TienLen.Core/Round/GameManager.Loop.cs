@@ -86,6 +86,8 @@ public sealed partial class GameManager
             traoBaiDebug();
         }
 
+        recorder?.Dealt(this);
+
         yield return WaitForEndOfFrame.Instance;
         distributeCard.animationDistributeCard();
         while (!distributeCard.isEndAnimation)
@@ -97,6 +99,7 @@ public sealed partial class GameManager
         playerCurrent = playerWinWhite >= 0
             ? playerWinWhite
             : RuleGameUtils.Instance.getUserPlayFirst(playerController, aiController1, aiController2, aiController3);
+        playerCurrent = recorder?.FirstSeat(playerCurrent) ?? playerCurrent;
         isRoundInPlay = true;
         isRoundSettled = false;
         if (playerCurrent == 0)
@@ -163,6 +166,7 @@ public sealed partial class GameManager
                             }
 
                             playerController.onFightCard(n);
+                            recorder?.Played(0, false);
                             yield return waitLastPlay;
                         }
                         else

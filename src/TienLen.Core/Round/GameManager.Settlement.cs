@@ -25,6 +25,7 @@ public sealed partial class GameManager
     private void payThuiHeo(int seat, int amount)
     {
         DeckMoneyManager.Instance?.onSetMoney(MoneyManager.Instance.SubMoney(amount, seat), seat);
+        recorder?.Rotten(seat, amount);
         AnimationManager.Instance?.onShowThuiHeo(seat, 1.5f);
     }
 
@@ -58,6 +59,7 @@ public sealed partial class GameManager
 
     private void showResults()
     {
+        recorder?.RoundOver(this, playerWinWhite);
         var money = MoneyManager.Instance;
         var points = new OrderedDictionary<int, long>(4);
         if (playerWinWhite >= 0)
@@ -173,6 +175,7 @@ public sealed partial class GameManager
         var money = MoneyManager.Instance;
         DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(money.AddMoney(amount, chopper), chopper);
         var chopped = trashController.PlayerIdLastOnDeck;
+        recorder?.Chopped(chopper, chopped);
         if (chopped >= 0)
         {
             DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(money.SubMoney(amount, chopped), chopped);

@@ -66,6 +66,7 @@ public sealed partial class GameManager
             ai.fightCard(p, n);
         }
 
+        recorder?.Played(seat, ai.IsChatHeo);
         showAIChatHeo(ai);
         if (ai.UserEndRound && ai.PointThuiHeo > 0)
         {

@@ -5,6 +5,7 @@ using TienLen.Engine.Objects;
 using TienLen.Engine.Timing;
 using TienLen.Menu;
 using TienLen.Opponents;
+using TienLen.Record;
 using TienLen.Rules;
 using TienLen.TableView;
 
@@ -93,6 +94,9 @@ public sealed partial class GameManager : Component
     // The same parts as the named fields above, by seat number.
     private TableSeat[] seats = [];
 
+    // Writes the round down for the player's record; only reads the table.
+    private RoundRecorder? recorder;
+
     // Guards against settling one round twice, whatever restarts the loop.
     private bool isRoundSettled = true;
 
@@ -146,6 +150,7 @@ public sealed partial class GameManager : Component
         cardMaster = gameMaster!.GetComponent<CardStack>()!;
         trashController = Trash!.GetComponent<TrashController>()!;
         distributeCard = GetComponent<DistributeCard>()!;
+        recorder = GetComponent<RoundRecorder>();
         seats =
         [
             new(cardPlayer, stackViewPlay, playerController, winWhitePlayer),

@@ -7,6 +7,7 @@ using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Menu;
 using TienLen.Opponents;
+using TienLen.Record;
 using TienLen.Round;
 using TienLen.Rules;
 using TienLen.TableView;
@@ -397,6 +398,7 @@ internal sealed class DeckSceneBuilder
             d.speedMove = DeckScene.DealFlightSpeed;
             d.speedPost = DeckScene.FanOutPace;
         });
+        driver.AddComponent<RoundRecorder>();
         gameManager = driver.AddComponent<GameManager>(g =>
         {
             g.player = seats[0];
@@ -417,6 +419,10 @@ internal sealed class DeckSceneBuilder
             g.timeDelayAi = DeckScene.ComputerThinkingSeconds;
             g.isDebug = false;
         });
+        if (engine.Instances.Get<ReplayRequest>() is { } replay)
+        {
+            driver.AddComponent<ReplayDriver>(d => d.Source = replay.Round);
+        }
     }
 
     private static void Place(GameObject button, Vector3 position, Vector3 turn)

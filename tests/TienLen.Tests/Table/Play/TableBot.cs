@@ -57,6 +57,9 @@ internal sealed class TableBot
 
     public double PassChance { get; set; }
 
+    /// <summary>How often the bot lets its turn lapse to the 50 s timer instead of acting.</summary>
+    public double IdleChance { get; set; }
+
     /// <summary>Presses Replay instead of Continue on every n-th results popup (0: never).</summary>
     public int ReplayEvery { get; set; }
 
@@ -217,6 +220,13 @@ internal sealed class TableBot
         planIsPass = false;
         planIsWait = false;
         List<int>? choice = null;
+        if (IdleChance > 0 && random.NextDouble() < IdleChance)
+        {
+            planIsWait = true;
+            plan = [.. hand.mapSelectCards.Keys];
+            return;
+        }
+
         if (Policy == BotPolicy.Hint)
         {
             choice = HintChoice(gm, n);

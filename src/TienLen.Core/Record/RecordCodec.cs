@@ -1,0 +1,331 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using TienLen.Opponents.Levels;
+
+namespace TienLen.Record;
+
+/// <summary>
+/// Rounds as JSON: short keys, the hands and the plays as hex card strings, so one round takes a few
+/// hundred bytes. Reading checks everything, since a round file may come from anyone.
+/// </summary>
+public static class RecordCodec
+{
+    /// <summary>The format this build writes; it reads this and every older one.</summary>
+    public const int FormatVersion = 1;
+
+    /// <summary>Larger than any real round file; anything bigger is not read.</summary>
+    public const int MaxRoundFileBytes = 64 * 1024;
+
+    public const string NewerVersionMessage = "Tệp này do phiên bản mới hơn của trò chơi ghi; hãy cập nhật trò chơi để xem.";
+    public const string DamagedMessage = "Tệp ván bài bị hỏng hoặc không phải tệp ván bài.";
+
+    private const int MaxDecisions = 1000;
+    private const long MaxGold = 1_000_000_000_000L;
+
+    private static readonly JsonWriterOptions Compact = new() { Indented = false };
+
+    /// <summary>One round as an export file: the format version and the round.</summary>
+    public static byte[] ExportRound(RoundRecord round)
+    {
+        using var buffer = new MemoryStream(512);
+        using (var w = new Utf8JsonWriter(buffer, Compact))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WritePropertyName("round");
+            WriteRound(w, round);
+            w.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    /// <summary>Reads an export file; on failure <paramref name="error"/> is the message for the player.</summary>
+    public static bool TryImportRound(ReadOnlySpan<byte> content, out RoundRecord? round, out string error)
+    {
+        round = null;
+        error = DamagedMessage;
+        if (content.Length > MaxRoundFileBytes)
+        {
+            return false;
+        }
+
+        try
+        {
+            var reader = new Utf8JsonReader(content);
+            using var doc = JsonDocument.ParseValue(ref reader);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("version", out var v) || !v.TryGetInt32(out var version) || version < 1)
+            {
+                return false;
+            }
+
+            if (version > FormatVersion)
+            {
+                error = NewerVersionMessage;
+                return false;
+            }
+
+            if (!root.TryGetProperty("round", out var r) || !TryReadRound(r, out round))
+            {
+                round = null;
+                return false;
+            }
+
+            error = string.Empty;
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    public static void WriteRound(Utf8JsonWriter w, RoundRecord round)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("t", round.When.ToUnixTimeSeconds());
+        w.WriteNumber("lv", (int)round.Level);
+        w.WriteNumber("seed", round.Seed);
+        w.WriteStartArray("h");
+        foreach (var hand in round.Hands)
+        {
+            w.WriteStringValue(Hex(hand));
+        }
+
+        w.WriteEndArray();
+        WriteLongs(w, "g0", round.StartGold);
+        WriteLongs(w, "g1", round.EndGold);
+        WriteInts(w, "pl", round.Places);
+        w.WriteNumber("iw", round.InstantWinner);
+        w.WriteNumber("fs", round.FirstSeat);
+        w.WriteBoolean("ft", round.FirstOfTable);
+        WriteInts(w, "cm", round.ChopsMade);
+        WriteInts(w, "cs", round.ChopsSuffered);
+        WriteLongs(w, "rt", round.RottenPaid);
+        w.WriteString("d", EncodeDecisions(round.Decisions));
+        w.WriteEndObject();
+    }
+
+    /// <summary>Reads one round; false, with nothing kept, for anything that is not a whole, sound round.</summary>
+    public static bool TryReadRound(JsonElement e, out RoundRecord? round)
+    {
+        round = null;
+        if (e.ValueKind != JsonValueKind.Object
+            || !TryLong(e, "t", out var t) || t < 0 || t > 253402300799L
+            || !TryLong(e, "lv", out var lv) || !Enum.IsDefined((OpponentLevel)(int)lv) || lv is < 0 or > 2
+            || !TryLong(e, "seed", out var seed) || seed is < int.MinValue or > int.MaxValue
+            || !TryLong(e, "iw", out var iw) || iw is < -1 or > 3
+            || !TryLong(e, "fs", out var fs) || fs is < 0 or > 3
+            || !e.TryGetProperty("ft", out var ft) || ft.ValueKind is not (JsonValueKind.True or JsonValueKind.False)
+            || !TryLongs(e, "g0", 0, MaxGold, out var g0) || !TryLongs(e, "g1", 0, MaxGold, out var g1)
+            || !TryLongs(e, "pl", 0, 4, out var pl) || !TryLongs(e, "cm", 0, 100, out var cm)
+            || !TryLongs(e, "cs", 0, 100, out var cs) || !TryLongs(e, "rt", 0, MaxGold, out var rt)
+            || !TryHands(e, out var hands)
+            || !e.TryGetProperty("d", out var d) || d.ValueKind != JsonValueKind.String
+            || !TryDecodeDecisions(d.GetString()!, out var decisions))
+        {
+            return false;
+        }
+
+        var record = new RoundRecord
+        {
+            When = DateTimeOffset.FromUnixTimeSeconds(t),
+            Level = (OpponentLevel)(int)lv,
+            Seed = (int)seed,
+            InstantWinner = (int)iw,
+            FirstSeat = (int)fs,
+            FirstOfTable = ft.GetBoolean(),
+            Hands = hands,
+            StartGold = g0,
+            EndGold = g1,
+            Places = pl.Select(p => (int)p).ToArray(),
+            ChopsMade = cm.Select(p => (int)p).ToArray(),
+            ChopsSuffered = cs.Select(p => (int)p).ToArray(),
+            RottenPaid = rt,
+        };
+        record.Decisions.AddRange(decisions);
+        round = record;
+        return true;
+    }
+
+    /// <summary>The steps as tokens "seat kind cards [*]": kind p, x (pass) or t (timed out), cards as two hex digits each, * for a chop.</summary>
+    public static string EncodeDecisions(IEnumerable<RoundDecision> decisions)
+    {
+        var text = new StringBuilder(256);
+        foreach (var step in decisions)
+        {
+            if (text.Length > 0)
+            {
+                text.Append(' ');
+            }
+
+            text.Append((char)('0' + step.Seat)).Append(step.Kind switch
+            {
+                DecisionKind.Play => 'p',
+                DecisionKind.Pass => 'x',
+                _ => 't',
+            });
+            text.Append(Hex(step.Cards));
+            if (step.Chop)
+            {
+                text.Append('*');
+            }
+        }
+
+        return text.ToString();
+    }
+
+    public static bool TryDecodeDecisions(string text, out List<RoundDecision> decisions)
+    {
+        decisions = [];
+        var tokens = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (tokens.Length > MaxDecisions)
+        {
+            return false;
+        }
+
+        foreach (var token in tokens)
+        {
+            if (token.Length < 2 || token[0] is < '0' or > '3')
+            {
+                return false;
+            }
+
+            var kind = token[1] switch
+            {
+                'p' => DecisionKind.Play,
+                'x' => DecisionKind.Pass,
+                't' => DecisionKind.TimedOut,
+                _ => (DecisionKind)(-1),
+            };
+            var chop = token[^1] == '*';
+            var hex = token.AsSpan(2, token.Length - 2 - (chop ? 1 : 0));
+            if (!Enum.IsDefined(kind) || !TryCards(hex, out var cards) || cards.Length > 13
+                || (kind == DecisionKind.Play) != (cards.Length > 0) || (chop && kind != DecisionKind.Play))
+            {
+                return false;
+            }
+
+            decisions.Add(new RoundDecision(token[0] - '0', kind, cards, chop));
+        }
+
+        return true;
+    }
+
+    private static bool TryHands(JsonElement e, out int[][] hands)
+    {
+        hands = [];
+        if (!e.TryGetProperty("h", out var h) || h.ValueKind != JsonValueKind.Array || h.GetArrayLength() != RoundRecord.Seats)
+        {
+            return false;
+        }
+
+        var seen = new bool[52];
+        var result = new int[RoundRecord.Seats][];
+        var i = 0;
+        foreach (var hand in h.EnumerateArray())
+        {
+            if (hand.ValueKind != JsonValueKind.String || !TryCards(hand.GetString().AsSpan(), out var cards) || cards.Length != 13)
+            {
+                return false;
+            }
+
+            foreach (var c in cards)
+            {
+                if (seen[c])
+                {
+                    return false;
+                }
+
+                seen[c] = true;
+            }
+
+            result[i++] = cards;
+        }
+
+        hands = result;
+        return true;
+    }
+
+    private static bool TryCards(ReadOnlySpan<char> hex, out int[] cards)
+    {
+        cards = [];
+        if (hex.Length % 2 != 0)
+        {
+            return false;
+        }
+
+        var result = new int[hex.Length / 2];
+        for (var i = 0; i < result.Length; i++)
+        {
+            if (!int.TryParse(hex.Slice(i * 2, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var c) || c > 51
+                || Array.IndexOf(result, c, 0, i) >= 0)
+            {
+                return false;
+            }
+
+            result[i] = c;
+        }
+
+        cards = result;
+        return true;
+    }
+
+    private static string Hex(IEnumerable<int> cards)
+    {
+        var text = new StringBuilder(26);
+        foreach (var c in cards)
+        {
+            text.Append(c.ToString("x2", CultureInfo.InvariantCulture));
+        }
+
+        return text.ToString();
+    }
+
+    private static void WriteLongs(Utf8JsonWriter w, string name, IEnumerable<long> values)
+    {
+        w.WriteStartArray(name);
+        foreach (var v in values)
+        {
+            w.WriteNumberValue(v);
+        }
+
+        w.WriteEndArray();
+    }
+
+    private static void WriteInts(Utf8JsonWriter w, string name, IEnumerable<int> values) =>
+        WriteLongs(w, name, values.Select(v => (long)v));
+
+    private static bool TryLong(JsonElement e, string name, out long value)
+    {
+        value = 0;
+        return e.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.Number && p.TryGetInt64(out value);
+    }
+
+    private static bool TryLongs(JsonElement e, string name, long min, long max, out long[] values)
+    {
+        values = [];
+        if (!e.TryGetProperty(name, out var p) || p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != RoundRecord.Seats)
+        {
+            return false;
+        }
+
+        var result = new long[RoundRecord.Seats];
+        var i = 0;
+        foreach (var item in p.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt64(out var v) || v < min || v > max)
+            {
+                return false;
+            }
+
+            result[i++] = v;
+        }
+
+        values = result;
+        return true;
+    }
+}

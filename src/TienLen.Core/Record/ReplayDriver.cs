@@ -1,0 +1,170 @@
+using TienLen.Cards;
+using TienLen.Engine.Objects;
+using TienLen.Opponents;
+using TienLen.Round;
+using TienLen.TableView;
+
+namespace TienLen.Record;
+
+/// <summary>
+/// Plays a recorded round again through the table's own code: the recorded hands are dealt, and each
+/// seat's recorded play or pass is made in its place, the human's through its Play and Pass handlers.
+/// A lapsed turn is replayed by letting the timer run out. What the replay records is checked step by
+/// step against the original.
+/// </summary>
+public sealed class ReplayDriver : Component
+{
+    private const int RankTwo = 12;
+
+    private RoundRecorder recorder = null!;
+    private GameManager gm = null!;
+    private double humanTurnSince = -1;
+
+    public RoundRecord Source { get; set; } = null!;
+
+    /// <summary>Game seconds the replayed human takes over each turn.</summary>
+    public float HumanDelay { get; set; } = 0.8f;
+
+    /// <summary>Set when the table asked for a step the record does not have: the replay no longer follows it.</summary>
+    public bool Diverged { get; private set; }
+
+    /// <summary>Steps replayed so far.</summary>
+    public int StepsDone => recorder.Current?.Decisions.Count ?? (recorder.LastFinished?.Decisions.Count ?? 0);
+
+    /// <summary>The round as this replay played it, once its results are up.</summary>
+    public RoundRecord? Result => recorder.LastFinished;
+
+    public bool IsFinished => recorder.LastFinished is not null;
+
+    /// <summary>Whether the replay gave the same steps, gold and places as the original.</summary>
+    public bool Matches(RoundRecord other) =>
+        !Diverged && other.Decisions.SequenceEqual(Source.Decisions)
+        && other.EndGold.SequenceEqual(Source.EndGold) && other.Places.SequenceEqual(Source.Places)
+        && other.InstantWinner == Source.InstantWinner;
+
+    protected internal override void Awake()
+    {
+        recorder = GetComponent<RoundRecorder>()!;
+        gm = GetComponent<GameManager>()!;
+        recorder.KeepInRecord = false;
+        recorder.DealInstead = Source.Hands;
+        recorder.FirstSeatInstead = Source.FirstSeat;
+        recorder.RoundFinished += _ =>
+        {
+            recorder.DealInstead = null;
+            recorder.FirstSeatInstead = null;
+        };
+        gm.fightCardOverride = PlayComputer;
+        if (!Source.FirstOfTable && HistoryDeck.Instance.getIndexDeck() == 0)
+        {
+            // The first deal at a table has its own opening rule; a later round must not be replayed under it.
+            HistoryDeck.Instance.addDeckStatus(new ModelDeckStatus());
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (IsFinished || !gm.IsHumanTurnOpen || gm.playerCurrent != 0)
+        {
+            humanTurnSince = -1;
+            return;
+        }
+
+        var now = Engine.Time.GameTime;
+        if (humanTurnSince < 0)
+        {
+            humanTurnSince = now;
+        }
+
+        var next = Expected();
+        if (next is null || next.Seat != 0)
+        {
+            Diverged |= next is null || next.Kind != DecisionKind.TimedOut;
+            return;
+        }
+
+        if (next.Kind == DecisionKind.TimedOut || now - humanTurnSince < HumanDelay)
+        {
+            return;
+        }
+
+        humanTurnSince = -1;
+        var hand = gm.stackViewPlay;
+        if (next.Kind == DecisionKind.Pass)
+        {
+            hand.clearSelection();
+            gm.triggerButtonGame(0);
+            return;
+        }
+
+        Select(hand, next);
+        gm.onClickPlayButton();
+    }
+
+    private RoundDecision? Expected()
+    {
+        var done = recorder.Current?.Decisions.Count ?? -1;
+        return done >= 0 && done < Source.Decisions.Count ? Source.Decisions[done] : null;
+    }
+
+    private void PlayComputer(AIController ai, int passes, int holding)
+    {
+        var next = Expected();
+        var hand = ai.Hand;
+        var pile = ai.Pile;
+        if (hand is null || pile is null)
+        {
+            return;
+        }
+
+        if (next is null || next.Seat != ai.indexAI || next.Kind == DecisionKind.TimedOut)
+        {
+            Diverged = true;
+            hand.clearSelection();
+            ai.playChosen(hand, pile, holding);
+            return;
+        }
+
+        if (holding == 1)
+        {
+            // The last seat holding cards lays its whole hand; no choice was made.
+            ai.fightCard(passes, holding);
+            return;
+        }
+
+        if (hand.isInsertPlay && pile.mapCards.Count == 1
+            && CardUtils.Instance.getRankCard(UtilsGame.getIndexCardByIndex(pile.mapCards, 0)) == RankTwo)
+        {
+            // As the seat's own choice does: let back in against a single 2, it has one chance.
+            hand.isInsertPlay = false;
+        }
+
+        if (next.Kind == DecisionKind.Pass)
+        {
+            hand.clearSelection();
+        }
+        else
+        {
+            Select(hand, next);
+            ai.IsChatHeo = next.Chop;
+        }
+
+        ai.playChosen(hand, pile, holding);
+    }
+
+    private void Select(CardStackView hand, RoundDecision step)
+    {
+        hand.clearSelection();
+        foreach (var card in step.Cards)
+        {
+            if (hand.mapCards.TryGetValue(card, out var model))
+            {
+                hand.addCardSelect(card, model);
+            }
+            else
+            {
+                Diverged = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using TienLen.Opponents.Levels;
+
+namespace TienLen.Record;
+
+/// <summary>
+/// A finished round as the record keeps it: the hands as dealt, every step in order, the gold of each seat
+/// before and after, the places and the round's chops and rotten 2s. Enough to replay it at the table.
+/// </summary>
+public sealed class RoundRecord
+{
+    public const int Seats = 4;
+
+    /// <summary>When the round was dealt.</summary>
+    public DateTimeOffset When { get; set; }
+
+    public OpponentLevel Level { get; set; } = OpponentLevel.Thuong;
+
+    /// <summary>The engine's seed of the session the round was played in.</summary>
+    public int Seed { get; set; }
+
+    /// <summary>Each seat's 13 cards in the order dealt.</summary>
+    public int[][] Hands { get; set; } = [[], [], [], []];
+
+    public long[] StartGold { get; set; } = new long[Seats];
+
+    public long[] EndGold { get; set; } = new long[Seats];
+
+    /// <summary>Each seat's place 1..4; 0 for the seats of an instant win other than the winner.</summary>
+    public int[] Places { get; set; } = new int[Seats];
+
+    /// <summary>The seat that laid an instant win, -1 when none.</summary>
+    public int InstantWinner { get; set; } = -1;
+
+    /// <summary>The first deal since the table opened, which has its own opening rule.</summary>
+    public bool FirstOfTable { get; set; }
+
+    /// <summary>The seat that opened the round.</summary>
+    public int FirstSeat { get; set; }
+
+    public int[] ChopsMade { get; set; } = new int[Seats];
+
+    public int[] ChopsSuffered { get; set; } = new int[Seats];
+
+    /// <summary>Gold each seat was charged for 2s left in hand.</summary>
+    public long[] RottenPaid { get; set; } = new long[Seats];
+
+    public List<RoundDecision> Decisions { get; } = new(48);
+
+    public long GoldChange(int seat) => EndGold[seat] - StartGold[seat];
+}

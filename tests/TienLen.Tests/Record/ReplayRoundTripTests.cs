@@ -1,0 +1,75 @@
+using TienLen.Engine;
+using TienLen.Opponents.Levels;
+using TienLen.Record;
+using TienLen.Round;
+using TienLen.Tests.Table.Play;
+
+namespace TienLen.Tests.Record;
+
+public sealed class ReplayRoundTripTests
+{
+    [Theory]
+    [InlineData(OpponentLevel.De, 11, 40)]
+    [InlineData(OpponentLevel.Thuong, 12, 40)]
+    [InlineData(OpponentLevel.Kho, 13, 12)]
+    [InlineData(null, 14, 60)]
+    public void A_recorded_round_replays_to_the_same_plays_payments_and_places(OpponentLevel? level, int seed, int rounds)
+    {
+        var played = Record(level, seed, rounds);
+        Assert.Equal(rounds, played.Count);
+        foreach (var round in played)
+        {
+            var replay = Replay(round);
+            Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
+        }
+
+        // The sample covers what a replay must get right.
+        Assert.Contains(played, r => r.ChopsMade.Sum() > 0 || r.RottenPaid.Sum() > 0 || r.InstantWinner >= 0);
+        Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat == 0));
+        Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat > 0));
+    }
+
+    internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds)
+    {
+        var session = new TableSession(seed, new TableSessionOptions
+        {
+            Quiet = true,
+            FrameStep = 1f / 20f,
+            Balances = [1_000_000, 1_000_000, 1_000_000, 1_000_000],
+            Levels = [null, level, level, level],
+        });
+        session.Bot!.IdleChance = 0.04;
+        var played = new List<RoundRecord>();
+        session.Engine.MakeCurrent();
+        session.Gm.GetComponent<RoundRecorder>()!.RoundFinished += played.Add;
+        session.RunUntil(() => played.Count >= rounds, 400.0 * rounds);
+        return played;
+    }
+
+    internal static ReplayDriver Replay(RoundRecord round)
+    {
+        var session = new TableSession(round.Seed ^ 0x5a5a, new TableSessionOptions
+        {
+            Quiet = true,
+            FrameStep = 1f / 20f,
+            BotPolicy = null,
+            Balances = round.StartGold.Select(g => g).ToArray(),
+            BeforeLoad = e =>
+            {
+                LevelSetting.setLevel(e.Store, round.Level);
+                e.Instances.Set(new ReplayRequest(round, null));
+            },
+        });
+        var driver = session.Gm.GetComponent<ReplayDriver>()!;
+        session.RunUntil(() => driver.IsFinished || driver.Diverged, 600);
+        return driver;
+    }
+
+    private static string Describe(RoundRecord a, ReplayDriver replay)
+    {
+        var b = replay.Result ?? replay.GetComponent<RoundRecorder>()!.Current;
+        return $"recorded {RecordCodec.EncodeDecisions(a.Decisions)} gold {string.Join(",", a.EndGold)} places {string.Join(",", a.Places)}\n"
+            + $"hands {string.Join("|", a.Hands.Select(h => string.Join(",", h)))} vs {string.Join("|", (b?.Hands ?? []).Select(h => string.Join(",", h)))} first {a.FirstSeat}/{b?.FirstSeat}\n"
+            + $"replayed {(b is null ? "nothing" : RecordCodec.EncodeDecisions(b.Decisions))} gold {string.Join(",", b?.EndGold ?? [])} places {string.Join(",", b?.Places ?? [])}, diverged {replay.Diverged}";
+    }
+}
