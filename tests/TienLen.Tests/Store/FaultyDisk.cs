@@ -24,6 +24,9 @@ public sealed class FaultyDisk : IStoreDisk
 
     public int FolderChecks { get; private set; }
 
+    /// <summary>Every file a rename put in place, with the step that did it and what the file then held.</summary>
+    public List<(int Step, string Path, byte[] Content)> Renamed { get; } = [];
+
     public void CreateFolder(string folder)
     {
         FolderChecks++;
@@ -77,6 +80,10 @@ public sealed class FaultyDisk : IStoreDisk
         }
 
         real.Rename(from, to, overwrite);
+        if (File.Exists(to))
+        {
+            Renamed.Add((Steps, to, File.ReadAllBytes(to)));
+        }
     }
 
     public bool Exists(string path) => real.Exists(path);
