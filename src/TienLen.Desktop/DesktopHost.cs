@@ -31,6 +31,7 @@ public sealed class DesktopHost
     private readonly ILogger log;
     private readonly RaylibAudio audio;
     private readonly GameEngine engine;
+    private readonly Action? windowOpened;
     private readonly InputReader input = new();
     private readonly RealTimeClock clock = new();
     private FramePacer pacer = new(60);
@@ -43,9 +44,11 @@ public sealed class DesktopHost
     private long sceneQuads;
     private int floorQuads;
 
-    public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder)
+    /// <param name="windowOpened">Called once the window is up (the log file opens then).</param>
+    public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder, Action? windowOpened = null)
     {
         this.options = options;
+        this.windowOpened = windowOpened;
         this.logs = logs;
         log = logs.CreateLogger("Desktop");
         audio = new RaylibAudio(logs.CreateLogger("Audio"), options.NoMusic);
@@ -89,6 +92,7 @@ public sealed class DesktopHost
         }
 
         windowOpen = true;
+        windowOpened?.Invoke();
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
 
         // ESC belongs to the game, not to closing the window.
@@ -322,6 +326,16 @@ public sealed class DesktopHost
 
     private void Shutdown()
     {
+        try
+        {
+            // Runs the objects' OnDestroy hooks and makes the last attempt to save.
+            engine.Shutdown();
+        }
+        catch (Exception ex)
+        {
+            log.LogError(ex, "Closing the game's objects failed");
+        }
+
         art?.Unload();
         fonts?.Unload();
         audio.Unload();

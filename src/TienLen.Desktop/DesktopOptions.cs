@@ -77,17 +77,6 @@ public sealed class DesktopOptions
         int? rounds = null;
         double speed = 1;
 
-        if (!string.IsNullOrWhiteSpace(seedVariable))
-        {
-            if (!TryInt(seedVariable, out var s))
-            {
-                error = $"TIENLEN_SEED must be a whole number, not \"{seedVariable}\".";
-                return false;
-            }
-
-            seed = s;
-        }
-
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -153,6 +142,18 @@ public sealed class DesktopOptions
                     error = $"Unknown argument \"{arg}\".";
                     return false;
             }
+        }
+
+        // Read only when --seed is not given: the command line overrides it, even a bad one.
+        if (seed is null && !string.IsNullOrWhiteSpace(seedVariable))
+        {
+            if (!TryInt(seedVariable, out var s))
+            {
+                error = $"TIENLEN_SEED must be a whole number, not \"{seedVariable}\".";
+                return false;
+            }
+
+            seed = s;
         }
 
         options = new DesktopOptions

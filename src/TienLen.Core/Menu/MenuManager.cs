@@ -157,6 +157,7 @@ public sealed class MenuManager : Component
         if (txMoney is not null)
         {
             txMoney.Text = UtilsGame.FormatMoney(money);
+            txMoney.SingleLine = true;
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class PointItemController : Component
         if (tx_point is not null)
         {
             tx_point.Text = UtilsGame.FormatMoney(pointNew);
+
+            // Any balance, however long, stays on its row.
+            tx_point.SingleLine = true;
         }
 
         pointCurrent = pointNew;
