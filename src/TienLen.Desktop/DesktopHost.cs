@@ -56,6 +56,15 @@ public sealed class DesktopHost
         GalleryScene.Register(engine.Scenes);
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
         DeckScene.Register(engine.Scenes);
+        if (options.Autoplay && engine.Store is JsonFileStore file)
+        {
+            // Logged before the file is written, so a kill at any moment leaves the file holding the
+            // last or the last-but-one balances logged: what the kill loop in bench/ checks.
+            var saves = logs.CreateLogger("Autoplay");
+            file.BeforeWrite = values => saves.LogInformation(
+                "Autoplay: saving balances {Balances}",
+                string.Join(' ', Enumerable.Range(0, 4).Select(s => values.TryGetValue(Contants.getKeyMoney(s), out var v) && v is float f ? f.ToString("R", CultureInfo.InvariantCulture) : "-")));
+        }
     }
 
     public bool HasScene(string name) => engine.Scenes.IsRegistered(name);

@@ -125,6 +125,9 @@ public sealed class JsonFileStore : IKeyValueStore
 
     public StoreProblem? SaveProblem => problem;
 
+    /// <summary>Called just before each attempt to write the file, with the values about to be written.</summary>
+    public Action<IReadOnlyDictionary<string, object>>? BeforeWrite { get; set; }
+
     /// <summary>The store in the user's data folder (or <c>TIENLEN_DATA_DIR</c>).</summary>
     public static JsonFileStore OpenDefault(ILogger logger) => new(DataFolder.Resolve(), logger);
 
@@ -491,6 +494,7 @@ public sealed class JsonFileStore : IKeyValueStore
 
     private bool TryWrite(string path, string folder, out StoreProblem failure)
     {
+        BeforeWrite?.Invoke(values);
         var content = Serialize(values);
         try
         {
