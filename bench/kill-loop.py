@@ -39,9 +39,19 @@ def main():
     counts = dict(kills=0, no_file=0, matched_last=0, matched_previous=0, saves_logged=0, before_first_save=0)
     sums = []
     for i in range(kills):
+        old_log = os.stat(log).st_ino if os.path.exists(log) else None
         game = subprocess.Popen([GAME, "--autoplay", "--speed", "20", "--no-music", "--seed", str(rng.randrange(1 << 30))],
                                 env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-        time.sleep(rng.uniform(0.3, 6.0))
+        # Kill while it plays: once this run's own log (a new file: the old one is rotated when the
+        # window opens) shows a save, at a random moment after.
+        started = time.time()
+        while time.time() - started < 90 and game.poll() is None:
+            if os.path.exists(log) and os.stat(log).st_ino != old_log:
+                with open(log, encoding="utf-8", errors="replace") as f:
+                    if SAVING.search(f.read()):
+                        break
+            time.sleep(0.05)
+        time.sleep(rng.uniform(0.0, 5.0))
         game.send_signal(signal.SIGKILL)
         game.wait()
         counts["kills"] += 1
