@@ -14,6 +14,7 @@ using TienLen.Engine.Objects;
 using TienLen.Engine.Storage;
 using TienLen.Engine.Timing;
 using TienLen.Menu;
+using TienLen.Record;
 using TienLen.Round;
 using TienLen.Scenes;
 
@@ -62,6 +63,7 @@ public sealed class DesktopHost
         GalleryScene.Register(engine.Scenes);
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
         DeckScene.Register(engine.Scenes);
+        RecordKeeper.Instance.Open(new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName), logs.CreateLogger("History"));
         if (options.Autoplay && engine.Store is JsonFileStore file)
         {
             // Logged before the file is written, so a kill at any moment leaves the file holding the

@@ -1,15 +1,34 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
 using TienLen.Engine;
 using TienLen.Engine.Objects;
+using TienLen.Engine.Storage;
 
 namespace TienLen.Record;
 
 /// <summary>
-/// Holds the player's record for the life of the app. Core never touches the disk: the host loads the
-/// book into it and saves it when <see cref="RecordBook.Version"/> moves.
+/// Holds the player's record for the life of the app, and mirrors it into its own store file
+/// (history.json beside settings.json): one text value per round, so a damaged round is dropped alone
+/// and the store's own save (temporary file, flush, rename) writes it.
 /// </summary>
 public sealed class RecordKeeper : Component
 {
-    public RecordBook Book { get; set; } = new();
+    public const string FileName = "history.json";
+
+    private const string VersionKey = "history.version";
+    private const string FirstKey = "history.first";
+    private const string NextKey = "history.next";
+    private const string RoundPrefix = "round.";
+
+    private IKeyValueStore? file;
+    private long mirrored;
+    private int firstSeq;
+    private int nextSeq;
+    private RoundRecord? lastWritten;
+
+    public RecordBook Book { get; private set; } = new();
 
     /// <summary>The running engine's keeper, made on first use and kept across scenes.</summary>
     public static RecordKeeper Instance
@@ -28,5 +47,142 @@ public sealed class RecordKeeper : Component
         }
     }
 
-    protected internal override void OnDestroy() => Engine.Instances.ClearIf(this);
+    /// <summary>Reads the record from its store; a store from a newer game is read from but never written.</summary>
+    public void Open(IKeyValueStore store, ILogger log)
+    {
+        var version = store.GetInt(VersionKey, RecordCodec.FormatVersion);
+        var book = new RecordBook();
+        firstSeq = Math.Max(0, store.GetInt(FirstKey, 0));
+        nextSeq = Math.Max(firstSeq, store.GetInt(NextKey, 0));
+        var dropped = 0;
+        for (var seq = Math.Max(firstSeq, nextSeq - RecordBook.MaxRounds); seq < nextSeq; seq++)
+        {
+            var key = Key(seq);
+            if (!store.HasKey(key))
+            {
+                continue;
+            }
+
+            if (TryRead(store.GetString(key), out var round))
+            {
+                book.Add(round!);
+            }
+            else
+            {
+                dropped++;
+                store.DeleteKey(key);
+            }
+        }
+
+        if (dropped > 0)
+        {
+            log.LogWarning("{Dropped} unreadable round(s) dropped from the record.", dropped);
+        }
+
+        Book = book;
+        mirrored = book.Version;
+        lastWritten = book.Rounds.Count > 0 ? book.Rounds[^1] : null;
+        if (version > RecordCodec.FormatVersion)
+        {
+            log.LogWarning("The record was written by a newer game (format {Version}); it is not written to.", version);
+            return;
+        }
+
+        store.SetInt(VersionKey, RecordCodec.FormatVersion);
+        file = store;
+    }
+
+    public void Clear() => Book.Clear();
+
+    protected internal override void Update() => Mirror(closing: false);
+
+    protected internal override void OnDestroy()
+    {
+        Mirror(closing: true);
+        Engine.Instances.ClearIf(this);
+    }
+
+    private void Mirror(bool closing)
+    {
+        if (file is null)
+        {
+            return;
+        }
+
+        if (mirrored != Book.Version)
+        {
+            mirrored = Book.Version;
+            Sync(file);
+        }
+
+        file.SaveChanges(closing);
+    }
+
+    // Writes the rounds added since the last mirror and drops those the book let go.
+    private void Sync(IKeyValueStore store)
+    {
+        var rounds = Book.Rounds;
+        var from = 0;
+        if (lastWritten is not null)
+        {
+            for (var i = rounds.Count - 1; i >= 0; i--)
+            {
+                if (ReferenceEquals(rounds[i], lastWritten))
+                {
+                    from = i + 1;
+                    break;
+                }
+            }
+        }
+
+        if (from == 0)
+        {
+            // Cleared (and maybe added to since): the store starts again from the book.
+            while (firstSeq < nextSeq)
+            {
+                store.DeleteKey(Key(firstSeq++));
+            }
+        }
+
+        for (var i = from; i < rounds.Count; i++)
+        {
+            store.SetString(Key(nextSeq++), Write(rounds[i]));
+        }
+
+        while (nextSeq - firstSeq > rounds.Count)
+        {
+            store.DeleteKey(Key(firstSeq++));
+        }
+
+        lastWritten = rounds.Count > 0 ? rounds[^1] : null;
+        store.SetInt(FirstKey, firstSeq);
+        store.SetInt(NextKey, nextSeq);
+    }
+
+    private static string Key(int seq) => RoundPrefix + seq.ToString("D7", CultureInfo.InvariantCulture);
+
+    private static string Write(RoundRecord round)
+    {
+        using var buffer = new MemoryStream(512);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            RecordCodec.WriteRound(w, round);
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static bool TryRead(string text, out RoundRecord? round)
+    {
+        round = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return RecordCodec.TryReadRound(doc.RootElement, out round);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
 }

@@ -31,6 +31,7 @@ public static class MenuScene
     public const string SoundButtonName = "SoundButton";
     public const string NoticePopupName = "NoticePopup";
     public const string NoticeCloseName = "NoticeClose";
+    public const string StatsButtonName = "StatsButton";
 
     public const string Title = "Tiến Lên Miền Nam";
     public const string PlayText = "Chơi ngay";
@@ -96,6 +97,7 @@ public static class MenuScene
         menuRoot.SetActive(false);
 
         var money = BuildMenu(engine, menuRoot, out var play, out var freeGold, out var panelButton, out var privacy, out var soundButton);
+        var stats = StatsPage.Build(engine, canvas.transform, (b, a) => OnClick(b, effects, a));
         var popup = BuildPopup(engine, canvas, effects);
 
         var menu = holder.AddComponent<MenuManager>(m =>
@@ -112,6 +114,8 @@ public static class MenuScene
         OnClick(panelButton, effects, panel.onTogglePanel);
         var sound = soundButton.gameObject.GetComponent<SettingSound>()!;
         OnClick(soundButton, effects, sound.onClickSetingSound);
+        OnClick(Button(engine, menuRoot, StatsButtonName, StatsPage.Title, new Vector2(-430f, 262f), new Vector2(200f, 64f), 26f), effects, stats.Open);
+        OnClick(Button(engine, menuRoot.FindChild(SidePanelName)!, StatsButtonName, StatsPage.Title, new Vector2(0f, -90f), new Vector2(240f, 60f), 26f), effects, stats.Open);
 
         BuildSplash(engine, menuRoot);
     }

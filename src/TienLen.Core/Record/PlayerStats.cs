@@ -1,0 +1,88 @@
+using TienLen.Opponents.Levels;
+
+namespace TienLen.Record;
+
+/// <summary>The human's record summed up: places, instant wins, chops, rotten 2s, streak and gold.</summary>
+public sealed class PlayerStats
+{
+    public int Rounds { get; private set; }
+
+    /// <summary>Rounds that ended 1st..4th, at [0]..[3].</summary>
+    public int[] Places { get; } = new int[4];
+
+    public int InstantWins { get; private set; }
+
+    public int ChopsMade { get; private set; }
+
+    public int ChopsSuffered { get; private set; }
+
+    public long RottenPaid { get; private set; }
+
+    public int BestStreak { get; private set; }
+
+    public long GoldWon { get; private set; }
+
+    public long GoldLost { get; private set; }
+
+    public static PlayerStats Of(IEnumerable<RoundRecord> rounds, OpponentLevel? level = null)
+    {
+        var stats = new PlayerStats();
+        var streak = 0;
+        foreach (var r in rounds)
+        {
+            if (level is { } only && r.Level != only)
+            {
+                continue;
+            }
+
+            stats.Rounds++;
+            var place = r.Places[0];
+            if (place is >= 1 and <= 4)
+            {
+                stats.Places[place - 1]++;
+            }
+
+            if (r.InstantWinner == 0)
+            {
+                stats.InstantWins++;
+            }
+
+            stats.ChopsMade += r.ChopsMade[0];
+            stats.ChopsSuffered += r.ChopsSuffered[0];
+            stats.RottenPaid += r.RottenPaid[0];
+            var change = r.GoldChange(0);
+            if (change > 0)
+            {
+                stats.GoldWon += change;
+            }
+            else
+            {
+                stats.GoldLost -= change;
+            }
+
+            streak = place == 1 ? streak + 1 : 0;
+            stats.BestStreak = Math.Max(stats.BestStreak, streak);
+        }
+
+        return stats;
+    }
+
+    /// <summary>Share of rounds that ended in place <paramref name="place"/> (1..4), 0..1.</summary>
+    public float Share(int place) => Rounds == 0 ? 0f : Places[place - 1] / (float)Rounds;
+
+    /// <summary>
+    /// The human's gold over the last <paramref name="count"/> rounds as points: before and after each round,
+    /// so a change between rounds (the table fee, free gold) shows as a step of its own.
+    /// </summary>
+    public static List<long> GoldLine(IReadOnlyList<RoundRecord> rounds, int count = 200)
+    {
+        var line = new List<long>(count * 2);
+        for (var i = Math.Max(0, rounds.Count - count); i < rounds.Count; i++)
+        {
+            line.Add(rounds[i].StartGold[0]);
+            line.Add(rounds[i].EndGold[0]);
+        }
+
+        return line;
+    }
+}

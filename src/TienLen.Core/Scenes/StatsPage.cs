@@ -1,0 +1,76 @@
+using System.Numerics;
+using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
+
+namespace TienLen.Scenes;
+
+/// <summary>Builds the "Thống kê" page on a canvas: a summary, the place bars, the levels and the gold chart.</summary>
+public static class StatsPage
+{
+    public const string Name = "StatsPage";
+    public const string Title = "Thống kê";
+    public const string CloseName = "StatsClose";
+    public const string ClearName = "StatsClear";
+
+    private static readonly Color Gold = new(0.97f, 0.78f, 0.3f);
+    private static readonly Color Cream = new(1f, 0.94f, 0.82f);
+
+    /// <summary>The page, hidden; <paramref name="onClick"/> wires a button with the menu's click sound.</summary>
+    public static StatsPageView Build(GameEngine engine, Transform canvas, Action<UiButton, Action> onClick)
+    {
+        var page = UiBuild.Node(engine, Name, canvas, Vector2.Zero);
+        var dim = UiBuild.Image(engine, "Dim", page.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
+        dim.Color = new Color(0f, 0f, 0f, 0.7f);
+        UiBuild.Image(engine, "Box", page.transform, new Vector2(0f, -25f), "ui/panel", new Vector2(1220f, 630f));
+        UiBuild.Text(engine, "StatsTitle", page.transform, new Vector2(0f, 250f), Title, 36f, Gold);
+
+        var summary = UiBuild.Text(engine, "Summary", page.transform, new Vector2(-420f, 95f), string.Empty, 22f, Cream, TextAlign.Left, new Vector2(330f, 200f));
+        var bars = new UiImage[4];
+        var labels = new UiText[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var row = UiBuild.Node(engine, "Place" + (i + 1), page.transform, new Vector2(-360f, -40f - (i * 40f)));
+            labels[i] = UiBuild.Text(engine, "Label", row.transform, new Vector2(-150f, 0f), string.Empty, 20f, Cream, TextAlign.Left, new Vector2(140f, 30f));
+            var track = UiBuild.Image(engine, "Track", row.transform, new Vector2(110f, 0f), string.Empty, new Vector2(220f, 22f), blocksPointer: false, color: new Color(1f, 1f, 1f, 0.12f));
+            bars[i] = UiBuild.Image(engine, "Bar", track.transform, Vector2.Zero, string.Empty, new Vector2(2f, 22f), blocksPointer: false, color: Gold);
+        }
+
+        var levels = UiBuild.Text(engine, "Levels", page.transform, new Vector2(-420f, -240f), string.Empty, 18f, Cream, TextAlign.Left, new Vector2(330f, 80f));
+
+        var chartBox = UiBuild.Image(engine, "ChartBox", page.transform, new Vector2(220f, 20f), string.Empty, StatsPageView.ChartSize + new Vector2(30f, 30f), color: new Color(0f, 0f, 0f, 0.35f));
+        var chart = UiBuild.Node(engine, "Chart", chartBox.transform, Vector2.Zero);
+        var chartLabel = UiBuild.Text(engine, "ChartLabel", page.transform, new Vector2(220f, 195f), string.Empty, 20f, Cream);
+
+        var close = Button(engine, page, CloseName, "Đóng", new Vector2(380f, -250f), new Vector2(200f, 60f));
+        close.Shortcut = Key.Escape;
+        var clear = Button(engine, page, ClearName, StatsPageView.ClearText, new Vector2(110f, -250f), new Vector2(300f, 60f));
+
+        var view = page.AddComponent<StatsPageView>(v =>
+        {
+            v.summary = summary;
+            v.levels = levels;
+            v.chartLabel = chartLabel;
+            v.clearLabel = clear.gameObject.GetComponent<UiText>();
+            v.bars = bars;
+            v.barLabels = labels;
+            v.chart = chart.transform;
+        });
+        onClick(close, view.Close);
+        onClick(clear, view.OnClear);
+        page.SetActive(false);
+        return view;
+    }
+
+    private static UiButton Button(GameEngine engine, GameObject parent, string name, string label, Vector2 at, Vector2 size)
+    {
+        var o = UiBuild.Image(engine, name, parent.transform, at, "ui/button", size).gameObject;
+        o.AddComponent<UiText>(t =>
+        {
+            t.Text = label;
+            t.FontSize = 24f;
+        });
+        return o.AddComponent<UiButton>(b => b.Size = size);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
+using TienLen.Opponents.Levels;
+using TienLen.Record;
+
+namespace TienLen.Scenes;
+
+/// <summary>The "Thống kê" page: fills its texts, bars and gold chart from the record each time it opens.</summary>
+public sealed class StatsPageView : Component
+{
+    public const string ClearText = "Xoá thống kê";
+    public const string ClearAskText = "Bấm lần nữa để xoá";
+
+    internal static readonly Vector2 ChartSize = new(600f, 300f);
+
+    private static readonly Color RoundLine = new(0.97f, 0.78f, 0.3f);
+    private static readonly Color StepLine = new(0.6f, 0.82f, 1f);
+
+    public UiText? summary;
+    public UiText? levels;
+    public UiText? chartLabel;
+    public UiText? clearLabel;
+    public UiImage[] bars = [];
+    public UiText[] barLabels = [];
+    public Transform? chart;
+
+    private bool asking;
+
+    public void Open()
+    {
+        asking = false;
+        Refresh();
+        gameObject.SetActive(true);
+    }
+
+    public void Close() => gameObject.SetActive(false);
+
+    /// <summary>The first press asks, the second clears.</summary>
+    public void OnClear()
+    {
+        if (!asking)
+        {
+            asking = true;
+            if (clearLabel is not null)
+            {
+                clearLabel.Text = ClearAskText;
+            }
+
+            return;
+        }
+
+        RecordKeeper.Instance.Clear();
+        asking = false;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (clearLabel is not null)
+        {
+            clearLabel.Text = ClearText;
+        }
+
+        var rounds = RecordKeeper.Instance.Book.Rounds;
+        var s = PlayerStats.Of(rounds);
+        var c = CultureInfo.InvariantCulture;
+        if (summary is not null)
+        {
+            summary.Text = new StringBuilder()
+                .Append("Số ván: ").Append(s.Rounds.ToString(c)).Append('\n')
+                .Append("Tới trắng: ").Append(s.InstantWins.ToString(c)).Append('\n')
+                .Append("Chặt: ").Append(s.ChopsMade.ToString(c)).Append(" · bị chặt: ").Append(s.ChopsSuffered.ToString(c)).Append('\n')
+                .Append("Thối 2: ").Append(s.RottenPaid.ToString(c)).Append(" gold\n")
+                .Append("Thắng liền nhiều nhất: ").Append(s.BestStreak.ToString(c)).Append('\n')
+                .Append("Gold thắng: +").Append(s.GoldWon.ToString(c)).Append(" · thua: −").Append(s.GoldLost.ToString(c))
+                .ToString();
+        }
+
+        for (var place = 1; place <= 4 && place <= bars.Length; place++)
+        {
+            var share = s.Share(place);
+            bars[place - 1].Size = new Vector2(Math.Max(2f, 220f * share), 22f);
+            bars[place - 1].transform.LocalPosition = new Vector3(-110f + (110f * share), 0f, 0f);
+            barLabels[place - 1].Text = "Hạng " + place.ToString(c) + ": " + MathF.Round(share * 100f).ToString(c) + "%";
+        }
+
+        if (levels is not null)
+        {
+            var text = new StringBuilder();
+            foreach (var level in new[] { OpponentLevel.De, OpponentLevel.Thuong, OpponentLevel.Kho })
+            {
+                var l = PlayerStats.Of(rounds, level);
+                text.Append(LevelSetting.getLevelName(level)).Append(": ").Append(l.Rounds.ToString(c)).Append(" ván, nhất ")
+                    .Append(MathF.Round(l.Share(1) * 100f).ToString(c)).Append("%, gold ")
+                    .Append((l.GoldWon - l.GoldLost).ToString("+0;−0;0", c)).Append('\n');
+            }
+
+            levels.Text = text.ToString().TrimEnd('\n');
+        }
+
+        DrawChart(PlayerStats.GoldLine(rounds));
+    }
+
+    private void DrawChart(List<long> line)
+    {
+        if (chart is null)
+        {
+            return;
+        }
+
+        for (var i = chart.ChildCount - 1; i >= 0; i--)
+        {
+            GameObject.Destroy(chart.GetChild(i).gameObject);
+        }
+
+        if (line.Count < 2)
+        {
+            if (chartLabel is not null)
+            {
+                chartLabel.Text = "Chưa có ván nào";
+            }
+
+            return;
+        }
+
+        var low = line.Min();
+        var high = Math.Max(line.Max(), low + 1);
+        if (chartLabel is not null)
+        {
+            chartLabel.Text = "Gold sau mỗi ván (" + (line.Count / 2).ToString(CultureInfo.InvariantCulture) + " ván gần nhất): "
+                + low.ToString(CultureInfo.InvariantCulture) + " – " + high.ToString(CultureInfo.InvariantCulture);
+        }
+
+        var w = ChartSize.X;
+        var h = ChartSize.Y;
+        Vector2 At(int i) => new(
+            (-w / 2f) + (w * i / (line.Count - 1)),
+            (-h / 2f) + (h * (line[i] - low) / (float)(high - low)));
+        for (var i = 1; i < line.Count; i++)
+        {
+            var a = At(i - 1);
+            var b = At(i);
+
+            // Odd segments lie within a round; even ones join a round to the next: the fee or free gold.
+            var between = i % 2 == 0;
+            if (between && line[i] == line[i - 1])
+            {
+                continue;
+            }
+
+            Segment(a, b, between ? StepLine : RoundLine);
+        }
+    }
+
+    // A line is a thin box turned to the segment's angle; the renderer draws turned boxes already.
+    private void Segment(Vector2 a, Vector2 b, Color color)
+    {
+        var d = b - a;
+        var length = d.Length();
+        var image = UiBuild.Image(gameObject.Engine, "Segment", chart!, (a + b) / 2f, string.Empty, new Vector2(length + 2f, 3f), blocksPointer: false, color: color);
+        image.transform.LocalEulerAngles = new Vector3(0f, 0f, MathF.Atan2(d.Y, d.X) * 180f / MathF.PI);
+    }
+}
