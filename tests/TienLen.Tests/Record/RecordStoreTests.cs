@@ -1,0 +1,104 @@
+using System.Text;
+using Microsoft.Extensions.Logging.Abstractions;
+using TienLen.Engine.Testing;
+using TienLen.Record;
+
+namespace TienLen.Tests.Record;
+
+public sealed class RecordStoreTests
+{
+    private static RoundRecord Round(int n)
+    {
+        var r = new RoundRecord
+        {
+            When = DateTimeOffset.FromUnixTimeSeconds(1_700_000_000 + n),
+            Hands = Enumerable.Range(0, 4).Select(s => Enumerable.Range(s * 13, 13).ToArray()).ToArray(),
+            StartGold = [n, 60, 60, 60],
+            EndGold = [n + 3, 57, 60, 60],
+            Places = [1, 4, 2, 3],
+        };
+        r.Decisions.Add(new RoundDecision(0, DecisionKind.Play, [0, 1], false));
+        r.Decisions.Add(new RoundDecision(1, DecisionKind.TimedOut, [], false));
+        return r;
+    }
+
+    [Fact]
+    public void The_record_keeps_the_last_1000_rounds_and_reads_back_from_its_store()
+    {
+        var host = new HeadlessHost(1);
+        var store = new MemoryStore();
+        var keeper = RecordKeeper.Instance;
+        keeper.Open(store, NullLogger.Instance);
+        for (var i = 0; i < 1005; i++)
+        {
+            keeper.Book.Add(Round(i));
+            if (i % 100 == 0)
+            {
+                host.RunFrames(1);
+            }
+        }
+
+        host.RunFrames(1);
+        Assert.Equal(RecordBook.MaxRounds, keeper.Book.Rounds.Count);
+        Assert.Equal(5, keeper.Book.Rounds[0].StartGold[0]);
+
+        var again = new HeadlessHost(2);
+        var reread = RecordKeeper.Instance;
+        reread.Open(store, NullLogger.Instance);
+        Assert.Equal(RecordBook.MaxRounds, reread.Book.Rounds.Count);
+        Assert.Equal(5, reread.Book.Rounds[0].StartGold[0]);
+        Assert.Equal(1004, reread.Book.Rounds[^1].StartGold[0]);
+        Assert.Equal(keeper.Book.Serialize(), reread.Book.Serialize());
+        _ = again;
+    }
+
+    [Fact]
+    public void A_damaged_round_is_dropped_alone_and_the_rest_kept()
+    {
+        var host = new HeadlessHost(1);
+        var store = new MemoryStore();
+        var keeper = RecordKeeper.Instance;
+        keeper.Open(store, NullLogger.Instance);
+        for (var i = 0; i < 3; i++)
+        {
+            keeper.Book.Add(Round(i));
+        }
+
+        host.RunFrames(1);
+        store.SetString("round.0000001", "{\"t\":1,");
+
+        _ = new HeadlessHost(2);
+        var reread = RecordKeeper.Instance;
+        reread.Open(store, NullLogger.Instance);
+        Assert.Equal([0L, 2L], reread.Book.Rounds.Select(r => r.StartGold[0]));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":2,\"round\":{}}", RecordCodec.NewerVersionMessage)]
+    [InlineData("{\"version\":1,\"round\":{\"t\":1}}", RecordCodec.DamagedMessage)]
+    [InlineData("not json", RecordCodec.DamagedMessage)]
+    public void A_round_file_from_a_newer_game_or_damaged_is_refused_with_a_clear_message(string content, string message)
+    {
+        Assert.False(RecordCodec.TryImportRound(Encoding.UTF8.GetBytes(content), out var round, out var error));
+        Assert.Null(round);
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void An_exported_round_reads_back_whole_and_stays_small()
+    {
+        var bytes = RecordCodec.ExportRound(Round(7));
+        Assert.True(RecordCodec.TryImportRound(bytes, out var round, out _));
+        Assert.Equal(RecordCodec.ExportRound(round!), bytes);
+        Assert.InRange(bytes.Length, 1, 600);
+    }
+
+    [Theory]
+    [InlineData("0p0101")]
+    [InlineData("4p01")]
+    [InlineData("0p34")]
+    [InlineData("0x01")]
+    [InlineData("0p")]
+    public void Steps_with_bad_seats_or_cards_do_not_read(string steps) =>
+        Assert.False(RecordCodec.TryDecodeDecisions(steps, out _));
+}
