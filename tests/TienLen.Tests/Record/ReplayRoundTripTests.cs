@@ -23,6 +23,12 @@ public sealed class ReplayRoundTripTests
             Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
         }
 
+        // A thousand such rounds fit the store file's size limit, with room to spare.
+        var book = new RecordBook();
+        played.ForEach(book.Add);
+        var perRound = book.Serialize().Length / (double)played.Count;
+        Assert.True(perRound * 1.2 * RecordBook.MaxRounds < TienLen.Engine.Storage.JsonFileStore.MaxFileBytes, $"{perRound:F0} bytes a round");
+
         // The sample covers what a replay must get right.
         Assert.Contains(played, r => r.ChopsMade.Sum() > 0 || r.RottenPaid.Sum() > 0 || r.InstantWinner >= 0);
         Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat == 0));
