@@ -11,6 +11,7 @@ using TienLen.Desktop.Text;
 using TienLen.Diagnostics;
 using TienLen.Engine;
 using TienLen.Engine.Objects;
+using TienLen.Engine.Storage;
 using TienLen.Engine.Timing;
 using TienLen.Menu;
 using TienLen.Round;
@@ -35,6 +36,7 @@ public sealed class DesktopHost
     private readonly ILogger log;
     private readonly RaylibAudio audio;
     private readonly GameEngine engine;
+    private readonly Action? windowOpened;
     private readonly InputReader input = new();
     private readonly RealTimeClock clock = new();
     private FramePacer pacer = new(60);
@@ -48,9 +50,11 @@ public sealed class DesktopHost
     private long sceneQuads;
     private int floorQuads;
 
-    public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder)
+    /// <param name="windowOpened">Called once the window is up (the log file opens then).</param>
+    public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder, Action? windowOpened = null)
     {
         this.options = options;
+        this.windowOpened = windowOpened;
         this.logs = logs;
         log = logs.CreateLogger("Desktop");
         audio = new RaylibAudio(logs.CreateLogger("Audio"), options.NoMusic);
@@ -58,6 +62,15 @@ public sealed class DesktopHost
         GalleryScene.Register(engine.Scenes);
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
         DeckScene.Register(engine.Scenes);
+        if (options.Autoplay && engine.Store is JsonFileStore file)
+        {
+            // Logged before the file is written, so a kill at any moment leaves the file holding the
+            // last or the last-but-one balances logged: what the kill loop in bench/ checks.
+            var saves = logs.CreateLogger("Autoplay");
+            file.BeforeWrite = values => saves.LogInformation(
+                "Autoplay: saving balances {Balances}",
+                string.Join(' ', Enumerable.Range(0, 4).Select(s => values.TryGetValue(Contants.getKeyMoney(s), out var v) && v is float f ? f.ToString("R", CultureInfo.InvariantCulture) : "-")));
+        }
     }
 
     public bool HasScene(string name) => engine.Scenes.IsRegistered(name);
@@ -94,6 +107,7 @@ public sealed class DesktopHost
         }
 
         windowOpen = true;
+        windowOpened?.Invoke();
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
 
         // ESC belongs to the game, not to closing the window.
@@ -377,6 +391,16 @@ public sealed class DesktopHost
 
     private void Shutdown()
     {
+        try
+        {
+            // Runs the objects' OnDestroy hooks and makes the last attempt to save.
+            engine.Shutdown();
+        }
+        catch (Exception ex)
+        {
+            log.LogError(ex, "Closing the game's objects failed");
+        }
+
         art?.Unload();
         fonts?.Unload();
         audio.Unload();

@@ -81,17 +81,6 @@ public sealed class DesktopOptions
         double? monkey = null;
         double speed = 1;
 
-        if (!string.IsNullOrWhiteSpace(seedVariable))
-        {
-            if (!TryInt(seedVariable, out var s))
-            {
-                error = $"TIENLEN_SEED must be a whole number, not \"{seedVariable}\".";
-                return false;
-            }
-
-            seed = s;
-        }
-
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -160,6 +149,18 @@ public sealed class DesktopOptions
                     error = $"Unknown argument \"{arg}\".";
                     return false;
             }
+        }
+
+        // Read only when --seed is not given: the command line overrides it, even a bad one.
+        if (seed is null && !string.IsNullOrWhiteSpace(seedVariable))
+        {
+            if (!TryInt(seedVariable, out var s))
+            {
+                error = $"TIENLEN_SEED must be a whole number, not \"{seedVariable}\".";
+                return false;
+            }
+
+            seed = s;
         }
 
         options = new DesktopOptions

@@ -18,12 +18,15 @@ public static class DesktopServices
 {
     public const string LogFileName = "tien-len.log";
 
-    /// <summary>The console log, plus a log file in the data folder when it can be written.</summary>
-    public static ILoggerFactory CreateLogging(string? dataFolder)
+    /// <summary>
+    /// The console log, plus a log file in the data folder. The file is not touched until
+    /// <see cref="FileLoggerProvider.Open"/>, once the window is up; until then its lines are held.
+    /// </summary>
+    public static ILoggerFactory CreateLogging(string? dataFolder, out FileLoggerProvider? file)
     {
-        string? problem = null;
-        var file = dataFolder is null ? null : FileLoggerProvider.TryOpen(dataFolder, LogFileName, out problem);
-        var factory = LoggerFactory.Create(builder =>
+        var provider = dataFolder is null ? null : FileLoggerProvider.ForFolder(dataFolder, LogFileName, Console.Error);
+        file = provider;
+        return LoggerFactory.Create(builder =>
         {
             builder.SetMinimumLevel(LogLevel.Information)
                 .AddSimpleConsole(o =>
@@ -31,17 +34,11 @@ public static class DesktopServices
                     o.SingleLine = true;
                     o.TimestampFormat = "HH:mm:ss ";
                 });
-            if (file is not null)
+            if (provider is not null)
             {
-                builder.AddProvider(file);
+                builder.AddProvider(provider);
             }
         });
-        if (dataFolder is not null && file is null)
-        {
-            factory.CreateLogger("TienLen").LogWarning("No log file: {Problem}", problem);
-        }
-
-        return factory;
     }
 
     /// <summary>

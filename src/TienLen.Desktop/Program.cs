@@ -26,11 +26,33 @@ public static class Program
         }
 
         var dataFolder = DataFolder.Resolve();
-        using var logs = DesktopServices.CreateLogging(dataFolder);
+        DataFolderLock? folderLock = null;
+        string? lockProblem = null;
+        if (dataFolder is not null && !DataFolderLock.TryAcquire(dataFolder, out folderLock, out lockProblem))
+        {
+            // Another copy owns the folder: this one writes nothing there, not even its log.
+            return AlreadyOpenWindow.Show(options);
+        }
+
+        using (folderLock)
+        {
+            return RunGame(options, dataFolder, lockProblem);
+        }
+    }
+
+    private static int RunGame(DesktopOptions options, string? dataFolder, string? lockProblem)
+    {
+        using var logs = DesktopServices.CreateLogging(dataFolder, out var logFile);
         var log = logs.CreateLogger("TienLen");
         try
         {
-            var host = new DesktopHost(options, logs, dataFolder);
+            if (lockProblem is not null)
+            {
+                log.LogWarning("The data folder cannot be locked ({Problem}); a second copy of the game would not be stopped.", lockProblem);
+            }
+
+            // The log file is rotated only once the window is up: a start that fails keeps the last run's log.
+            var host = new DesktopHost(options, logs, dataFolder, () => logFile?.Open());
             if (!host.HasScene(options.Scene))
             {
                 Console.Error.WriteLine($"TienLen: there is no scene named \"{options.Scene}\".");

@@ -3,8 +3,9 @@ using TienLen.Engine.Storage;
 namespace TienLen.StoreCrashChild;
 
 /// <summary>
-/// Saves a growing set of values as fast as it can. Each step writes the counter, then a float and a
-/// string derived from it, so every file a save can leave behind is one of a few known states.
+/// Saves a growing set of values as fast as it can. Each step sets the counter, then a float and a
+/// string derived from it, and saves the three together, as a frame of the game does; so every file a
+/// kill can leave behind holds one whole step.
 /// </summary>
 public static class SaveLoop
 {
@@ -21,14 +22,6 @@ public static class SaveLoop
     public static void Run(JsonFileStore store, Action started)
     {
         var n = store.GetInt(CounterKey, 0);
-
-        // A kill may have cut the last step short: finish it before counting on.
-        if (n > 0)
-        {
-            store.SetFloat(FloatKey, FloatFor(n));
-            store.SetString(TextKey, TextFor(n));
-        }
-
         started();
         while (true)
         {
@@ -36,6 +29,7 @@ public static class SaveLoop
             store.SetInt(CounterKey, n);
             store.SetFloat(FloatKey, FloatFor(n));
             store.SetString(TextKey, TextFor(n));
+            store.SaveChanges();
         }
     }
 }

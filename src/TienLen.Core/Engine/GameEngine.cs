@@ -23,7 +23,7 @@ namespace TienLen.Engine;
 /// <c>Start</c> of new components; the UI event step (button clicks, hover and pressed states);
 /// <c>Update</c> of every active component; routines waiting on a frame, seconds, a condition or another
 /// routine; delayed destroys; background scene loading; render (the host's callback); routines waiting
-/// for the end of the frame; a requested scene switch.
+/// for the end of the frame; a requested scene switch; the store saves what the frame changed.
 /// </remarks>
 public sealed class GameEngine
 {
@@ -59,6 +59,7 @@ public sealed class GameEngine
     private long transformVersion;
     private long startsVersion;
     private long startsScannedAt = -1;
+    private bool inFrame;
 
     public GameEngine(EngineServices services)
     {
@@ -164,6 +165,7 @@ public sealed class GameEngine
     public void RunFrame(float unscaledDelta, Action<InputState>? readInput, Action? render)
     {
         current = this;
+        inFrame = true;
         Time.Advance(unscaledDelta);
         MainThread.Drain(this);
         if (readInput is not null)
@@ -184,24 +186,43 @@ public sealed class GameEngine
         Scenes.ApplyPendingSwitch();
         CompactDestroyed();
 
+        // Last, so everything the frame changed (a whole settlement, say) is saved as one.
+        Store.SaveChanges();
+        inFrame = false;
+
         // Edges belong to one frame; a host that writes input between frames starts from a clean slate.
         Input.BeginSnapshot();
     }
 
-    /// <summary>Destroys every object, kept ones included, so their <c>OnDestroy</c> hooks run (the app is closing).</summary>
+    /// <summary>
+    /// Destroys every object, kept ones included, so their <c>OnDestroy</c> hooks run (the app is
+    /// closing), then makes a last attempt to save. A frame that failed half-way is not saved: its
+    /// changes may be half of something.
+    /// </summary>
     public void Shutdown()
     {
         current = this;
-        for (var i = 0; i < objects.Count; i++)
+        var frameCutShort = inFrame;
+        try
         {
-            var o = objects[i];
-            if (!o.IsDestroyed && o.transform.Parent is null)
+            for (var i = 0; i < objects.Count; i++)
             {
-                o.DestroyNow();
+                var o = objects[i];
+                if (!o.IsDestroyed && o.transform.Parent is null)
+                {
+                    o.DestroyNow();
+                }
+            }
+
+            CompactDestroyed();
+        }
+        finally
+        {
+            if (!frameCutShort)
+            {
+                Store.SaveChanges(closing: true);
             }
         }
-
-        CompactDestroyed();
     }
 
     public ILogger CreateLogger(string category) => Logs.CreateLogger(category);

@@ -135,11 +135,16 @@ public sealed class MenuManager : Component
             return;
         }
 
-        // First start (or a damaged balance): everyone gets an opening balance.
+        // First start, or the human's balance alone is damaged: only the balances that are not there
+        // get an opening one, so one bad value never re-draws the others.
         store.SetFloat(key, FirstStartMoneyHuman);
         for (var seat = 1; seat <= 3; seat++)
         {
-            store.SetFloat(Contants.getKeyMoney(seat), Engine.Random.Range(FirstStartMoneyAiMin, FirstStartMoneyAiMax + 1));
+            var seatKey = Contants.getKeyMoney(seat);
+            if (!store.HasKey(seatKey))
+            {
+                store.SetFloat(seatKey, Engine.Random.Range(FirstStartMoneyAiMin, FirstStartMoneyAiMax + 1));
+            }
         }
 
         showMoney(FirstStartMoneyHuman);
@@ -154,6 +159,7 @@ public sealed class MenuManager : Component
         if (txMoney is not null)
         {
             txMoney.Text = UtilsGame.FormatMoney(money);
+            txMoney.SingleLine = true;
         }
     }
 

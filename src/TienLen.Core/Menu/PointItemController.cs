@@ -21,6 +21,9 @@ internal sealed class PointItemController : Component
         if (tx_point is not null)
         {
             tx_point.Text = UtilsGame.FormatMoney(pointNew);
+
+            // Any balance, however long, stays on its row.
+            tx_point.SingleLine = true;
         }
 
         pointCurrent = pointNew;

@@ -7,7 +7,7 @@ namespace TienLen.Round;
 /// The game's fixed numbers: the money table, the stored-settings keys, the Pass and Play button
 /// placements, and the pool of names the computer seats draw from.
 /// </summary>
-internal static class Contants
+public static class Contants
 {
     // Money table, in whole gold.
     public const long moneyWin1 = 3;

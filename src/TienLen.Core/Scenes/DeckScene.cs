@@ -26,5 +26,9 @@ public static class DeckScene
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
 
-    public static void Build(GameEngine engine) => new DeckSceneBuilder(engine).Build();
+    public static void Build(GameEngine engine)
+    {
+        new DeckSceneBuilder(engine).Build();
+        Menu.SaveNotice.Ensure(engine);
+    }
 }

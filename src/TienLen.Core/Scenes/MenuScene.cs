@@ -55,6 +55,7 @@ public static class MenuScene
 
     public static void Build(GameEngine engine, AppSettings settings)
     {
+        SaveNotice.Ensure(engine);
         var felt = new GameObject(engine, "Felt");
         felt.AddComponent<SpriteRenderer>(s =>
         {

@@ -5,50 +5,98 @@ using Microsoft.Extensions.Logging;
 namespace TienLen.Desktop.Logging;
 
 /// <summary>
-/// Writes the log to one file in the data folder, a line per message, flushed as it goes so a crash
+/// Writes the log to one file in the data folder, a line per message, written as it goes so a crash
 /// keeps what led to it. The previous run's log is kept beside it with the suffix ".1".
+/// <para>
+/// Nothing touches the disk until <see cref="Open"/>: lines logged before are held in memory, so a
+/// start that fails (no display, a second copy of the game) leaves the last run's log as it was.
+/// A log that cannot be written is dropped with one line on stderr; logging never stops the game.
+/// </para>
 /// </summary>
 public sealed class FileLoggerProvider : ILoggerProvider
 {
-    private readonly object gate = new();
-    private StreamWriter? writer;
+    // Lines held before the file opens; a start logs a few dozen.
+    private const int MaxHeldLines = 2000;
 
-    private FileLoggerProvider(StreamWriter writer)
+    private readonly object gate = new();
+    private readonly Func<Stream> openFile;
+    private readonly TextWriter errors;
+    private readonly string describe;
+    private List<string>? held = new();
+    private Stream? file;
+
+    /// <param name="openFile">Rotates the old log and opens the new one; called once, from <see cref="Open"/>.</param>
+    /// <param name="errors">Where the one line goes when the log has to be dropped.</param>
+    public FileLoggerProvider(Func<Stream> openFile, TextWriter errors, string describe)
     {
-        this.writer = writer;
+        this.openFile = openFile;
+        this.errors = errors;
+        this.describe = describe;
     }
 
-    /// <summary>Opens the log file, or returns null (and says why) when the folder cannot be written.</summary>
-    public static FileLoggerProvider? TryOpen(string folder, string fileName, out string? problem)
-    {
-        try
-        {
-            Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, fileName);
-            if (File.Exists(path))
-            {
-                File.Move(path, path + ".1", overwrite: true);
-            }
+    /// <summary>True once the log is dropped (it could not be opened or written).</summary>
+    public bool Dropped { get; private set; }
 
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            problem = null;
-            return new FileLoggerProvider(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true });
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            problem = ex.Message;
-            return null;
-        }
+    /// <summary>A log file in <paramref name="folder"/>, opened by <see cref="Open"/>.</summary>
+    public static FileLoggerProvider ForFolder(string folder, string fileName, TextWriter errors)
+    {
+        var path = Path.Combine(folder, fileName);
+        return new FileLoggerProvider(
+            () =>
+            {
+                Directory.CreateDirectory(folder);
+                if (File.Exists(path))
+                {
+                    File.Move(path, path + ".1", overwrite: true);
+                }
+
+                // No buffer of its own: each line goes straight to the system, and nothing is left to flush at a failure.
+                return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            },
+            errors,
+            path);
     }
 
     public ILogger CreateLogger(string categoryName) => new FileLogger(this, categoryName);
+
+    /// <summary>Rotates the old log, opens the file and writes the lines held so far.</summary>
+    public void Open()
+    {
+        lock (gate)
+        {
+            if (held is null)
+            {
+                return;
+            }
+
+            var lines = held;
+            held = null;
+            try
+            {
+                file = openFile();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Drop(ex);
+                return;
+            }
+
+            foreach (var line in lines)
+            {
+                if (!WriteLine(line))
+                {
+                    return;
+                }
+            }
+        }
+    }
 
     public void Dispose()
     {
         lock (gate)
         {
-            writer?.Dispose();
-            writer = null;
+            held = null;
+            Close();
         }
     }
 
@@ -62,18 +110,72 @@ public sealed class FileLoggerProvider : ILoggerProvider
             line.AppendLine().Append(exception);
         }
 
+        line.Append('\n');
         lock (gate)
         {
-            try
+            if (held is not null)
             {
-                writer?.WriteLine(line.ToString());
+                if (held.Count < MaxHeldLines)
+                {
+                    held.Add(line.ToString());
+                }
+
+                return;
             }
-            catch (IOException)
-            {
-                // A full disk must not take the game down with it; stop writing the log instead.
-                writer?.Dispose();
-                writer = null;
-            }
+
+            WriteLine(line.ToString());
+        }
+    }
+
+    private bool WriteLine(string line)
+    {
+        if (file is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            file.Write(Encoding.UTF8.GetBytes(line));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            Drop(ex);
+            return false;
+        }
+    }
+
+    private void Drop(Exception ex)
+    {
+        Close();
+        if (Dropped)
+        {
+            return;
+        }
+
+        Dropped = true;
+        try
+        {
+            errors.WriteLine($"TienLen: the log file {describe} cannot be written ({ex.Message}); the game goes on without it.");
+        }
+        catch (IOException)
+        {
+            // Even stderr is gone: nothing is left to tell.
+        }
+    }
+
+    private void Close()
+    {
+        var closing = file;
+        file = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // A full disk can fail the close too; the log is gone either way.
         }
     }
 

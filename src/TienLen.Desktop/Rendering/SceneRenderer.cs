@@ -181,7 +181,20 @@ public sealed class SceneRenderer
             var size = label.FontSize * MathF.Abs(scale.Y) * pixels;
             var boxSize = label.BoxSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixels;
             var color = Tinted(label.Color, tint, alpha);
-            QuadsLastFrame += text.Draw(label.Text, centre, size, label.Align, color, boxSize, rotation: MathF.Abs(rotation) < 0.01f ? 0f : rotation);
+            var wrap = true;
+            if (label.SingleLine && boxSize.X > 0f)
+            {
+                // A number as long as 1e30 gold still reads on one line, just smaller.
+                var width = text.MeasureWidth(label.Text, size);
+                if (width > boxSize.X)
+                {
+                    size *= boxSize.X / width;
+                }
+
+                wrap = false;
+            }
+
+            QuadsLastFrame += text.Draw(label.Text, centre, size, label.Align, color, boxSize, rotation: MathF.Abs(rotation) < 0.01f ? 0f : rotation, wrap: wrap);
 
             DrawnLastFrame++;
         }

@@ -47,7 +47,8 @@ public sealed class TextRenderer
 
     /// <summary>
     /// Draws text around <paramref name="anchor"/>. With a box (non-zero width) the text wraps to the
-    /// box and aligns to its sides; the lines are centred vertically on the anchor either way.
+    /// box (unless <paramref name="wrap"/> is off) and aligns to its sides; the lines are centred
+    /// vertically on the anchor either way.
     /// </summary>
     /// <remarks>
     /// <paramref name="pixelScale"/> is how many real pixels one unit of <paramref name="size"/> covers
@@ -55,7 +56,7 @@ public sealed class TextRenderer
     /// the anchor glyph by glyph, without touching the matrix, which would flush raylib's batch.
     /// </remarks>
     /// <returns>The glyphs drawn.</returns>
-    public int Draw(string text, Vector2 anchor, float size, TextAlign align, RColor color, Vector2 box = default, float spacing = 0f, float pixelScale = 1f, float rotation = 0f)
+    public int Draw(string text, Vector2 anchor, float size, TextAlign align, RColor color, Vector2 box = default, float spacing = 0f, float pixelScale = 1f, float rotation = 0f, bool wrap = true)
     {
         if (size * pixelScale < 1f || color.A == 0 || text.Length == 0)
         {
@@ -64,7 +65,7 @@ public sealed class TextRenderer
 
         var atlas = face.Pick(size * pixelScale);
         var scale = size / atlas.BaseSize;
-        var laid = LaidOut(text, atlas, spacing / scale, box.X / scale);
+        var laid = LaidOut(text, atlas, spacing / scale, wrap ? box.X / scale : 0f);
         var lineHeight = size * LineSpacing;
         var blockHeight = size + ((laid.Lines.Length - 1) * lineHeight);
         var y = anchor.Y - (blockHeight / 2f);

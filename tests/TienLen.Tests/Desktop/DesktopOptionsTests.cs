@@ -35,6 +35,8 @@ public sealed class DesktopOptionsTests
     [InlineData("42", null, 42)]
     [InlineData("42", "7", 7)]
     [InlineData(" ", null, null)]
+    [InlineData("abc", "7", 7)]
+    [InlineData("99999999999", "-3", -3)]
     public void The_seed_comes_from_the_command_line_over_TIENLEN_SEED(string? variable, string? argument, int? expected)
     {
         string[] args = argument is null ? [] : ["--seed", argument];

@@ -58,7 +58,7 @@ public sealed class MenuManagerTests
     [InlineData(0f, "0")]
     [InlineData(12.9f, "12")]
     [InlineData(-0.5f, "0")]
-    public void A_damaged_balance_counts_as_a_first_start_and_a_fraction_reads_truncated(float stored, string shown)
+    public void A_damaged_human_balance_alone_is_replaced_and_a_fraction_reads_truncated(float stored, string shown)
     {
         store.SetFloat(HumanKey, stored);
         store.SetFloat(Contants.getKeyMoney(2), 70f);
@@ -68,12 +68,17 @@ public sealed class MenuManagerTests
         if (shown == "30")
         {
             Assert.Equal(30f, store.GetFloat(HumanKey, -1f));
-            Assert.InRange(store.GetFloat(Contants.getKeyMoney(2), -1f), 50f, 99f);
+
+            // The missing computer balances get opening ones; the one that reads is kept.
+            Assert.InRange(store.GetFloat(Contants.getKeyMoney(1), -1f), 50f, 99f);
+            Assert.InRange(store.GetFloat(Contants.getKeyMoney(3), -1f), 50f, 99f);
         }
         else
         {
-            Assert.Equal(70f, store.GetFloat(Contants.getKeyMoney(2), -1f));
+            Assert.False(store.HasKey(Contants.getKeyMoney(1)));
         }
+
+        Assert.Equal(70f, store.GetFloat(Contants.getKeyMoney(2), -1f));
     }
 
     [Fact]

@@ -76,6 +76,17 @@ public sealed class MoneyDisplayTests
     }
 
     [Fact]
+    public void A_balance_of_1e30_stays_one_line_on_the_panel()
+    {
+        var (panel, rows) = BuildPanel();
+        // A stored 1e30 reads as the largest balance a seat can hold.
+        panel.onSetData(Points([long.MaxValue, 0, 0, 0]), Names);
+
+        Assert.True(rows[0].tx_point!.SingleLine);
+        Assert.DoesNotContain('\n', rows[0].tx_point!.Text);
+    }
+
+    [Fact]
     public void Popup_highlights_the_human_row_until_done()
     {
         var (popup, items) = BuildPopup();

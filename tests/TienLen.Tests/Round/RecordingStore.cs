@@ -10,6 +10,8 @@ public sealed class RecordingStore : IKeyValueStore
 
     public int Writes { get; set; }
 
+    public StoreProblem? SaveProblem => null;
+
     public object? Raw(string key) => inner.Values.GetValueOrDefault(key);
 
     public bool HasKey(string key) => inner.HasKey(key);
@@ -43,4 +45,6 @@ public sealed class RecordingStore : IKeyValueStore
         Writes++;
         inner.DeleteKey(key);
     }
+
+    public void SaveChanges(bool closing = false) => inner.SaveChanges(closing);
 }

@@ -68,23 +68,14 @@ public sealed class JsonFileStoreCrashTests : IDisposable
         Assert.Equal([path], Directory.GetFiles(folder));
     }
 
-    /// <summary>The file must be one of the states a step passes through, and never go backwards.</summary>
+    /// <summary>The file must hold one whole step, and never go backwards.</summary>
     private static int AssertConsistent(Dictionary<string, object> values, int lastCounter, int kill)
     {
         var n = Assert.IsType<int>(values[SaveLoop.CounterKey]);
         Assert.True(n >= lastCounter, $"after kill {kill}: counter went back from {lastCounter} to {n}");
-
-        values.TryGetValue(SaveLoop.FloatKey, out var f);
-        values.TryGetValue(SaveLoop.TextKey, out var s);
-        object? previousF = n > 1 ? SaveLoop.FloatFor(n - 1) : null;
-        object? previousS = n > 1 ? SaveLoop.TextFor(n - 1) : null;
-        var fDone = Equals(f, SaveLoop.FloatFor(n));
-        var sDone = Equals(s, SaveLoop.TextFor(n));
-
-        Assert.True(fDone || Equals(f, previousF), $"after kill {kill}: float {f} does not belong to step {n}");
-        Assert.True(sDone || Equals(s, previousS), $"after kill {kill}: text does not belong to step {n}");
-        Assert.False(sDone && !fDone, $"after kill {kill}: the text of step {n} was saved before its float");
-        Assert.All(values.Keys, k => Assert.Contains(k, new[] { SaveLoop.CounterKey, SaveLoop.FloatKey, SaveLoop.TextKey }));
+        Assert.Equal(SaveLoop.FloatFor(n), values[SaveLoop.FloatKey]);
+        Assert.Equal(SaveLoop.TextFor(n), values[SaveLoop.TextKey]);
+        Assert.Equal(3, values.Count);
         return n;
     }
 

@@ -1,8 +1,15 @@
 namespace TienLen.Engine.Storage;
 
-/// <summary>The persistent key-value store of the app; every setter saves at once.</summary>
+/// <summary>
+/// The persistent key-value store of the app. Setters change the values at once; the changes reach
+/// the disk together when <see cref="SaveChanges"/> runs, which the engine does at the end of every
+/// frame and when the app closes, so a frame's changes are saved whole or not at all.
+/// </summary>
 public interface IKeyValueStore
 {
+    /// <summary>Why saving does not work right now; null while it does (or when there is nothing to save to).</summary>
+    StoreProblem? SaveProblem { get; }
+
     bool HasKey(string key);
 
     int GetInt(string key, int defaultValue = 0);
@@ -18,4 +25,10 @@ public interface IKeyValueStore
     void SetString(string key, string value);
 
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Saves what changed since the last save. After a failure it tries again only every few seconds,
+    /// unless <paramref name="closing"/> asks for one last attempt now.
+    /// </summary>
+    void SaveChanges(bool closing = false);
 }

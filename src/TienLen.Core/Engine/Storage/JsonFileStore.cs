@@ -7,7 +7,9 @@ using Microsoft.Extensions.Logging;
 namespace TienLen.Engine.Storage;
 
 /// <summary>
-/// The desktop's settings: one JSON file in the data folder, rewritten whole on every change.
+/// The desktop's settings: one JSON file in the data folder. Changes are gathered in memory and the
+/// whole file is rewritten once per frame at most (<see cref="SaveChanges"/>), so the changes of one
+/// frame reach the disk together.
 /// <para>
 /// The file is an object with up to three sections, each mapping keys to values of its own type, so a
 /// value reads back with the type it was written with:
@@ -17,14 +19,22 @@ namespace TienLen.Engine.Storage;
 /// </para>
 /// <para>
 /// A save writes a temporary file next to the real one, flushes it to the disk and renames it over the
-/// real one, so a crash leaves the old file or the new one, never a mix. A file that cannot be
-/// understood is moved aside under a timestamped name and the game starts from first-launch values.
-/// When the folder cannot be used the store keeps working in memory, so the game still runs.
+/// real one, so a crash leaves the old file or the new one, never a mix. A value that cannot be read is
+/// dropped (so it reads as its default) and logged, the rest kept; a file that cannot be understood at
+/// all, or is not a regular file, is moved aside under a timestamped name and the game starts from
+/// first-launch values. When saving fails the store keeps the values in memory, retries every few
+/// seconds and reports the reason in <see cref="SaveProblem"/>.
 /// </para>
 /// </summary>
 public sealed class JsonFileStore : IKeyValueStore
 {
     public const string DefaultFileName = "settings.json";
+
+    /// <summary>A real file is under 2 KB; anything past this is not one of ours.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Seconds between two attempts while saving fails.</summary>
+    public const double RetrySeconds = 3;
 
     private const string IntsSection = "ints";
     private const string FloatsSection = "floats";
@@ -45,20 +55,25 @@ public sealed class JsonFileStore : IKeyValueStore
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly ILogger log;
     private readonly TimeProvider time;
-    private bool saveFailing;
+    private readonly IStoreDisk disk;
+    private bool dirty;
+    private StoreProblem? problem;
+    private DateTimeOffset nextAttempt;
 
     /// <summary>Opens the store in <paramref name="folder"/>, creating the folder when needed.</summary>
     /// <param name="folder">The data folder; null when none could be found, which keeps the store in memory.</param>
-    public JsonFileStore(string? folder, ILogger logger, string fileName = DefaultFileName, TimeProvider? timeProvider = null)
+    public JsonFileStore(string? folder, ILogger logger, string fileName = DefaultFileName, TimeProvider? timeProvider = null, IStoreDisk? storeDisk = null)
     {
         ArgumentNullException.ThrowIfNull(logger);
         ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
         log = logger;
         time = timeProvider ?? TimeProvider.System;
+        disk = storeDisk ?? StoreDisk.Instance;
 
         if (string.IsNullOrWhiteSpace(folder))
         {
             log.LogError("No data folder could be found (no home folder is set). Settings are kept for this session only.");
+            problem = new StoreProblem(StoreProblemKind.NoDataFolder, "no home folder is set");
             return;
         }
 
@@ -66,16 +81,29 @@ public sealed class JsonFileStore : IKeyValueStore
         try
         {
             fullFolder = Path.GetFullPath(folder);
-            Directory.CreateDirectory(fullFolder);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            log.LogError("The data folder {Folder} cannot be created ({Reason}). Settings are kept for this session only.", folder, ex.Message);
+            log.LogError("The data folder {Folder} cannot be used ({Reason}). Settings are kept for this session only.", folder, ex.Message);
+            problem = new StoreProblem(StoreProblemKind.NoFolder, ex.Message);
             return;
         }
 
         Folder = fullFolder;
         FilePath = Path.Combine(fullFolder, fileName);
+        IsPersistent = true;
+        try
+        {
+            disk.CreateFolder(fullFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Nothing can be in a folder that is not there: saving is safe once it can be made.
+            log.LogError("The data folder {Folder} cannot be created ({Reason}). Settings are kept in memory and saved once it can be.", folder, ex.Message);
+            Fail(new StoreProblem(StoreProblemKind.NoFolder, ex.Message));
+            return;
+        }
+
         RemoveLeftoverTempFiles(fullFolder, fileName);
         IsPersistent = Load(FilePath);
     }
@@ -86,11 +114,19 @@ public sealed class JsonFileStore : IKeyValueStore
     /// <summary>The settings file; null when the store lives in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Whether changes go to the file. False after a start-up problem that was logged.</summary>
+    /// <summary>Whether changes are meant for the file: false with no data folder, or with a file that could not be read and is left alone.</summary>
     public bool IsPersistent { get; }
 
-    /// <summary>True while the latest save failed; the next change tries again.</summary>
-    public bool IsSaveFailing => saveFailing;
+    /// <summary>True while the latest save failed; the store tries again every <see cref="RetrySeconds"/>.</summary>
+    public bool IsSaveFailing => problem is not null;
+
+    /// <summary>Changes made since the last save that worked.</summary>
+    public bool HasUnsavedChanges => dirty;
+
+    public StoreProblem? SaveProblem => problem;
+
+    /// <summary>Called just before each attempt to write the file, with the values about to be written.</summary>
+    public Action<IReadOnlyDictionary<string, object>>? BeforeWrite { get; set; }
 
     /// <summary>The store in the user's data folder (or <c>TIENLEN_DATA_DIR</c>).</summary>
     public static JsonFileStore OpenDefault(ILogger logger) => new(DataFolder.Resolve(), logger);
@@ -131,12 +167,48 @@ public sealed class JsonFileStore : IKeyValueStore
     {
         if (values.Remove(key))
         {
-            Save();
+            dirty = true;
         }
     }
 
-    /// <summary>Reads a settings file's contents; false (with the reason) when they are not a settings file.</summary>
-    internal static bool TryParse(ReadOnlyMemory<byte> content, Dictionary<string, object> into, out string reason)
+    public void SaveChanges(bool closing = false)
+    {
+        if (!dirty || !IsPersistent || FilePath is null || Folder is null)
+        {
+            return;
+        }
+
+        if (problem is not null && !closing && time.GetUtcNow() < nextAttempt)
+        {
+            return;
+        }
+
+        if (!TryWrite(FilePath, Folder, out var failure))
+        {
+            if (problem is null)
+            {
+                // Once per run of failures: the attempts go on every few seconds.
+                log.LogError("Settings cannot be saved to {Path} ({Reason}). Changes are kept in memory and saving is tried again every {Seconds} s.", FilePath, failure.Detail, RetrySeconds);
+            }
+
+            Fail(failure);
+            return;
+        }
+
+        dirty = false;
+        if (problem is not null)
+        {
+            problem = null;
+            log.LogInformation("Settings are saved to {Path} again.", FilePath);
+        }
+    }
+
+    /// <summary>
+    /// Reads a settings file's contents; false (with the reason) when they are not a settings file at all.
+    /// Values that cannot be read (the wrong type, out of range, a key given twice) are left out and
+    /// described in <paramref name="dropped"/>; the rest are kept.
+    /// </summary>
+    internal static bool TryParse(ReadOnlyMemory<byte> content, Dictionary<string, object> into, out string reason, List<string>? dropped = null)
     {
         var span = content.Span;
         if (span.StartsWith("\uFEFF"u8))
@@ -151,6 +223,9 @@ public sealed class JsonFileStore : IKeyValueStore
             return false;
         }
 
+        var read = new Dictionary<string, object>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var twice = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             using var document = JsonDocument.Parse(content, new JsonDocumentOptions { MaxDepth = 8 });
@@ -177,16 +252,25 @@ public sealed class JsonFileStore : IKeyValueStore
 
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    if (!TryReadValue(section.Name, entry.Value, out var value))
+                    if (!seen.Add(entry.Name))
                     {
-                        reason = $"\"{entry.Name}\" in \"{section.Name}\" holds a value of the wrong type";
-                        return false;
+                        // Two values for one key: neither can be trusted over the other.
+                        read.Remove(entry.Name);
+                        if (twice.Add(entry.Name))
+                        {
+                            dropped?.Add($"\"{entry.Name}\" (given more than once)");
+                        }
+
+                        continue;
                     }
 
-                    if (!into.TryAdd(entry.Name, value))
+                    if (TryReadValue(section.Name, entry.Value, out var value))
                     {
-                        reason = $"\"{entry.Name}\" appears twice";
-                        return false;
+                        read.Add(entry.Name, value);
+                    }
+                    else
+                    {
+                        dropped?.Add($"\"{entry.Name}\" in \"{section.Name}\" = {Shorten(entry.Value.GetRawText())}");
                     }
                 }
             }
@@ -195,6 +279,11 @@ public sealed class JsonFileStore : IKeyValueStore
         {
             reason = "the file is not valid JSON: " + ex.Message;
             return false;
+        }
+
+        foreach (var (key, value) in read)
+        {
+            into[key] = value;
         }
 
         reason = string.Empty;
@@ -299,63 +388,89 @@ public sealed class JsonFileStore : IKeyValueStore
         }
     }
 
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
+
     private void Put(string key, object value, bool unchanged)
     {
-        // Rewriting an identical value is skipped, unless an earlier save failed and the file is behind.
-        if (unchanged && !saveFailing)
+        if (unchanged)
         {
             return;
         }
 
         values[key] = value;
-        Save();
+        dirty = true;
+    }
+
+    private void Fail(StoreProblem failure)
+    {
+        problem = failure;
+        nextAttempt = time.GetUtcNow().AddSeconds(RetrySeconds);
     }
 
     private bool Load(string path)
     {
+        StoreFileKind kind;
+        long length;
         byte[] content;
         try
         {
-            content = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            // First launch.
-            return true;
+            kind = disk.Probe(path, out length);
+            if (kind == StoreFileKind.Missing)
+            {
+                // First launch.
+                return true;
+            }
+
+            if (kind == StoreFileKind.Other)
+            {
+                // Never opened: a pipe would block the start and a device could be read forever.
+                return MoveAside(path, "it is empty or not a regular file");
+            }
+
+            content = length > MaxFileBytes ? [] : disk.Read(path, MaxFileBytes + 1);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Saving now would replace settings that may be fine, so leave the file alone.
             log.LogError("The settings file {Path} cannot be read ({Reason}). Settings are kept for this session only.", path, ex.Message);
+            problem = new StoreProblem(StoreProblemKind.FileUnreadable, ex.Message);
             return false;
         }
 
-        var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
-        if (TryParse(content, loaded, out var reason))
+        if (length > MaxFileBytes || content.Length > MaxFileBytes)
         {
-            foreach (var (key, value) in loaded)
-            {
-                values[key] = value;
-            }
-
-            return true;
+            return MoveAside(path, $"it is larger than {MaxFileBytes / 1024} KB");
         }
 
-        return MoveAside(path, reason);
+        var dropped = new List<string>();
+        if (!TryParse(content, values, out var reason, dropped))
+        {
+            return MoveAside(path, reason);
+        }
+
+        if (dropped.Count > 0)
+        {
+            log.LogWarning(
+                "The settings file {Path} holds values that cannot be read; they are replaced by their defaults and the rest is kept: {Values}",
+                path,
+                string.Join(", ", dropped));
+        }
+
+        return true;
     }
 
     private bool MoveAside(string path, string reason)
     {
         var stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = path + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(target); n++)
-        {
-            target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
         try
         {
-            File.Move(path, target);
+            for (var n = 2; disk.Exists(target); n++)
+            {
+                target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            }
+
+            disk.Rename(path, target, overwrite: false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -365,6 +480,7 @@ public sealed class JsonFileStore : IKeyValueStore
                 path,
                 reason,
                 ex.Message);
+            problem = new StoreProblem(StoreProblemKind.FileUnreadable, ex.Message);
             return false;
         }
 
@@ -376,51 +492,48 @@ public sealed class JsonFileStore : IKeyValueStore
         return true;
     }
 
-    private void Save()
+    private bool TryWrite(string path, string folder, out StoreProblem failure)
     {
-        if (!IsPersistent || FilePath is null)
-        {
-            return;
-        }
-
+        BeforeWrite?.Invoke(values);
         var content = Serialize(values);
-        var temp = FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TempSuffix;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The folder may have gone since the start, or never been made.
+            disk.CreateFolder(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            failure = ex is UnauthorizedAccessException ? StoreProblem.From(ex) : new StoreProblem(StoreProblemKind.NoFolder, ex.Message);
+            return false;
+        }
+
+        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TempSuffix;
+        try
+        {
+            using (var stream = disk.Create(temp))
             {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
+                disk.Write(stream, content);
+                disk.Flush(stream);
             }
 
-            File.Move(temp, FilePath, overwrite: true);
+            disk.Rename(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-
-            // Once per run of failures: the game may save many times a second.
-            if (!saveFailing)
-            {
-                saveFailing = true;
-                log.LogError("Settings cannot be saved to {Path} ({Reason}). Changes are kept for this session until saving works again.", FilePath, ex.Message);
-            }
-
-            return;
+            failure = StoreProblem.From(ex);
+            return false;
         }
 
-        if (saveFailing)
-        {
-            saveFailing = false;
-            log.LogInformation("Settings are saved to {Path} again.", FilePath);
-        }
+        failure = null!;
+        return true;
     }
 
     private void RemoveLeftoverTempFiles(string folder, string fileName)
     {
         try
         {
-            foreach (var leftover in Directory.EnumerateFiles(folder, fileName + ".*" + TempSuffix))
+            foreach (var leftover in disk.Find(folder, fileName + ".*" + TempSuffix).ToList())
             {
                 TryDelete(leftover);
             }
@@ -432,11 +545,11 @@ public sealed class JsonFileStore : IKeyValueStore
         }
     }
 
-    private static void TryDelete(string path)
+    private void TryDelete(string path)
     {
         try
         {
-            File.Delete(path);
+            disk.Delete(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

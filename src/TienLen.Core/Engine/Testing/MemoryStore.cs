@@ -9,6 +9,8 @@ public sealed class MemoryStore : IKeyValueStore
 
     public IReadOnlyDictionary<string, object> Values => values;
 
+    public StoreProblem? SaveProblem => null;
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -27,4 +29,9 @@ public sealed class MemoryStore : IKeyValueStore
     public void SetString(string key, string value) => values[key] = value;
 
     public void DeleteKey(string key) => values.Remove(key);
+
+    public void SaveChanges(bool closing = false)
+    {
+        // Nothing to write: the values are all there is.
+    }
 }

@@ -26,5 +26,8 @@ public sealed class UiText : Component
     /// <summary>Box the text is aligned in, centred on the object; zero means no box.</summary>
     public Vector2 BoxSize { get; set; }
 
+    /// <summary>Always one line: never wrapped, drawn smaller when it is wider than the box.</summary>
+    public bool SingleLine { get; set; }
+
     public bool Visible { get; set; } = true;
 }

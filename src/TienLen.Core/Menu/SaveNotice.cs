@@ -1,0 +1,110 @@
+using System.Numerics;
+using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Storage;
+using TienLen.Engine.Ui;
+
+namespace TienLen.Menu;
+
+/// <summary>
+/// Tells the player, over every scene, when the game's data cannot be saved and why, and once saving
+/// works again. The store keeps trying on its own; this only reads how it is doing.
+/// </summary>
+public sealed class SaveNotice : Component
+{
+    public const string ObjectName = "SaveNotice";
+    public const string MessageFailing = "Không lưu được dữ liệu…";
+    public const string MessageRetrying = "Trò chơi vẫn tiếp tục và sẽ tự thử lưu lại.";
+    public const string MessageRecovered = "Đã lưu được dữ liệu trở lại.";
+
+    /// <summary>Seconds the line that saving works again stays up.</summary>
+    public const float RecoveredSeconds = 5f;
+
+    // Over the scenes' own canvases.
+    private const int SortingOrder = 500;
+
+    public GameObject? panel;
+    public UiText? text;
+
+    private bool failing;
+    private double recoveredUntil = double.NegativeInfinity;
+
+    /// <summary>True while a notice is on screen.</summary>
+    public bool IsShown => panel is { ActiveSelf: true };
+
+    /// <summary>What the notice says; empty while hidden.</summary>
+    public string Shown => IsShown && text is not null ? text.Text : string.Empty;
+
+    /// <summary>The running engine's notice, made once and kept across scenes.</summary>
+    public static SaveNotice Ensure(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.Instances.Get<SaveNotice>() is { Destroyed: false } existing)
+        {
+            return existing;
+        }
+
+        var root = new GameObject(engine, ObjectName) { KeepAcrossScenes = true };
+        root.AddComponent<Canvas>(c => c.SortingOrder = SortingOrder);
+        var box = UiBuild.Node(engine, "Panel", root.transform, new Vector2(0f, 236f));
+        UiBuild.Image(engine, "Background", box.transform, Vector2.Zero, "ui/panel", new Vector2(860f, 92f), blocksPointer: false, color: new Color(0.55f, 0.12f, 0.1f, 0.94f));
+        var label = UiBuild.Text(engine, "Text", box.transform, Vector2.Zero, string.Empty, 22f, Color.White, TextAlign.Center, new Vector2(820f, 84f));
+        box.SetActive(false);
+        return root.AddComponent<SaveNotice>(n =>
+        {
+            n.panel = box;
+            n.text = label;
+            engine.Instances.Set(n);
+        });
+    }
+
+    /// <summary>The reason in the player's words.</summary>
+    public static string Reason(StoreProblem problem)
+    {
+        ArgumentNullException.ThrowIfNull(problem);
+        return problem.Kind switch
+        {
+            StoreProblemKind.DiskFull => "Ổ đĩa đã đầy.",
+            StoreProblemKind.NoPermission => "Không có quyền ghi vào thư mục dữ liệu.",
+            StoreProblemKind.NoFolder => "Thư mục dữ liệu không có hoặc không tạo được.",
+            StoreProblemKind.FileUnreadable => "Không đọc được tệp dữ liệu cũ nên không ghi đè lên nó.",
+            StoreProblemKind.NoDataFolder => "Không tìm thấy thư mục dữ liệu của người dùng.",
+            _ => "Lỗi: " + problem.Detail,
+        };
+    }
+
+    protected internal override void Update()
+    {
+        var problem = Engine.Store.SaveProblem;
+        if (problem is not null)
+        {
+            failing = true;
+            Show(MessageFailing + " " + Reason(problem) + "\n" + MessageRetrying);
+            return;
+        }
+
+        if (failing)
+        {
+            failing = false;
+            recoveredUntil = Engine.Time.UnscaledTime + RecoveredSeconds;
+            Show(MessageRecovered);
+        }
+
+        if (Engine.Time.UnscaledTime >= recoveredUntil)
+        {
+            panel?.SetActive(false);
+        }
+    }
+
+    protected internal override void OnDestroy() => Engine.Instances.ClearIf(this);
+
+    private void Show(string message)
+    {
+        if (text is not null && text.Text != message)
+        {
+            text.Text = message;
+        }
+
+        panel?.SetActive(true);
+    }
+}

@@ -1,0 +1,97 @@
+using TienLen.Engine;
+using TienLen.Engine.Storage;
+
+namespace TienLen.Tests.Store;
+
+/// <summary>
+/// The real file system with faults on demand: a full disk, or the process "killed" at one chosen
+/// write, flush or rename. A killed write leaves half its bytes behind, as a real kill can.
+/// </summary>
+public sealed class FaultyDisk : IStoreDisk
+{
+    private readonly StoreDisk real = StoreDisk.Instance;
+
+    /// <summary>Writes and flushes fail with the system's "no space" error.</summary>
+    public bool Full { get; set; }
+
+    /// <summary>Reads fail as for a file this user may not read.</summary>
+    public bool Unreadable { get; set; }
+
+    /// <summary>The write, flush or rename (counted from 1) at which the process dies.</summary>
+    public int? KillAtStep { get; set; }
+
+    /// <summary>Writes, flushes and renames so far.</summary>
+    public int Steps { get; private set; }
+
+    public int FolderChecks { get; private set; }
+
+    /// <summary>Every file a rename put in place, with the step that did it and what the file then held.</summary>
+    public List<(int Step, string Path, byte[] Content)> Renamed { get; } = [];
+
+    public void CreateFolder(string folder)
+    {
+        FolderChecks++;
+        real.CreateFolder(folder);
+    }
+
+    public StoreFileKind Probe(string path, out long length) => real.Probe(path, out length);
+
+    public byte[] Read(string path, int maxBytes) =>
+        Unreadable ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : real.Read(path, maxBytes);
+
+    public Stream Create(string path) => real.Create(path);
+
+    public void Write(Stream file, ReadOnlySpan<byte> content)
+    {
+        if (Step())
+        {
+            real.Write(file, content[..(content.Length / 2)]);
+            real.Flush(file);
+            throw new SimulatedKill();
+        }
+
+        if (Full)
+        {
+            throw StoreProblem.NoSpace();
+        }
+
+        real.Write(file, content);
+    }
+
+    public void Flush(Stream file)
+    {
+        if (Step())
+        {
+            throw new SimulatedKill();
+        }
+
+        if (Full)
+        {
+            throw StoreProblem.NoSpace();
+        }
+
+        real.Flush(file);
+    }
+
+    public void Rename(string from, string to, bool overwrite)
+    {
+        if (Step())
+        {
+            throw new SimulatedKill();
+        }
+
+        real.Rename(from, to, overwrite);
+        if (File.Exists(to))
+        {
+            Renamed.Add((Steps, to, File.ReadAllBytes(to)));
+        }
+    }
+
+    public bool Exists(string path) => real.Exists(path);
+
+    public void Delete(string path) => real.Delete(path);
+
+    public IEnumerable<string> Find(string folder, string pattern) => real.Find(folder, pattern);
+
+    private bool Step() => ++Steps == KillAtStep;
+}
