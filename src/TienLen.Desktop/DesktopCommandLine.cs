@@ -11,7 +11,7 @@ internal sealed class DesktopCommandLine
 {
     private const string Description = "Tiến Lên Miền Nam (\"Thirteen\"): you against three computer players.";
 
-    private static readonly string AnyWholeNumber = string.Create(CultureInfo.InvariantCulture, $"a whole number from {int.MinValue} to {int.MaxValue}");
+    public static readonly string AnyWholeNumber = string.Create(CultureInfo.InvariantCulture, $"a whole number from {int.MinValue} to {int.MaxValue}");
     private static readonly string PositiveWholeNumber = string.Create(CultureInfo.InvariantCulture, $"a whole number from 1 to {int.MaxValue}");
     private const string PositiveSeconds = "a number of seconds above 0";
 

@@ -81,6 +81,13 @@ public sealed class DesktopOptions
             return false;
         }
 
+        // The display check's child inherits the environment; a bad TIENLEN_SEED is the parent's to report.
+        if (result.GetValue(line.ProbeDisplay))
+        {
+            options = new DesktopOptions { ProbeDisplay = true };
+            return true;
+        }
+
         var seed = result.GetValue(line.Seed);
 
         // Read only when --seed is not given: the command line overrides it, even a bad one.
@@ -89,7 +96,7 @@ public sealed class DesktopOptions
             seed = DesktopCommandLine.ReadInt(seedVariable);
             if (seed is null)
             {
-                error = $"TIENLEN_SEED must be a whole number, not \"{seedVariable}\".";
+                error = $"TIENLEN_SEED must be {DesktopCommandLine.AnyWholeNumber}, not \"{seedVariable}\".";
                 return false;
             }
         }

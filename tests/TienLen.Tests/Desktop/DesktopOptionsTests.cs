@@ -107,6 +107,14 @@ public sealed class DesktopOptionsTests
         Assert.True(o.ProbeDisplay);
     }
 
+    [Fact]
+    public void A_bad_TIENLEN_SEED_does_not_fail_the_display_check_child_that_inherits_it()
+    {
+        // Else "--seed 5" with TIENLEN_SEED=abc would be told there is no display.
+        Assert.True(DesktopOptions.TryParse([DisplayProbe.ProbeArgument], "abc", out var o, out var error), error);
+        Assert.True(o.ProbeDisplay);
+    }
+
     [Theory]
     [InlineData("--seed=5 --speed=4 --screenshots=shots --window=800x600")]
     [InlineData("--seed 5 --speed 4 --screenshots shots --window 800x600")]
