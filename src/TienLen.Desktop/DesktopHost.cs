@@ -5,6 +5,7 @@ using Raylib_cs;
 using TienLen.Desktop.Art;
 using TienLen.Desktop.Audio;
 using TienLen.Desktop.Autoplay;
+using TienLen.Desktop.Diagnostics;
 using TienLen.Desktop.Logging;
 using TienLen.Desktop.Rendering;
 using TienLen.Desktop.Text;
@@ -48,8 +49,7 @@ public sealed class DesktopHost
     private Letterbox letterbox = Letterbox.Fit(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
     private bool windowOpen;
     private MonkeyPlayer? monkey;
-    private long sceneQuads;
-    private int floorQuads;
+    private readonly QuadFloor quadFloor = new();
 
     /// <param name="windowOpened">Called once the window is up (the log file opens then).</param>
     public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder, Action? windowOpened = null)
@@ -77,6 +77,8 @@ public sealed class DesktopHost
 
     public bool HasScene(string name) => engine.Scenes.IsRegistered(name);
 
+    internal SceneRenderer? Renderer => renderer;
+
     public int Run()
     {
         try
@@ -84,7 +86,7 @@ public sealed class DesktopHost
             OpenWindow();
             if (options.FrameReportSeconds is { } reportSeconds)
             {
-                return RunFrameReport(reportSeconds);
+                return new FrameReport(this, engine, options, logs, quadFloor).Run(reportSeconds);
             }
 
             LoadContent();
@@ -123,7 +125,7 @@ public sealed class DesktopHost
         log.LogInformation("Window {Width}x{Height}, {Hz} Hz, seed {Seed}", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), target, engine.Random.Seed);
     }
 
-    private void LoadContent()
+    internal void LoadContent()
     {
         var watch = Stopwatch.StartNew();
         fonts = FontLibrary.Load(logs.CreateLogger("Fonts"));
@@ -250,92 +252,14 @@ public sealed class DesktopHost
         return 1;
     }
 
-    /// <summary>
-    /// Main-thread time per frame (update plus draw submission, not the swap's wait) for an empty
-    /// window, for the scene, and for the empty window sending raylib as many quads as the scene did,
-    /// in the same process; and the start-up time of each: from the process start to its first drawn
-    /// frame.
-    /// </summary>
-    private int RunFrameReport(double seconds)
-    {
-        // The empty window's first frame: what the runtime and raylib alone cost before a picture.
-        Frame(empty: true, stats: null, bot: null, afterRun: null);
-        var emptyStartup = SinceProcessStart();
-        LoadContent();
-        engine.Time.TimeScale = (float)options.Speed;
-        engine.Scenes.LoadNow(options.Scene);
-        Frame(empty: false, stats: null, bot: null, afterRun: null);
-        var sceneStartup = SinceProcessStart();
-
-        var empty = new FrameStats();
-        RunFor(seconds, empty, isEmpty: true, bot: null);
-
-        var bot = options.Autoplay ? new AutoplayBot(options.WatchVideo, logs.CreateLogger("Autoplay")) : null;
-        if (bot is not null)
-        {
-            // Measure the table in play, not the menu the bot passes through on its way there.
-            var limit = Stopwatch.GetTimestamp();
-            while (!Raylib.WindowShouldClose() && !TableInPlay() && Stopwatch.GetElapsedTime(limit).TotalSeconds < 60)
-            {
-                Frame(empty: false, stats: null, bot, afterRun: null);
-            }
-        }
-
-        // A few frames first, so one-time work (first draws, JIT) does not count as the scene's.
-        RunFor(0.25, new FrameStats(), isEmpty: false, bot);
-        var scene = new FrameStats();
-        sceneQuads = 0;
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var collectionsBefore = GC.CollectionCount(0);
-        RunFor(seconds, scene, isEmpty: false, bot);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        var collections = GC.CollectionCount(0) - collectionsBefore;
-
-        // Raylib's own cost for as many quads as the scene sent, all from one texture and with nothing
-        // else to do: the least any drawing of that much can take here.
-        var quads = (int)(sceneQuads / Math.Max(1, scene.Count));
-        var floor = new FrameStats();
-        floorQuads = quads;
-        RunFor(seconds, floor, isEmpty: true, bot: null);
-        floorQuads = 0;
-
-        var inv = CultureInfo.InvariantCulture;
-        var measured = bot is not null ? engine.Scenes.ActiveScene ?? options.Scene : options.Scene;
-        Console.WriteLine(string.Create(inv, $"frame report: main-thread work per frame in microseconds, {seconds:0.##} s each, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
-        Console.WriteLine(string.Create(inv, $"  empty window: {empty.Count} frames, median {empty.Median:0} us, p99 {empty.Percentile(0.99):0} us"));
-        Console.WriteLine(string.Create(inv, $"  {measured.ToLowerInvariant()}{(bot is not null ? " (autoplay)" : string.Empty)}: {scene.Count} frames, median {scene.Median:0} us, p99 {scene.Percentile(0.99):0} us, {renderer?.DrawnLastFrame ?? 0} items drawn, median ratio {scene.Median / Math.Max(1, empty.Median):0.00}"));
-        Console.WriteLine(string.Create(inv, $"  empty window drawing {quads} quads from one texture (the scene's mean): {floor.Count} frames, median {floor.Median:0} us, p99 {floor.Percentile(0.99):0} us, median ratio {floor.Median / Math.Max(1, empty.Median):0.00}"));
-        Console.WriteLine(string.Create(inv, $"  managed allocation on the main thread: {allocated / (double)Math.Max(1, scene.Count):0} bytes per frame, {collections} gen-0 collections"));
-        Console.WriteLine(string.Create(inv, $"start-up: first empty-window frame {emptyStartup.TotalMilliseconds:0} ms, first {options.Scene.ToLowerInvariant()} frame {sceneStartup.TotalMilliseconds:0} ms after the process started"));
-        return 0;
-    }
-
-    private bool TableInPlay() =>
-        engine.Scenes.ActiveScene == DeckScene.Name && engine.Instances.Get<GameManager>() is { } game && game.distributeCard is { isEndAnimation: true };
-
-    private static TimeSpan SinceProcessStart()
-    {
-        using var self = Process.GetCurrentProcess();
-        return DateTime.Now - self.StartTime;
-    }
-
-    private void RunFor(double seconds, FrameStats stats, bool isEmpty, AutoplayBot? bot)
-    {
-        var started = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose() && Stopwatch.GetElapsedTime(started).TotalSeconds < seconds)
-        {
-            Frame(isEmpty, stats, bot, afterRun: null);
-        }
-    }
-
-    private void Frame(bool empty, FrameStats? stats, AutoplayBot? bot, Action? afterRun)
+    internal void Frame(bool empty, FrameStats? stats, AutoplayBot? bot, Action? afterRun)
     {
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        if (empty && floorQuads > 0)
+        if (empty && quadFloor.FloorQuads > 0)
         {
-            DrawFloorQuads(floorQuads);
+            quadFloor.DrawFloorQuads(art);
         }
 
         if (!empty)
@@ -353,7 +277,7 @@ public sealed class DesktopHost
         stats?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
         if (stats is not null && !empty)
         {
-            sceneQuads += renderer?.QuadsLastFrame ?? 0;
+            quadFloor.SceneQuads += renderer?.QuadsLastFrame ?? 0;
         }
         afterRun?.Invoke();
 
@@ -362,20 +286,6 @@ public sealed class DesktopHost
         Raylib.SwapScreenBuffer();
         pacer.WaitForNextFrame();
         Raylib.PollInputEvents();
-    }
-
-    private void DrawFloorQuads(int count)
-    {
-        if (art is null || !art.TryGet("card/back", out var card))
-        {
-            return;
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            var dest = new Rectangle(40 + (i % 48 * 25), 40 + (i / 48 % 16 * 40), 24, 34);
-            Raylib.DrawTexturePro(card.Texture, card.Source, dest, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-        }
     }
 
     private void HandleWindowKeys()

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.CommandLine.Help;
 
 namespace TienLen.Desktop;
 
@@ -9,13 +9,14 @@ public sealed class DesktopOptions
     public const int DefaultHeight = 720;
     public const int MinimumWidth = 640;
     public const int MinimumHeight = 360;
+    public const int MaximumSide = 16384;
     public const string DefaultScene = "MenuScenes";
 
     public const double MaxSpeed = 20;
 
     public const string Usage =
-        "usage: TienLen [--seed N] [--screenshots DIR] [--frames N | --seconds S] [--frame-report S] [--window WxH] [--scene NAME]\n"
-        + "              [--autoplay [--rounds N] [--watch-video]] [--monkey S] [--speed X] [--no-music]";
+        "usage: TienLen [--seed N] [--screenshots DIR] [--frames N | --seconds SECONDS] [--frame-report SECONDS] [--window WxH] [--scene NAME]\n"
+        + "              [--autoplay [--rounds N] [--watch-video]] [--monkey SECONDS] [--speed X] [--no-music] [--help]";
 
     public int? Seed { get; init; }
 
@@ -63,163 +64,65 @@ public sealed class DesktopOptions
     public static bool TryParse(IReadOnlyList<string> args, string? seedVariable, out DesktopOptions options, out string error)
     {
         options = new DesktopOptions();
-        error = string.Empty;
-        int? seed = null;
-        string? screenshots = null;
-        int? frames = null;
-        double? seconds = null;
-        double? report = null;
-        var width = DefaultWidth;
-        var height = DefaultHeight;
-        var scene = DefaultScene;
-        var probe = false;
-        var help = false;
-        var autoplay = false;
-        var watchVideo = false;
-        var noMusic = false;
-        int? rounds = null;
-        double? monkey = null;
-        double speed = 1;
+        var line = new DesktopCommandLine();
+        var result = line.Parse(args);
 
-        for (var i = 0; i < args.Count; i++)
+        // Help stands in for everything else on the line, mistakes included, as the library's help does.
+        if (result.Action is HelpAction)
         {
-            var arg = args[i];
-            switch (arg)
-            {
-                case "--probe-display":
-                    probe = true;
-                    continue;
-                case "-h":
-                case "--help":
-                    help = true;
-                    continue;
-                case "--autoplay":
-                    autoplay = true;
-                    continue;
-                case "--watch-video":
-                    watchVideo = true;
-                    continue;
-                case "--no-music":
-                    noMusic = true;
-                    continue;
-            }
-
-            if (!arg.StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Count)
-            {
-                error = arg.StartsWith("--", StringComparison.Ordinal) ? $"{arg} needs a value." : $"Unknown argument \"{arg}\".";
-                return false;
-            }
-
-            var value = args[++i];
-            switch (arg)
-            {
-                case "--seed" when TryInt(value, out var s):
-                    seed = s;
-                    break;
-                case "--screenshots" when value.Length > 0:
-                    screenshots = value;
-                    break;
-                case "--frames" when TryInt(value, out var f) && f > 0:
-                    frames = f;
-                    break;
-                case "--seconds" when TryPositive(value, out var sec):
-                    seconds = sec;
-                    break;
-                case "--frame-report" when TryPositive(value, out var r):
-                    report = r;
-                    break;
-                case "--window" when TrySize(value, out width, out height):
-                    break;
-                case "--scene" when value.Length > 0:
-                    scene = value;
-                    break;
-                case "--rounds" when TryInt(value, out var n) && n > 0:
-                    rounds = n;
-                    break;
-                case "--speed" when TryPositive(value, out var x) && x <= MaxSpeed:
-                    speed = x;
-                    break;
-                case "--monkey" when TryPositive(value, out var m):
-                    monkey = m;
-                    break;
-                case "--seed" or "--screenshots" or "--frames" or "--seconds" or "--frame-report" or "--window" or "--scene" or "--rounds" or "--speed" or "--monkey":
-                    error = $"{arg} does not take \"{value}\".";
-                    return false;
-                default:
-                    error = $"Unknown argument \"{arg}\".";
-                    return false;
-            }
+            options = new DesktopOptions { ShowHelp = true };
+            error = string.Empty;
+            return true;
         }
+
+        error = line.FirstError(result) ?? string.Empty;
+        if (error.Length > 0)
+        {
+            return false;
+        }
+
+        // The display check's child inherits the environment; a bad TIENLEN_SEED is the parent's to report.
+        if (result.GetValue(line.ProbeDisplay))
+        {
+            options = new DesktopOptions { ProbeDisplay = true };
+            return true;
+        }
+
+        var seed = result.GetValue(line.Seed);
 
         // Read only when --seed is not given: the command line overrides it, even a bad one.
         if (seed is null && !string.IsNullOrWhiteSpace(seedVariable))
         {
-            if (!TryInt(seedVariable, out var s))
+            seed = DesktopCommandLine.ReadInt(seedVariable);
+            if (seed is null)
             {
-                error = $"TIENLEN_SEED must be a whole number, not \"{seedVariable}\".";
+                error = $"TIENLEN_SEED must be {DesktopCommandLine.AnyWholeNumber}, not \"{seedVariable}\".";
                 return false;
             }
-
-            seed = s;
         }
 
+        var window = result.GetValue(line.Window) ?? (DefaultWidth, DefaultHeight);
         options = new DesktopOptions
         {
             Seed = seed,
-            ScreenshotDirectory = screenshots,
-            Frames = frames,
-            Seconds = seconds,
-            FrameReportSeconds = report,
-            WindowWidth = width,
-            WindowHeight = height,
-            Scene = scene,
-            ProbeDisplay = probe,
-            ShowHelp = help,
-            Autoplay = autoplay,
-            Rounds = rounds,
-            WatchVideo = watchVideo,
-            Speed = speed,
-            NoMusic = noMusic,
-            MonkeySeconds = monkey,
+            ScreenshotDirectory = result.GetValue(line.ScreenshotDirectory),
+            Frames = result.GetValue(line.Frames),
+            Seconds = result.GetValue(line.Seconds),
+            FrameReportSeconds = result.GetValue(line.FrameReport),
+            WindowWidth = window.Width,
+            WindowHeight = window.Height,
+            Scene = result.GetValue(line.Scene) ?? DefaultScene,
+            ProbeDisplay = result.GetValue(line.ProbeDisplay),
+            Autoplay = result.GetValue(line.Autoplay),
+            Rounds = result.GetValue(line.Rounds),
+            WatchVideo = result.GetValue(line.WatchVideo),
+            Speed = result.GetValue(line.Speed) ?? 1,
+            NoMusic = result.GetValue(line.NoMusic),
+            MonkeySeconds = result.GetValue(line.Monkey),
         };
-
-        if (watchVideo && !autoplay)
-        {
-            error = "--watch-video belongs to --autoplay.";
-            return false;
-        }
-
-        if (monkey is not null && autoplay)
-        {
-            error = "--monkey and --autoplay both play the human seat; choose one.";
-            return false;
-        }
-
         return true;
     }
 
-    private static bool TryInt(string text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
-
-    private static bool TryPositive(string text, out double value) =>
-        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
-        && double.IsFinite(value) && value > 0;
-
-    private static bool TrySize(string text, out int width, out int height)
-    {
-        width = DefaultWidth;
-        height = DefaultHeight;
-        var x = text.IndexOfAny(['x', 'X']);
-        if (x <= 0
-            || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            || w < MinimumWidth || h < MinimumHeight || w > 16384 || h > 16384)
-        {
-            return false;
-        }
-
-        width = w;
-        height = h;
-        return true;
-    }
+    /// <summary>Every option with what it does and the values it takes.</summary>
+    public static void WriteHelp(TextWriter output) => new DesktopCommandLine().WriteHelp(output);
 }

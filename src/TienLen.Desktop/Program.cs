@@ -11,6 +11,7 @@ public static class Program
         {
             Console.Error.WriteLine($"TienLen: {error}");
             Console.Error.WriteLine(DesktopOptions.Usage);
+            Console.Error.WriteLine("Every option and the values it takes: TienLen --help");
             return 2;
         }
 
@@ -21,7 +22,7 @@ public static class Program
 
         if (options.ShowHelp)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            DesktopOptions.WriteHelp(Console.Out);
             return 0;
         }
 

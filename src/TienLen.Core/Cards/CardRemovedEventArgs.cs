@@ -1,6 +1,6 @@
 namespace TienLen.Cards;
 
-public sealed class CardRemovedEventArgs : EventArgs
+internal sealed class CardRemovedEventArgs : EventArgs
 {
     public CardRemovedEventArgs(int cardIndex)
     {

@@ -6,7 +6,7 @@ namespace TienLen.Cards;
 /// An ordered list of card indices: a seat's hand as dealt, or the dealer deck
 /// (<see cref="isGameDeck"/>), which refills itself with a freshly shuffled 52 on creation and reset.
 /// </summary>
-public sealed class CardStack : Component
+internal sealed class CardStack : Component
 {
     private readonly List<int> cards = new(52);
 

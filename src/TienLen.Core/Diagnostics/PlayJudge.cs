@@ -4,7 +4,7 @@ using TienLen.Rules;
 namespace TienLen.Diagnostics;
 
 /// <summary>Asks the game's own rules, after the fact, whether a play was allowed onto the table it went onto.</summary>
-public sealed class PlayJudge
+internal sealed class PlayJudge
 {
     /// <summary>
     /// Whether <paramref name="play"/> could be laid onto <paramref name="top"/> with

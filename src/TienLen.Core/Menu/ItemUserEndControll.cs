@@ -5,7 +5,7 @@ using TienLen.Engine.Ui;
 namespace TienLen.Menu;
 
 /// <summary>One row of the results popup; the human's row has its own background.</summary>
-public sealed class ItemUserEndControll : Component
+internal sealed class ItemUserEndControll : Component
 {
     public UiText? tx_name;
     public UiText? tx_point;

@@ -9,7 +9,7 @@ public sealed class PopupNoticeControll : Component
     public const string ShowParameter = "isShow";
 
     public Animator? animaControll;
-    public List<ItemUserEndControll> listItemUser = new();
+    internal List<ItemUserEndControll> listItemUser = new();
 
     public bool IsShown => animaControll?.GetBool(ShowParameter) ?? false;
 

@@ -10,7 +10,7 @@ namespace TienLen.Menu;
 /// Tells the player, over every scene, when the game's data cannot be saved and why, and once saving
 /// works again. The store keeps trying on its own; this only reads how it is doing.
 /// </summary>
-public sealed class SaveNotice : Component
+internal sealed class SaveNotice : Component
 {
     public const string ObjectName = "SaveNotice";
     public const string MessageFailing = "Không lưu được dữ liệu…";

@@ -7,7 +7,7 @@ namespace TienLen.Opponents;
 // Answers to a pair, triple, four of a kind, straight or consecutive pairs on the table. Cards held
 // back for chopping are not spared here: pairs, triples and fours answer with the highest that
 // beats the table, straights and consecutive pairs with the lowest.
-public sealed partial class AIController
+internal sealed partial class AIController
 {
     /// <summary>
     /// Selects the highest pair that beats the table's pair, by its two highest suits: a higher rank, or

@@ -4,7 +4,7 @@ namespace TienLen.Opponents;
 
 // The lowest combination of each kind, for a lead and for chopping a 2. On the first play of the
 // first round (isFirstDeck) only combinations of 3s are led.
-public sealed partial class AIController
+internal sealed partial class AIController
 {
     /// <summary>
     /// Selects the lowest card not held back (on the first play: the lowest 3); the lowest card of the

@@ -7,7 +7,7 @@ using TienLen.TableView;
 namespace TienLen.Opponents;
 
 /// <summary>The difficulty levels: "Thường" is the decision tree; "Dễ" and "Khó" choose here instead.</summary>
-public sealed partial class AIController
+internal sealed partial class AIController
 {
     /// <summary>A level that ignores the stored setting (the hint, a bench seat); null reads the setting.</summary>
     internal OpponentLevel? fixedLevel;

@@ -14,7 +14,7 @@ namespace TienLen.Opponents;
 /// reads only the hand view, the table pile and the round history, never another hand, so the same
 /// decision can be asked of any seat's hand view.
 /// </summary>
-public sealed partial class AIController : Component
+internal sealed partial class AIController : Component
 {
     private const int RankTwo = 12;
 

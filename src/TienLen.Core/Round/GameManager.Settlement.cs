@@ -156,7 +156,7 @@ public sealed partial class GameManager
         playerController.isChatHeoDo = false;
     }
 
-    public void showAIChatHeo(AIController aiCurrent)
+    internal void showAIChatHeo(AIController aiCurrent)
     {
         if (!aiCurrent.IsChatHeo)
         {

@@ -43,23 +43,23 @@ public sealed partial class GameManager : Component
     public bool isDebug;
 
     // Looked up at creation.
-    public CardStack cardPlayer = null!;
-    public CardStack cardPlayer1 = null!;
-    public CardStack cardPlayer2 = null!;
-    public CardStack cardPlayer3 = null!;
+    internal CardStack cardPlayer = null!;
+    internal CardStack cardPlayer1 = null!;
+    internal CardStack cardPlayer2 = null!;
+    internal CardStack cardPlayer3 = null!;
     public CardStackView stackViewPlay = null!;
     public CardStackView stackViewPlay1 = null!;
     public CardStackView stackViewPlay2 = null!;
     public CardStackView stackViewPlay3 = null!;
     public PlayerController playerController = null!;
-    public AIController aiController1 = null!;
-    public AIController aiController2 = null!;
-    public AIController aiController3 = null!;
-    public WinWhiteController winWhitePlayer = null!;
-    public WinWhiteController winWhitePlayer1 = null!;
-    public WinWhiteController winWhitePlayer2 = null!;
-    public WinWhiteController winWhitePlayer3 = null!;
-    public CardStack cardMaster = null!;
+    internal AIController aiController1 = null!;
+    internal AIController aiController2 = null!;
+    internal AIController aiController3 = null!;
+    internal WinWhiteController winWhitePlayer = null!;
+    internal WinWhiteController winWhitePlayer1 = null!;
+    internal WinWhiteController winWhitePlayer2 = null!;
+    internal WinWhiteController winWhitePlayer3 = null!;
+    internal CardStack cardMaster = null!;
     public TrashController trashController = null!;
     public DistributeCard distributeCard = null!;
 

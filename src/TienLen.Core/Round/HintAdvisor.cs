@@ -41,7 +41,7 @@ public sealed class HintAdvisor : Component
     public float noteSeconds = 1.6f;
 
     /// <summary>The level whose choice the hint shows.</summary>
-    public OpponentLevel level = OpponentLevel.Kho;
+    internal OpponentLevel level = OpponentLevel.Kho;
 
     private AIController? adviser;
     private GameRandom? random;

@@ -9,7 +9,7 @@ namespace TienLen.Rules;
 /// Lays a seat's instant-win hand face up on the table at its first turn and records the seat as the
 /// first to finish.
 /// </summary>
-public sealed class WinWhiteController : Component
+internal sealed class WinWhiteController : Component
 {
     /// <summary>The seat's hand view, on the same object.</summary>
     public CardStackView? cardListComponent;

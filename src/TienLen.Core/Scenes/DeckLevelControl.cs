@@ -8,7 +8,7 @@ using TienLen.Opponents.Levels;
 namespace TienLen.Scenes;
 
 /// <summary>The level label and switch under the table's top-right buttons.</summary>
-public static class DeckLevelControl
+internal static class DeckLevelControl
 {
     public static readonly Vector2 Position = new(465f, 212f);
     public static readonly Vector2 Size = new(200f, 38f);

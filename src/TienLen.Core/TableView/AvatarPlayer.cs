@@ -10,7 +10,7 @@ namespace TienLen.TableView;
 /// that drains while a computer seat thinks, and the seat's card count. The avatar sits on the UI
 /// canvas with its ring and text, so its picture is a <see cref="UiImage"/>.
 /// </summary>
-public sealed class AvatarPlayer : Component
+internal sealed class AvatarPlayer : Component
 {
     private RoutineHandle? delayRoutine;
 

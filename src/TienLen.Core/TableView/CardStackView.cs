@@ -84,7 +84,7 @@ public sealed class CardStackView : Component
     /// <summary>The human's card pictures may be shown (set after the deal).</summary>
     public bool isShowSprite;
 
-    public AvatarPlayer? avatarController;
+    internal AvatarPlayer? avatarController;
 
     /// <summary>Parent of the badges.</summary>
     public Transform? canvas_popup;

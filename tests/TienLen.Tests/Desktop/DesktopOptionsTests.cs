@@ -106,4 +106,67 @@ public sealed class DesktopOptionsTests
         Assert.True(DesktopOptions.TryParse([DisplayProbe.ProbeArgument], null, out var o, out _));
         Assert.True(o.ProbeDisplay);
     }
+
+    [Fact]
+    public void A_bad_TIENLEN_SEED_does_not_fail_the_display_check_child_that_inherits_it()
+    {
+        // Else "--seed 5" with TIENLEN_SEED=abc would be told there is no display.
+        Assert.True(DesktopOptions.TryParse([DisplayProbe.ProbeArgument], "abc", out var o, out var error), error);
+        Assert.True(o.ProbeDisplay);
+    }
+
+    [Theory]
+    [InlineData("--seed=5 --speed=4 --screenshots=shots --window=800x600")]
+    [InlineData("--seed 5 --speed 4 --screenshots shots --window 800x600")]
+    public void A_value_follows_its_option_after_a_space_or_an_equals_sign(string line)
+    {
+        var args = line.Split(' ');
+        Assert.True(DesktopOptions.TryParse(args, "abc", out var o, out var error), error);
+        Assert.Equal((5, 4.0, "shots", 800, 600), (o.Seed, o.Speed, o.ScreenshotDirectory, o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "Unknown option \"--bogus\"")]
+    [InlineData(new[] { "--bogus=3", "--seed", "1" }, "Unknown option \"--bogus\"")]
+    [InlineData(new[] { "--autoplay", "false" }, "Unknown argument \"false\"")]
+    [InlineData(new[] { "--speed", "500" }, "--speed takes a number above 0, up to 20, not \"500\"")]
+    [InlineData(new[] { "--frames=0" }, "--frames takes a whole number from 1 to 2147483647")]
+    [InlineData(new[] { "--seed=abc" }, "--seed takes a whole number from -2147483648 to 2147483647, not \"abc\"")]
+    [InlineData(new[] { "--window", "100x100" }, "from 640x360 to 16384x16384")]
+    [InlineData(new[] { "--monkey" }, "--monkey needs a value: a number of seconds above 0")]
+    public void A_refusal_names_the_unknown_option_or_the_values_the_option_takes(string[] args, string expected)
+    {
+        Assert.False(DesktopOptions.TryParse(args, "7", out _, out var error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed=abc")]
+    [InlineData("--speed", "21")]
+    [InlineData("stray")]
+    public void Misuse_exits_with_code_2(params string[] args)
+    {
+        Assert.Equal(2, Program.Main(args));
+    }
+
+    [Fact]
+    public void Help_lists_every_option_with_the_values_it_takes_and_stands_in_for_the_rest()
+    {
+        var help = new StringWriter();
+        DesktopOptions.WriteHelp(help);
+        var text = help.ToString();
+        foreach (var option in new[] { "--seed <N>", "--screenshots <DIR>", "--frames <N>", "--seconds <SECONDS>", "--frame-report <SECONDS>", "--window <WxH>", "--scene <NAME>", "--autoplay", "--rounds <N>", "--watch-video", "--monkey <SECONDS>", "--speed <X>", "--no-music", "--help" })
+        {
+            Assert.Contains(option, text, StringComparison.Ordinal);
+            Assert.Contains(option.Split(' ')[0], DesktopOptions.Usage, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("up to 20", text, StringComparison.Ordinal);
+        Assert.Contains("640x360 to 16384x16384", text, StringComparison.Ordinal);
+        Assert.DoesNotContain(DisplayProbe.ProbeArgument, text, StringComparison.Ordinal);
+
+        Assert.True(DesktopOptions.TryParse(["--seed", "3", "-h", "--bogus"], "abc", out var o, out var error), error);
+        Assert.True(o.ShowHelp);
+    }
 }

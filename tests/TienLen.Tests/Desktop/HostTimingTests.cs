@@ -1,4 +1,5 @@
 using TienLen.Desktop;
+using TienLen.Desktop.Diagnostics;
 
 namespace TienLen.Tests.Desktop;
 

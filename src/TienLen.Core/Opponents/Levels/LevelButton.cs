@@ -9,7 +9,7 @@ namespace TienLen.Opponents.Levels;
 /// The table's level label, which is also its switch: it names the level the computer seats play this
 /// deal, and a press stores the next level, which the seats take from the next deal on.
 /// </summary>
-public sealed class LevelButton : Component
+internal sealed class LevelButton : Component
 {
     public const string Prefix = "Mức: ";
     public const string NextDealSuffix = " (ván sau)";

@@ -8,7 +8,7 @@ namespace TienLen.Opponents.Levels;
 /// The stored difficulty of the computer seats, an int like the sound switch: 0 "Dễ", 1 "Thường",
 /// 2 "Khó". An absent or unknown value reads as "Thường"; reading never writes.
 /// </summary>
-public static class LevelSetting
+internal static class LevelSetting
 {
     private const int Absent = -1;
 

@@ -6,7 +6,7 @@ namespace TienLen.Opponents.Search;
 /// A set of cards as one 64-bit mask in card order: bit rank × 4 + suit, so the lowest set bit is the
 /// lowest card and a rank's four cards sit in one nibble.
 /// </summary>
-public static class CardBits
+internal static class CardBits
 {
     public const ulong All = (1UL << 52) - 1;
     public const ulong Twos = 0xFUL << 48;

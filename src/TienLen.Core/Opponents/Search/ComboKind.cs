@@ -1,7 +1,7 @@
 namespace TienLen.Opponents.Search;
 
 /// <summary>The shapes a set of cards can take on the table; a pair of 2s is a pair.</summary>
-public enum ComboKind : byte
+internal enum ComboKind : byte
 {
     None,
     Single,

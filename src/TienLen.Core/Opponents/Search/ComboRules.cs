@@ -6,7 +6,7 @@ namespace TienLen.Opponents.Search;
 /// The table's legality rules on card masks: what a set of cards is, and whether it may be laid on what
 /// is on the table. Tested against the rules on card maps, which they must agree with exactly.
 /// </summary>
-public static class ComboRules
+internal static class ComboRules
 {
     /// <summary>The shape of a set of cards; None when it is no combination.</summary>
     public static ComboKind Classify(ulong cards)

@@ -4,7 +4,7 @@ namespace TienLen.Opponents.Search;
 /// The "Dễ" seat: leads its lowest card, answers with the smallest play of the table's own shape that
 /// beats it, never chops and never keeps anything back.
 /// </summary>
-public static class DePolicy
+internal static class DePolicy
 {
     /// <summary>The cards to lay, or 0 to pass. <paramref name="scratch"/> is reused between calls.</summary>
     public static ulong Choose(ulong hand, ulong table, bool insertPlay, bool firstPlay, List<ulong> scratch)

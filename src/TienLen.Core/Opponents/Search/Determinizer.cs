@@ -7,7 +7,7 @@ namespace TienLen.Opponents.Search;
 /// agrees with what the seat has seen: a seat that showed it holds no chop is dealt none when a few
 /// tries allow it.
 /// </summary>
-public sealed class Determinizer
+internal sealed class Determinizer
 {
     private const int Tries = 12;
     private readonly int[] unseen = new int[52];

@@ -10,7 +10,7 @@ namespace TienLen.Opponents.Search;
 /// after each round of deals, and the search stops as soon as one play stands clearly ahead. One
 /// instance per thread: it keeps its scratch space.
 /// </summary>
-public sealed class KhoSearch
+internal sealed class KhoSearch
 {
     private const int MaxPlies = 400;
     private const double ClearLead = 3.0;

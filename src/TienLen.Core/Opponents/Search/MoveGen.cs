@@ -7,7 +7,7 @@ namespace TienLen.Opponents.Search;
 /// matter later (the lowest suits are kept back for nothing, so they go first), plus the variants whose
 /// top card decides a tie with the table.
 /// </summary>
-public static class MoveGen
+internal static class MoveGen
 {
     /// <summary>Adds the distinct legal plays to <paramref name="into"/>; a pass is not among them.</summary>
     public static void Legal(ulong hand, ulong table, bool insertPlay, bool mustHoldFirst, List<ulong> into)

@@ -1,7 +1,7 @@
 namespace TienLen.Opponents.Search;
 
 /// <summary>How much a search may spend on one decision.</summary>
-public sealed class SearchBudget
+internal sealed class SearchBudget
 {
     /// <summary>The usual budget: well inside a computer seat's thinking time. The bench may try others.</summary>
     public static SearchBudget Default { get; internal set; } = new();

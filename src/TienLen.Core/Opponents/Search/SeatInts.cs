@@ -4,7 +4,7 @@ namespace TienLen.Opponents.Search;
 
 /// <summary>One int per seat, held inline so a copied round state allocates nothing.</summary>
 [InlineArray(4)]
-public struct SeatInts
+internal struct SeatInts
 {
     private int element;
 }

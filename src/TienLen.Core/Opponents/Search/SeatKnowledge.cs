@@ -6,7 +6,7 @@ namespace TienLen.Opponents.Search;
 /// seats showed by passing on a single 2 that they hold no chop. No other hand is in here, so a search
 /// given this cannot read one.
 /// </summary>
-public sealed class SeatKnowledge
+internal sealed class SeatKnowledge
 {
     private readonly int[] counts = new int[4];
     private readonly List<int> finished = new(4);

@@ -8,7 +8,7 @@ namespace TienLen.Opponents.Search;
 /// search copies it freely. Turn order, trick ends, handovers, chops, rotten 2s and place payments
 /// follow the table's own round flow.
 /// </summary>
-public struct SimRound
+internal struct SimRound
 {
     public SeatWords Hands;
     public SeatInts Gold;

@@ -8,7 +8,7 @@ namespace TienLen.Opponents.Search;
 /// decides whether they are played. Only the order in which a lead tries its pair, triple and straight
 /// is drawn, from the caller's random state.
 /// </summary>
-public static class ThuongPolicy
+internal static class ThuongPolicy
 {
     private const ulong Hearts = 0x8888_8888_8888_8UL;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace TienLen.Desktop;
+namespace TienLen.Desktop.Diagnostics;
 
 /// <summary>Per-frame work times in microseconds, kept in a preallocated buffer.</summary>
 public sealed class FrameStats

@@ -1,0 +1,206 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using TienLen.Scenes;
+
+namespace TienLen.Desktop;
+
+/// <summary>The game's options as System.CommandLine symbols, each with the range it accepts.</summary>
+internal sealed class DesktopCommandLine
+{
+    private const string Description = "Tiến Lên Miền Nam (\"Thirteen\"): you against three computer players.";
+
+    public static readonly string AnyWholeNumber = string.Create(CultureInfo.InvariantCulture, $"a whole number from {int.MinValue} to {int.MaxValue}");
+    private static readonly string PositiveWholeNumber = string.Create(CultureInfo.InvariantCulture, $"a whole number from 1 to {int.MaxValue}");
+    private const string PositiveSeconds = "a number of seconds above 0";
+
+    private static readonly string WindowRange = string.Create(
+        CultureInfo.InvariantCulture,
+        $"WIDTHxHEIGHT from {DesktopOptions.MinimumWidth}x{DesktopOptions.MinimumHeight} to {DesktopOptions.MaximumSide}x{DesktopOptions.MaximumSide}");
+
+    private static readonly string SpeedRange = string.Create(CultureInfo.InvariantCulture, $"a number above 0, up to {DesktopOptions.MaxSpeed}");
+
+    // Response files stay off: an argument that starts with @ is a plain word, as it always was.
+    private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
+
+    private readonly Command command = new("TienLen", Description);
+    private readonly Dictionary<Option, string> ranges = [];
+
+    public DesktopCommandLine()
+    {
+        Seed = Value("--seed", "N", "deal from a fixed random seed, so a reported deal can be replayed; overrides TIENLEN_SEED", AnyWholeNumber, ReadInt);
+        ScreenshotDirectory = Text("--screenshots", "DIR", "save PNG pictures of the window into DIR", "a folder");
+        Frames = Value<int>("--frames", "N", "exit after N frames", PositiveWholeNumber, text => ReadInt(text) is > 0 and var n ? n : null);
+        Seconds = Value("--seconds", "SECONDS", "exit after this long (with --rounds: exit 1 if they were not all played by then)", PositiveSeconds, ReadPositive);
+        FrameReport = Value(
+            "--frame-report",
+            "SECONDS",
+            "measure the main thread's time per frame and the start-up time, beside an empty window's and beside raylib's own cost for as many quads as the scene drew, each for this long, and exit",
+            PositiveSeconds,
+            ReadPositive);
+        Window = Value("--window", "WxH", "the window's first size", WindowRange, ReadSize);
+        Scene = Text("--scene", "NAME", "start in another scene instead of the menu", $"one of {MenuScene.Name}, {DeckScene.Name}, {GalleryScene.Name}, {GalleryScene.ArtName}");
+        Autoplay = Flag("--autoplay", "a bot plays your seat through the mouse path");
+        Rounds = Value<int>("--rounds", "N", "with --autoplay: exit 0 once N rounds have ended", PositiveWholeNumber, text => ReadInt(text) is > 0 and var n ? n : null);
+        WatchVideo = Flag("--watch-video", "with --autoplay: first watch one rewarded video in the menu");
+        Monkey = Value(
+            "--monkey",
+            "SECONDS",
+            "random input for this long (moves, clicks, held presses, keys, window resizes); exit 0 when nothing was logged at error level and the table's play rules held, 1 otherwise",
+            PositiveSeconds,
+            ReadPositive);
+        Speed = Value<double>("--speed", "X", "run the game's clock X times faster", SpeedRange, text => ReadPositive(text) is <= DesktopOptions.MaxSpeed and var x ? x : null);
+        NoMusic = Flag("--no-music", "effects only, no background tunes");
+        ProbeDisplay = Flag(DisplayProbe.ProbeArgument, "the child process that only checks whether a window can be opened");
+        ProbeDisplay.Hidden = true;
+        command.Options.Add(new HelpOption("--help", "-h") { Action = new HelpAction { MaxWidth = 110 } });
+
+        command.Validators.Add(result =>
+        {
+            if (result.GetResult(WatchVideo) is not null && result.GetResult(Autoplay) is null)
+            {
+                result.AddError("--watch-video belongs to --autoplay.");
+            }
+
+            if (result.GetResult(Monkey) is not null && result.GetResult(Autoplay) is not null)
+            {
+                result.AddError("--monkey and --autoplay both play the human seat; choose one.");
+            }
+        });
+    }
+
+    public Option<int?> Seed { get; }
+
+    public Option<string?> ScreenshotDirectory { get; }
+
+    public Option<int?> Frames { get; }
+
+    public Option<double?> Seconds { get; }
+
+    public Option<double?> FrameReport { get; }
+
+    public Option<(int Width, int Height)?> Window { get; }
+
+    public Option<string?> Scene { get; }
+
+    public Option<bool> Autoplay { get; }
+
+    public Option<int?> Rounds { get; }
+
+    public Option<bool> WatchVideo { get; }
+
+    public Option<double?> Monkey { get; }
+
+    public Option<double?> Speed { get; }
+
+    public Option<bool> NoMusic { get; }
+
+    public Option<bool> ProbeDisplay { get; }
+
+    public ParseResult Parse(IReadOnlyList<string> args) => command.Parse(args, Parsing);
+
+    /// <summary>The one line that says what is wrong, or null when nothing is.</summary>
+    public string? FirstError(ParseResult result)
+    {
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var word = result.UnmatchedTokens[0];
+            return word.StartsWith('-') ? $"Unknown option \"{word.Split('=', 2)[0]}\"." : $"Unknown argument \"{word}\".";
+        }
+
+        if (result.Errors.Count == 0)
+        {
+            return null;
+        }
+
+        var error = result.Errors[0];
+        if (error.SymbolResult is OptionResult { Tokens.Count: 0 } missing && ranges.TryGetValue(missing.Option, out var range))
+        {
+            return $"{missing.Option.Name} needs a value: {range}.";
+        }
+
+        return error.Message;
+    }
+
+    public void WriteHelp(TextWriter output) => command.Parse(["--help"], Parsing).Invoke(new InvocationConfiguration { Output = output });
+
+    public static int? ReadInt(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : null;
+
+    private static double? ReadPositive(string text) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value > 0 ? value : null;
+
+    private static (int Width, int Height)? ReadSize(string text)
+    {
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0
+            || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < DesktopOptions.MinimumWidth || h < DesktopOptions.MinimumHeight || w > DesktopOptions.MaximumSide || h > DesktopOptions.MaximumSide)
+        {
+            return null;
+        }
+
+        return (w, h);
+    }
+
+    private Option<T?> Value<T>(string name, string helpName, string meaning, string range, Func<string, T?> read)
+        where T : struct
+    {
+        var option = new Option<T?>(name)
+        {
+            HelpName = helpName,
+            Description = $"{meaning} ({range})",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+                var value = read(text);
+                if (value is null)
+                {
+                    result.AddError($"{name} takes {range}, not \"{text}\".");
+                }
+
+                return value;
+            },
+        };
+        Add(option, range);
+        return option;
+    }
+
+    private Option<string?> Text(string name, string helpName, string meaning, string range)
+    {
+        var option = new Option<string?>(name)
+        {
+            HelpName = helpName,
+            Description = $"{meaning} ({range})",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+                if (text.Length == 0)
+                {
+                    result.AddError($"{name} takes {range}, not an empty word.");
+                    return null;
+                }
+
+                return text;
+            },
+        };
+        Add(option, range);
+        return option;
+    }
+
+    private Option<bool> Flag(string name, string meaning)
+    {
+        // A flag takes no value: a word after it is refused, never read as true or false.
+        var option = new Option<bool>(name) { Description = meaning, Arity = ArgumentArity.Zero };
+        command.Options.Add(option);
+        return option;
+    }
+
+    private void Add(Option option, string range)
+    {
+        ranges[option] = range;
+        command.Options.Add(option);
+    }
+}
