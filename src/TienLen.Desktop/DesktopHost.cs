@@ -63,7 +63,13 @@ public sealed class DesktopHost
         GalleryScene.Register(engine.Scenes);
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
         DeckScene.Register(engine.Scenes);
-        RecordKeeper.Instance.Open(new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName), logs.CreateLogger("History"));
+        var keeper = RecordKeeper.Instance;
+        keeper.Open(new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName), logs.CreateLogger("History"));
+        if (dataFolder is not null)
+        {
+            var exportLog = logs.CreateLogger("History");
+            keeper.Exporter = round => RoundFiles.Export(Path.Combine(dataFolder, RoundFiles.FolderName), round, exportLog);
+        }
         if (options.Autoplay && engine.Store is JsonFileStore file)
         {
             // Logged before the file is written, so a kill at any moment leaves the file holding the
@@ -74,6 +80,9 @@ public sealed class DesktopHost
                 string.Join(' ', Enumerable.Range(0, 4).Select(s => values.TryGetValue(Contants.getKeyMoney(s), out var v) && v is float f ? f.ToString("R", CultureInfo.InvariantCulture) : "-")));
         }
     }
+
+    /// <summary>A round to replay at the table instead of opening the chosen scene.</summary>
+    public RoundRecord? ReplayRound { get; set; }
 
     public bool HasScene(string name) => engine.Scenes.IsRegistered(name);
 
@@ -139,14 +148,22 @@ public sealed class DesktopHost
     private int RunScene()
     {
         engine.Time.TimeScale = (float)options.Speed;
-        engine.Scenes.LoadNow(options.Scene);
+        if (ReplayRound is { } replay)
+        {
+            ReplayLauncher.Start(engine, replay);
+        }
+        else
+        {
+            engine.Scenes.LoadNow(options.Scene);
+        }
+
         var screenshots = options.ScreenshotDirectory is { } dir ? new ScreenshotWriter(dir, logs.CreateLogger("Screenshots")) : null;
         var bot = options.Autoplay ? new AutoplayBot(options.WatchVideo, logs.CreateLogger("Autoplay")) : null;
         var moments = new MomentWatcher();
         var (errors, watch) = StartMonkey();
 
         // Scenes without moments of their own (the galleries) are pictured once they have settled.
-        var watched = options.Scene is MenuScene.Name or DeckScene.Name;
+        var watched = ReplayRound is not null || options.Scene is MenuScene.Name or DeckScene.Name;
         var shotFrame = options.Frames is { } limit ? Math.Min(limit, ScreenshotFrame) : ScreenshotFrame;
         var shotName = options.Scene.ToLowerInvariant().Replace('/', '-');
         var started = Stopwatch.GetTimestamp();

@@ -16,7 +16,7 @@ public sealed class DesktopOptions
 
     public const string Usage =
         "usage: TienLen [--seed N] [--screenshots DIR] [--frames N | --seconds SECONDS] [--frame-report SECONDS] [--window WxH] [--scene NAME]\n"
-        + "              [--autoplay [--rounds N] [--watch-video]] [--monkey SECONDS] [--speed X] [--no-music] [--help]";
+        + "              [--autoplay [--rounds N] [--watch-video]] [--monkey SECONDS] [--speed X] [--no-music] [--replay FILE] [--help]";
 
     public int? Seed { get; init; }
 
@@ -48,6 +48,9 @@ public sealed class DesktopOptions
 
     /// <summary>Effects only, no background tunes.</summary>
     public bool NoMusic { get; init; }
+
+    /// <summary>A round file to replay instead of opening the menu.</summary>
+    public string? ReplayFile { get; init; }
 
     /// <summary>The engine's time scale: the game's waits are in game seconds.</summary>
     public double Speed { get; init; } = 1;
@@ -118,6 +121,7 @@ public sealed class DesktopOptions
             WatchVideo = result.GetValue(line.WatchVideo),
             Speed = result.GetValue(line.Speed) ?? 1,
             NoMusic = result.GetValue(line.NoMusic),
+            ReplayFile = result.GetValue(line.Replay),
             MonkeySeconds = result.GetValue(line.Monkey),
         };
         return true;

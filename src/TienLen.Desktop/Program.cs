@@ -60,6 +60,17 @@ public static class Program
                 return 2;
             }
 
+            if (options.ReplayFile is { } file)
+            {
+                if (!RoundFiles.TryRead(file, out var round, out var problem))
+                {
+                    Console.Error.WriteLine($"TienLen: cannot replay {file}: {problem}");
+                    return 2;
+                }
+
+                host.ReplayRound = round;
+            }
+
             if (!DisplayProbe.CanOpenWindow(out var reason))
             {
                 Console.Error.WriteLine($"TienLen needs a graphical display: {reason}");

@@ -90,7 +90,7 @@ public sealed class GameEngine
 
     public GameRandom Random { get; }
 
-    public IKeyValueStore Store { get; }
+    public IKeyValueStore Store { get; private set; }
 
     public IAudioOutput Audio { get; }
 
@@ -226,6 +226,19 @@ public sealed class GameEngine
     }
 
     public ILogger CreateLogger(string category) => Logs.CreateLogger(category);
+
+    /// <summary>
+    /// Puts another store in place of the current one, after saving what the current one holds, and
+    /// returns it: a replay plays on a scratch store, so it never touches the player's gold.
+    /// </summary>
+    public IKeyValueStore UseStore(IKeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var old = Store;
+        old.SaveChanges();
+        Store = store;
+        return old;
+    }
 
     /// <summary>
     /// Fills <paramref name="results"/> with the world sprites to draw, in draw order: by sorting order, ties

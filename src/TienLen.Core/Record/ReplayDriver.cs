@@ -19,8 +19,45 @@ public sealed class ReplayDriver : Component
     private RoundRecorder recorder = null!;
     private GameManager gm = null!;
     private double humanTurnSince = -1;
+    private int stepTarget = -1;
+    private float paceBefore = 1f;
 
     public RoundRecord Source { get; set; } = null!;
+
+    /// <summary>The player's own store, put back when the replay is left; null when the replay owns its engine.</summary>
+    public TienLen.Engine.Storage.IKeyValueStore? PlayerStore { get; set; }
+
+    /// <summary>Where leaving the replay goes.</summary>
+    public string LeaveTo { get; set; } = "MenuScenes";
+
+    public bool Paused { get; private set; }
+
+    /// <summary>The replay's pace: a multiple of the table's own.</summary>
+    public float Speed { get; private set; } = 1f;
+
+    public void TogglePause()
+    {
+        stepTarget = -1;
+        Paused = !Paused;
+        ApplyPace();
+    }
+
+    /// <summary>Runs to the next step, then pauses.</summary>
+    public void Step()
+    {
+        stepTarget = StepsDone + 1;
+        Paused = false;
+        ApplyPace();
+    }
+
+    /// <summary>×1, ×2, ×4, ×8, then ×1 again.</summary>
+    public void CycleSpeed()
+    {
+        Speed = Speed >= 8f ? 1f : Speed * 2f;
+        ApplyPace();
+    }
+
+    public void Leave() => Engine.Scenes.LoadScene(LeaveTo);
 
     /// <summary>Game seconds the replayed human takes over each turn.</summary>
     public float HumanDelay { get; set; } = 0.8f;
@@ -55,6 +92,7 @@ public sealed class ReplayDriver : Component
             recorder.FirstSeatInstead = null;
         };
         gm.fightCardOverride = PlayComputer;
+        paceBefore = Engine.Time.TimeScale;
         if (!Source.FirstOfTable && HistoryDeck.Instance.getIndexDeck() == 0)
         {
             // The first deal at a table has its own opening rule; a later round must not be replayed under it.
@@ -62,8 +100,29 @@ public sealed class ReplayDriver : Component
         }
     }
 
+    protected internal override void OnDestroy()
+    {
+        Engine.Time.TimeScale = paceBefore;
+        if (PlayerStore is not null)
+        {
+            Engine.UseStore(PlayerStore);
+        }
+
+        if (Engine.Instances.Get<ReplayRequest>() is { } request && ReferenceEquals(request.Round, Source))
+        {
+            Engine.Instances.Set<ReplayRequest>(null);
+        }
+    }
+
     protected internal override void Update()
     {
+        if (stepTarget >= 0 && (StepsDone >= stepTarget || IsFinished))
+        {
+            stepTarget = -1;
+            Paused = true;
+            ApplyPace();
+        }
+
         if (IsFinished || !gm.IsHumanTurnOpen || gm.playerCurrent != 0)
         {
             humanTurnSince = -1;
@@ -100,6 +159,8 @@ public sealed class ReplayDriver : Component
         Select(hand, next);
         gm.onClickPlayButton();
     }
+
+    private void ApplyPace() => Engine.Time.TimeScale = Paused ? 0f : paceBefore * Speed;
 
     private RoundDecision? Expected()
     {

@@ -421,7 +421,12 @@ internal sealed class DeckSceneBuilder
         });
         if (engine.Instances.Get<ReplayRequest>() is { } replay)
         {
-            driver.AddComponent<ReplayDriver>(d => d.Source = replay.Round);
+            var replaying = driver.AddComponent<ReplayDriver>(d =>
+            {
+                d.Source = replay.Round;
+                d.PlayerStore = replay.PlayerStore;
+            });
+            ReplayOverlay.Build(engine, replaying);
         }
     }
 

@@ -13,6 +13,7 @@ public static class StatsPage
     public const string Title = "Thống kê";
     public const string CloseName = "StatsClose";
     public const string ClearName = "StatsClear";
+    public const string RoundsName = "StatsRounds";
 
     private static readonly Color Gold = new(0.97f, 0.78f, 0.3f);
     private static readonly Color Cream = new(1f, 0.94f, 0.82f);
@@ -46,6 +47,8 @@ public static class StatsPage
         var close = Button(engine, page, CloseName, "Đóng", new Vector2(380f, -250f), new Vector2(200f, 60f));
         close.Shortcut = Key.Escape;
         var clear = Button(engine, page, ClearName, StatsPageView.ClearText, new Vector2(110f, -250f), new Vector2(300f, 60f));
+        var rounds = Button(engine, page, RoundsName, RoundListPage.Title, new Vector2(-170f, -250f), new Vector2(220f, 60f));
+        var list = RoundListPage.Build(engine, canvas, onClick);
 
         var view = page.AddComponent<StatsPageView>(v =>
         {
@@ -59,6 +62,7 @@ public static class StatsPage
         });
         onClick(close, view.Close);
         onClick(clear, view.OnClear);
+        onClick(rounds, list.Open);
         page.SetActive(false);
         return view;
     }

@@ -1,0 +1,95 @@
+using System.Numerics;
+using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
+using TienLen.Record;
+using TienLen.TableView;
+
+namespace TienLen.Scenes;
+
+/// <summary>
+/// What a replay adds to the table: a cover that keeps every press off the table (the replay is
+/// read-only), the bar with play / pause, step, speed and leave, the computer hands face up, and the
+/// list of the plays so far.
+/// </summary>
+public static class ReplayOverlay
+{
+    public const string Name = "ReplayOverlay";
+    public const string PauseName = "ReplayPause";
+    public const string StepName = "ReplayStep";
+    public const string SpeedName = "ReplaySpeed";
+    public const string LeaveName = "ReplayLeave";
+    public const string PauseText = "Dừng";
+    public const string PlayText = "Chạy";
+    public const string StepText = "Bước";
+    public const string LeaveText = "Thoát";
+
+    internal static readonly Vector2 SmallCard = new(36f, 52f);
+
+    private static readonly Color Cream = new(1f, 0.94f, 0.82f);
+
+    // Each computer seat's row of cards, beside its place at the table: right, top, left.
+    private static readonly Vector2[] HandRows = [new(420f, -150f), new(0f, 175f), new(-420f, -150f)];
+
+    public static ReplayOverlayView Build(GameEngine engine, ReplayDriver driver)
+    {
+        var canvas = new GameObject(engine, Name);
+        canvas.AddComponent<Canvas>(c => c.SortingOrder = 60);
+
+        // Nearly clear, but a press on it lands on the UI, so neither the cards nor the table's buttons take it.
+        UiBuild.Image(engine, "Cover", canvas.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), color: new Color(0f, 0f, 0f, 0.02f));
+
+        var bar = UiBuild.Image(engine, "ReplayBar", canvas.transform, new Vector2(0f, 268f), "ui/panel", new Vector2(700f, 64f)).gameObject;
+        var pause = Button(engine, bar, PauseName, PauseText, new Vector2(-270f, 0f), new Vector2(120f, 48f));
+        var step = Button(engine, bar, StepName, StepText, new Vector2(-140f, 0f), new Vector2(120f, 48f));
+        var speed = Button(engine, bar, SpeedName, "×1", new Vector2(-20f, 0f), new Vector2(100f, 48f));
+        var leave = Button(engine, bar, LeaveName, LeaveText, new Vector2(270f, 0f), new Vector2(120f, 48f));
+        leave.Shortcut = Key.Escape;
+        var status = UiBuild.Text(engine, "ReplayStatus", bar.transform, new Vector2(115f, 0f), string.Empty, 20f, Cream, TextAlign.Center, new Vector2(160f, 40f));
+
+        var plays = UiBuild.Text(engine, "ReplayPlays", canvas.transform, new Vector2(-520f, 95f), string.Empty, 17f, Cream, TextAlign.Left, new Vector2(220f, 300f));
+
+        var rows = new Transform[HandRows.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = UiBuild.Node(engine, "Hand" + (i + 1), canvas.transform, HandRows[i]).transform;
+        }
+
+        var view = canvas.AddComponent<ReplayOverlayView>(v =>
+        {
+            v.driver = driver;
+            v.status = status;
+            v.plays = plays;
+            v.pauseLabel = pause.gameObject.GetComponent<UiText>();
+            v.speedLabel = speed.gameObject.GetComponent<UiText>();
+            v.handRows = rows;
+        });
+        pause.AddListener(view.OnPause);
+        step.AddListener(driver.Step);
+        speed.AddListener(driver.CycleSpeed);
+        leave.AddListener(driver.Leave);
+        return view;
+    }
+
+    /// <summary>A card by its index as the plays list writes it: rank, then suit.</summary>
+    public static string CardText(int card)
+    {
+        string[] ranks = ["3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K", "A", "2"];
+        string[] suits = ["♠", "♣", "♦", "♥"];
+        return card is >= 0 and <= 51 ? ranks[card % 13] + suits[card / 13] : "?";
+    }
+
+    internal static string SpriteOf(int card) => CardSprites.Face(card);
+
+    private static UiButton Button(GameEngine engine, GameObject parent, string name, string label, Vector2 at, Vector2 size)
+    {
+        var o = UiBuild.Image(engine, name, parent.transform, at, "ui/button", size).gameObject;
+        o.AddComponent<UiText>(t =>
+        {
+            t.Text = label;
+            t.FontSize = 22f;
+        });
+        return o.AddComponent<UiButton>(b => b.Size = size);
+    }
+}

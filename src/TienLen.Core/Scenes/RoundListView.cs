@@ -1,0 +1,94 @@
+using System.Globalization;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
+using TienLen.Opponents.Levels;
+using TienLen.Record;
+
+namespace TienLen.Scenes;
+
+/// <summary>The last rounds, newest first, a page of rows at a time; each row replays or exports its round.</summary>
+public sealed class RoundListView : Component
+{
+    public const int Listed = 50;
+    public const int RowsPerPage = 10;
+
+    public UiText[] rowTexts = [];
+    public GameObject[] rowButtons = [];
+    public UiText? pageLabel;
+    public UiText? notice;
+
+    private int page;
+
+    public void Open()
+    {
+        page = 0;
+        if (notice is not null)
+        {
+            notice.Text = string.Empty;
+        }
+
+        Refresh();
+        gameObject.SetActive(true);
+    }
+
+    public void Close() => gameObject.SetActive(false);
+
+    public void Turn(int by)
+    {
+        var pages = Math.Max(1, (Math.Min(Listed, RecordKeeper.Instance.Book.Rounds.Count) + RowsPerPage - 1) / RowsPerPage);
+        page = Math.Clamp(page + by, 0, pages - 1);
+        Refresh();
+    }
+
+    public void Watch(int row)
+    {
+        if (RoundAt(row) is { } round)
+        {
+            ReplayLauncher.Start(gameObject.Engine, round);
+        }
+    }
+
+    public void Export(int row)
+    {
+        if (RoundAt(row) is not { } round || notice is null)
+        {
+            return;
+        }
+
+        var path = RecordKeeper.Instance.Exporter?.Invoke(round);
+        notice.Text = path is null ? "Không lưu được tệp." : "Đã lưu: " + path;
+    }
+
+    /// <summary>A row's text: date, level, the human's place and gold change.</summary>
+    public static string RowText(RoundRecord r)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var place = r.InstantWinner == 0 ? "tới trắng" : r.Places[0] > 0 ? "hạng " + r.Places[0].ToString(c) : "thua trắng";
+        return r.When.ToLocalTime().ToString("dd/MM HH:mm", c) + " · " + LevelSetting.getLevelName(r.Level) + " · " + place
+            + " · " + r.GoldChange(0).ToString("+0;−0;0", c) + " gold";
+    }
+
+    private RoundRecord? RoundAt(int row)
+    {
+        var rounds = RecordKeeper.Instance.Book.Rounds;
+        var index = (page * RowsPerPage) + row;
+        return index < Math.Min(Listed, rounds.Count) ? rounds[rounds.Count - 1 - index] : null;
+    }
+
+    private void Refresh()
+    {
+        for (var row = 0; row < rowTexts.Length; row++)
+        {
+            var round = RoundAt(row);
+            rowTexts[row].Text = round is null ? string.Empty : RowText(round);
+            rowButtons[row].SetActive(round is not null);
+        }
+
+        if (pageLabel is not null)
+        {
+            var shown = Math.Min(Listed, RecordKeeper.Instance.Book.Rounds.Count);
+            var pages = Math.Max(1, (shown + RowsPerPage - 1) / RowsPerPage);
+            pageLabel.Text = shown == 0 ? "Chưa có ván nào" : "Trang " + (page + 1).ToString(CultureInfo.InvariantCulture) + "/" + pages.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}
