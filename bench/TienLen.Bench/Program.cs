@@ -22,6 +22,11 @@ public static class Program
             return StrengthCommand.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == "record-size")
+        {
+            return RecordSizeCommand.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == "trace")
         {
             return TraceCommand.Run(args);

@@ -109,6 +109,57 @@ public static class RecordCodec
         w.WriteEndObject();
     }
 
+    /// <summary>
+    /// One round as a single line with no quotes, fields split by ';' in the order t lv seed iw fs ft h g0 g1 pl
+    /// cm cs rt d: the form the record file keeps, where every quote would be escaped to six bytes.
+    /// </summary>
+    public static string ToLine(RoundRecord r)
+    {
+        var c = CultureInfo.InvariantCulture;
+        return string.Join(
+            ';',
+            r.When.ToUnixTimeSeconds().ToString(c),
+            ((int)r.Level).ToString(c),
+            r.Seed.ToString(c),
+            r.InstantWinner.ToString(c),
+            r.FirstSeat.ToString(c),
+            r.FirstOfTable ? "1" : "0",
+            string.Join(',', r.Hands.Select(Hex)),
+            string.Join(',', r.StartGold.Select(v => v.ToString(c))),
+            string.Join(',', r.EndGold.Select(v => v.ToString(c))),
+            string.Join(',', r.Places.Select(v => v.ToString(c))),
+            string.Join(',', r.ChopsMade.Select(v => v.ToString(c))),
+            string.Join(',', r.ChopsSuffered.Select(v => v.ToString(c))),
+            string.Join(',', r.RottenPaid.Select(v => v.ToString(c))),
+            EncodeDecisions(r.Decisions));
+    }
+
+    /// <summary>Reads a line written by <see cref="ToLine"/>, with every check the JSON form has.</summary>
+    public static bool TryFromLine(string line, out RoundRecord? round)
+    {
+        round = null;
+        var f = line.Split(';');
+        if (f.Length != 14 || !f.Take(13).All(IsNumberField) || !f[6].All(ch => ch is ',' or (>= '0' and <= '9') or (>= 'a' and <= 'f'))
+            || !f[13].All(ch => ch is ' ' or '*' or (>= '0' and <= '9') or (>= 'a' and <= 'z')))
+        {
+            return false;
+        }
+
+        // Rebuilt as the JSON form, so both forms pass the same checks; the fields hold no character that could break out.
+        var json = $"{{\"t\":{f[0]},\"lv\":{f[1]},\"seed\":{f[2]},\"iw\":{f[3]},\"fs\":{f[4]},\"ft\":{(f[5] == "1" ? "true" : f[5] == "0" ? "false" : "null")},"
+            + $"\"h\":[{string.Join(',', f[6].Split(',').Select(h => "\"" + h + "\""))}],\"g0\":[{f[7]}],\"g1\":[{f[8]}],\"pl\":[{f[9]}],"
+            + $"\"cm\":[{f[10]}],\"cs\":[{f[11]}],\"rt\":[{f[12]}],\"d\":\"{f[13]}\"}}";
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            return TryReadRound(doc.RootElement, out round);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Reads one round; false, with nothing kept, for anything that is not a whole, sound round.</summary>
     public static bool TryReadRound(JsonElement e, out RoundRecord? round)
     {
@@ -214,6 +265,9 @@ public static class RecordCodec
 
         return true;
     }
+
+    private static bool IsNumberField(string field) =>
+        field.Length is > 0 and < 200 && field.All(ch => ch is ',' or '-' or (>= '0' and <= '9') or (>= 'a' and <= 'f'));
 
     private static bool TryHands(JsonElement e, out int[][] hands)
     {

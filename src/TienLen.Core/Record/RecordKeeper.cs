@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using TienLen.Engine;
 using TienLen.Engine.Objects;
@@ -66,7 +64,7 @@ public sealed class RecordKeeper : Component
                 continue;
             }
 
-            if (TryRead(store.GetString(key), out var round))
+            if (RecordCodec.TryFromLine(store.GetString(key), out var round))
             {
                 book.Add(round!);
             }
@@ -149,7 +147,7 @@ public sealed class RecordKeeper : Component
 
         for (var i = from; i < rounds.Count; i++)
         {
-            store.SetString(Key(nextSeq++), Write(rounds[i]));
+            store.SetString(Key(nextSeq++), RecordCodec.ToLine(rounds[i]));
         }
 
         while (nextSeq - firstSeq > rounds.Count)
@@ -163,29 +161,4 @@ public sealed class RecordKeeper : Component
     }
 
     private static string Key(int seq) => RoundPrefix + seq.ToString("D7", CultureInfo.InvariantCulture);
-
-    private static string Write(RoundRecord round)
-    {
-        using var buffer = new MemoryStream(512);
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            RecordCodec.WriteRound(w, round);
-        }
-
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
-
-    private static bool TryRead(string text, out RoundRecord? round)
-    {
-        round = null;
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            return RecordCodec.TryReadRound(doc.RootElement, out round);
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-    }
 }

@@ -94,6 +94,21 @@ public sealed class RecordStoreTests
     }
 
     [Theory]
+    [InlineData(0, "1\",\"x\":\"1")]
+    [InlineData(6, "000102030405060708090a0b0c,0d0e0f101112131415161718,191a1b1c1d1e1f202122232425,262728292a2b2c2d2e2f303132")]
+    [InlineData(7, "1,2,3")]
+    [InlineData(13, "9p01")]
+    [InlineData(1, "7")]
+    public void A_stored_round_with_a_bad_field_does_not_read(int field, string value)
+    {
+        var fields = RecordCodec.ToLine(Round(1)).Split(';');
+        Assert.True(RecordCodec.TryFromLine(string.Join(';', fields), out _));
+        fields[field] = value;
+        Assert.False(RecordCodec.TryFromLine(string.Join(';', fields), out var round));
+        Assert.Null(round);
+    }
+
+    [Theory]
     [InlineData("0p0101")]
     [InlineData("4p01")]
     [InlineData("0p34")]

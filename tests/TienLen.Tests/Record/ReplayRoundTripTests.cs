@@ -24,9 +24,9 @@ public sealed class ReplayRoundTripTests
         }
 
         // A thousand such rounds fit the store file's size limit, with room to spare.
-        var book = new RecordBook();
-        played.ForEach(book.Add);
-        var perRound = book.Serialize().Length / (double)played.Count;
+        // Each round is one line in the record file, under its key, with nothing to escape.
+        var perRound = played.Average(r => RecordCodec.ToLine(r).Length + "    \"round.0000000\": \"\",\n".Length);
+        Assert.All(played, r => Assert.True(RecordCodec.TryFromLine(RecordCodec.ToLine(r), out var back) && RecordCodec.ToLine(back!) == RecordCodec.ToLine(r)));
         Assert.True(perRound * 1.2 * RecordBook.MaxRounds < TienLen.Engine.Storage.JsonFileStore.MaxFileBytes, $"{perRound:F0} bytes a round");
 
         // The sample covers what a replay must get right.

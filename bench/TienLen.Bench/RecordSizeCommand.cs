@@ -1,0 +1,47 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging.Abstractions;
+using TienLen.Engine.Storage;
+using TienLen.Record;
+using TienLen.Tests.Table.Play;
+
+namespace TienLen.Bench;
+
+/// <summary>
+/// <c>record-size --rounds N [--seed S] --out DIR</c>: plays N seeded rounds of the real table headless with
+/// the record kept in DIR/history.json by the store the desktop uses, and prints the file's size.
+/// </summary>
+internal static class RecordSizeCommand
+{
+    public static int Run(string[] args)
+    {
+        var rounds = TableCommandArgs.Int(args, "--rounds", 1000);
+        var seed = TableCommandArgs.Int(args, "--seed", 1);
+        var folder = Option(args, "--out") ?? Path.Combine(Path.GetTempPath(), "tienlen-record-size");
+        Directory.CreateDirectory(folder);
+        File.Delete(Path.Combine(folder, RecordKeeper.FileName));
+        var runner = new TableRunner(seed, new TableSessionOptions { Quiet = true });
+        var store = new JsonFileStore(folder, NullLogger.Instance, RecordKeeper.FileName);
+        runner.Session.Engine.MakeCurrent();
+        var keeper = RecordKeeper.Instance;
+        keeper.Open(store, NullLogger.Instance);
+        runner.PlayRounds(rounds);
+        runner.Session.RunFrame();
+        store.SaveChanges(closing: true);
+        var length = new FileInfo(Path.Combine(folder, RecordKeeper.FileName)).Length;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{keeper.Book.Rounds.Count} rounds kept, {Path.Combine(folder, RecordKeeper.FileName)}: {length} bytes, {length / (double)Math.Max(1, keeper.Book.Rounds.Count):F0} a round"));
+        return 0;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == name)
+            {
+                return args[i + 1];
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,79 @@
+using TienLen.Record;
+using TienLen.Round;
+using TienLen.Scenes;
+using TienLen.Tests.Table.Play;
+
+namespace TienLen.Tests.Record;
+
+public sealed class ReplayAtTheTableTests
+{
+    [Fact]
+    public void A_replay_from_the_record_plays_on_a_scratch_store_and_leaves_the_players_gold_and_record_alone()
+    {
+        // The rule watch reads the player's store; the replay's table pays into its scratch one.
+        var session = new TableSession(21, new TableSessionOptions { Quiet = true, FrameStep = 1f / 20f, CheckInvariants = false });
+        var played = new List<RoundRecord>();
+        session.Gm.GetComponent<RoundRecorder>()!.RoundFinished += played.Add;
+        session.RunUntil(() => played.Count >= 2 && session.Gm.IsResultsShown, 2000);
+        session.Host.BeforeFrame = null;
+        var store = session.Engine.Store;
+        var gold = Enumerable.Range(0, 4).Select(session.Balance).ToArray();
+        var kept = RecordKeeper.Instance.Book.Rounds.Count;
+
+        ReplayLauncher.Start(session.Engine, played[1]);
+        session.RunFrame();
+        var driver = session.Gm.GetComponent<ReplayDriver>()!;
+        session.RunUntil(() => driver.IsFinished, 600);
+        Assert.True(driver.Matches(driver.Result!));
+        Assert.NotSame(store, session.Engine.Store);
+
+        driver.Leave();
+        session.RunFrame();
+        Assert.Same(store, session.Engine.Store);
+        Assert.Equal(gold, Enumerable.Range(0, 4).Select(session.Balance));
+        Assert.Equal(kept, RecordKeeper.Instance.Book.Rounds.Count);
+        Assert.Equal(1f, session.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Pause_holds_the_replay_and_step_runs_exactly_one_more_step()
+    {
+        var round = ReplayRoundTripTests.Record(null, 22, 1)[0];
+        var session = new TableSession(5, new TableSessionOptions
+        {
+            Quiet = true,
+            FrameStep = 1f / 20f,
+            BotPolicy = null,
+            Balances = round.StartGold,
+            BeforeLoad = e => e.Instances.Set(new ReplayRequest(round, null)),
+        });
+        var driver = session.Gm.GetComponent<ReplayDriver>()!;
+        session.RunUntil(() => driver.StepsDone >= 3, 300);
+        driver.TogglePause();
+        var held = driver.StepsDone;
+        for (var i = 0; i < 200; i++)
+        {
+            session.RunFrame();
+        }
+
+        Assert.Equal(held, driver.StepsDone);
+        driver.Step();
+        session.RunUntil(() => driver.Paused, 300);
+        Assert.Equal(held + 1, driver.StepsDone);
+
+        driver.CycleSpeed();
+        Assert.Equal(0f, session.Engine.Time.TimeScale);
+        driver.TogglePause();
+        Assert.Equal(2f, session.Engine.Time.TimeScale);
+        session.RunUntil(() => driver.IsFinished, 600);
+        Assert.True(driver.Matches(driver.Result!));
+    }
+
+    [Theory]
+    [InlineData(0, DecisionKind.Play, new[] { 0, 13 }, false, "Bạn: 3♠ 3♣")]
+    [InlineData(2, DecisionKind.Pass, new int[0], false, "Máy 2: bỏ lượt")]
+    [InlineData(3, DecisionKind.TimedOut, new int[0], false, "Máy 3: hết giờ")]
+    [InlineData(1, DecisionKind.Play, new[] { 12, 25 }, true, "Máy 1: 2♠ 2♣ (chặt)")]
+    public void The_plays_list_names_each_step(int seat, DecisionKind kind, int[] cards, bool chop, string text) =>
+        Assert.Equal(text, ReplayOverlayView.StepText(new RoundDecision(seat, kind, cards, chop)));
+}
