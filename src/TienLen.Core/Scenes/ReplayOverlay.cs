@@ -40,15 +40,17 @@ public static class ReplayOverlay
         // Nearly clear, but a press on it lands on the UI, so neither the cards nor the table's buttons take it.
         UiBuild.Image(engine, "Cover", canvas.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), color: new Color(0f, 0f, 0f, 0.02f));
 
-        var bar = UiBuild.Image(engine, "ReplayBar", canvas.transform, new Vector2(0f, 268f), "ui/panel", new Vector2(700f, 64f)).gameObject;
-        var pause = Button(engine, bar, PauseName, PauseText, new Vector2(-270f, 0f), new Vector2(120f, 48f));
-        var step = Button(engine, bar, StepName, StepText, new Vector2(-140f, 0f), new Vector2(120f, 48f));
-        var speed = Button(engine, bar, SpeedName, "×1", new Vector2(-20f, 0f), new Vector2(100f, 48f));
-        var leave = Button(engine, bar, LeaveName, LeaveText, new Vector2(270f, 0f), new Vector2(120f, 48f));
+        var bar = UiBuild.Image(engine, "ReplayBar", canvas.transform, new Vector2(-60f, 268f), "ui/panel", new Vector2(640f, 64f)).gameObject;
+        var pause = Button(engine, bar, PauseName, PauseText, new Vector2(-250f, 0f), new Vector2(110f, 48f));
+        var step = Button(engine, bar, StepName, StepText, new Vector2(-130f, 0f), new Vector2(110f, 48f));
+        var speed = Button(engine, bar, SpeedName, "×1", new Vector2(-20f, 0f), new Vector2(90f, 48f));
+        var leave = Button(engine, bar, LeaveName, LeaveText, new Vector2(250f, 0f), new Vector2(110f, 48f));
         leave.Shortcut = Key.Escape;
-        var status = UiBuild.Text(engine, "ReplayStatus", bar.transform, new Vector2(115f, 0f), string.Empty, 20f, Cream, TextAlign.Center, new Vector2(160f, 40f));
+        var status = UiBuild.Text(engine, "ReplayStatus", bar.transform, new Vector2(105f, 0f), string.Empty, 20f, Cream, TextAlign.Center, new Vector2(150f, 40f));
 
-        var plays = UiBuild.Text(engine, "ReplayPlays", canvas.transform, new Vector2(-520f, 95f), string.Empty, 17f, Cream, TextAlign.Left, new Vector2(220f, 300f));
+        // Between the left seat and the pile, where the table has nothing of its own.
+        var listBox = UiBuild.Image(engine, "ReplayPlaysBox", canvas.transform, new Vector2(-235f, 55f), string.Empty, new Vector2(190f, 200f), blocksPointer: false, color: new Color(0f, 0f, 0f, 0.45f));
+        var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, Vector2.Zero, string.Empty, 16f, Cream, TextAlign.Left, new Vector2(175f, 185f));
 
         var rows = new Transform[HandRows.Length];
         for (var i = 0; i < rows.Length; i++)

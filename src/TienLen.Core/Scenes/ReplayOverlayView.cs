@@ -11,7 +11,7 @@ namespace TienLen.Scenes;
 /// <summary>Keeps the replay's bar, plays list and face-up computer hands in step with the table.</summary>
 public sealed class ReplayOverlayView : Component
 {
-    private const int ListedSteps = 14;
+    private const int ListedSteps = 9;
     private const float CardPitch = 21f;
 
     public ReplayDriver? driver;

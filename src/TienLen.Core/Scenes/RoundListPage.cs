@@ -22,7 +22,7 @@ public static class RoundListPage
     {
         var page = UiBuild.Node(engine, Name, canvas, Vector2.Zero);
         var dim = UiBuild.Image(engine, "Dim", page.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
-        dim.Color = new Color(0f, 0f, 0f, 0.7f);
+        dim.Color = new Color(0f, 0f, 0f, 0.85f);
         UiBuild.Image(engine, "Box", page.transform, new Vector2(0f, -25f), "ui/panel", new Vector2(900f, 630f));
         UiBuild.Text(engine, "ListTitle", page.transform, new Vector2(0f, 250f), Title, 34f, Gold);
 

@@ -23,7 +23,7 @@ public static class StatsPage
     {
         var page = UiBuild.Node(engine, Name, canvas, Vector2.Zero);
         var dim = UiBuild.Image(engine, "Dim", page.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
-        dim.Color = new Color(0f, 0f, 0f, 0.7f);
+        dim.Color = new Color(0f, 0f, 0f, 0.85f);
         UiBuild.Image(engine, "Box", page.transform, new Vector2(0f, -25f), "ui/panel", new Vector2(1220f, 630f));
         UiBuild.Text(engine, "StatsTitle", page.transform, new Vector2(0f, 250f), Title, 36f, Gold);
 
@@ -32,15 +32,15 @@ public static class StatsPage
         var labels = new UiText[4];
         for (var i = 0; i < 4; i++)
         {
-            var row = UiBuild.Node(engine, "Place" + (i + 1), page.transform, new Vector2(-360f, -40f - (i * 40f)));
+            var row = UiBuild.Node(engine, "Place" + (i + 1), page.transform, new Vector2(-360f, -25f - (i * 34f)));
             labels[i] = UiBuild.Text(engine, "Label", row.transform, new Vector2(-150f, 0f), string.Empty, 20f, Cream, TextAlign.Left, new Vector2(140f, 30f));
             var track = UiBuild.Image(engine, "Track", row.transform, new Vector2(110f, 0f), string.Empty, new Vector2(220f, 22f), blocksPointer: false, color: new Color(1f, 1f, 1f, 0.12f));
             bars[i] = UiBuild.Image(engine, "Bar", track.transform, Vector2.Zero, string.Empty, new Vector2(2f, 22f), blocksPointer: false, color: Gold);
         }
 
-        var levels = UiBuild.Text(engine, "Levels", page.transform, new Vector2(-420f, -240f), string.Empty, 18f, Cream, TextAlign.Left, new Vector2(330f, 80f));
+        var levels = UiBuild.Text(engine, "Levels", page.transform, new Vector2(-420f, -190f), string.Empty, 18f, Cream, TextAlign.Left, new Vector2(330f, 80f));
 
-        var chartBox = UiBuild.Image(engine, "ChartBox", page.transform, new Vector2(220f, 20f), string.Empty, StatsPageView.ChartSize + new Vector2(30f, 30f), color: new Color(0f, 0f, 0f, 0.35f));
+        var chartBox = UiBuild.Image(engine, "ChartBox", page.transform, new Vector2(220f, 20f), string.Empty, StatsPageView.ChartSize + new Vector2(30f, 30f), color: new Color(0.02f, 0.08f, 0.05f, 0.92f));
         var chart = UiBuild.Node(engine, "Chart", chartBox.transform, Vector2.Zero);
         var chartLabel = UiBuild.Text(engine, "ChartLabel", page.transform, new Vector2(220f, 195f), string.Empty, 20f, Cream);
 

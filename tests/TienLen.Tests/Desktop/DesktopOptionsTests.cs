@@ -101,6 +101,14 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
+    public void Replay_takes_the_round_file()
+    {
+        Assert.True(DesktopOptions.TryParse(["--replay", "/tmp/a round.json"], null, out var o, out var error), error);
+        Assert.Equal("/tmp/a round.json", o.ReplayFile);
+        Assert.False(DesktopOptions.TryParse(["--replay"], null, out _, out _));
+    }
+
+    [Fact]
     public void The_probe_flag_stands_alone()
     {
         Assert.True(DesktopOptions.TryParse([DisplayProbe.ProbeArgument], null, out var o, out _));
