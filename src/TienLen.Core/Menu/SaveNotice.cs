@@ -3,6 +3,7 @@ using TienLen.Engine;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Storage;
 using TienLen.Engine.Ui;
+using TienLen.Record;
 
 namespace TienLen.Menu;
 
@@ -75,7 +76,7 @@ internal sealed class SaveNotice : Component
 
     protected internal override void Update()
     {
-        var problem = Engine.Store.SaveProblem;
+        var problem = Engine.Store.SaveProblem ?? Engine.Instances.Get<RecordKeeper>()?.SaveProblem;
         if (problem is not null)
         {
             failing = true;

@@ -93,6 +93,9 @@ public sealed class RecordKeeper : Component
         file = store;
     }
 
+    /// <summary>Why the record cannot be saved right now, for the same notice as the settings; null while it can.</summary>
+    public StoreProblem? SaveProblem => file?.SaveProblem;
+
     public void Clear() => Book.Clear();
 
     protected internal override void Update() => Mirror(closing: false);

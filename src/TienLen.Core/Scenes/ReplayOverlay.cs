@@ -34,6 +34,20 @@ public static class ReplayOverlay
 
     public static ReplayOverlayView Build(GameEngine engine, ReplayDriver driver)
     {
+        // The table is read-only: its keys go with its clicks. Built last, so every table button exists by now.
+        foreach (var o in engine.Objects)
+        {
+            if (o.GetComponent<UiButton>() is { } button)
+            {
+                button.Shortcut = Key.None;
+            }
+
+            if (o.GetComponent<TableKeyboard>() is { } keys)
+            {
+                keys.Enabled = false;
+            }
+        }
+
         var canvas = new GameObject(engine, Name);
         canvas.AddComponent<Canvas>(c => c.SortingOrder = 60);
 

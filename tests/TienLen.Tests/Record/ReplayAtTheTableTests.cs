@@ -1,3 +1,4 @@
+using TienLen.Engine.Input;
 using TienLen.Record;
 using TienLen.Round;
 using TienLen.Scenes;
@@ -67,6 +68,27 @@ public sealed class ReplayAtTheTableTests
         Assert.Equal(2f, session.Engine.Time.TimeScale);
         session.RunUntil(() => driver.IsFinished, 600);
         Assert.True(driver.Matches(driver.Result!));
+    }
+
+    [Fact]
+    public void The_tables_keys_do_nothing_during_a_replay()
+    {
+        var round = ReplayRoundTripTests.Record(null, 23, 1)[0];
+        var session = new TableSession(6, new TableSessionOptions
+        {
+            Quiet = true,
+            FrameStep = 1f / 20f,
+            BotPolicy = null,
+            Balances = round.StartGold,
+            BeforeLoad = e => e.Instances.Set(new ReplayRequest(round, null)),
+        });
+        var driver = session.Gm.GetComponent<ReplayDriver>()!;
+        var keys = new[] { Key.Enter, Key.P, Key.S, Key.V, Key.H, Key.L, Key.Space, Key.Left, Key.Right };
+        var frame = 0;
+        session.Host.BeforeFrame = input => input.PressKey(keys[frame++ % keys.Length]);
+        session.RunUntil(() => driver.IsFinished || driver.Diverged, 600);
+        Assert.True(driver.Result is { } result && driver.Matches(result));
+        Assert.Equal(TienLen.Scenes.DeckScene.Name, session.Engine.Scenes.ActiveScene);
     }
 
     [Theory]
