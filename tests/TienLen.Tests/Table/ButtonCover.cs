@@ -1,4 +1,5 @@
 using System.Numerics;
+using TienLen.Diagnostics;
 using TienLen.Engine;
 using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
@@ -12,7 +13,7 @@ namespace TienLen.Tests.Table;
 internal static class ButtonCover
 {
     /// <summary>The table canvas's buttons, shown or not, whose hit area overlaps any of the boxes (canvas pixels).</summary>
-    public static List<string> ButtonsOver(GameEngine engine, IEnumerable<Vector2[]> boxes)
+    public static List<string> ButtonsOver(GameEngine engine, IEnumerable<(Vector2 Centre, Vector2 Size, float Turn)> boxes)
     {
         var found = new List<string>();
         var list = boxes.ToList();
@@ -40,7 +41,7 @@ internal static class ButtonCover
     }
 
     /// <summary>The card's box in canvas pixels, at its place now or lifted onto its raised height.</summary>
-    public static Vector2[] CardBox(CardModel card, bool lifted)
+    public static (Vector2 Centre, Vector2 Size, float Turn) CardBox(CardModel card, bool lifted)
     {
         var t = card.transform;
         var p = new Vector2(t.Position.X, t.Position.Y + (lifted ? DeckLayout.RaiseHeight : 0f));
@@ -49,7 +50,7 @@ internal static class ButtonCover
     }
 
     /// <summary>A box of hand slot <paramref name="slot"/> in canvas pixels: resting or raised, with the slot's turn or none.</summary>
-    public static Vector2[] SlotBox(int slot, bool raised, bool turned)
+    public static (Vector2 Centre, Vector2 Size, float Turn) SlotBox(int slot, bool raised, bool turned)
     {
         var p = raised ? DeckLayout.RaisedSlot(slot) : DeckLayout.RestingSlot(slot);
         return Box(ScreenSpace.WorldToCanvas(new Vector2(p.X, p.Y)), ScreenSpace.WorldToCanvas(DeckLayout.CardSize), turned ? DeckLayout.SlotTurn(slot) : 0f);
@@ -69,45 +70,8 @@ internal static class ButtonCover
         return false;
     }
 
-    private static Vector2[] Box(Vector2 centre, Vector2 size, float degrees)
-    {
-        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
-        var hx = new Vector2(cos, sin) * (size.X / 2f);
-        var hy = new Vector2(-sin, cos) * (size.Y / 2f);
-        return [centre - hx - hy, centre + hx - hy, centre + hx + hy, centre - hx + hy];
-    }
+    private static (Vector2 Centre, Vector2 Size, float Turn) Box(Vector2 centre, Vector2 size, float degrees) => (centre, size, degrees);
 
-    // Separating axes of two convex quadrilaterals.
-    private static bool Overlap(Vector2[] a, Vector2[] b) => !Separated(a, b) && !Separated(b, a);
-
-    private static bool Separated(Vector2[] a, Vector2[] b)
-    {
-        for (var i = 0; i < a.Length; i++)
-        {
-            var edge = a[(i + 1) % a.Length] - a[i];
-            var axis = new Vector2(-edge.Y, edge.X);
-            var (aMin, aMax) = Project(a, axis);
-            var (bMin, bMax) = Project(b, axis);
-            if (aMax < bMin || bMax < aMin)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static (float Min, float Max) Project(Vector2[] box, Vector2 axis)
-    {
-        var min = float.MaxValue;
-        var max = float.MinValue;
-        foreach (var p in box)
-        {
-            var d = Vector2.Dot(p, axis);
-            min = MathF.Min(min, d);
-            max = MathF.Max(max, d);
-        }
-
-        return (min, max);
-    }
+    private static bool Overlap((Vector2 Centre, Vector2 Size, float Turn) a, (Vector2 Centre, Vector2 Size, float Turn) b) =>
+        TableWatch.BoxesOverlap(a.Centre, a.Size, a.Turn, b.Centre, b.Size, b.Turn);
 }

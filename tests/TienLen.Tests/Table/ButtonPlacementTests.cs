@@ -28,7 +28,7 @@ public sealed class ButtonPlacementTests
         }
 
         Assert.Equal(layout, t.Gm.stackViewPlay.posIndexView);
-        var slots = new List<Vector2[]>();
+        var slots = new List<(Vector2 Centre, Vector2 Size, float Turn)>();
         for (var slot = 0; slot < PositionCardConstant.SlotCount; slot++)
         {
             foreach (var raised in new[] { false, true })
