@@ -1,0 +1,86 @@
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Ui;
+using TienLen.Menu;
+using TienLen.Opponents.Levels;
+using TienLen.Record;
+using TienLen.Scenes;
+
+namespace TienLen.Tests.Record;
+
+public sealed class StatsPageTests
+{
+    private static RoundRecord Round(int place, long start, long end, OpponentLevel level = OpponentLevel.Thuong, int chops = 0, int instant = -1)
+    {
+        var r = new RoundRecord
+        {
+            Level = level,
+            Hands = Enumerable.Range(0, 4).Select(s => Enumerable.Range(s * 13, 13).ToArray()).ToArray(),
+            StartGold = [start, 60, 60, 60],
+            EndGold = [end, 60, 60, 60],
+            Places = [place, 0, 0, 0],
+            ChopsMade = [chops, 0, 0, 0],
+            InstantWinner = instant,
+        };
+        return r;
+    }
+
+    [Fact]
+    public void The_numbers_count_places_streaks_chops_and_gold_per_level()
+    {
+        RoundRecord[] rounds =
+        [
+            Round(1, 30, 33, chops: 1), Round(1, 28, 31), Round(4, 31, 25, OpponentLevel.Kho),
+            Round(1, 25, 28, instant: 0), Round(2, 28, 29),
+        ];
+        var all = PlayerStats.Of(rounds);
+        Assert.Equal(5, all.Rounds);
+        Assert.Equal([3, 1, 0, 1], all.Places);
+        Assert.Equal(2, all.BestStreak);
+        Assert.Equal(1, all.InstantWins);
+        Assert.Equal(1, all.ChopsMade);
+        Assert.Equal(10, all.GoldWon);
+        Assert.Equal(6, all.GoldLost);
+        Assert.Equal(1, PlayerStats.Of(rounds, OpponentLevel.Kho).Rounds);
+
+        // Before and after each round: the fee between the first two rounds (33 to 28) is a step of its own.
+        Assert.Equal([30L, 33, 28, 31, 31, 25, 25, 28, 28, 29], PlayerStats.GoldLine(rounds));
+        Assert.Equal([25L, 28, 28, 29], PlayerStats.GoldLine(rounds, 2));
+    }
+
+    [Fact]
+    public void The_menu_opens_the_page_with_its_chart_and_clears_the_record_only_on_the_second_press()
+    {
+        var host = new HeadlessHost(3, store: new MemoryStore());
+        MenuScene.Register(host.Engine.Scenes);
+        host.Engine.Scenes.LoadNow(MenuScene.Name);
+        var book = RecordKeeper.Instance.Book;
+        for (var i = 0; i < 250; i++)
+        {
+            book.Add(Round((i % 4) + 1, 100 + i, 101 + i));
+        }
+
+        host.AdvanceTime(FlashScreen.ShowSeconds + 0.05);
+        host.ClickButton(Find(host, MenuScene.StatsButtonName).GetComponent<UiButton>()!);
+        host.RunFrames(1);
+        var page = Find(host, StatsPage.Name);
+        Assert.True(page.ActiveInHierarchy);
+        Assert.Contains("Số ván: 250", page.GetComponent<StatsPageView>()!.summary!.Text, StringComparison.Ordinal);
+
+        // 200 rounds: a segment within each, none between rounds that keep the gold.
+        var chart = Find(host, "Chart").transform;
+        Assert.Equal(200, chart.ChildCount);
+
+        var clear = Find(host, StatsPage.ClearName).GetComponent<UiButton>()!;
+        host.ClickButton(clear);
+        host.RunFrames(1);
+        Assert.Equal(250, book.Rounds.Count);
+        Assert.Equal(StatsPageView.ClearAskText, clear.gameObject.GetComponent<UiText>()!.Text);
+        host.ClickButton(clear);
+        host.RunFrames(1);
+        Assert.Empty(RecordKeeper.Instance.Book.Rounds);
+    }
+
+    private static GameObject Find(HeadlessHost host, string name) =>
+        host.Engine.Objects.First(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
+}
