@@ -9,10 +9,10 @@ namespace TienLen.Tests.Record;
 public sealed class ReplayRoundTripTests
 {
     [Theory]
-    [InlineData(OpponentLevel.De, 11, 40)]
-    [InlineData(OpponentLevel.Thuong, 12, 40)]
+    [InlineData(OpponentLevel.De, 11, 50)]
+    [InlineData(OpponentLevel.Thuong, 12, 50)]
     [InlineData(OpponentLevel.Kho, 13, 12)]
-    [InlineData(null, 14, 60)]
+    [InlineData(null, 14, 90)]
     public void A_recorded_round_replays_to_the_same_plays_payments_and_places(OpponentLevel? level, int seed, int rounds)
     {
         var played = Record(level, seed, rounds);
@@ -33,6 +33,40 @@ public sealed class ReplayRoundTripTests
         Assert.Contains(played, r => r.ChopsMade.Sum() > 0 || r.RottenPaid.Sum() > 0 || r.InstantWinner >= 0);
         Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat == 0));
         Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat > 0));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void An_instant_win_replays_to_the_same_payments(int winner)
+    {
+        // Four 2s in one hand win at once; the other hands are dealt in order from what is left.
+        var rest = Enumerable.Range(0, 52).Where(c => c % 13 != 12).ToList();
+        var hands = new int[4][];
+        hands[winner] = [12, 25, 38, 51, .. rest.Take(9)];
+        var next = 9;
+        for (var seat = 0; seat < 4; seat++)
+        {
+            if (seat != winner)
+            {
+                hands[seat] = [.. rest.Skip(next).Take(13)];
+                next += 13;
+            }
+        }
+
+        var session = new TableSession(31, new TableSessionOptions { Quiet = true, FrameStep = 1f / 20f });
+        var recorder = session.Gm.GetComponent<RoundRecorder>()!;
+        var played = new List<RoundRecord>();
+        recorder.RoundFinished += played.Add;
+        session.RunUntil(() => played.Count == 1, 2000);
+        recorder.DealInstead = hands;
+        session.RunUntil(() => played.Count == 2, 2000);
+        var round = played[1];
+        Assert.Equal(winner, round.InstantWinner);
+        Assert.True(round.GoldChange(winner) > 0);
+
+        var replay = Replay(round);
+        Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
     }
 
     internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds)
