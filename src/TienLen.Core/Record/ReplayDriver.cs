@@ -21,6 +21,7 @@ public sealed class ReplayDriver : Component
     private double humanTurnSince = -1;
     private int stepTarget = -1;
     private float paceBefore = 1f;
+    private List<ModelDeckStatus> playerHistory = [];
 
     public RoundRecord Source { get; set; } = null!;
 
@@ -93,16 +94,23 @@ public sealed class ReplayDriver : Component
         };
         gm.fightCardOverride = PlayComputer;
         paceBefore = Engine.Time.TimeScale;
-        if (!Source.FirstOfTable && HistoryDeck.Instance.getIndexDeck() == 0)
+        // The round history lives as long as the app: the replay plays on its own and gives the player's back.
+        var history = HistoryDeck.Instance;
+        playerHistory = [.. history.listDeck];
+        history.clearHistory();
+        if (!Source.FirstOfTable)
         {
             // The first deal at a table has its own opening rule; a later round must not be replayed under it.
-            HistoryDeck.Instance.addDeckStatus(new ModelDeckStatus());
+            history.addDeckStatus(new ModelDeckStatus());
         }
     }
 
     protected internal override void OnDestroy()
     {
         Engine.Time.TimeScale = paceBefore;
+        var history = HistoryDeck.Instance;
+        history.clearHistory();
+        history.listDeck.AddRange(playerHistory);
         if (PlayerStore is not null)
         {
             Engine.UseStore(PlayerStore);

@@ -20,6 +20,7 @@ public sealed class ReplayAtTheTableTests
         var store = session.Engine.Store;
         var gold = Enumerable.Range(0, 4).Select(session.Balance).ToArray();
         var kept = RecordKeeper.Instance.Book.Rounds.Count;
+        var history = session.History.listDeck.ToList();
 
         ReplayLauncher.Start(session.Engine, played[1]);
         session.RunFrame();
@@ -33,6 +34,7 @@ public sealed class ReplayAtTheTableTests
         Assert.Same(store, session.Engine.Store);
         Assert.Equal(gold, Enumerable.Range(0, 4).Select(session.Balance));
         Assert.Equal(kept, RecordKeeper.Instance.Book.Rounds.Count);
+        Assert.Equal(history, session.History.listDeck);
         Assert.Equal(1f, session.Engine.Time.TimeScale);
     }
 
