@@ -69,8 +69,8 @@ internal sealed class DeckSceneBuilder
 
         var human = seats[0].GetComponent<CardStackView>()!;
         DeckControls.BuildHint(engine, canvas, human, trash);
-        DeckControls.BuildKeyboard(engine, seats[0].GetComponent<PlayerController>()!, human);
-        DeckControls.BuildHelp(engine, canvas);
+        var rules = DeckControls.BuildHelp(engine, canvas);
+        DeckControls.BuildKeyboard(engine, seats[0].GetComponent<PlayerController>()!, human, rules);
     }
 
     private Template CardTemplate() => new("card", (e, parent) =>
@@ -409,7 +409,9 @@ internal sealed class DeckSceneBuilder
             g.chatHeoTemplate = DeckWidgets.CanvasPicture("ChopBanner", "fx/chop", new Vector2(360f, 130f), DeckLayout.BannerPosition);
             g.trashOther = trashOther;
             g.popupNoticeControll = popup;
-            g.timeDelayAi = DeckScene.ComputerThinkingSeconds;
+            var pace = PlayerSettings.thinkingSeconds(PlayerSettings.getComputerSpeed(engine.Store));
+            g.timeDelayAi = pace;
+            g.timeDelayRandom = MathF.Min(g.timeDelayRandom, pace);
             g.isDebug = false;
         });
     }

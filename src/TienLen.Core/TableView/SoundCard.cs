@@ -1,4 +1,5 @@
 using TienLen.Engine;
+using TienLen.Menu;
 using TienLen.Round;
 
 namespace TienLen.TableView;
@@ -17,11 +18,18 @@ public sealed class SoundCard : Component
     public AudioSource? source;
     public bool isSoundOn;
 
+    // The player's switches under the sound switch; both on unless turned off in the settings.
+    public bool isEffectsOn = true;
+    public bool isMusicOn = true;
+
+    /// <summary>Whether an effect would be heard now.</summary>
+    public bool EffectsAudible => isSoundOn && isEffectsOn;
+
     public static SoundCard? Instance => GameEngine.HasCurrent ? GameEngine.Current.Instances.Get<SoundCard>() : null;
 
     public void soundTouchPassButton()
     {
-        if (isSoundOn && source is not null)
+        if (EffectsAudible && source is not null)
         {
             source.Clip = soundTouchPass;
             source.PlayOneShot(soundTouchPass);
@@ -30,7 +38,7 @@ public sealed class SoundCard : Component
 
     public void startPostCardAniamtion()
     {
-        if (isSoundOn && source is not null)
+        if (EffectsAudible && source is not null)
         {
             source.Clip = soundPostCard;
             source.Loop = true;
@@ -60,13 +68,28 @@ public sealed class SoundCard : Component
     public void onChangeSoundSetting(bool isOn)
     {
         isSoundOn = isOn;
+        applyMusic();
+    }
+
+    /// <summary>The music switch of the settings: the tune plays only with sound and music both on.</summary>
+    public void onChangeMusicSetting(bool isOn)
+    {
+        isMusicOn = isOn;
+        applyMusic();
+    }
+
+    public void onChangeEffectsSetting(bool isOn) => isEffectsOn = isOn;
+
+    private void applyMusic()
+    {
         if (sourceBg is null)
         {
             return;
         }
 
-        sourceBg.SetLoop(isOn);
-        if (isOn)
+        var play = isSoundOn && isMusicOn;
+        sourceBg.SetLoop(play);
+        if (play)
         {
             sourceBg.Stop();
             sourceBg.Play();
@@ -82,9 +105,17 @@ public sealed class SoundCard : Component
     protected internal override void Start()
     {
         source ??= GetComponent<AudioSource>();
+        isEffectsOn = PlayerSettings.isEffectsOn(Engine.Store);
+        isMusicOn = PlayerSettings.isMusicOn(Engine.Store);
         if (SoundSetting.isSoundOn(Engine.Store))
         {
             isSoundOn = true;
+            if (!isMusicOn && sourceBg is not null)
+            {
+                sourceBg.PlayOnAwake = false;
+                sourceBg.SetLoop(false);
+                sourceBg.Stop();
+            }
         }
         else
         {
@@ -102,7 +133,7 @@ public sealed class SoundCard : Component
 
     private void playOnce(string clip)
     {
-        if (isSoundOn)
+        if (EffectsAudible)
         {
             source?.PlayOneShot(clip);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TienLen.Engine;
+using TienLen.Menu;
 using TienLen.Round;
 
 namespace TienLen.TableView;
@@ -19,6 +20,9 @@ public sealed class TableKeyboard : Component
 
     /// <summary>The marker drawn around the focused card.</summary>
     public GameObject? focusMarker;
+
+    /// <summary>While the rules are up, the arrows turn their pages and leave the hand alone.</summary>
+    public RulesPage? rulesPage;
 
     /// <summary>How far the marker sits above the card in draw order.</summary>
     public int markerOrderAbove = 1;
@@ -71,6 +75,12 @@ public sealed class TableKeyboard : Component
         if (input.PrimaryPressed || HasNewTouch(input))
         {
             keyboardActive = false;
+        }
+
+        if (rulesPage is { IsShown: true })
+        {
+            placeMarker();
+            return;
         }
 
         if (input.IsKeyPressed(Key.Left))
