@@ -88,7 +88,9 @@ public sealed class TableNarrator : Component
         }
 
         deal = now;
-        Tricks.Reset();
+
+        // The last deal's closing trick stays the one "Ván trước" shows until a trick of this deal ends.
+        Tricks.EndTrick();
         Array.Clear(passed);
         finishedSeen = 0;
         frozenSeen = 0;

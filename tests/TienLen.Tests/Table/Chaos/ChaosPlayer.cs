@@ -22,7 +22,7 @@ internal sealed class ChaosPlayer
     private static readonly Key[] Keys =
     [
         Key.Enter, Key.Enter, Key.Enter, Key.H, Key.H, Key.P, Key.P, Key.Space, Key.Space, Key.Left, Key.Right, Key.Right,
-        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Up, Key.Down, Key.Escape,
+        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Up, Key.Down, Key.Escape, Key.T, Key.L,
     ];
 
     // Table buttons by name, as often as a restless player would reach for each.
@@ -30,13 +30,16 @@ internal sealed class ChaosPlayer
     [
         "ButtonPlay", "ButtonPlay", "ButtonPlay", "ButtonPass", "ButtonPass", "ButtonHint", "ButtonHint", "ButtonSort", "ButtonView",
         "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
-        "HelpClose",
+        RulesPageBuilder.CloseName, RulesPageBuilder.NextName, RulesPageBuilder.PreviousName, DeckTalk.LastTrickButtonName,
+        DeckTalk.LogButtonName, "LastTrickClose",
     ];
 
     private static readonly string[] MenuButtons =
     [
         MenuScene.PlayButtonName, MenuScene.PlayButtonName, MenuScene.PlayButtonName, MenuScene.FreeGoldButtonName, MenuScene.PanelButtonName,
         MenuScene.SoundButtonName, MenuScene.PrivacyLinkName, MenuScene.NoticeCloseName, MenuScene.NoticeCloseName,
+        MenuScene.NoticeLaterName, MenuScene.RulesButtonName, MenuScene.PanelRulesName, MenuScene.EffectsButtonName,
+        MenuScene.MusicButtonName, MenuScene.SpeedButtonName, RulesPageBuilder.NextName, RulesPageBuilder.CloseName,
     ];
 
     private readonly GameEngine engine;
