@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
 
 namespace TienLen.Bench;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Ui;
 
 namespace TienLen.Bench;
 
@@ -24,7 +28,7 @@ public class EngineFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        engine = new GameEngine(new EngineServices { Seed = 1 });
+        engine = new GameEngine(HeadlessServices.Create(seed: 1));
         var root = new GameObject(engine, "table");
         var actors = new List<EngineBenchActor>();
         for (var i = 0; i < 150; i++)

@@ -1,3 +1,4 @@
+using TienLen.Engine;
 using TienLen.Opponents;
 using TienLen.TableView;
 
@@ -7,6 +8,7 @@ namespace TienLen.Bench;
 internal sealed class OpponentsPosition
 {
     private readonly AIController ai;
+    private readonly GameEngine engine;
     private readonly CardStackView view;
     private readonly bool insertPlay;
     private readonly int totalUserOnDeck;
@@ -15,6 +17,7 @@ internal sealed class OpponentsPosition
     {
         Kind = kind;
         this.ai = ai;
+        engine = ai.gameObject.Engine;
         this.view = view;
         this.insertPlay = insertPlay;
         this.totalUserOnDeck = totalUserOnDeck;
@@ -22,9 +25,13 @@ internal sealed class OpponentsPosition
 
     public string Kind { get; }
 
-    /// <summary>The decision; the flag it may clear is set back first, so every run decides the same position.</summary>
+    /// <summary>
+    /// The decision; the flag it may clear is set back first, so every run decides the same position.
+    /// The seat's engine is made current, as a frame would, so the seat reads its own round history.
+    /// </summary>
     public int Decide()
     {
+        engine.MakeCurrent();
         view.isInsertPlay = insertPlay;
         ai.processChoseCard(totalUserOnDeck);
         return view.mapSelectCards.Count;

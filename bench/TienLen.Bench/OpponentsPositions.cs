@@ -1,5 +1,7 @@
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 using TienLen.Opponents;
 using TienLen.Round;
 using TienLen.TableView;
@@ -26,12 +28,12 @@ internal sealed class OpponentsPositions
     public static OpponentsPositions Build(int count, int seed)
     {
         var random = new Random(seed);
-        var laterRound = new GameEngine(new EngineServices { Seed = seed });
-        var history = HistoryDeck.For(laterRound);
+        var laterRound = new GameEngine(HeadlessServices.Create(seed: seed));
+        var history = HistoryDeck.Instance;
         history.addDeckStatus(new ModelDeckStatus());
         history.addDeckStatus(new ModelDeckStatus { countHit = 7 });
-        var firstRound = new GameEngine(new EngineServices { Seed = seed + 1 });
-        HistoryDeck.For(firstRound).addDeckStatus(new ModelDeckStatus());
+        var firstRound = new GameEngine(HeadlessServices.Create(seed: seed + 1));
+        HistoryDeck.Instance.addDeckStatus(new ModelDeckStatus());
 
         var all = new List<OpponentsPosition>(count);
         while (all.Count < count)

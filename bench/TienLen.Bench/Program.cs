@@ -27,6 +27,16 @@ public static class Program
             return TraceCommand.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == "kho-differs")
+        {
+            return KhoDiffersCommand.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "kho-timing")
+        {
+            return KhoTimingCommand.Run(args);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

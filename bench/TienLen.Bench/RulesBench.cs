@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 using TienLen.Round;
 using TienLen.Rules;
 using TienLen.TableView;
@@ -43,7 +44,7 @@ public class RulesBench
     {
         var host = new HeadlessHost(1);
         var engine = host.Engine;
-        var history = HistoryDeck.For(engine);
+        var history = HistoryDeck.Instance;
         history.addDeckStatus(new ModelDeckStatus());
         history.addDeckStatus(new ModelDeckStatus());
 

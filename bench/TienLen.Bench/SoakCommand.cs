@@ -52,7 +52,7 @@ internal static class SoakCommand
                     memoryAt100 = SettledMemory();
                     runner.PlayRounds(share - 100);
                     memoryAtEnd = SettledMemory();
-                    records = HistoryDeck.For(runner.Session.Engine).listDeck.Count;
+                    records = HistoryDeck.Instance.listDeck.Count;
                 }
                 else
                 {

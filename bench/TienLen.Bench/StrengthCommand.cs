@@ -1,69 +1,169 @@
 using System.Globalization;
+using TienLen.Opponents.Levels;
+using TienLen.Opponents.Search;
 using TienLen.Tests.Table.Play;
 
 namespace TienLen.Bench;
 
 /// <summary>
-/// <c>strength --rounds N --seed S</c>: how well the computer policy plays. Two tables of N seeded rounds:
-/// the computer policy in seats 1 to 3 against a random legal player in seat 0, and the reverse (the
-/// computer's choice, as a hint, played in seat 0 through the input layer against random legal players in
-/// seats 1 to 3). Prints each seat's finishing places; instant wins are counted apart.
+/// <c>strength --rounds N --seed S [--seat0 LEVEL --others LEVEL] [--chunks K]</c>: how well a policy
+/// plays. Without levels, two tables of N seeded rounds: the computer policy in seats 1 to 3 against a
+/// random legal player in seat 0, and the reverse (the computer's choice, as a hint, played in seat 0
+/// through the input layer against random legal players). With levels (de, thuong, kho), one table:
+/// seat 0 plays at its level through the input layer, seats 1 to 3 at theirs. The rounds are split into
+/// K seeded tables played side by side. Prints each seat's finishing places with 95% confidence
+/// intervals and its gold change per round; instant wins are counted apart.
 /// </summary>
 internal static class StrengthCommand
 {
+    private static readonly long[] RichSeats = [1_000_000, 1_000_000, 1_000_000, 1_000_000];
+
     public static int Run(string[] args)
     {
         var rounds = TableCommandArgs.Int(args, "--rounds", 2000);
         var seed = TableCommandArgs.Int(args, "--seed", 1);
+        var chunks = Math.Max(1, TableCommandArgs.Int(args, "--chunks", Math.Min(Environment.ProcessorCount, 12)));
+        var rollouts = TableCommandArgs.Int(args, "--rollouts", 0);
+        if (rollouts > 0)
+        {
+            SearchBudget.Default = new SearchBudget { Rollouts = rollouts };
+        }
+
+        var seat0 = Level(args, "--seat0");
+        var others = Level(args, "--others");
+        if (seat0 is not null || others is not null)
+        {
+            var s0 = seat0 ?? OpponentLevel.Thuong;
+            var so = others ?? OpponentLevel.Thuong;
+            var title = $"\"{LevelSetting.getLevelName(s0)}\" in seat 0 (through the input layer), \"{LevelSetting.getLevelName(so)}\" in seats 1-3";
+            var options = new TableSessionOptions
+            {
+                Quiet = true,
+                CheckInvariants = false,
+                BotPolicy = BotPolicy.Hint,
+                Balances = RichSeats,
+                Levels = [s0, so, so, so],
+            };
+            Console.WriteLine(Play(title, options, seed, rounds, chunks));
+            return 0;
+        }
+
         var tables = new (string Title, TableSessionOptions Options)[]
         {
-            ("Computer policy in seats 1-3, random legal player in seat 0", new TableSessionOptions { Quiet = true, CheckInvariants = false, BotPolicy = BotPolicy.RandomLegal }),
-            ("Computer policy in seat 0 (through the input layer), random legal players in seats 1-3", new TableSessionOptions { Quiet = true, CheckInvariants = false, BotPolicy = BotPolicy.Hint, RandomComputers = true }),
+            ("Computer policy in seats 1-3, random legal player in seat 0", new TableSessionOptions { Quiet = true, CheckInvariants = false, BotPolicy = BotPolicy.RandomLegal, Balances = RichSeats }),
+            ("Computer policy in seat 0 (through the input layer), random legal players in seats 1-3", new TableSessionOptions { Quiet = true, CheckInvariants = false, BotPolicy = BotPolicy.Hint, RandomComputers = true, Balances = RichSeats }),
         };
-        var results = new string[tables.Length];
-        Parallel.For(0, tables.Length, i => results[i] = Play(tables[i].Title, tables[i].Options, seed, rounds));
-        foreach (var r in results)
+        foreach (var (title, options) in tables)
         {
-            Console.WriteLine(r);
+            Console.WriteLine(Play(title, options, seed, rounds, chunks));
         }
 
         return 0;
     }
 
-    private static string Play(string title, TableSessionOptions options, int seed, int rounds)
+    private static OpponentLevel? Level(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        if (i < 0 || i + 1 >= args.Length)
+        {
+            return null;
+        }
+
+        return args[i + 1].ToLowerInvariant() switch
+        {
+            "de" or "dễ" or "easy" => OpponentLevel.De,
+            "kho" or "khó" or "hard" => OpponentLevel.Kho,
+            "thuong" or "thường" or "normal" => OpponentLevel.Thuong,
+            _ => throw new ArgumentException($"{name}: de, thuong or kho, not \"{args[i + 1]}\"."),
+        };
+    }
+
+    private static string Play(string title, TableSessionOptions options, int seed, int rounds, int chunks)
     {
         var places = new int[4, 4];
         var instant = new int[4];
-        var runner = new TableRunner(seed, options)
+        var gold = new double[4];
+        var goldSquares = new double[4];
+        var settled = 0;
+        var gate = new object();
+        Parallel.For(0, chunks, new ParallelOptions { MaxDegreeOfParallelism = chunks }, chunk =>
         {
-            OnResults = (order, isInstant) =>
+            var share = (rounds / chunks) + (chunk < rounds % chunks ? 1 : 0);
+            if (share == 0)
             {
-                if (isInstant)
-                {
-                    instant[order[0]]++;
-                    return;
-                }
+                return;
+            }
 
-                for (var p = 0; p < order.Count && p < 4; p++)
+            var runner = new TableRunner(chunks == 1 ? seed : (seed * 1000) + chunk, options);
+            var last = new long[4];
+            for (var s = 0; s < 4; s++)
+            {
+                last[s] = runner.Session.Balance(s);
+            }
+
+            runner.OnResults = (order, isInstant) =>
+            {
+                lock (gate)
                 {
-                    places[order[p], p]++;
+                    settled++;
+                    for (var s = 0; s < 4; s++)
+                    {
+                        var now = runner.Session.Balance(s);
+                        double delta = now - last[s];
+                        last[s] = now;
+                        gold[s] += delta;
+                        goldSquares[s] += delta * delta;
+                    }
+
+                    if (isInstant)
+                    {
+                        instant[order[0]]++;
+                        return;
+                    }
+
+                    for (var p = 0; p < order.Count && p < 4; p++)
+                    {
+                        places[order[p], p]++;
+                    }
                 }
-            },
-        };
-        runner.PlayRounds(rounds);
+            };
+            // A round is settled when the next one is dealt.
+            runner.PlayRounds(share + 1);
+        });
+
         var c = CultureInfo.InvariantCulture;
         var text = new System.Text.StringBuilder();
-        text.AppendLine(title).AppendLine(string.Create(c, $"  {rounds} rounds from seed {seed}"))
-            .AppendLine("  seat     1st     2nd     3rd     4th   mean place   instant wins");
+        text.AppendLine(title).AppendLine(string.Create(c, $"  {rounds} rounds from seed {seed} in {chunks} tables; {settled} settled"))
+            .AppendLine("  seat     1st (95% CI)            2nd     3rd     4th   mean place (95% CI)   gold/round (95% CI)   instant wins");
         for (var s = 0; s < 4; s++)
         {
             var n = places[s, 0] + places[s, 1] + places[s, 2] + places[s, 3];
             var mean = n == 0 ? 0 : ((places[s, 0] * 1.0) + (places[s, 1] * 2.0) + (places[s, 2] * 3.0) + (places[s, 3] * 4.0)) / n;
+            var squares = n == 0 ? 0 : (places[s, 0] + (places[s, 1] * 4.0) + (places[s, 2] * 9.0) + (places[s, 3] * 16.0)) / n;
+            var placeHalf = n < 2 ? 0 : 1.96 * Math.Sqrt(Math.Max(0, squares - (mean * mean)) / n);
+            var (low, high) = Wilson(places[s, 0], n);
+            var g = settled == 0 ? 0 : gold[s] / settled;
+            var gHalf = settled < 2 ? 0 : 1.96 * Math.Sqrt(Math.Max(0, (goldSquares[s] / settled) - (g * g)) / settled);
             text.AppendLine(string.Create(c,
-                $"  {s,4} {Pct(places[s, 0], n),7} {Pct(places[s, 1], n),7} {Pct(places[s, 2], n),7} {Pct(places[s, 3], n),7} {mean,12:0.00} {instant[s],14}"));
+                $"  {s,4} {Pct(places[s, 0], n),7} ({100 * low:0.0}-{100 * high:0.0}%) {Pct(places[s, 1], n),9} {Pct(places[s, 2], n),7} {Pct(places[s, 3], n),7}   {mean,5:0.00} ({mean - placeHalf:0.00}-{mean + placeHalf:0.00})   {g,+6:+0.00;-0.00} ({g - gHalf:+0.00;-0.00} to {g + gHalf:+0.00;-0.00}) {instant[s],8}"));
         }
 
         return text.ToString();
+    }
+
+    /// <summary>The Wilson score interval of a proportion at 95%.</summary>
+    private static (double Low, double High) Wilson(int k, int n)
+    {
+        if (n == 0)
+        {
+            return (0, 0);
+        }
+
+        const double z = 1.96;
+        var p = (double)k / n;
+        var centre = (p + (z * z / (2 * n))) / (1 + (z * z / n));
+        var half = z * Math.Sqrt((p * (1 - p) / n) + (z * z / (4.0 * n * n))) / (1 + (z * z / n));
+        return (centre - half, centre + half);
     }
 
     private static string Pct(int k, int n) => n == 0 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{100.0 * k / n:0.0}%");

@@ -10,6 +10,8 @@ using TienLen.Desktop.Rendering;
 using TienLen.Desktop.Text;
 using TienLen.Diagnostics;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
 using TienLen.Menu;
 using TienLen.Round;
 using TienLen.Scenes;

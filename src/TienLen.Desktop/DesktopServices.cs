@@ -2,6 +2,10 @@ using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using TienLen.Desktop.Logging;
 using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Audio;
+using TienLen.Engine.Storage;
+using TienLen.Engine.Timing;
 using TienLen.Menu;
 
 namespace TienLen.Desktop;
@@ -59,6 +63,9 @@ public static class DesktopServices
 
             // The real opener (xdg-open, open or explorer), started without a shell.
             LaunchProcess = StartOpener,
+
+            // A searching seat thinks on a worker thread, so no frame waits for it.
+            ThinkInBackground = true,
 
             // A fault in one component is logged and the game goes on.
             ThrowOnErrors = false,

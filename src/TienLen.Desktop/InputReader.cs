@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using TienLen.Engine;
+using TienLen.Engine.Input;
 
 namespace TienLen.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TienLen.Engine;
+using TienLen.Engine.Input;
 
 namespace TienLen.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using TienLen.Engine;
+using TienLen.Engine.Timing;
 
 namespace TienLen.Desktop;
 

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging.Abstractions;
-using TienLen.Engine;
+using TienLen.Engine.Storage;
 using TienLen.StoreCrashChild;
 
 // Stand-in for a game that is killed while saving; the store tests run it and kill it at random moments.

@@ -1,4 +1,4 @@
-using TienLen.Engine;
+using TienLen.Engine.Storage;
 
 namespace TienLen.StoreCrashChild;
 

@@ -1,4 +1,4 @@
-using TienLen.Engine;
+using TienLen.Engine.Objects;
 
 namespace TienLen.Cards;
 

@@ -6,7 +6,7 @@ namespace TienLen.Cards;
 /// Per-card helpers and the grouping of a set of cards by rank. Stateless, so one shared instance
 /// serves every engine and thread.
 /// </summary>
-public sealed class CardUtils
+internal sealed class CardUtils
 {
     private CardUtils()
     {

@@ -3,7 +3,7 @@ using TienLen.TableView;
 namespace TienLen.Cards;
 
 /// <summary>The up to four cards of one rank, one slot per suit, with their views.</summary>
-public sealed class ModelCardGroup
+internal sealed class ModelCardGroup
 {
     public int cardIndex0 = -1;
     public int cardIndex1 = -1;

@@ -1,7 +1,7 @@
 namespace TienLen.Cards;
 
 /// <summary>The up to four cards of one rank, one slot per suit, without views.</summary>
-public sealed class ModelGroupIndex
+internal sealed class ModelGroupIndex
 {
     public int cardIndex0 = -1;
     public int cardIndex1 = -1;

@@ -5,7 +5,7 @@ using TienLen.TableView;
 namespace TienLen.Cards;
 
 /// <summary>Card comparison, position lookups in maps, the flight arc and money text.</summary>
-public static class UtilsGame
+internal static class UtilsGame
 {
     /// <summary>1 when the first card beats the second in the card order, otherwise -1; never 0.</summary>
     public static int compare2CardByIndex(int cardIndex, int cardWithIndex)

@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Round;
 using TienLen.TableView;
 
@@ -139,7 +142,7 @@ public sealed class TableWatch
 
     private ModelDeckStatus? CurrentRecord()
     {
-        var history = HistoryDeck.For(engine);
+        var history = HistoryDeck.Instance;
         return history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
     }
 
@@ -457,7 +460,7 @@ public sealed class TableWatch
         lastTurnOpen = table.IsHumanTurnOpen;
         lastLetBackIn = table.stackViewPlay.isInsertPlay;
         lastCurrent = current;
-        lastFirstPlay = HistoryDeck.For(engine).getIndexDeck() == 1 && record is { countHit: 0 };
+        lastFirstPlay = HistoryDeck.Instance.getIndexDeck() == 1 && record is { countHit: 0 };
         lastPassTotal = record?.totalPassCurrent ?? 0;
         ReadHand(table, lastHand);
         lastTop.Clear();

@@ -1,17 +1,23 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Logging.Abstractions;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Audio;
+using TienLen.Engine.Storage;
+using TienLen.Engine.Timing;
 
 namespace TienLen.Engine;
 
-/// <summary>What a host hands to a new engine: the platform pieces that differ between desktop and tests.</summary>
+/// <summary>
+/// What a host hands to a new engine: the platform pieces that differ between desktop and tests. The
+/// host chooses every one of them; nothing falls back to a test double.
+/// </summary>
 public sealed class EngineServices
 {
-    public IKeyValueStore Store { get; init; } = new MemoryStore();
+    public required IKeyValueStore Store { get; init; }
 
-    public IAudioOutput Audio { get; init; } = new RecordingAudio();
+    public required IAudioOutput Audio { get; init; }
 
-    public ILoggerFactory Logs { get; init; } = NullLoggerFactory.Instance;
+    public required ILoggerFactory Logs { get; init; }
 
     /// <summary>The random seed; null seeds from the system.</summary>
     public int? Seed { get; init; }
@@ -25,9 +31,30 @@ public sealed class EngineServices
     /// <summary>The queue the engine drains at the start of each frame; hand the same one to the ad network.</summary>
     public MainThreadQueue MainThread { get; init; } = new();
 
-    /// <summary>The ad network; null gives a scripted one that leaves every load pending.</summary>
-    public IAdNetwork? Ads { get; init; }
+    /// <summary>The ad network, delivering on <see cref="MainThread"/>.</summary>
+    public required IAdNetwork Ads { get; init; }
+
+    /// <summary>Lets a searching computer seat think on a worker thread; headless hosts think inline.</summary>
+    public bool ThinkInBackground { get; init; }
 
     /// <summary>Starts the browser's opener process; null starts the real one.</summary>
     public Action<ProcessStartInfo>? LaunchProcess { get; init; }
+
+    /// <summary>Fails at start when the host left out a service (a null forced past the compiler).</summary>
+    internal void EnsureComplete()
+    {
+        Require(Store, nameof(Store));
+        Require(Audio, nameof(Audio));
+        Require(Logs, nameof(Logs));
+        Require(Ads, nameof(Ads));
+        Require(MainThread, nameof(MainThread));
+    }
+
+    private static void Require(object? service, string name)
+    {
+        if (service is null)
+        {
+            throw new InvalidOperationException("The host gave the engine no " + name + ".");
+        }
+    }
 }

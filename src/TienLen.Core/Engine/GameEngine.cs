@@ -2,6 +2,13 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 using Microsoft.Extensions.Logging;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Audio;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Storage;
+using TienLen.Engine.Timing;
+using TienLen.Engine.Ui;
 
 namespace TienLen.Engine;
 
@@ -53,19 +60,22 @@ public sealed class GameEngine
     private long startsVersion;
     private long startsScannedAt = -1;
 
-    public GameEngine(EngineServices? services = null)
+    public GameEngine(EngineServices services)
     {
-        services ??= new EngineServices();
+        ArgumentNullException.ThrowIfNull(services);
+        services.EnsureComplete();
         Store = services.Store;
         Audio = services.Audio;
         Logs = services.Logs;
         ThrowOnErrors = services.ThrowOnErrors;
+        ThinkInBackground = services.ThinkInBackground;
         MainThread = services.MainThread;
-        Ads = services.Ads ?? new ScriptedAdNetwork(MainThread);
+        Ads = services.Ads;
         Random = new GameRandom(services.Seed);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        Ui = new UiEventSystem(this);
+        DrawOrder = new DrawOrder(this);
+        Ui = new UiEventSystem(this, DrawOrder);
         log = Logs.CreateLogger("Engine");
         Browser = new BrowserOpener(Logs.CreateLogger("Browser"), services.LaunchProcess);
         current = this;
@@ -93,6 +103,9 @@ public sealed class GameEngine
 
     public bool ThrowOnErrors { get; }
 
+    /// <summary>A searching computer seat may think on a worker thread (the desktop); otherwise it thinks inline.</summary>
+    public bool ThinkInBackground { get; }
+
     /// <summary>Work for the main thread; drained at the start of every frame.</summary>
     public MainThreadQueue MainThread { get; }
 
@@ -102,6 +115,9 @@ public sealed class GameEngine
 
     /// <summary>Turns presses on the canvases into button clicks; runs after <c>Start</c>, before <c>Update</c>.</summary>
     public UiEventSystem Ui { get; }
+
+    /// <summary>What is on screen, in the order it is drawn; the renderer, the headless host and the UI step share it.</summary>
+    public DrawOrder DrawOrder { get; }
 
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
@@ -198,25 +214,15 @@ public sealed class GameEngine
     public void CollectWorldSprites(List<SpriteRenderer> results)
     {
         results.Clear();
-        for (var i = 0; i < objects.Count; i++)
+        var sprites = DrawOrder.WorldSprites;
+        for (var i = 0; i < sprites.Count; i++)
         {
-            var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            var sprite = sprites[i];
+            if (sprite is { Enabled: true, Visible: true } && sprite.Color.A > 0f && sprite.Sprite.Length > 0)
             {
-                continue;
+                results.Add(sprite);
             }
-
-            var sprite = o.GetComponent<SpriteRenderer>();
-            if (sprite is not { Enabled: true, Visible: true } || !(sprite.Color.A > 0f) || sprite.Sprite.Length == 0
-                || IsOnCanvas(o) || Animator.IsHiddenInHierarchy(o))
-            {
-                continue;
-            }
-
-            results.Add(sprite);
         }
-
-        results.Sort(SpriteDrawOrder.Instance);
     }
 
     /// <summary>Whether the object is drawn with the UI: it or an object above it carries a canvas.</summary>

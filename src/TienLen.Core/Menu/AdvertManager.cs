@@ -1,5 +1,7 @@
 using Microsoft.Extensions.Logging;
 using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Objects;
 
 namespace TienLen.Menu;
 

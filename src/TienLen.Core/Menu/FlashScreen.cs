@@ -1,10 +1,11 @@
 using System.Collections;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
 
 namespace TienLen.Menu;
 
 /// <summary>The splash panel: shown when the menu scene starts, then it gives way to the menu.</summary>
-public sealed class FlashScreen : Component
+internal sealed class FlashScreen : Component
 {
     public const float ShowSeconds = 2f;
 

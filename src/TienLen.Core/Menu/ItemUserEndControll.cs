@@ -1,5 +1,6 @@
 using System.Globalization;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 
 namespace TienLen.Menu;
 

@@ -1,4 +1,5 @@
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 
 namespace TienLen.Menu;
 
@@ -6,7 +7,7 @@ namespace TienLen.Menu;
 /// The menu's side panel, opened and closed by its button; while open, a press anywhere outside it
 /// (or Esc) closes it, through <see cref="outsideCatcher"/>, a screen-wide button laid beneath it.
 /// </summary>
-public sealed class PanelMenuManger : Component
+internal sealed class PanelMenuManger : Component
 {
     public const string ShowParameter = "isShow";
 

@@ -1,4 +1,5 @@
-using TienLen.Engine;
+using TienLen.Engine.Storage;
+using TienLen.Engine.Ui;
 
 namespace TienLen.Menu;
 

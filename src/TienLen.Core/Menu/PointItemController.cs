@@ -1,10 +1,11 @@
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 
 namespace TienLen.Menu;
 
 /// <summary>One row of the balance panel: a seat's display name and balance.</summary>
-public sealed class PointItemController : Component
+internal sealed class PointItemController : Component
 {
     public UiText? tx_point;
     public UiText? tx_Player;

@@ -1,5 +1,6 @@
 using System.Globalization;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Round;
 
 namespace TienLen.Menu;
@@ -13,7 +14,7 @@ public sealed class PopupNoticeControll : Component
     public List<ItemUserEndControll> listItemUser = new();
 
     /// <summary>Where the rows read each seat's change this round; none leaves the change columns empty.</summary>
-    public RoundLedger? ledger;
+    internal RoundLedger? ledger;
 
     /// <summary>Whether a seat was frozen this round, for its reason line.</summary>
     public Func<int, bool>? isFrozen;

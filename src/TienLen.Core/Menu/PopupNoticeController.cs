@@ -1,4 +1,5 @@
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 
 namespace TienLen.Menu;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.TableView;
 
 namespace TienLen.Menu;

@@ -1,9 +1,9 @@
-using TienLen.Engine;
+using TienLen.Engine.Objects;
 
 namespace TienLen.Menu;
 
 /// <summary>The balance panel: every seat's name and balance, richest first, rewritten on every change.</summary>
-public sealed class ViewMoneyControll : Component
+internal sealed class ViewMoneyControll : Component
 {
     public List<PointItemController> listItemControll = new();
     public OrderedDictionary<int, string> mapPlayerName = new();

@@ -1,5 +1,8 @@
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Round;
 using TienLen.Rules;
 using TienLen.TableView;
@@ -85,7 +88,7 @@ public sealed partial class AIController : Component
         }
 
         processChoseCard(totalUserOnDeck);
-        var history = HistoryDeck.For(Engine);
+        var history = HistoryDeck.Instance;
         var record = history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
         if (hand.mapSelectCards.Count == 0 || !RuleGameUtils.Instance.isPlayerCanFight(hand, pile, totalUserOnDeck))
         {
@@ -95,6 +98,7 @@ public sealed partial class AIController : Component
                 record.totalPassCurrent++;
             }
 
+            notePass(pile, record);
             return;
         }
 
@@ -109,7 +113,7 @@ public sealed partial class AIController : Component
         if (hand.mapCards.Count == 0)
         {
             record?.queueWin.Add(indexAI);
-            Engine.Instances.Get<DistributeCard>()?.removeCardStack(indexAI);
+            DistributeCard.Instance?.removeCardStack(indexAI);
         }
 
         if (record is not null)
@@ -142,7 +146,7 @@ public sealed partial class AIController : Component
         }
 
         var pile = Pile;
-        if (pile is null)
+        if (pile is null || chooseByLevel(hand))
         {
             return;
         }
@@ -299,10 +303,20 @@ public sealed partial class AIController : Component
         pointThuiHeo = 0;
     }
 
-    /// <summary>Loads this seat's stored name, or draws and stores one, and shows it.</summary>
+    /// <summary>
+    /// Loads this seat's stored name, or draws and stores one so the seat keeps it on later launches,
+    /// and shows it.
+    /// </summary>
     public void onRandomDisplayName()
     {
-        displayName = Contants.getOrDrawDisplayName(indexAI);
+        var key = Contants.getKeyDisplayName(indexAI);
+        displayName = Engine.Store.GetString(key, string.Empty);
+        if (displayName.Length == 0)
+        {
+            displayName = Contants.getRandomDisplayName();
+            Engine.Store.SetString(key, displayName);
+        }
+
         if (tx_displayName is not null)
         {
             tx_displayName.Text = displayName;
@@ -343,7 +357,7 @@ public sealed partial class AIController : Component
     /// </summary>
     private void Lead(List<int> kept)
     {
-        var history = HistoryDeck.For(Engine);
+        var history = HistoryDeck.Instance;
         var isFirstDeck = history.getIndexDeck() == 1 && history.getCurrentDeck().countHit == 0;
         foreach (var kind in AIUtils.Instance.getListIndexRandom(3, randomSource ?? Engine.Random))
         {

@@ -7,7 +7,7 @@ namespace TienLen.Opponents;
 /// The computer seats' hand analysis that needs no seat: the chopping cards worth holding back and
 /// the random order of lead attempts. Stateless, so one shared instance serves every engine.
 /// </summary>
-public sealed class AIUtils
+internal sealed class AIUtils
 {
     private AIUtils()
     {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using TienLen.Engine;
 
 namespace TienLen.Round;
 
@@ -8,7 +7,7 @@ namespace TienLen.Round;
 /// The game's fixed numbers: the money table, the stored-settings keys, the Pass and Play button
 /// placements, and the pool of names the computer seats draw from.
 /// </summary>
-public static class Contants
+internal static class Contants
 {
     // Money table, in whole gold.
     public const long moneyWin1 = 3;
@@ -26,6 +25,7 @@ public static class Contants
     public const string key_money_current = "key_zorvalem38awh2uhehfuup";
     public const string key_display_name = "key_zorvalemdisplay_name";
     public const string key_sound_setting = "key_sound_setting";
+    public const string key_level_setting = "key_level_setting";
 
     // Pass and Play button placements for each hand layout: anchored positions and turns about z. The
     // right and left pairs stand as high as the one below the pile: lower, they lay over the hand and
@@ -51,11 +51,8 @@ public static class Contants
     /// <summary>The nine names a computer seat can be given, in their first order.</summary>
     public static IReadOnlyList<string> allDisplayNames => displayNames;
 
-    /// <summary>
-    /// The names not yet drawn in this run. It belongs to the running engine, so parallel games never
-    /// take names from each other.
-    /// </summary>
-    public static List<string> listDisplayName => DisplayNamePool.Of(GameEngine.Current).Names;
+    /// <summary>The names not yet drawn in this run, by the running engine.</summary>
+    public static List<string> listDisplayName => DisplayNamePool.Instance.Names;
 
     /// <summary>The store key of a seat's balance.</summary>
     public static string getKeyMoney(int playerId) =>
@@ -65,63 +62,6 @@ public static class Contants
     public static string getKeyDisplayName(int playerId) =>
         key_display_name + playerId.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>
-    /// Removes and returns a random name from the pool. The last name of the list is only drawn once it
-    /// is the only one left. An exhausted pool starts over with all nine names, so a run that builds
-    /// more than nine computer seats repeats names rather than leaving one blank.
-    /// </summary>
-    public static string getRandomDisplayName()
-    {
-        var engine = GameEngine.Current;
-        var list = DisplayNamePool.Of(engine).Names;
-        if (list.Count == 0)
-        {
-            list.AddRange(displayNames);
-        }
-
-        var r = engine.Random.Range(0, list.Count - 1);
-        if (r < 0 || r >= list.Count)
-        {
-            r = 0;
-        }
-
-        var name = list[r];
-        list.RemoveAt(r);
-        return name;
-    }
-
-    /// <summary>
-    /// The stored name of a computer seat; when none is stored yet, a fresh one is drawn and stored, so
-    /// the seat keeps it on later launches.
-    /// </summary>
-    public static string getOrDrawDisplayName(int indexAI)
-    {
-        var store = GameEngine.Current.Store;
-        var key = getKeyDisplayName(indexAI);
-        var name = store.GetString(key, string.Empty);
-        if (name.Length == 0)
-        {
-            name = getRandomDisplayName();
-            store.SetString(key, name);
-        }
-
-        return name;
-    }
-
-    private sealed class DisplayNamePool
-    {
-        public List<string> Names { get; } = new(displayNames);
-
-        public static DisplayNamePool Of(GameEngine engine)
-        {
-            var pool = engine.Instances.Get<DisplayNamePool>();
-            if (pool is null)
-            {
-                pool = new DisplayNamePool();
-                engine.Instances.Set(pool);
-            }
-
-            return pool;
-        }
-    }
+    /// <summary>Removes and returns a random name from <see cref="listDisplayName"/>.</summary>
+    public static string getRandomDisplayName() => DisplayNamePool.Instance.Draw();
 }

@@ -1,10 +1,11 @@
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.TableView;
 
 namespace TienLen.Round;
 
 /// <summary>A debug aid: each press of "Touch Me" flips one card to its next face picture, and after the last one to its back.</summary>
-public sealed class DebugChangeCard : Component
+internal sealed class DebugChangeCard : Component
 {
     public CardFlipper? cardFlip;
     public CardModel? cardModel;

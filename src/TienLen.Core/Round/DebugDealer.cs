@@ -1,11 +1,12 @@
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Opponents;
 
 namespace TienLen.Round;
 
 /// <summary>A debug aid: deals a deck to four stacks and makes seat 3 play, at the press of on-screen buttons.</summary>
-public sealed class DebugDealer : Component
+internal sealed class DebugDealer : Component
 {
     public CardStack? cardMaster;
     public CardStack? player;

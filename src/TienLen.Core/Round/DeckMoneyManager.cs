@@ -1,10 +1,11 @@
 using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.Menu;
 
 namespace TienLen.Round;
 
 /// <summary>The table's relay from the settlement to the balance panel.</summary>
-public sealed class DeckMoneyManager : Component
+internal sealed class DeckMoneyManager : Component
 {
     public ViewMoneyControll? viewMoneyControll;
     public PopupNoticeControll? popupNoticeControll;

@@ -1,6 +1,10 @@
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
+using TienLen.Engine.Ui;
 using TienLen.Opponents;
+using TienLen.Opponents.Levels;
 using TienLen.TableView;
 
 namespace TienLen.Round;
@@ -8,10 +12,11 @@ namespace TienLen.Round;
 /// <summary>
 /// The hint ("Gợi ý", key H): asks a computer seat's decision what it would play from the human's hand
 /// against the table, and selects those cards for the human — raised to their raised slots, Play
-/// checked again — without playing them. The decision is the opponents' own, run by a controller on a
-/// hidden object whose hand is the human's hand view; it draws its lead order from a random source of
-/// its own, so asking for a hint never changes the seeded game's draws. Nothing is stored: no balance,
-/// no name, no history, and no flag of a real seat.
+/// checked again — without playing them. The decision is the opponents' own at the strongest level,
+/// run by a controller on a hidden object whose hand is the human's hand view, so it knows what the
+/// human knows and no more; it draws from random sources of its own, so asking for a hint never
+/// changes the seeded game's draws. Nothing is stored: no balance, no name, no history, and no flag of
+/// a real seat.
 /// </summary>
 public sealed class HintAdvisor : Component
 {
@@ -34,6 +39,9 @@ public sealed class HintAdvisor : Component
     public UiText? tx_hint;
 
     public float noteSeconds = 1.6f;
+
+    /// <summary>The level whose choice the hint shows.</summary>
+    public OpponentLevel level = OpponentLevel.Kho;
 
     private AIController? adviser;
     private GameRandom? random;
@@ -143,6 +151,7 @@ public sealed class HintAdvisor : Component
     {
         if (adviser is { Destroyed: false })
         {
+            adviser.fixedLevel = level;
             return adviser;
         }
 
@@ -165,6 +174,7 @@ public sealed class HintAdvisor : Component
             a.cardListComponent = hand;
             a.Trash = pile;
             a.randomSource = rng;
+            a.fixedLevel = level;
         });
         return adviser;
     }

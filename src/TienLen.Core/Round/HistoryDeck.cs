@@ -6,24 +6,12 @@ namespace TienLen.Round;
 /// One record per deal, for the whole run of the app: it belongs to the engine, not to a scene, so
 /// it outlives a table that is left without a reset.
 /// </summary>
-public sealed class HistoryDeck
+internal sealed class HistoryDeck
 {
     public List<ModelDeckStatus> listDeck = new();
 
     /// <summary>The running engine's history, made on first use.</summary>
-    public static HistoryDeck Instance => For(GameEngine.Current);
-
-    public static HistoryDeck For(GameEngine engine)
-    {
-        var history = engine.Instances.Get<HistoryDeck>();
-        if (history is null)
-        {
-            history = new HistoryDeck();
-            engine.Instances.Set(history);
-        }
-
-        return history;
-    }
+    public static HistoryDeck Instance => GameEngine.Current.Instances.GetOrCreate<HistoryDeck>();
 
     public void addDeckStatus(ModelDeckStatus record) => listDeck.Add(record);
 

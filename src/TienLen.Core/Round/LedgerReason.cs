@@ -1,7 +1,7 @@
 namespace TienLen.Round;
 
 /// <summary>Why a seat's balance changed in a round.</summary>
-public enum LedgerReason
+internal enum LedgerReason
 {
     First,
     Second,

@@ -1,7 +1,7 @@
 namespace TienLen.Round;
 
 /// <summary>What happened during one deal.</summary>
-public sealed class ModelDeckStatus
+internal sealed class ModelDeckStatus
 {
     /// <summary>The seats in the order they emptied their hands.</summary>
     public List<int> queueWin = new(4);
@@ -14,4 +14,10 @@ public sealed class ModelDeckStatus
 
     /// <summary>Passes made; kept for the record only.</summary>
     public int totalPassCurrent;
+
+    /// <summary>Every card laid on the table this deal, in the order laid: what any seat has seen.</summary>
+    public List<int> listCardPlayed = new(52);
+
+    /// <summary>One bit per seat that passed on a single 2 without chopping it, so holds no chop it would use.</summary>
+    public int seatsWithoutChop;
 }

@@ -1,4 +1,5 @@
 using TienLen.Engine;
+using TienLen.Engine.Objects;
 
 namespace TienLen.Round;
 
@@ -6,7 +7,7 @@ namespace TienLen.Round;
 /// Reads and writes the seats' balances. Balances live only in the engine's store, as floats holding
 /// whole gold; nothing is cached here, so the menu can change the human's balance under the same key.
 /// </summary>
-public sealed class MoneyManager : Component
+internal sealed class MoneyManager : Component
 {
     /// <summary>The running engine's money manager, made on first use and kept across scenes.</summary>
     public static MoneyManager Instance

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
 using TienLen.Rules;
 using TienLen.TableView;
 
@@ -91,7 +93,7 @@ public sealed class PlayerController : Component
         pile.onSetPlayerOnDeck(0);
         onSortCardCurrent();
 
-        var history = HistoryDeck.For(Engine);
+        var history = HistoryDeck.Instance;
         if (history.getIndexDeck() > 0)
         {
             var record = history.getCurrentDeck();

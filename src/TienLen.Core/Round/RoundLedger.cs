@@ -8,7 +8,7 @@ namespace TienLen.Round;
 /// the results and the log tell the same story as the balances. It belongs to the deal record it was
 /// written in; the first entry of a newer deal starts it afresh.
 /// </summary>
-public sealed class RoundLedger
+internal sealed class RoundLedger
 {
     private readonly List<LedgerEntry> entries = new(16);
     private ModelDeckStatus? deal;
@@ -18,17 +18,8 @@ public sealed class RoundLedger
 
     public IReadOnlyList<LedgerEntry> Entries => entries;
 
-    public static RoundLedger For(GameEngine engine)
-    {
-        var ledger = engine.Instances.Get<RoundLedger>();
-        if (ledger is null)
-        {
-            ledger = new RoundLedger();
-            engine.Instances.Set(ledger);
-        }
-
-        return ledger;
-    }
+    /// <summary>The running engine's ledger, made on first use.</summary>
+    public static RoundLedger Instance => GameEngine.Current.Instances.GetOrCreate<RoundLedger>();
 
     /// <summary>Writes one change; <paramref name="before"/> and <paramref name="after"/> are the balances around it.</summary>
     public void Record(ModelDeckStatus? current, int seat, LedgerReason reason, long owed, long before, long after)

@@ -1,4 +1,5 @@
 using TienLen.Engine;
+using TienLen.Engine.Storage;
 
 namespace TienLen.Round;
 
@@ -6,7 +7,7 @@ namespace TienLen.Round;
 /// The stored sound switch shared by the sound player and the sound button: 1 is on, anything else
 /// off, and a first launch starts with sound on.
 /// </summary>
-public static class SoundSetting
+internal static class SoundSetting
 {
     private const int Absent = -1;
     private const int On = 1;

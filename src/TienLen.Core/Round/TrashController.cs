@@ -1,6 +1,6 @@
 using System.Numerics;
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.TableView;
 
 namespace TienLen.Round;
@@ -72,11 +72,14 @@ public sealed class TrashController : Component
 
         mapCards.Clear();
 
+        var history = HistoryDeck.Instance;
+        var record = history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
         foreach (var (card, view) in mapAdd)
         {
             mapCards.Add(card, view);
             listSortSprite.Add(card);
             listCardIndexAll.Add(card);
+            record?.listCardPlayed.Add(card);
         }
 
         mapAdd.Clear();

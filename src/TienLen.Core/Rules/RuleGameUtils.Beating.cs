@@ -4,7 +4,7 @@ using TienLen.TableView;
 
 namespace TienLen.Rules;
 
-public sealed partial class RuleGameUtils
+internal sealed partial class RuleGameUtils
 {
     /// <summary>
     /// Whether the seat's chosen cards may be played now, as a lead or onto the table. Accepting the
@@ -13,131 +13,182 @@ public sealed partial class RuleGameUtils
     /// </summary>
     public bool isPlayerCanFight(CardStackView player, TrashController trash, int totalUserOnDeck)
     {
+        var check = CheckPlay(player, trash, totalUserOnDeck);
+        if (check.UsesInsertPlay)
+        {
+            player.isInsertPlay = false;
+        }
+
+        return check.IsAllowed;
+    }
+
+    /// <summary>The seat's chosen cards judged against the pile now, with the reason; changes nothing.</summary>
+    internal PlayCheck CheckPlay(CardStackView player, TrashController trash, int totalUserOnDeck) =>
+        CheckPlay(player.mapSelectCards, TableOf(trash), IsFirstLead(trash, totalUserOnDeck), player.isInsertPlay, totalUserOnDeck);
+
+    /// <summary>
+    /// The human's chosen cards judged now. Let back in out of turn, the human may only chop with four
+    /// consecutive pairs, whatever else would beat the table.
+    /// </summary>
+    internal PlayCheck CheckHumanPlay(CardStackView player, TrashController trash, int totalUserOnDeck) =>
+        CheckHumanPlay(player.mapSelectCards, TableOf(trash), IsFirstLead(trash, totalUserOnDeck), player.isInsertPlay, totalUserOnDeck);
+
+    /// <inheritdoc cref="CheckHumanPlay(CardStackView, TrashController, int)"/>
+    internal PlayCheck CheckHumanPlay(CardMap choice, PlayTable table, bool isFirstLead, bool isInsertPlay, int totalUserOnDeck)
+    {
+        if (isInsertPlay && totalUserOnDeck > 1 && choice.Count > 0 && isDoiThong(choice) != 4)
+        {
+            return PlayCheck.Refused(PlayReason.OutOfTurnOnlyFourPairs);
+        }
+
+        return CheckPlay(choice, table, isFirstLead, isInsertPlay, totalUserOnDeck);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="choice"/> may be played onto <paramref name="table"/>, and why not.
+    /// <paramref name="isFirstLead"/>: the first play since the table was opened or restarted, which must
+    /// hold the 3 of spades. <paramref name="isInsertPlay"/>: the seat is let back in out of turn. The
+    /// first step that answers decides; only the map keys are read.
+    /// </summary>
+    internal PlayCheck CheckPlay(CardMap choice, PlayTable table, bool isFirstLead, bool isInsertPlay, int totalUserOnDeck)
+    {
         // The last seat holding cards lays whatever it has left.
         if (totalUserOnDeck == 1)
         {
-            return true;
+            return PlayCheck.Allowed;
         }
 
-        var choice = player.mapSelectCards;
-        var table = trash.mapCards;
-
-        if (trash.isEmtyTrash())
+        if (choice.Count == 0)
         {
-            var history = HistoryDeck.For(trash.gameObject.Engine);
-            if (history.getIndexDeck() == 1 && history.getCurrentDeck().countHit == 0 && !choice.ContainsKey(0))
+            return PlayCheck.Refused(PlayReason.Empty);
+        }
+
+        var cards = table.Cards;
+        if (cards.Count == 0)
+        {
+            if (isFirstLead && !choice.ContainsKey(0))
             {
-                return false;
+                return PlayCheck.Refused(PlayReason.FirstLeadNeedsThreeOfSpades);
             }
 
-            return choice.Count switch
-            {
-                1 => true,
-                2 => isDoubleCard(choice),
-                >= 3 => is3CardSampleRank(choice) || isTuQuy(choice) || isSanhTang(choice) || isDoiThong(choice) >= 3,
-                _ => false,
-            };
+            return isCombination(choice) ? PlayCheck.Allowed : PlayCheck.Refused(PlayReason.NotACombination);
         }
 
-        if (table.Count == 1)
+        if (cards.Count == 1)
         {
-            var tableCard = UtilsGame.getIndexCardByIndex(table, 0);
-            if (CardUtils.Instance.getRankCard(tableCard) == RankTwo)
+            var tableCard = UtilsGame.getIndexCardByIndex(cards, 0);
+            var isTwo = CardUtils.Instance.getRankCard(tableCard) == RankTwo;
+            if (isTwo)
             {
                 var pairs = isDoiThong(choice);
-                if (player.isInsertPlay)
+                if (isInsertPlay)
                 {
                     if (pairs == 4)
                     {
-                        player.isInsertPlay = false;
-                        return true;
+                        return PlayCheck.OutOfTurnChop;
                     }
                 }
                 else if (isTuQuy(choice) || pairs is 3 or 4)
                 {
-                    return true;
+                    return PlayCheck.Allowed;
                 }
             }
 
-            return choice.Count == 1 && UtilsGame.compare2CardByIndex(UtilsGame.getIndexCardByIndex(choice, 0), tableCard) == 1;
+            if (choice.Count == 1 && UtilsGame.compare2CardByIndex(UtilsGame.getIndexCardByIndex(choice, 0), tableCard) == 1)
+            {
+                return PlayCheck.Allowed;
+            }
+
+            // Let back in, a four of a kind or three pairs would have chopped the 2 in turn.
+            return isTwo && isInsertPlay && (isTuQuy(choice) || isDoiThong(choice) == 3)
+                ? PlayCheck.Refused(PlayReason.OutOfTurnOnlyFourPairs)
+                : refusal(choice);
         }
 
-        if (table.Count == 2)
+        if (cards.Count == 2)
         {
-            if (isDoiHeo(table))
+            if (isDoiHeo(cards))
             {
                 var pairs = isDoiThong(choice);
-                if (player.isInsertPlay && pairs == 4)
+                if (isInsertPlay && pairs == 4)
                 {
-                    player.isInsertPlay = false;
-                    return true;
+                    return PlayCheck.OutOfTurnChop;
                 }
 
                 if (isTuQuy(choice) || pairs == 4)
                 {
-                    return true;
+                    return PlayCheck.Allowed;
                 }
             }
 
             if (!isDoubleCard(choice))
             {
-                return false;
+                return refusal(choice);
             }
 
             var rank = CardUtils.Instance.getRankCard(UtilsGame.getIndexCardByIndex(choice, 0));
-            var tableRank = CardUtils.Instance.getRankCard(UtilsGame.getIndexCardByIndex(table, 0));
+            var tableRank = CardUtils.Instance.getRankCard(UtilsGame.getIndexCardByIndex(cards, 0));
             if (rank != tableRank)
             {
-                return rank > tableRank;
+                return beats(rank > tableRank);
             }
 
-            return CardUtils.Instance.getTypeMax(choice) > CardUtils.Instance.getTypeMax(table);
+            return beats(CardUtils.Instance.getTypeMax(choice) > CardUtils.Instance.getTypeMax(cards));
         }
 
-        if (is3CardSampleRank(table))
+        if (is3CardSampleRank(cards))
         {
             return is3CardSampleRank(choice)
                 && CardUtils.Instance.getRankCard(UtilsGame.getIndexCardByIndex(choice, 0))
-                    > CardUtils.Instance.getRankCard(UtilsGame.getIndexCardByIndex(table, 0));
+                    > CardUtils.Instance.getRankCard(UtilsGame.getIndexCardByIndex(cards, 0))
+                ? PlayCheck.Allowed
+                : refusal(choice);
         }
 
-        if (isTuQuy(table))
+        if (isTuQuy(cards))
         {
             var pairs = isDoiThong(choice);
-            if (player.isInsertPlay && pairs == 4)
+            if (isInsertPlay && pairs == 4)
             {
-                player.isInsertPlay = false;
-                return true;
+                return PlayCheck.OutOfTurnChop;
             }
 
-            return isTuQuy(choice) ? compareTuQuy(choice, table) == 1 : pairs == 4;
+            if (isTuQuy(choice))
+            {
+                return beats(compareTuQuy(choice, cards) == 1);
+            }
+
+            return pairs == 4 ? PlayCheck.Allowed : refusal(choice);
         }
 
-        if (isSanhTang(table))
+        if (isSanhTang(cards))
         {
-            return isSanhTang(choice) && choice.Count == table.Count && comapreSanh(choice, table) == 1;
+            return isSanhTang(choice) && choice.Count == cards.Count && comapreSanh(choice, cards) == 1
+                ? PlayCheck.Allowed
+                : refusal(choice);
         }
 
-        var tablePairs = isDoiThong(table);
+        var tablePairs = isDoiThong(cards);
         if (tablePairs == 3)
         {
             var pairs = isDoiThong(choice);
-            if (player.isInsertPlay && pairs == 4)
+            if (isInsertPlay && pairs == 4)
             {
-                player.isInsertPlay = false;
-                return true;
+                return PlayCheck.OutOfTurnChop;
             }
 
-            return isTuQuy(choice) || pairs == 4 || (pairs == 3 && compareDoiThong(choice, table) == 1);
+            return isTuQuy(choice) || pairs == 4 || (pairs == 3 && compareDoiThong(choice, cards) == 1)
+                ? PlayCheck.Allowed
+                : refusal(choice);
         }
 
         if (tablePairs == 4)
         {
-            return isDoiThong(choice) == 4 && compareDoiThong(choice, table) == 1;
+            return isDoiThong(choice) == 4 && compareDoiThong(choice, cards) == 1 ? PlayCheck.Allowed : refusal(choice);
         }
 
         // Nothing beats five or more consecutive pairs.
-        return false;
+        return refusal(choice);
     }
 
     /// <summary>
@@ -297,6 +348,35 @@ public sealed partial class RuleGameUtils
 
         return UtilsGame.compare2CardByIndex(getMaxCard(mapCard), getMaxCard(mapCardWith));
     }
+
+    private static PlayTable TableOf(TrashController trash) => new(trash.mapCards, trash.PlayerIdOnDeck);
+
+    private static PlayCheck beats(bool higher) => higher ? PlayCheck.Allowed : PlayCheck.Refused(PlayReason.DoesNotBeatTable);
+
+    // Only a lead reads the round history, and only while more than one seat holds cards.
+    private static bool IsFirstLead(TrashController trash, int totalUserOnDeck)
+    {
+        if (totalUserOnDeck == 1 || !trash.isEmtyTrash())
+        {
+            return false;
+        }
+
+        var history = HistoryDeck.Instance;
+        return history.getIndexDeck() == 1 && history.getCurrentDeck().countHit == 0;
+    }
+
+    // A set that could be led: a single, a pair, or with three or more cards a triple, a four of a kind,
+    // a straight or three or more consecutive pairs.
+    private bool isCombination(CardMap choice) => choice.Count switch
+    {
+        1 => true,
+        2 => isDoubleCard(choice),
+        >= 3 => is3CardSampleRank(choice) || isTuQuy(choice) || isSanhTang(choice) || isDoiThong(choice) >= 3,
+        _ => false,
+    };
+
+    private PlayCheck refusal(CardMap choice) =>
+        PlayCheck.Refused(isCombination(choice) ? PlayReason.DoesNotBeatTable : PlayReason.NotACombination);
 
     private static (int Low, int Second) TwoLowestSuits(ModelCardGroup group)
     {

@@ -2,7 +2,7 @@ using TienLen.Cards;
 
 namespace TienLen.Rules;
 
-public sealed partial class RuleGameUtils
+internal sealed partial class RuleGameUtils
 {
     private const int RankTwo = 12;
 

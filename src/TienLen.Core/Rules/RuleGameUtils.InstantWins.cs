@@ -2,7 +2,7 @@ using TienLen.Cards;
 
 namespace TienLen.Rules;
 
-public sealed partial class RuleGameUtils
+internal sealed partial class RuleGameUtils
 {
     /// <summary>
     /// The lowest seat whose dealt hand wins at once; -1 when none. Every stack it tests is left

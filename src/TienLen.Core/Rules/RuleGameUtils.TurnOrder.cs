@@ -1,12 +1,12 @@
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.Opponents;
 using TienLen.Round;
 using TienLen.TableView;
 
 namespace TienLen.Rules;
 
-public sealed partial class RuleGameUtils
+internal sealed partial class RuleGameUtils
 {
     /// <summary>
     /// The seat that leads the round about to start: a seat flagged to play first; else, after the first
@@ -34,7 +34,7 @@ public sealed partial class RuleGameUtils
             return 3;
         }
 
-        var history = HistoryDeck.For(player.gameObject.Engine);
+        var history = HistoryDeck.Instance;
         if (history.getIndexDeck() != 1 && history.getLastDeck() is { queueWin.Count: > 0 } last)
         {
             return last.queueWin[0];

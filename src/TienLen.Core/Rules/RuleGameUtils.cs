@@ -7,7 +7,7 @@ namespace TienLen.Rules;
 /// turn order. Stateless: every operation takes what it reads as arguments and looks only at the keys
 /// of the card maps it is given.
 /// </summary>
-public sealed partial class RuleGameUtils
+internal sealed partial class RuleGameUtils
 {
     private RuleGameUtils()
     {

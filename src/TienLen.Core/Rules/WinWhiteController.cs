@@ -1,5 +1,5 @@
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.Round;
 using TienLen.TableView;
 
@@ -144,7 +144,7 @@ public sealed class WinWhiteController : Component
 
         hand.laySelectionOnPile(pile);
 
-        var history = HistoryDeck.For(Engine);
+        var history = HistoryDeck.Instance;
         if (history.getIndexDeck() > 0)
         {
             history.getCurrentDeck().queueWin.Add(indexAI);

@@ -7,7 +7,7 @@ namespace TienLen.Scenes;
 /// centre, y up; a card is 1.3 x 1.85 at scale 1. Canvas: 1280x720 reference pixels, origin at the
 /// centre, y up. The top 50 pixels are left to the advert strip.
 /// </summary>
-public static class DeckLayout
+internal static class DeckLayout
 {
     public static readonly Vector2 CardSize = new(1.3f, 1.85f);
 

@@ -1,4 +1,5 @@
 using TienLen.Engine;
+using TienLen.Engine.Timing;
 
 namespace TienLen.Scenes;
 

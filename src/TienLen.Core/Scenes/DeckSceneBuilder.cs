@@ -1,6 +1,10 @@
 using System.Numerics;
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Audio;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Menu;
 using TienLen.Opponents;
 using TienLen.Round;
@@ -202,6 +206,7 @@ internal sealed class DeckSceneBuilder
         });
         var setting = sound.AddComponent<SettingSound>(s => s.imgSound = image);
         sound.AddComponent<UiButton>(b => b.Size = new Vector2(52f, 52f)).AddListener(setting.onClickSetingSound);
+        DeckLevelControl.Build(engine, canvas);
     }
 
     private void BuildSeat(int seat)
@@ -338,7 +343,7 @@ internal sealed class DeckSceneBuilder
         {
             p.animaControll = animator;
             p.listItemUser = rows;
-            p.ledger = RoundLedger.For(engine);
+            p.ledger = engine.Instances.GetOrCreate<RoundLedger>();
             p.isFrozen = seat => gameManager?.listPlayerCong.Contains(seat) == true;
         });
         DeckWidgets.Button(engine, "ButtonContinue", box.transform, new Vector2(115f, -165f), new Vector2(190f, 54f), "Tiếp tục", () =>

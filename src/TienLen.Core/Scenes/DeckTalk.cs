@@ -1,6 +1,9 @@
 using System.Numerics;
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Round;
 using TienLen.TableView;
 

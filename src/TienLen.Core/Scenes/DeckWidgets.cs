@@ -1,11 +1,14 @@
 using System.Numerics;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.TableView;
 
 namespace TienLen.Scenes;
 
 /// <summary>The table's colours and builders for its buttons and world sprites.</summary>
-public static class DeckWidgets
+internal static class DeckWidgets
 {
     public static readonly Color TextLight = new(0.97f, 0.95f, 0.88f);
     public static readonly Color TextDark = new(0.16f, 0.12f, 0.08f);

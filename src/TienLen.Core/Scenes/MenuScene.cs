@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using TienLen.Engine;
+using TienLen.Engine.Audio;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Menu;
 using TienLen.Round;
 using TienLen.TableView;

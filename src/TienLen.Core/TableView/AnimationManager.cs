@@ -1,11 +1,12 @@
 using System.Numerics;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.Round;
 
 namespace TienLen.TableView;
 
 /// <summary>The table's effects: finishing-place badges, frozen and rotten-2s effects.</summary>
-public sealed class AnimationManager : Component
+internal sealed class AnimationManager : Component
 {
     public Template? rank1Template;
     public bool isShowedRank1;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
 
 namespace TienLen.TableView;
 
@@ -7,7 +8,7 @@ namespace TienLen.TableView;
 /// The avatar pictures of the table and the ones already given to a seat, so that the seats of one
 /// table always show different faces.
 /// </summary>
-public sealed class AvatarManager : Component
+internal sealed class AvatarManager : Component
 {
     /// <summary>Sprite ids of the avatar pictures; the last one is never drawn.</summary>
     public string[] faces = DefaultFaces(8);

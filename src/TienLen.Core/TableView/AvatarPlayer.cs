@@ -1,5 +1,7 @@
 using System.Collections;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
+using TienLen.Engine.Ui;
 
 namespace TienLen.TableView;
 

@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
+using TienLen.Engine.Ui;
 
 namespace TienLen.TableView;
 
 /// <summary>Turns a card over by squeezing its width; the picture changes at the narrowest point.</summary>
-public sealed class CardFlipper : Component
+internal sealed class CardFlipper : Component
 {
     private RoutineHandle? flipping;
 

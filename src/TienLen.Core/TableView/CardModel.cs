@@ -1,5 +1,5 @@
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
 
 namespace TienLen.TableView;
 

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
 
 namespace TienLen.TableView;
 
@@ -9,7 +10,7 @@ namespace TienLen.TableView;
 /// Glides a card straight to a place, or flies it along an arc while it scales and turns. Each motion
 /// is a routine of the card that runs its first step at once and then one step per fixed step.
 /// </summary>
-public sealed class CardMove : Component
+internal sealed class CardMove : Component
 {
     /// <summary>Glide: world units per step. Flight: growth of the flight parameter per second.</summary>
     public float speedMove = 0.5f;

@@ -1,7 +1,7 @@
 namespace TienLen.TableView;
 
 /// <summary>The logical sprite ids of the cards; the host draws them.</summary>
-public static class CardSprites
+internal static class CardSprites
 {
     public const string Back = "card/back";
 

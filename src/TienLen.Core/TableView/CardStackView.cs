@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.Round;
 
 namespace TienLen.TableView;

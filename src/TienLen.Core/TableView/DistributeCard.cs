@@ -2,6 +2,9 @@ using System.Collections;
 using System.Numerics;
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
 using TienLen.Round;
 
 namespace TienLen.TableView;

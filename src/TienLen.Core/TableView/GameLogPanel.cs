@@ -1,15 +1,17 @@
-using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 
 namespace TienLen.TableView;
 
-/// <summary>The game log on the table: hidden at first, shown and hidden with its button or L.</summary>
+/// <summary>The game log on the table: hidden at first, shown and hidden with its button or N.</summary>
 public sealed class GameLogPanel : Component
 {
     public TableNarrator? narrator;
     public GameObject? panel;
     public UiText? txBody;
     public int lineCount = 8;
-    public Key toggleKey = Key.L;
+    public Key toggleKey = Key.N;
 
     private int shownVersion = -1;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 
 namespace TienLen.TableView;
 

@@ -1,10 +1,11 @@
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Round;
 
 namespace TienLen.TableView;
 
 /// <summary>Leaving the table (the Back button, Esc) asks first: a round in play would be lost.</summary>
-public sealed class LeaveConfirm : Component
+internal sealed class LeaveConfirm : Component
 {
     public const string ShowParameter = "isShow";
     public const string Question = "Rời bàn và về menu?";

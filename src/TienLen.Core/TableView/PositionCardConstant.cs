@@ -1,5 +1,6 @@
 using System.Numerics;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
 
 namespace TienLen.TableView;
 
@@ -8,7 +9,7 @@ namespace TienLen.TableView;
 /// (the slots form a fan) and a raised place for a selected card. Lookups read the anchors at the time
 /// of the call; a slot outside 0..12 is the origin.
 /// </summary>
-public sealed class PositionCardConstant : Component
+internal sealed class PositionCardConstant : Component
 {
     public const int SlotCount = 13;
 

@@ -1,10 +1,11 @@
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Round;
 
 namespace TienLen.TableView;
 
 /// <summary>The sound button: flips the stored setting and the background music.</summary>
-public sealed class SettingSound : Component
+internal sealed class SettingSound : Component
 {
     public UiImage? imgSound;
     public string soundOn = "ui/sound-on";

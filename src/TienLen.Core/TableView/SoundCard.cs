@@ -1,11 +1,13 @@
 using TienLen.Engine;
+using TienLen.Engine.Audio;
+using TienLen.Engine.Objects;
 using TienLen.Menu;
 using TienLen.Round;
 
 namespace TienLen.TableView;
 
 /// <summary>The table's sound player: the effect clips, the deal loop and the background music.</summary>
-public sealed class SoundCard : Component
+internal sealed class SoundCard : Component
 {
     public string soundTouchPass = "sfx/touch";
     public string soundPostCard = "sfx/deal";

@@ -1,5 +1,6 @@
 using System.Numerics;
-using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
 using TienLen.Menu;
 using TienLen.Round;
 

@@ -1,5 +1,8 @@
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
+using TienLen.Engine.Ui;
 using TienLen.Round;
 using TienLen.Rules;
 
@@ -53,7 +56,7 @@ public sealed class TableNarrator : Component
     protected internal override void Awake()
     {
         Tricks.Played += onPlayed;
-        ledger = RoundLedger.For(Engine);
+        ledger = Engine.Instances.GetOrCreate<RoundLedger>();
         ledger.Recorded += onLedger;
     }
 
@@ -80,7 +83,7 @@ public sealed class TableNarrator : Component
 
     private void watchDeal()
     {
-        var history = HistoryDeck.For(Engine);
+        var history = Engine.Instances.GetOrCreate<HistoryDeck>();
         var now = history.listDeck.Count > 0 ? history.listDeck[^1] : null;
         if (ReferenceEquals(now, deal))
         {

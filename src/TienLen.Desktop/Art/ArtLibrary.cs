@@ -125,7 +125,7 @@ public sealed class ArtLibrary
     }
 
     /// <summary>Colour helper shared by the renderer.</summary>
-    public static RColor ToRaylib(TienLen.Engine.Color c, float alpha = 1f) => new(
+    public static RColor ToRaylib(TienLen.Engine.Objects.Color c, float alpha = 1f) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
-using TienLen.Engine;
+using TienLen.Engine.Audio;
 
 namespace TienLen.Desktop.Audio;
 

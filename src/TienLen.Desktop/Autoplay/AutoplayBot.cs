@@ -1,6 +1,11 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
+using TienLen.Engine.Ui;
 using TienLen.Menu;
 using TienLen.Scenes;
 

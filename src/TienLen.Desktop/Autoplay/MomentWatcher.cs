@@ -1,4 +1,6 @@
 using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Timing;
 using TienLen.Menu;
 using TienLen.Scenes;
 

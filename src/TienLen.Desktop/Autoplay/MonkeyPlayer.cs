@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Round;
 
 namespace TienLen.Desktop.Autoplay;
@@ -16,7 +19,7 @@ public sealed class MonkeyPlayer
     private static readonly Key[] Keys =
     [
         Key.Enter, Key.Enter, Key.H, Key.H, Key.P, Key.Space, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down,
-        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Escape,
+        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Escape, Key.L,
     ];
 
     private readonly Random random;

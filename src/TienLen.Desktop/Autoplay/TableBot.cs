@@ -1,6 +1,9 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Timing;
+using TienLen.Engine.Ui;
 using TienLen.Round;
 using TienLen.TableView;
 

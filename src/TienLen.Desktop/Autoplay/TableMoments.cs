@@ -1,4 +1,5 @@
 using TienLen.Engine;
+using TienLen.Engine.Timing;
 using TienLen.Menu;
 using TienLen.Round;
 using TienLen.TableView;

@@ -4,35 +4,27 @@ using Raylib_cs;
 using TienLen.Desktop.Art;
 using TienLen.Desktop.Text;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using RColor = Raylib_cs.Color;
 
 namespace TienLen.Desktop.Rendering;
 
 /// <summary>
-/// Draws what the engine's objects describe: world sprites by sorting order (ties by creation order)
-/// through the orthographic world camera, then each canvas in its sorting order with its widgets in
-/// hierarchy order. Everything is placed in window pixels through the letterbox, so text is drawn at
-/// its real size. The per-frame path reuses its lists and allocates nothing.
+/// Draws what the engine's objects describe, in the engine's draw order: world sprites through the
+/// orthographic world camera, then the canvases' widgets. Everything is placed in window pixels through
+/// the letterbox, so text is drawn at its real size. The per-frame path reuses its lists and allocates
+/// nothing.
 /// </summary>
 public sealed class SceneRenderer
 {
-    private static readonly Comparison<SpriteRenderer> WorldOrder = static (a, b) =>
-    {
-        var c = a.SortingOrder.CompareTo(b.SortingOrder);
-        return c != 0 ? c : a.gameObject.CreationOrder.CompareTo(b.gameObject.CreationOrder);
-    };
-
-    private static readonly Comparison<Canvas> CanvasOrder = static (a, b) =>
-    {
-        var c = a.SortingOrder.CompareTo(b.SortingOrder);
-        return c != 0 ? c : a.gameObject.CreationOrder.CompareTo(b.gameObject.CreationOrder);
-    };
-
     private readonly ArtLibrary art;
     private readonly TextRenderer text;
     private readonly ILogger log;
-    private readonly List<SpriteRenderer> world = new(256);
-    private readonly List<Canvas> canvases = new(8);
+
+    // Per canvas node of this frame: the placement and opacity its animators give what is under it.
+    private readonly List<(UiTransform Ui, float Alpha, bool Hidden)> scopes = new(64);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private Letterbox box;
 
@@ -54,21 +46,17 @@ public sealed class SceneRenderer
         box = letterbox;
         DrawnLastFrame = 0;
         QuadsLastFrame = 0;
-        Collect(engine);
-        world.Sort(WorldOrder);
-        canvases.Sort(CanvasOrder);
-
+        var world = engine.DrawOrder.WorldSprites;
         for (var i = 0; i < world.Count; i++)
         {
-            DrawWorldSprite(world[i]);
+            var sprite = world[i];
+            if (sprite.Enabled && sprite.Visible)
+            {
+                DrawWorldSprite(sprite);
+            }
         }
 
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var root = canvases[i].gameObject;
-            DrawCanvasNode(root, root.transform.Position, new UiTransform(1f, Vector2.Zero), 1f);
-        }
-
+        DrawCanvases(engine.DrawOrder.CanvasNodes);
         DrawBars();
     }
 
@@ -95,63 +83,6 @@ public sealed class SceneRenderer
         }
     }
 
-    private void Collect(GameEngine engine)
-    {
-        world.Clear();
-        canvases.Clear();
-        var objects = engine.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.transform.Parent is null)
-            {
-                CollectFrom(o);
-            }
-        }
-    }
-
-    private void CollectFrom(GameObject o)
-    {
-        if (o.IsDestroyed || !o.ActiveSelf)
-        {
-            return;
-        }
-
-        // One look through the components: a live object holds no destroyed ones.
-        Canvas? canvas = null;
-        SpriteRenderer? sprite = null;
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case Canvas c:
-                    canvas ??= c;
-                    break;
-                case SpriteRenderer r:
-                    sprite ??= r;
-                    break;
-            }
-        }
-
-        if (canvas is not null && canvas.Enabled)
-        {
-            canvases.Add(canvas);
-            return;
-        }
-
-        if (sprite is not null && sprite.Enabled && sprite.Visible)
-        {
-            world.Add(sprite);
-        }
-
-        var children = o.transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            CollectFrom(children[i].gameObject);
-        }
-    }
-
     private void DrawWorldSprite(SpriteRenderer sprite)
     {
         var t = sprite.transform;
@@ -167,55 +98,57 @@ public sealed class SceneRenderer
         DrawPicture(sprite.Sprite, centre, w * pixels, h * pixels, -euler.Z, ArtLibrary.ToRaylib(sprite.Color), pixels / ScreenSpace.PixelsPerUnit);
     }
 
-    private void DrawCanvasNode(GameObject node, Vector3 origin, UiTransform ui, float alpha)
+    private void DrawCanvases(IReadOnlyList<UiNode> nodes)
     {
-        if (node.IsDestroyed || !node.ActiveSelf)
+        scopes.Clear();
+        for (var i = 0; i < nodes.Count; i++)
         {
-            return;
-        }
-
-        var widgets = Widgets.Of(node);
-        var animator = widgets.Animator;
-        if (animator is not null && animator.Enabled && animator.OpenParameter is not null)
-        {
-            var open = Math.Clamp(animator.Openness, 0f, 1f);
-            if (open <= 0f)
+            var node = nodes[i];
+            var (ui, alpha, hidden) = node.Scope >= 0 ? scopes[node.Scope] : (new UiTransform(1f, Vector2.Zero), 1f, false);
+            var origin = node.Canvas.transform.Position;
+            var animator = node.Animator;
+            if (!hidden && animator is not null && animator.Enabled && animator.OpenParameter is not null)
             {
-                return;
+                var open = Math.Clamp(animator.Openness, 0f, 1f);
+                if (open <= 0f)
+                {
+                    hidden = true;
+                }
+                else
+                {
+                    // Opening grows from 70% with an ease-out and fades in.
+                    var eased = 1f - ((1f - open) * (1f - open) * (1f - open));
+                    ui = ui.Then(0.7f + (0.3f * eased), CanvasPoint(node.Object.transform, origin));
+                    alpha *= open;
+                }
             }
 
-            // Opening grows from 70% with an ease-out and fades in.
-            var eased = 1f - ((1f - open) * (1f - open) * (1f - open));
-            var local = CanvasPoint(node.transform, origin);
-            ui = ui.Then(0.7f + (0.3f * eased), local);
-            alpha *= open;
-        }
-
-        DrawWidgets(widgets, node.transform, origin, ui, alpha);
-        var children = node.transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            DrawCanvasNode(children[i].gameObject, origin, ui, alpha);
+            scopes.Add((ui, alpha, hidden));
+            if (!hidden)
+            {
+                DrawWidgets(node, origin, ui, alpha);
+            }
         }
     }
 
-    private void DrawWidgets(in Widgets widgets, TienLen.Engine.Transform t, Vector3 origin, in UiTransform ui, float alpha)
+    private void DrawWidgets(in UiNode node, Vector3 origin, in UiTransform ui, float alpha)
     {
-        var image = widgets.Image;
-        var sprite = widgets.Sprite;
-        var ring = widgets.Ring;
-        var label = widgets.Label;
+        var image = node.Image;
+        var sprite = node.Sprite;
+        var ring = node.Ring;
+        var label = node.Text;
         if (image is null && sprite is null && ring is null && label is null)
         {
             return;
         }
 
+        var t = node.Object.transform;
         var scale = t.LossyScale;
         var rotation = -t.EulerAngles.Z;
         var point = ui.Apply(CanvasPoint(t, origin));
         var centre = box.ToWindow(ScreenSpace.CanvasToScreen(point));
         var pixels = box.Scale * ui.Scale;
-        var tint = ButtonTint(widgets.Button);
+        var tint = ButtonTint(node.Button);
 
         if (image is not null && image.Enabled && image.Visible)
         {
@@ -404,7 +337,7 @@ public sealed class SceneRenderer
         }
     }
 
-    private static Vector2 CanvasPoint(TienLen.Engine.Transform t, Vector3 origin)
+    private static Vector2 CanvasPoint(TienLen.Engine.Objects.Transform t, Vector3 origin)
     {
         var p = t.Position - origin;
         return new Vector2(p.X, p.Y);
@@ -427,6 +360,6 @@ public sealed class SceneRenderer
         };
     }
 
-    private static RColor Tinted(TienLen.Engine.Color color, (float Light, float Alpha, bool Glow) tint, float alpha) =>
-        ArtLibrary.ToRaylib(new TienLen.Engine.Color(color.R * tint.Light, color.G * tint.Light, color.B * tint.Light, color.A * tint.Alpha), alpha);
+    private static RColor Tinted(TienLen.Engine.Objects.Color color, (float Light, float Alpha, bool Glow) tint, float alpha) =>
+        ArtLibrary.ToRaylib(new TienLen.Engine.Objects.Color(color.R * tint.Light, color.G * tint.Light, color.B * tint.Light, color.A * tint.Alpha), alpha);
 }

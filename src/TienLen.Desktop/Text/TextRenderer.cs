@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using TienLen.Engine;
+using TienLen.Engine.Ui;
 using RColor = Raylib_cs.Color;
 
 namespace TienLen.Desktop.Text;

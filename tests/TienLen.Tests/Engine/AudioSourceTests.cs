@@ -1,4 +1,6 @@
-using TienLen.Engine;
+using TienLen.Engine.Audio;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 
 namespace TienLen.Tests.Engine;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using TienLen.Engine;
+using TienLen.Engine.Testing;
 
 namespace TienLen.Tests.Engine;
 

@@ -1,4 +1,7 @@
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Timing;
 
 namespace TienLen.Tests.Engine;
 
@@ -33,7 +36,7 @@ public sealed class ClockTests
     [InlineData(float.PositiveInfinity)]
     public void A_broken_frame_delta_counts_as_no_time(float delta)
     {
-        var engine = new GameEngine();
+        var engine = new GameEngine(HeadlessServices.Create());
         engine.RunFrame(delta);
 
         Assert.Equal(1, engine.Time.FrameCount);
@@ -69,7 +72,7 @@ public sealed class ClockTests
     [InlineData(float.NaN)]
     public void Time_scale_cannot_go_negative(float scale)
     {
-        var time = new GameEngine().Time;
+        var time = new GameEngine(HeadlessServices.Create()).Time;
         time.TimeScale = scale;
         Assert.Equal(0f, time.TimeScale);
     }
@@ -77,7 +80,7 @@ public sealed class ClockTests
     [Fact]
     public void The_fixed_step_must_be_positive()
     {
-        var time = new GameEngine().Time;
+        var time = new GameEngine(HeadlessServices.Create()).Time;
         Assert.Throws<ArgumentOutOfRangeException>(() => time.FixedDeltaTime = 0f);
         time.FixedDeltaTime = 0.01f;
         Assert.Equal(0.01f, time.FixedDeltaTime);

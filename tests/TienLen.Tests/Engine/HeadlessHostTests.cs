@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Timing;
+using TienLen.Engine.Ui;
 
 namespace TienLen.Tests.Engine;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 
 namespace TienLen.Tests.Engine;
 

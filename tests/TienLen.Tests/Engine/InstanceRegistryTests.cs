@@ -1,4 +1,6 @@
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 
 namespace TienLen.Tests.Engine;
 
@@ -7,8 +9,8 @@ public sealed class InstanceRegistryTests
     [Fact]
     public void Instances_are_per_engine_and_a_late_duplicate_does_not_clear_the_first()
     {
-        var one = new GameEngine();
-        var two = new GameEngine();
+        var one = new GameEngine(HeadlessServices.Create());
+        var two = new GameEngine(HeadlessServices.Create());
         var first = new GameObject(one, "ads").AddComponent<Probe>();
         var duplicate = new GameObject(one, "ads copy").AddComponent<Probe>();
 
@@ -25,7 +27,7 @@ public sealed class InstanceRegistryTests
     [Fact]
     public void GetOrCreate_makes_one_instance_on_first_use()
     {
-        var engine = new GameEngine();
+        var engine = new GameEngine(HeadlessServices.Create());
         var made = 0;
 
         var a = engine.Instances.GetOrCreate(() =>
@@ -47,8 +49,8 @@ public sealed class InstanceRegistryTests
     [Fact]
     public void The_current_engine_is_the_one_that_runs_on_this_thread()
     {
-        var one = new GameEngine();
-        var two = new GameEngine();
+        var one = new GameEngine(HeadlessServices.Create());
+        var two = new GameEngine(HeadlessServices.Create());
         Assert.Same(two, GameEngine.Current);
 
         one.RunFrame(0.016f);

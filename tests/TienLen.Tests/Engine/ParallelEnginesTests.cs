@@ -1,5 +1,8 @@
 using System.Collections;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Timing;
 
 namespace TienLen.Tests.Engine;
 

@@ -1,4 +1,5 @@
 using TienLen.Engine;
+using TienLen.Engine.Objects;
 
 namespace TienLen.Tests.Engine;
 

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using TienLen.Engine;
+using TienLen.Engine.Testing;
 
 namespace TienLen.Tests.Engine;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using Microsoft.Extensions.Logging;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Timing;
 
 namespace TienLen.Tests.Engine;
 
@@ -394,7 +397,7 @@ public sealed class RoutineTests
     public void A_failing_routine_is_logged_and_stopped_when_errors_do_not_throw()
     {
         var logs = new RecordingLoggerProvider();
-        var engine = new GameEngine(new EngineServices { ThrowOnErrors = false, Logs = logs.CreateFactory() });
+        var engine = new GameEngine(HeadlessServices.Create(throwOnErrors: false, logs: logs.CreateFactory()));
         var o = new GameObject(engine, "o").AddComponent<Probe>();
         var healthy = 0;
         IEnumerator Failing()

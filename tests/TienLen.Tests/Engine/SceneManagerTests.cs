@@ -1,5 +1,6 @@
 using System.Collections;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 
 namespace TienLen.Tests.Engine;
 

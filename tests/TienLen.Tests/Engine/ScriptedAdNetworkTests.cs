@@ -1,4 +1,6 @@
-using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Timing;
 
 namespace TienLen.Tests.Engine;
 

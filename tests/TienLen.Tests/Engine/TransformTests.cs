@@ -1,5 +1,6 @@
 using System.Numerics;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 
 namespace TienLen.Tests.Engine;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Ui;
 
 namespace TienLen.Tests.Engine;
 

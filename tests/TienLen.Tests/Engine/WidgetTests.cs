@@ -1,5 +1,8 @@
 using System.Numerics;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Timing;
+using TienLen.Engine.Ui;
 
 namespace TienLen.Tests.Engine;
 

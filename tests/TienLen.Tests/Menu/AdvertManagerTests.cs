@@ -1,6 +1,10 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 using TienLen.Menu;
 
 namespace TienLen.Tests.Menu;
@@ -213,7 +217,13 @@ public sealed class AdvertManagerTests
     public void A_load_finished_on_the_network_thread_is_applied_on_the_main_thread()
     {
         var network = new OffThreadAdNetwork();
-        var engine = new GameEngine(new EngineServices { Ads = network });
+        var engine = new GameEngine(new EngineServices
+        {
+            Store = new MemoryStore(),
+            Audio = new RecordingAudio(),
+            Logs = NullLoggerFactory.Instance,
+            Ads = network,
+        });
         var frames = new HeadlessHost(engine, new RecordingAudio(), new MemoryStore());
         var manager = new GameObject(engine, "Adverts").AddComponent<AdvertManager>();
         var mainThread = Environment.CurrentManagedThreadId;

@@ -1,6 +1,11 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Audio;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Ui;
 using TienLen.Menu;
 using TienLen.Round;
 using TienLen.Scenes;

@@ -1,5 +1,10 @@
 using System.Numerics;
-using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Audio;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Ui;
 using TienLen.Menu;
 using TienLen.Round;
 using TienLen.Scenes;

@@ -1,5 +1,8 @@
 using System.Globalization;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Ui;
 using TienLen.Menu;
 
 namespace TienLen.Tests.Menu;
@@ -107,7 +110,7 @@ public sealed class MoneyDisplayTests
 
     private static (ViewMoneyControll Panel, List<PointItemController> Rows) BuildPanel()
     {
-        var engine = new GameEngine();
+        var engine = new GameEngine(HeadlessServices.Create());
         var rows = new List<PointItemController>();
         for (var i = 0; i < 4; i++)
         {
@@ -127,7 +130,7 @@ public sealed class MoneyDisplayTests
 
     private static (PopupNoticeControll Popup, List<ItemUserEndControll> Items) BuildPopup()
     {
-        var engine = new GameEngine();
+        var engine = new GameEngine(HeadlessServices.Create());
         var items = new List<ItemUserEndControll>();
         for (var i = 0; i < 4; i++)
         {

@@ -1,4 +1,4 @@
-using TienLen.Engine;
+using TienLen.Engine.Testing;
 using TienLen.Menu;
 using TienLen.Round;
 using TienLen.Scenes;

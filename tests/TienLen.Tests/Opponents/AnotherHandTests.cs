@@ -1,5 +1,6 @@
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.Opponents;
 using TienLen.TableView;
 using TienLen.Tests.Rules;

@@ -1,4 +1,7 @@
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Ui;
 using TienLen.Opponents;
 using TienLen.Round;
 
@@ -37,6 +40,26 @@ public sealed class DisplayNameTests
         Assert.Empty(store.Values);
         Assert.Equal(9, Contants.listDisplayName.Count);
         Assert.Equal("Na Bong", adviser.DisplayName);
+    }
+
+    [Fact]
+    public void A_seat_keeps_its_stored_name_and_an_empty_entry_gets_a_drawn_one()
+    {
+        var store = new MemoryStore();
+        store.SetString("key_zorvalemdisplay_name1", "Cốm Non");
+        var engine = new GameEngine(HeadlessServices.Create(seed: 9, store: store));
+        string NameOf(int seat) => new GameObject(engine, "seat").AddComponent<AIController>(a => a.indexAI = seat).DisplayName;
+
+        var kept = NameOf(1);
+        var drawn = NameOf(2);
+        var again = NameOf(2);
+
+        Assert.Equal("Cốm Non", kept);
+        Assert.Contains(drawn, Contants.allDisplayNames);
+        Assert.Equal(drawn, again);
+        Assert.Equal(drawn, store.GetString("key_zorvalemdisplay_name2"));
+        Assert.Equal(8, Contants.listDisplayName.Count);
+        Assert.Equal("key_zorvalemdisplay_name3", Contants.getKeyDisplayName(3));
     }
 
     private static List<AIController> Seats(OpponentTable t)

@@ -1,5 +1,8 @@
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Storage;
+using TienLen.Engine.Testing;
 using TienLen.Opponents;
 using TienLen.Round;
 using TienLen.Rules;
@@ -19,7 +22,7 @@ internal sealed class OpponentTable
     {
         Host = new HeadlessHost(seed, store: store);
         Trash = new GameObject(Engine, "trash").AddComponent<TrashController>();
-        History = HistoryDeck.For(Engine);
+        History = HistoryDeck.Instance;
         for (var i = 0; i < deals; i++)
         {
             History.addDeckStatus(new ModelDeckStatus());

@@ -1,5 +1,6 @@
 using System.Text;
 using TienLen.Engine;
+using TienLen.Engine.Testing;
 using TienLen.Round;
 
 namespace TienLen.Tests.Round;
@@ -16,7 +17,7 @@ public sealed class ContantsTests
     [InlineData(12345)]
     public void Nine_draws_give_every_name_once_and_the_last_name_comes_last(int seed)
     {
-        _ = new GameEngine(new EngineServices { Seed = seed });
+        _ = new GameEngine(HeadlessServices.Create(seed: seed));
         Assert.Equal(Names, Contants.listDisplayName);
 
         var drawn = Enumerable.Range(0, 9).Select(_ => Contants.getRandomDisplayName()).ToList();
@@ -29,7 +30,7 @@ public sealed class ContantsTests
     [Fact]
     public void An_exhausted_list_starts_over_with_the_nine_names()
     {
-        _ = new GameEngine(new EngineServices { Seed = 3 });
+        _ = new GameEngine(HeadlessServices.Create(seed: 3));
         for (var i = 0; i < 9; i++)
         {
             Contants.getRandomDisplayName();
@@ -45,9 +46,9 @@ public sealed class ContantsTests
     [Fact]
     public void Each_engine_draws_from_its_own_list_with_its_own_random_source()
     {
-        var first = new GameEngine(new EngineServices { Seed = 5 });
+        var first = new GameEngine(HeadlessServices.Create(seed: 5));
         var a = Contants.getRandomDisplayName();
-        var second = new GameEngine(new EngineServices { Seed = 5 });
+        var second = new GameEngine(HeadlessServices.Create(seed: 5));
         var b = Contants.getRandomDisplayName();
 
         Assert.Equal(a, b);
@@ -56,25 +57,6 @@ public sealed class ContantsTests
         Assert.Equal(8, Contants.listDisplayName.Count);
         Assert.DoesNotContain(a, Contants.listDisplayName);
         GC.KeepAlive(second);
-    }
-
-    [Fact]
-    public void A_seat_keeps_its_stored_name_and_an_empty_entry_gets_a_drawn_one()
-    {
-        var store = new MemoryStore();
-        store.SetString("key_zorvalemdisplay_name1", "Cốm Non");
-        _ = new GameEngine(new EngineServices { Store = store, Seed = 9 });
-
-        var kept = Contants.getOrDrawDisplayName(1);
-        var drawn = Contants.getOrDrawDisplayName(2);
-        var again = Contants.getOrDrawDisplayName(2);
-
-        Assert.Equal("Cốm Non", kept);
-        Assert.Contains(drawn, Names);
-        Assert.Equal(drawn, again);
-        Assert.Equal(drawn, store.GetString("key_zorvalemdisplay_name2"));
-        Assert.Equal(8, Contants.listDisplayName.Count);
-        Assert.Equal("key_zorvalemdisplay_name3", Contants.getKeyDisplayName(3));
     }
 
     [Fact]

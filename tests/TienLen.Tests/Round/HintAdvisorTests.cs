@@ -1,7 +1,9 @@
 using System.Numerics;
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.Opponents;
+using TienLen.Opponents.Levels;
 using TienLen.Round;
 using TienLen.TableView;
 using TienLen.Tests.Opponents;
@@ -30,6 +32,70 @@ public sealed class HintAdvisorTests
 
         Assert.Equal(expected.Count > 0, found);
         Assert.Equal(expected, Sorted(human.mapSelectCards.Keys));
+    }
+
+    [Theory]
+    [InlineData("8h", "3s 4d 5c 5h 7s 9d 9c Jh 2s")]
+    [InlineData("2c", "4s 4d 5s 5d 6c 6h Kd")]
+    [InlineData("9s 9d", "3s 4d 9c 9h Ts Td")]
+    [InlineData("", "3s 4d 5c 8h 8d Jc Qs 2h")]
+    public void By_default_the_hint_selects_what_a_Kho_seat_knowing_what_the_human_knows_would_play(string table, string hand)
+    {
+        var t = new OpponentTable(store: new RecordingStore()).PlayedBefore("6s 6c 7h");
+        if (table.Length > 0)
+        {
+            t.OnTable(table);
+        }
+
+        var seat = t.AddSeat(0, hand);
+        seat.setFixedLevel(OpponentLevel.Kho);
+        var expected = Choose(seat);
+        var root = new GameObject(t.Engine, "seat0");
+        var stack = root.AddComponent<CardStack>();
+        foreach (var card in CardText.List(hand))
+        {
+            stack.Push(card);
+        }
+
+        var human = root.AddComponent<CardStackView>(v => v.isUser = true);
+        var hint = new GameObject(t.Engine, "hint").AddComponent<HintAdvisor>(h =>
+        {
+            h.cardListComponent = human;
+            h.Trash = t.Trash.gameObject;
+        });
+
+        var found = hint.selectHint(4);
+
+        Assert.Equal(OpponentLevel.Kho, hint.level);
+        Assert.Equal(expected.Count > 0, found);
+        Assert.Equal(expected, Sorted(human.mapSelectCards.Keys));
+    }
+
+    [Fact]
+    public void A_Kho_hint_leaves_the_game_random_draws_the_history_and_the_store_alone()
+    {
+        var store = new RecordingStore();
+        var t = new OpponentTable(store: store);
+        var (hint, human) = Hint(t, "3d 4s 5c 7s 9d 9c Jh 2s", level: OpponentLevel.Kho);
+        var writes = store.Writes;
+        var record = t.History.getCurrentDeck();
+        var history = (t.History.getIndexDeck(), record.countHit, record.totalPassCurrent, record.queueWin.Count, record.listCardPlayed.Count, record.seatsWithoutChop);
+
+        t.Engine.Random.Reseed(11);
+        var unasked = t.Engine.Random.Range(0, 1_000_000);
+        t.Engine.Random.Reseed(11);
+        var first = hint.peekHint(4);
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(first, hint.peekHint(4));
+        }
+
+        Assert.NotEmpty(first);
+        Assert.Equal(unasked, t.Engine.Random.Range(0, 1_000_000));
+        Assert.Equal(writes, store.Writes);
+        Assert.Equal(history, (t.History.getIndexDeck(), record.countHit, record.totalPassCurrent, record.queueWin.Count, record.listCardPlayed.Count, record.seatsWithoutChop));
+        Assert.Equal(8, human.mapCards.Count);
+        Assert.Empty(human.mapSelectCards);
     }
 
     [Fact]
@@ -107,7 +173,7 @@ public sealed class HintAdvisorTests
         }
     }
 
-    private static (HintAdvisor Hint, CardStackView Human) Hint(OpponentTable t, string hand, bool withViews = false)
+    private static (HintAdvisor Hint, CardStackView Human) Hint(OpponentTable t, string hand, bool withViews = false, OpponentLevel level = OpponentLevel.Thuong)
     {
         var root = new GameObject(t.Engine, "seat0");
         var stack = root.AddComponent<CardStack>();
@@ -135,6 +201,7 @@ public sealed class HintAdvisorTests
         {
             h.cardListComponent = human;
             h.Trash = t.Trash.gameObject;
+            h.level = level;
         });
         return (hint, human);
     }

@@ -1,4 +1,6 @@
 using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 using TienLen.Round;
 
 namespace TienLen.Tests.Round;
@@ -12,7 +14,7 @@ public sealed class MoneyManagerTests
 
     public MoneyManagerTests()
     {
-        engine = new GameEngine(new EngineServices { Store = store, Seed = 1 });
+        engine = new GameEngine(HeadlessServices.Create(store: store, seed: 1));
     }
 
     private void Stored(float value)
@@ -121,7 +123,7 @@ public sealed class MoneyManagerTests
         mine.AddMoney(7, 0);
 
         var otherStore = new MemoryStore();
-        var other = new GameEngine(new EngineServices { Store = otherStore });
+        var other = new GameEngine(HeadlessServices.Create(store: otherStore));
         var theirs = MoneyManager.Instance;
         theirs.AddMoney(1, 0);
 

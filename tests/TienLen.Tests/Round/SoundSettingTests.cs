@@ -1,4 +1,5 @@
 using TienLen.Engine;
+using TienLen.Engine.Testing;
 using TienLen.Round;
 
 namespace TienLen.Tests.Round;
@@ -44,7 +45,7 @@ public sealed class SoundSettingTests
     public void Without_a_store_argument_the_running_engine_s_store_is_used()
     {
         var store = new MemoryStore();
-        _ = new GameEngine(new EngineServices { Store = store });
+        _ = new GameEngine(HeadlessServices.Create(store: store));
 
         Assert.False(SoundSetting.toggleSound());
         Assert.False(SoundSetting.isSoundOn());

@@ -1,4 +1,4 @@
-using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.Round;
 using TienLen.Tests.Rules;
 using TienLen.Tests.TableView;

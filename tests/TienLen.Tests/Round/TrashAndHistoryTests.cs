@@ -1,6 +1,7 @@
 using System.Numerics;
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 using TienLen.Round;
 using TienLen.Tests.Rules;
 using TienLen.Tests.TableView;
@@ -140,7 +141,8 @@ public sealed class TrashAndHistoryTests
     [Fact]
     public void History_keeps_one_record_per_deal()
     {
-        var history = HistoryDeck.For(new HeadlessHost(1).Engine);
+        _ = new HeadlessHost(1);
+        var history = HistoryDeck.Instance;
         Assert.Equal(0, history.getIndexDeck());
         Assert.Null(history.getLastDeck());
         Assert.Throws<InvalidOperationException>(() => history.getCurrentDeck());
@@ -179,14 +181,16 @@ public sealed class TrashAndHistoryTests
         var historyB = HistoryDeck.Instance;
 
         Assert.NotSame(historyA, historyB);
-        Assert.Same(historyA, HistoryDeck.For(a.Engine));
-        Assert.Same(historyB, HistoryDeck.For(b.Engine));
+        a.Engine.MakeCurrent();
+        Assert.Same(historyA, HistoryDeck.Instance);
+        b.Engine.MakeCurrent();
+        Assert.Same(historyB, HistoryDeck.Instance);
 
         historyB.addDeckStatus(new ModelDeckStatus());
         b.Engine.Scenes.Register("Deck", _ => { });
         b.Engine.Scenes.LoadNow("Deck");
         b.RunFrames(2);
-        Assert.Same(historyB, HistoryDeck.For(b.Engine));
+        Assert.Same(historyB, HistoryDeck.Instance);
         Assert.Equal(1, historyB.getIndexDeck());
     }
 

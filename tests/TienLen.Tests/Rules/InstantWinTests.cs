@@ -1,6 +1,7 @@
 using System.Numerics;
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 using TienLen.Rules;
 using TienLen.Tests.TableView;
 

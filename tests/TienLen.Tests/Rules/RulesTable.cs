@@ -1,5 +1,6 @@
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 using TienLen.Round;
 using TienLen.Rules;
 using TienLen.TableView;
@@ -16,7 +17,7 @@ internal sealed class RulesTable
         seat.AddComponent<CardStack>();
         Seat = seat.AddComponent<CardStackView>();
         Trash = new GameObject(Host.Engine, "trash").AddComponent<TrashController>();
-        History = HistoryDeck.For(Host.Engine);
+        History = HistoryDeck.Instance;
         for (var i = 0; i < deals; i++)
         {
             History.addDeckStatus(new ModelDeckStatus());
@@ -62,5 +63,10 @@ internal sealed class RulesTable
         return this;
     }
 
-    public bool CanFight(int totalUserOnDeck = 4) => RuleGameUtils.Instance.isPlayerCanFight(Seat, Trash, totalUserOnDeck);
+    public bool CanFight(int totalUserOnDeck = 4)
+    {
+        // The rules read the round history of the running engine; a test may hold more than one table.
+        Host.Engine.MakeCurrent();
+        return RuleGameUtils.Instance.isPlayerCanFight(Seat, Trash, totalUserOnDeck);
+    }
 }

@@ -1,5 +1,6 @@
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 using TienLen.Opponents;
 using TienLen.Round;
 using TienLen.Rules;
@@ -85,7 +86,7 @@ public sealed class TurnOrderTests
     public void Leader_of_a_round(string flags, int deals, string previousFinishers, int holderOfThreeOfSpades, int leader)
     {
         var host = new HeadlessHost(5);
-        var history = HistoryDeck.For(host.Engine);
+        var history = HistoryDeck.Instance;
         for (var i = 0; i < deals; i++)
         {
             history.addDeckStatus(new ModelDeckStatus());

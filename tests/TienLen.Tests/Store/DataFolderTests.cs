@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using TienLen.Engine;
+using TienLen.Engine.Storage;
 
 namespace TienLen.Tests.Store;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
-using TienLen.Engine;
+using TienLen.Engine.Storage;
+using TienLen.Engine.Testing;
 using TienLen.StoreCrashChild;
 
 namespace TienLen.Tests.Store;

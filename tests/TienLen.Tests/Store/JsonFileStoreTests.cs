@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
-using TienLen.Engine;
+using TienLen.Engine.Storage;
+using TienLen.Engine.Testing;
 
 namespace TienLen.Tests.Store;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Scenes;
 using TienLen.TableView;
 

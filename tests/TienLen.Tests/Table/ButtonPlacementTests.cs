@@ -1,5 +1,6 @@
 using System.Numerics;
 using TienLen.Engine;
+using TienLen.Engine.Input;
 using TienLen.Scenes;
 using TienLen.TableView;
 

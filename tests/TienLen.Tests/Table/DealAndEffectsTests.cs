@@ -1,4 +1,8 @@
-using TienLen.Engine;
+using TienLen.Engine.Audio;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Timing;
+using TienLen.Engine.Ui;
 using TienLen.Scenes;
 using TienLen.TableView;
 

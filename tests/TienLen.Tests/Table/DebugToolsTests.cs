@@ -1,5 +1,7 @@
 using TienLen.Cards;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Ui;
 using TienLen.Opponents;
 using TienLen.Round;
 using TienLen.TableView;

@@ -1,4 +1,5 @@
-using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Ui;
 using TienLen.TableView;
 
 namespace TienLen.Tests.Table;
@@ -54,7 +55,7 @@ public sealed class NarrationTests
         var panel = t.Engine.Objects.Single(o => o.Name == "GameLogPanel").GetComponent<GameLogPanel>()!;
         Assert.False(panel.IsShown);
 
-        t.Host.BeforeFrame = input => input.PressKey(Key.L);
+        t.Host.BeforeFrame = input => input.PressKey(Key.N);
         t.RunFrames(1);
         t.Host.BeforeFrame = null;
         t.RunFrames(1);

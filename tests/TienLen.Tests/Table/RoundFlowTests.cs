@@ -191,7 +191,7 @@ public sealed class RoundFlowTests
         Assert.Equal([118L, 94, 5, 94], Enumerable.Range(0, 4).Select(t.Balance));
         var rows = t.Gm.popupNoticeControll!.listItemUser;
         Assert.Equal(["118", "94", "5", "94"], rows.Select(r => r.tx_point!.Text));
-        Assert.Equal("ui/row-human", rows[0].GetComponent<TienLen.Engine.UiImage>()!.Sprite);
+        Assert.Equal("ui/row-human", rows[0].GetComponent<TienLen.Engine.Ui.UiImage>()!.Sprite);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TienLen.Engine;
+using TienLen.Engine.Ui;
 using TienLen.Scenes;
 
 namespace TienLen.Tests.Table;

@@ -115,7 +115,7 @@ public sealed class SettlementTests
             Assert.Equal("MenuScenes", t.Engine.Scenes.ActiveScene);
 
             // Leaving does not empty the history and deals nothing more.
-            Assert.Equal(records, TienLen.Round.HistoryDeck.For(t.Engine).getIndexDeck());
+            Assert.Equal(records, TienLen.Round.HistoryDeck.Instance.getIndexDeck());
         }
         else
         {

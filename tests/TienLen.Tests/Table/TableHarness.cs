@@ -1,5 +1,9 @@
 using System.Numerics;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Ui;
 using TienLen.Opponents;
 using TienLen.Round;
 using TienLen.Tests.Table.Play;
@@ -27,7 +31,7 @@ internal sealed class TableHarness
                 if (!firstRound)
                 {
                     // A finished deal before this one: the table's first deal is then not a first round.
-                    HistoryDeck.For(engine).addDeckStatus(new ModelDeckStatus());
+                    HistoryDeck.Instance.addDeckStatus(new ModelDeckStatus());
                 }
 
                 beforeLoad?.Invoke(engine);

@@ -1,4 +1,6 @@
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Ui;
 using TienLen.TableView;
 
 namespace TienLen.Tests.TableView;

@@ -1,4 +1,4 @@
-using TienLen.Engine;
+using TienLen.Engine.Objects;
 using TienLen.Tests.Rules;
 
 namespace TienLen.Tests.TableView;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
 using TienLen.TableView;
 
 namespace TienLen.Tests.TableView;

@@ -1,4 +1,7 @@
-using TienLen.Engine;
+using TienLen.Engine.Audio;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Ui;
 using TienLen.Round;
 using TienLen.TableView;
 

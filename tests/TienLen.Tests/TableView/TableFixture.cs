@@ -1,6 +1,10 @@
 using System.Numerics;
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Ui;
 using TienLen.Opponents;
 using TienLen.Round;
 using TienLen.Rules;
@@ -54,7 +58,7 @@ internal sealed class TableFixture
         pile.transform.Position = PileCentre;
         Trash = pile.AddComponent<TrashController>(t => t.scaleCard = new Vector3(0.6f, 0.6f, 1f));
         Popup = new GameObject(Engine, "canvas_popup").transform;
-        History = HistoryDeck.For(Engine);
+        History = HistoryDeck.Instance;
         History.addDeckStatus(new ModelDeckStatus());
     }
 

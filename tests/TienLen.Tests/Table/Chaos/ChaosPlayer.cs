@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Round;
 using TienLen.Scenes;
 using TienLen.Tests.Table.Play;
@@ -22,7 +25,7 @@ internal sealed class ChaosPlayer
     private static readonly Key[] Keys =
     [
         Key.Enter, Key.Enter, Key.Enter, Key.H, Key.H, Key.P, Key.P, Key.Space, Key.Space, Key.Left, Key.Right, Key.Right,
-        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Up, Key.Down, Key.Escape, Key.T, Key.L,
+        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Up, Key.Down, Key.Escape, Key.T, Key.L, Key.N,
     ];
 
     // Table buttons by name, as often as a restless player would reach for each.

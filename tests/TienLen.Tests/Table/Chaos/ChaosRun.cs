@@ -2,6 +2,8 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using TienLen.Diagnostics;
 using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Testing;
 using TienLen.Menu;
 using TienLen.Round;
 using TienLen.Scenes;

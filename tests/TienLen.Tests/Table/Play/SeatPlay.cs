@@ -1,5 +1,4 @@
 using TienLen.Cards;
-using TienLen.Engine;
 using TienLen.Opponents;
 using TienLen.Round;
 using TienLen.Rules;
@@ -24,7 +23,7 @@ internal static class SeatPlay
 
         var hand = ai.GetComponent<CardStackView>()!;
         var pile = ai.Trash!.GetComponent<TrashController>()!;
-        var history = HistoryDeck.For(ai.gameObject.Engine);
+        var history = HistoryDeck.Instance;
         hand.clearSelection();
         if (cards is not null)
         {

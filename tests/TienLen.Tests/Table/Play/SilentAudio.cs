@@ -1,4 +1,4 @@
-using TienLen.Engine;
+using TienLen.Engine.Audio;
 
 namespace TienLen.Tests.Table.Play;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
 using TienLen.Opponents;
 using TienLen.Round;
 using TienLen.TableView;
@@ -49,6 +51,9 @@ internal sealed class TableBot
     }
 
     public BotPolicy Policy { get; set; }
+
+    /// <summary>The level the hint policy plays at; null reads the stored setting, as a computer seat does.</summary>
+    public TienLen.Opponents.Levels.OpponentLevel? Level { get; set; }
 
     public double PassChance { get; set; }
 
@@ -248,6 +253,7 @@ internal sealed class TableBot
                 a.indexAI = 0;
                 a.cardListComponent = gm.stackViewPlay;
                 a.Trash = gm.Trash;
+                a.fixedLevel = Level;
             });
         }
 

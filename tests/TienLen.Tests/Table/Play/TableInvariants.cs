@@ -1,6 +1,7 @@
 using System.Globalization;
 using TienLen.Cards;
 using TienLen.Engine;
+using TienLen.Engine.Timing;
 using TienLen.Round;
 using TienLen.Rules;
 
@@ -111,7 +112,7 @@ internal sealed class TableInvariants
             }
         }
 
-        var history = HistoryDeck.For(engine);
+        var history = HistoryDeck.Instance;
         var current = history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
         if (current is not null && !ReferenceEquals(current, record))
         {

@@ -1,5 +1,9 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using TienLen.Engine;
+using TienLen.Engine.Ads;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Timing;
 using TienLen.Round;
 using TienLen.Scenes;
 
@@ -25,13 +29,17 @@ internal sealed class TableSession
         if (options.Quiet)
         {
             // Long runs keep no record of sounds or log lines: a recording would grow with every round.
+            var mainThread = new MainThreadQueue();
             var engine = new GameEngine(new EngineServices
             {
                 Store = Store,
                 Audio = new SilentAudio(),
                 Seed = seed,
+                ThinkInBackground = options.ThinkInBackground,
                 ThrowOnErrors = true,
                 Logs = NullLoggerFactory.Instance,
+                MainThread = mainThread,
+                Ads = new ScriptedAdNetwork(mainThread),
             });
             Host = new HeadlessHost(engine, new RecordingAudio(), Store, options.FrameStep);
         }
@@ -44,12 +52,15 @@ internal sealed class TableSession
         DeckScene.Register(Engine.Scenes);
         if (options.BotPolicy is { } policy)
         {
-            Bot = new TableBot(Engine, seed * 7919, policy);
+            Bot = new TableBot(Engine, seed * 7919, policy) { Level = options.Levels[0] };
             Host.BeforeFrame = Bot.BeforeFrame;
         }
 
         options.BeforeLoad?.Invoke(Engine);
         Engine.Scenes.LoadNow(DeckScene.Name);
+        Gm.aiController1.setFixedLevel(options.Levels[1]);
+        Gm.aiController2.setFixedLevel(options.Levels[2]);
+        Gm.aiController3.setFixedLevel(options.Levels[3]);
         if (options.RandomComputers)
         {
             Gm.fightCardOverride = SeatPlay.RandomLegal(new Random(seed * 31 + 5));
@@ -116,7 +127,7 @@ internal sealed class TableSession
     /// <summary>Deals begun since the session opened, counted across Replays.</summary>
     public int RoundsDealt => Checker?.RoundsStarted ?? History.listDeck.Count;
 
-    public HistoryDeck History => HistoryDeck.For(Engine);
+    public HistoryDeck History => HistoryDeck.Instance;
 
     public string Describe()
     {

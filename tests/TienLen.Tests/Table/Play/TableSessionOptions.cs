@@ -14,10 +14,16 @@ internal sealed class TableSessionOptions
     /// <summary>Sits a random legal player in the computer chairs instead of the computer's own decision.</summary>
     public bool RandomComputers { get; init; }
 
+    /// <summary>Fixed levels for seats 0..3 (seat 0: the bot's hint policy); null leaves a seat to the stored setting.</summary>
+    public TienLen.Opponents.Levels.OpponentLevel?[] Levels { get; init; } = new TienLen.Opponents.Levels.OpponentLevel?[4];
+
     public bool CheckInvariants { get; init; } = true;
 
     /// <summary>No recording of sounds and log lines, for long runs.</summary>
     public bool Quiet { get; init; }
+
+    /// <summary>Searching seats think on worker threads, as on the desktop (quiet sessions only).</summary>
+    public bool ThinkInBackground { get; init; }
 
     /// <summary>Runs before the table scene is built, for example to register more scenes.</summary>
     public Action<TienLen.Engine.GameEngine>? BeforeLoad { get; init; }

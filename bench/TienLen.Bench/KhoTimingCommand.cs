@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+using TienLen.Opponents.Search;
+using TienLen.Tests.Opponents.Search;
+
+namespace TienLen.Bench;
+
+/// <summary>
+/// <c>kho-timing --positions N --seed S</c>: the "Khó" decision timed on one thread over N seeded
+/// positions, after a warm-up: median, 90th and 99th percentile, the slowest, rollouts and bytes
+/// allocated per decision, overall and by what is on the table.
+/// </summary>
+internal static class KhoTimingCommand
+{
+    public static int Run(string[] args)
+    {
+        var count = TableCommandArgs.Int(args, "--positions", 10_000);
+        var seed = TableCommandArgs.Int(args, "--seed", 17);
+        var positions = SimPositions.Build(count, seed);
+        var search = new KhoSearch();
+        var budget = new SearchBudget { Rollouts = TableCommandArgs.Int(args, "--rollouts", SearchBudget.Default.Rollouts), MaxMilliseconds = 0 };
+        var warmUp = Stopwatch.StartNew();
+        for (var i = 0; warmUp.Elapsed < TimeSpan.FromSeconds(3); i++)
+        {
+            search.Choose(positions[i % positions.Count], (ulong)i, budget);
+        }
+
+        var samples = new Dictionary<string, List<double>> { ["all"] = new(positions.Count) };
+        var toMs = 1000.0 / Stopwatch.Frequency;
+        var rollouts = 0L;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < positions.Count; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            search.Choose(positions[i], (ulong)(seed + i), budget);
+            var ms = (Stopwatch.GetTimestamp() - start) * toMs;
+            rollouts += search.LastRollouts;
+            samples["all"].Add(ms);
+            var kind = KindOf(positions[i]);
+            if (!samples.TryGetValue(kind, out var list))
+            {
+                samples[kind] = list = new List<double>();
+            }
+
+            list.Add(ms);
+        }
+
+        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / positions.Count;
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"Khó decision, {positions.Count} positions from seed {seed}, one thread: {bytes:F0} B allocated and {(double)rollouts / positions.Count:F0} rollouts per decision"));
+        Console.WriteLine("| table | decisions | median ms | p90 ms | p99 ms | max ms |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+        foreach (var (kind, list) in samples.OrderByDescending(s => s.Value.Count))
+        {
+            list.Sort();
+            Console.WriteLine(string.Create(c, $"| {kind} | {list.Count} | {At(list, 0.5):F2} | {At(list, 0.9):F2} | {At(list, 0.99):F2} | {list[^1]:F1} |"));
+        }
+
+        return 0;
+    }
+
+    private static string KindOf(SeatKnowledge k) => k.Table == 0 ? "lead" : ComboRules.Classify(k.Table) switch
+    {
+        ComboKind.Single => (k.Table & CardBits.Twos) != 0 ? "single 2" : "single",
+        ComboKind.Pair => (k.Table & CardBits.Twos) != 0 ? "pair of 2s" : "pair",
+        ComboKind.Triple => "triple",
+        ComboKind.Four => "four",
+        ComboKind.Straight => "straight",
+        _ => "pairs",
+    };
+
+    private static double At(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
+}

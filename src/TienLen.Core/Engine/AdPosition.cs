@@ -1,8 +1,0 @@
-namespace TienLen.Engine;
-
-/// <summary>Where a banner sits on the screen.</summary>
-public enum AdPosition
-{
-    Top,
-    Bottom,
-}

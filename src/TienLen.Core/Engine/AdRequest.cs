@@ -1,6 +1,0 @@
-namespace TienLen.Engine;
-
-/// <summary>Options sent with an ad load. The game sends an empty one; a network may read it as it likes.</summary>
-public sealed class AdRequest
-{
-}

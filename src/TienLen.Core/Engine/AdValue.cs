@@ -1,4 +1,0 @@
-namespace TienLen.Engine;
-
-/// <summary>Revenue reported for one ad event: <paramref name="Value"/> in micros of <paramref name="CurrencyCode"/>.</summary>
-public readonly record struct AdValue(long Value, string CurrencyCode);

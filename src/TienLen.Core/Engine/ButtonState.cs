@@ -1,9 +1,0 @@
-namespace TienLen.Engine;
-
-public enum ButtonState
-{
-    Normal,
-    Hovered,
-    Pressed,
-    Disabled,
-}

@@ -1,7 +1,0 @@
-namespace TienLen.Engine;
-
-/// <summary>Tells the host how many seconds the next frame lasts.</summary>
-public interface IFrameClock
-{
-    float NextFrameDelta();
-}

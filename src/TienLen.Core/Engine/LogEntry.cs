@@ -1,6 +1,0 @@
-using Microsoft.Extensions.Logging;
-
-namespace TienLen.Engine;
-
-/// <summary>One message a <see cref="RecordingLoggerProvider"/> heard.</summary>
-public sealed record LogEntry(LogLevel Level, string Category, string Message, Exception? Exception);

@@ -1,8 +1,0 @@
-namespace TienLen.Engine;
-
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}

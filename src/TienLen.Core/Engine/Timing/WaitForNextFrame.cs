@@ -1,0 +1,7 @@
+namespace TienLen.Engine.Timing;
+
+/// <summary>Resumes in the next frame; yielding null does the same.</summary>
+public sealed class WaitForNextFrame
+{
+    public static readonly WaitForNextFrame Instance = new();
+}

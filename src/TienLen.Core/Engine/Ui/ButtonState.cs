@@ -1,0 +1,9 @@
+namespace TienLen.Engine.Ui;
+
+public enum ButtonState
+{
+    Normal,
+    Hovered,
+    Pressed,
+    Disabled,
+}

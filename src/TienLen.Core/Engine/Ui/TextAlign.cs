@@ -1,0 +1,8 @@
+namespace TienLen.Engine.Ui;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,7 +1,0 @@
-namespace TienLen.Engine;
-
-/// <summary>Resumes after the frame has been rendered.</summary>
-public sealed class WaitForEndOfFrame
-{
-    public static readonly WaitForEndOfFrame Instance = new();
-}

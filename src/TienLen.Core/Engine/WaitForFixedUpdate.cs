@@ -1,7 +1,0 @@
-namespace TienLen.Engine;
-
-/// <summary>Resumes at the next fixed step.</summary>
-public sealed class WaitForFixedUpdate
-{
-    public static readonly WaitForFixedUpdate Instance = new();
-}

@@ -1,7 +1,0 @@
-namespace TienLen.Engine;
-
-/// <summary>Resumes in the next frame; yielding null does the same.</summary>
-public sealed class WaitForNextFrame
-{
-    public static readonly WaitForNextFrame Instance = new();
-}

@@ -1,0 +1,125 @@
+using TienLen.Opponents.Search;
+using TienLen.Round;
+using TienLen.TableView;
+
+namespace TienLen.Opponents.Levels;
+
+/// <summary>
+/// Builds what a seat knows from the table as anyone sitting there sees it: its own hand, the cards on
+/// and through the table this deal, each seat's card count, pass marks and finishing order, and the
+/// passes on a single 2 the round record kept. Other hands are read for their size only.
+/// </summary>
+internal static class KnowledgeReader
+{
+    public static SeatKnowledge Read(int seat, CardStackView hand, TrashController pile, HistoryDeck history, GameManager? table, bool assumeTrickEnds = false)
+    {
+        var record = history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
+        var own = CardBits.Of(hand.mapCards.Keys);
+        var onTable = CardBits.Of(pile.mapCards.Keys);
+        var trick = CardBits.Of(pile.listCardIndexAll) | onTable;
+        var played = (record is null ? 0UL : CardBits.Of(record.listCardPlayed)) | trick;
+        played &= ~own;
+        var counts = new int[4];
+        var passed = 0;
+        var finished = new List<int>(4);
+        if (table is not null)
+        {
+            for (var s = 0; s < 4; s++)
+            {
+                var view = table.getSeatView(s);
+                counts[s] = ReferenceEquals(view, hand) ? CardBits.Count(own) : view.mapCards.Count;
+                if (view.isPass)
+                {
+                    passed |= 1 << s;
+                }
+            }
+
+            finished.AddRange(table.listWinProcess);
+            for (var s = 0; s < 4; s++)
+            {
+                if (counts[s] == 0 && !finished.Contains(s))
+                {
+                    finished.Add(s);
+                }
+            }
+        }
+        else
+        {
+            // No table to look at: the unseen cards are taken as shared evenly by the other seats.
+            var unseen = CardBits.Count(CardBits.All & ~own & ~played);
+            for (var k = 0; k < unseen; k++)
+            {
+                counts[(seat + 1 + (k % 3)) & 3]++;
+            }
+        }
+
+        passed &= ~(1 << seat);
+        var handover = record is { playerHuongXai: >= 0 };
+        var owner = onTable != 0 ? pile.playerIdOnDeck : -1;
+        var insertPlay = hand.isInsertPlay;
+        if (assumeTrickEnds && onTable != 0 && !handover && OnlyOpenSeat(seat, counts, passed))
+        {
+            // The turn's first step will end the trick: every other seat holding cards has passed.
+            onTable = 0;
+            trick = 0;
+            owner = -1;
+            passed = 0;
+            insertPlay = false;
+        }
+
+        var known = new SeatKnowledge
+        {
+            Seat = seat,
+            Hand = own,
+            Played = played,
+            Table = onTable,
+            TableOwner = owner,
+            TrickPlayed = trick,
+            Passed = passed,
+            Handover = handover,
+            FirstPlay = history.getIndexDeck() == 1 && record is { countHit: 0 },
+            InsertPlay = insertPlay,
+            NoChop = record?.seatsWithoutChop ?? 0,
+        };
+        return known.WithCounts(counts).WithFinished(finished);
+    }
+
+    /// <summary>A seed from what every seat can see, so the game's own draws are never touched.</summary>
+    public static ulong SeedOf(int gameSeed, HistoryDeck history, int seat)
+    {
+        var record = history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
+        var a = ((ulong)(uint)gameSeed << 20) ^ (ulong)history.getIndexDeck();
+        var b = ((ulong)(record?.countHit ?? 0) << 24) ^ ((ulong)(record?.totalPassCurrent ?? 0) << 8) ^ (ulong)(seat * 31);
+        return KhoSearch.Mix(0x7469656E6C656EUL, a, b);
+    }
+
+    public static KnowledgeKey KeyOf(SeatKnowledge k, ulong seed)
+    {
+        var counts = 0;
+        for (var s = 0; s < 4; s++)
+        {
+            counts |= Math.Min(k.CountOf(s), 255) << (8 * s);
+        }
+
+        var flags = (k.Handover ? 1 : 0) | (k.FirstPlay ? 2 : 0) | (k.InsertPlay ? 4 : 0);
+        foreach (var s in k.Finished)
+        {
+            flags = (flags << 3) | (s + 1);
+        }
+
+        return new KnowledgeKey(k.Hand, k.Table, k.Played, k.TrickPlayed, k.Passed, counts, flags, k.NoChop, k.TableOwner, seed);
+    }
+
+    private static bool OnlyOpenSeat(int seat, int[] counts, int passed)
+    {
+        for (var s = 0; s < 4; s++)
+        {
+            if (s != seat && counts[s] > 0 && ((passed >> s) & 1) == 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

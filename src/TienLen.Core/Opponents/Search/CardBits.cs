@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace TienLen.Opponents.Search;
+
+/// <summary>
+/// A set of cards as one 64-bit mask in card order: bit rank × 4 + suit, so the lowest set bit is the
+/// lowest card and a rank's four cards sit in one nibble.
+/// </summary>
+public static class CardBits
+{
+    public const ulong All = (1UL << 52) - 1;
+    public const ulong Twos = 0xFUL << 48;
+    public const int RankTwo = 12;
+
+    /// <summary>The card index (suit × 13 + rank) of a bit position.</summary>
+    public static int CardOf(int bit) => ((bit & 3) * 13) + (bit >> 2);
+
+    /// <summary>The bit position of a card index.</summary>
+    public static int BitOf(int cardIndex) => ((cardIndex % 13) * 4) + (cardIndex / 13);
+
+    public static ulong Of(int cardIndex) => 1UL << BitOf(cardIndex);
+
+    public static ulong Of(IEnumerable<int> cards)
+    {
+        var mask = 0UL;
+        foreach (var c in cards)
+        {
+            if (c is >= 0 and < 52)
+            {
+                mask |= Of(c);
+            }
+        }
+
+        return mask;
+    }
+
+    /// <summary>The card indices of a mask in ascending card order.</summary>
+    public static List<int> Cards(ulong mask)
+    {
+        var list = new List<int>(BitOperations.PopCount(mask));
+        while (mask != 0)
+        {
+            list.Add(CardOf(BitOperations.TrailingZeroCount(mask)));
+            mask &= mask - 1;
+        }
+
+        return list;
+    }
+
+    public static int Count(ulong mask) => BitOperations.PopCount(mask);
+
+    /// <summary>The bit of the lowest card, −1 for none.</summary>
+    public static int Lowest(ulong mask) => mask == 0 ? -1 : BitOperations.TrailingZeroCount(mask);
+
+    /// <summary>The bit of the highest card, −1 for none.</summary>
+    public static int Highest(ulong mask) => mask == 0 ? -1 : 63 - BitOperations.LeadingZeroCount(mask);
+
+    public static ulong RankCards(ulong mask, int rank) => mask & (0xFUL << (rank * 4));
+
+    public static int RankCount(ulong mask, int rank) => BitOperations.PopCount(mask & (0xFUL << (rank * 4)));
+
+    /// <summary>One bit per rank (bit r) holding at least <paramref name="min"/> cards.</summary>
+    public static int RanksWith(ulong mask, int min)
+    {
+        var ranks = 0;
+        for (var r = 0; r < 13; r++)
+        {
+            if (BitOperations.PopCount(mask & (0xFUL << (r * 4))) >= min)
+            {
+                ranks |= 1 << r;
+            }
+        }
+
+        return ranks;
+    }
+
+    /// <summary>The <paramref name="n"/> lowest cards of <paramref name="mask"/>.</summary>
+    public static ulong LowestN(ulong mask, int n)
+    {
+        var result = 0UL;
+        for (var i = 0; i < n && mask != 0; i++)
+        {
+            var low = mask & (~mask + 1);
+            result |= low;
+            mask ^= low;
+        }
+
+        return result;
+    }
+
+    /// <summary>The <paramref name="n"/> highest cards of <paramref name="mask"/>.</summary>
+    public static ulong HighestN(ulong mask, int n)
+    {
+        var result = 0UL;
+        for (var i = 0; i < n && mask != 0; i++)
+        {
+            var high = 1UL << (63 - BitOperations.LeadingZeroCount(mask));
+            result |= high;
+            mask ^= high;
+        }
+
+        return result;
+    }
+
+    public static bool IsRed(int bit) => (bit & 3) >= 2;
+}

@@ -1,0 +1,20 @@
+namespace TienLen.Opponents.Search;
+
+/// <summary>How much a search may spend on one decision.</summary>
+public sealed class SearchBudget
+{
+    /// <summary>The usual budget: well inside a computer seat's thinking time. The bench may try others.</summary>
+    public static SearchBudget Default { get; internal set; } = new();
+
+    /// <summary>Rollouts in all, over every candidate; the search is deterministic within this.</summary>
+    public int Rollouts { get; init; } = 4000;
+
+    /// <summary>Sampled deals in the first round, where every candidate is tried on each.</summary>
+    public int FirstWorlds { get; init; } = 16;
+
+    /// <summary>
+    /// Wall-clock limit; 0 for none. Only a machine far slower than intended reaches it, and then the
+    /// answer may depend on its speed.
+    /// </summary>
+    public double MaxMilliseconds { get; init; } = 300;
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace TienLen.Opponents.Search;
+
+/// <summary>
+/// A round reduced to what decides it: four hands, the combination to beat and who laid it, the passes
+/// of the trick, the lead handover and the gold each seat has won or lost so far. A value type, so a
+/// search copies it freely. Turn order, trick ends, handovers, chops, rotten 2s and place payments
+/// follow the table's own round flow.
+/// </summary>
+public struct SimRound
+{
+    public SeatWords Hands;
+    public SeatInts Gold;
+    public SeatInts Order;
+    public ulong Table;
+    public ulong TrickPlayed;
+    public int TableOwner;
+    public int Passed;
+    public int ToMove;
+    public int Finished;
+    public bool Handover;
+    public bool FirstPlay;
+    public bool Over;
+
+    private static readonly int[] PlaceGold = { 3, 2, -2, -3 };
+
+    public readonly int ActiveMask
+    {
+        get
+        {
+            var m = 0;
+            for (var s = 0; s < 4; s++)
+            {
+                if (Hands[s] != 0)
+                {
+                    m |= 1 << s;
+                }
+            }
+
+            return m;
+        }
+    }
+
+    /// <summary>The finishing place of a seat, 0 first; −1 while the round goes on and the seat holds cards.</summary>
+    public readonly int PlaceOf(int seat)
+    {
+        for (var i = 0; i < Finished; i++)
+        {
+            if (Order[i] == seat)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The seat to move plays <paramref name="move"/> (0 passes); the turn moves on.</summary>
+    public void Apply(ulong move)
+    {
+        var s = ToMove;
+        if (move == 0)
+        {
+            Passed |= 1 << s;
+        }
+        else
+        {
+            if (TableOwner >= 0 && ComboRules.IsChopOfTwos(move, Table))
+            {
+                var value = ComboRules.ChopValue(Table);
+                Gold[s] += value;
+                Gold[TableOwner] -= value;
+            }
+
+            Hands[s] &= ~move;
+            Table = move;
+            TableOwner = s;
+            TrickPlayed |= move;
+            FirstPlay = false;
+            Handover = false;
+            Passed &= ~(1 << s);
+            if (Hands[s] == 0)
+            {
+                Order[Finished++] = s;
+                Handover = true;
+            }
+        }
+
+        MoveOn(s);
+    }
+
+    private void MoveOn(int s)
+    {
+        var active = ActiveMask;
+        if (BitOperations.PopCount((uint)active) <= 1)
+        {
+            EndRound(active);
+            return;
+        }
+
+        var open = active & ~Passed;
+        if (Handover)
+        {
+            if (open == 0)
+            {
+                ClearTrick();
+                Handover = false;
+                ToMove = NextIn(active, s);
+                return;
+            }
+        }
+        else if (BitOperations.PopCount((uint)open) == 1)
+        {
+            ClearTrick();
+            ToMove = BitOperations.TrailingZeroCount(open);
+            return;
+        }
+
+        ToMove = NextIn(open, s);
+    }
+
+    private void ClearTrick()
+    {
+        Table = 0;
+        TableOwner = -1;
+        TrickPlayed = 0;
+        Passed = 0;
+    }
+
+    /// <summary>The last seat holding cards lays them all, paying for its 2s; then places are paid.</summary>
+    private void EndRound(int active)
+    {
+        if (active != 0)
+        {
+            var last = BitOperations.TrailingZeroCount(active);
+            var twos = Hands[last] & CardBits.Twos;
+            Gold[last] -= BitOperations.PopCount(twos & 0xCCCC_CCCC_CCCC_CCCCUL) * 2;
+            Gold[last] -= BitOperations.PopCount(twos & 0x3333_3333_3333_3333UL);
+            Hands[last] = 0;
+            Order[Finished++] = last;
+        }
+
+        for (var i = 0; i < Finished; i++)
+        {
+            Gold[Order[i]] += PlaceGold[i];
+        }
+
+        Over = true;
+    }
+
+    private static int NextIn(int seats, int after)
+    {
+        for (var k = 1; k <= 4; k++)
+        {
+            var s = (after + k) & 3;
+            if (((seats >> s) & 1) != 0)
+            {
+                return s;
+            }
+        }
+
+        return (after + 1) & 3;
+    }
+}

@@ -1,0 +1,180 @@
+using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Rules;
+
+namespace TienLen.Round;
+
+// The table's buttons: Play, Pass, Continue, replay, leaving, and the view toggle.
+public sealed partial class GameManager
+{
+    /// <summary>Shows Play exactly when the human may play now and the selection is legal.</summary>
+    public void onCheckShowBtPlay()
+    {
+        var show = isHumanTurnOpen && stackViewPlay.mapSelectCards.Count > 0 && isHumanSelectionPlayable();
+        setButton(buttonPlay, show);
+    }
+
+    /// <summary>Whether the human's selection may be laid now, and why not.</summary>
+    internal PlayCheck checkHumanSelection() =>
+        RuleGameUtils.Instance.CheckHumanPlay(stackViewPlay, trashController, getTotalUserOnDeack());
+
+    private bool isHumanSelectionPlayable() => checkHumanSelection().IsAllowed;
+
+    public void onClickPlayButton()
+    {
+        // The human may lay cards only in turn, or to take an offered out-of-turn chop.
+        if (!isHumanTurnOpen || playerCurrent != 0)
+        {
+            return;
+        }
+
+        if (checkHumanSelection().Reason == PlayReason.OutOfTurnOnlyFourPairs)
+        {
+            // Back in out of turn only to chop with four consecutive pairs.
+            return;
+        }
+
+        playerController.onFightCard(getTotalUserOnDeack());
+        showPlayerChatHeo();
+        if (playerController.isPlayerFight)
+        {
+            isHumanTurnOpen = false;
+            hideButtons();
+        }
+    }
+
+    public void triggerButtonGame(int i)
+    {
+        if (!isHumanTurnOpen || playerCurrent != 0 || trashController.isEmtyTrash())
+        {
+            return;
+        }
+
+        stackViewPlay.isPass = true;
+        HistoryDeck.Instance.getCurrentDeck().totalPassCurrent++;
+        if (RuleGameUtils.Instance.isCanBreak(trashController.mapCards, stackViewPlay.mapCards))
+        {
+            stackViewPlay.isInsertPlay = true;
+            stackViewPlay.isPass4DoiThong = true;
+        }
+
+        if (stackViewPlay.isInsertPlay)
+        {
+            stackViewPlay.isPass4DoiThong = true;
+        }
+
+        isHumanTurnOpen = false;
+        hideButtons();
+    }
+
+    public void onClickContinue() => isClickContinue = true;
+
+    /// <summary>Replay: offered only while the results are shown, so the history is never emptied under a running deal.</summary>
+    public void onClickRePlay()
+    {
+        if (!IsResultsShown)
+        {
+            return;
+        }
+
+        Reset();
+        isClickContinue = true;
+    }
+
+    public void onClickMenuReplay()
+    {
+        stopTable();
+        Reset();
+        Engine.Scenes.LoadScene(TableScene);
+    }
+
+    public void onBackMenuHome()
+    {
+        stopTable();
+        Reset();
+        Engine.Scenes.LoadScene(MenuScene);
+    }
+
+    /// <summary>
+    /// Stops the game loop, the round routine and the seat timer, and closes the human's turn: the
+    /// scene goes only at the end of the frame, and until then nothing may read the history emptied now.
+    /// </summary>
+    private void stopTable()
+    {
+        isTableStopped = true;
+        StopAllRoutines();
+        ieChangeUser = null;
+        isRoundInPlay = false;
+        isHumanTurnOpen = false;
+        playerController.isAlowTouchGame = false;
+        hideButtons();
+    }
+
+    public void onChangeViewCard()
+    {
+        stackViewPlay.posIndexView = (stackViewPlay.posIndexView + 1) % 3;
+        stackViewPlay.changeViewCard();
+        var (passPos, passRot, playPos, playRot) = stackViewPlay.posIndexView switch
+        {
+            1 => (Contants.posBtPassRight, Contants.rotaBtPassRight, Contants.posBtPlayRight, Contants.rotaBtPlayRight),
+            2 => (Contants.posBtPassLeft, Contants.rotaBtPassLeft, Contants.posBtPlayLeft, Contants.rotaBtPlayLeft),
+            _ => (Contants.posBtPassDown, Contants.rotaBtPassDown, Contants.posBtPlayDown, Contants.rotaBtPlayDown),
+        };
+        place(buttonPass, passPos, passRot);
+        place(buttonPlay, playPos, playRot);
+    }
+
+    /// <summary>Back to normal speed and an empty history: the next deal is a first round.</summary>
+    public void Reset()
+    {
+        Engine.Time.TimeScale = 1f;
+        HistoryDeck.Instance.clearHistory();
+    }
+
+    public void onShowPoint()
+    {
+        var money = MoneyManager.Instance;
+        var points = new OrderedDictionary<int, long>(4);
+        for (var seat = 0; seat < 4; seat++)
+        {
+            points[seat] = money.getMoney(seat);
+        }
+
+        DeckMoneyManager.Instance?.onSetDataPoint(points, getMapDisplayName());
+    }
+
+    public OrderedDictionary<int, string> getMapDisplayName() => new(4)
+    {
+        [0] = playerController.DisplayName,
+        [1] = aiController1.DisplayName,
+        [2] = aiController2.DisplayName,
+        [3] = aiController3.DisplayName,
+    };
+
+    private static void place(GameObject? button, System.Numerics.Vector3 position, System.Numerics.Vector3 turn)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        button.transform.LocalPosition = position;
+        button.transform.LocalEulerAngles = turn;
+    }
+
+    // Pass is offered only onto a combination: a seat that leads must play, or a first round whose
+    // leader holds the 3 of spades could never go on.
+    private void showHumanButtons()
+    {
+        setButton(buttonPass, isHumanTurnOpen && !trashController.isEmtyTrash());
+        onCheckShowBtPlay();
+    }
+
+    private void hideButtons()
+    {
+        setButton(buttonPass, false);
+        setButton(buttonPlay, false);
+    }
+
+    private static void setButton(GameObject? button, bool visible) => button?.SetActive(visible);
+}

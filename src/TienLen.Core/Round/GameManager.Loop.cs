@@ -1,0 +1,297 @@
+using System.Collections;
+using Microsoft.Extensions.Logging;
+using TienLen.Engine;
+using TienLen.Engine.Timing;
+using TienLen.Rules;
+
+namespace TienLen.Round;
+
+// The game loop: round start, round play, round end, and the change-of-seat timer.
+public sealed partial class GameManager
+{
+    private IEnumerator GameLoop()
+    {
+        yield return StartRoutine(RoundStarting());
+        yield return StartRoutine(RoundPlaying());
+        yield return StartRoutine(RoundEnding());
+        StartRoutine(GameLoop());
+    }
+
+    private IEnumerator RoundStarting()
+    {
+        if (isFisrtRound)
+        {
+            isFisrtRound = false;
+        }
+        else
+        {
+            if (!isRoundSettled)
+            {
+                isRoundSettled = true;
+                if (playerWinWhite >= 0)
+                {
+                    payWinWhite();
+                }
+                else
+                {
+                    foreach (var (seat, amount) in mapPlayerIdThuiHeo)
+                    {
+                        if (amount < 1)
+                        {
+                            continue;
+                        }
+
+                        payThuiHeo(seat, amount);
+                        yield return waitSettle;
+                    }
+
+                    payPlaces();
+                }
+
+                yield return waitSettle;
+            }
+
+            showResults();
+            while (!isClickContinue)
+            {
+                yield return null;
+            }
+
+            IsResultsShown = false;
+            var leaving = MoneyManager.Instance.getMoney(0) <= 9;
+            if (leaving)
+            {
+                Engine.Scenes.LoadScene(MenuScene);
+            }
+
+            refillComputerSeats();
+            if (leaving)
+            {
+                // No deal for a table that is being left: it would leave an unplayed record in the
+                // history, whose empty finishing order the next table's first-seat rule would read.
+                yield break;
+            }
+        }
+
+        ResetAllPlayer();
+        HistoryDeck.Instance.addDeckStatus(new ModelDeckStatus());
+        distributeCard.Reset();
+        for (var i = 0; i < 52; i++)
+        {
+            nextCard();
+        }
+
+        if (isDebug)
+        {
+            traoBaiDebug();
+        }
+
+        yield return WaitForEndOfFrame.Instance;
+        distributeCard.animationDistributeCard();
+        while (!distributeCard.isEndAnimation)
+        {
+            yield return null;
+        }
+
+        playerWinWhite = RuleGameUtils.Instance.getWinWhitePlayer(cardPlayer, cardPlayer1, cardPlayer2, cardPlayer3);
+        playerCurrent = playerWinWhite >= 0
+            ? playerWinWhite
+            : RuleGameUtils.Instance.getUserPlayFirst(playerController, aiController1, aiController2, aiController3);
+        isRoundInPlay = true;
+        isRoundSettled = false;
+        if (playerCurrent == 0)
+        {
+            if (playerWinWhite < 0)
+            {
+                playerController.isAlowTouchGame = true;
+            }
+
+            yield return null;
+        }
+        else
+        {
+            var t = getTimeWaitingAi();
+            loadCountDown(playerCurrent, t);
+            m_WaitAIPlay.Seconds = t;
+            yield return m_WaitAIPlay;
+        }
+    }
+
+    private IEnumerator RoundPlaying()
+    {
+        while (true)
+        {
+            if (isEndRound())
+            {
+                yield break;
+            }
+
+            if (playerCurrent == 0)
+            {
+                if (playerController.isUserWin())
+                {
+                    isHumanTurnOpen = false;
+                    getPlayerIdCong(0);
+                    if (isPlayWinFirst(0))
+                    {
+                        showAnimaWin();
+                    }
+
+                    hideButtons();
+                    playerCurrent = RuleGameUtils.Instance.getNextPlayer(0, stackViewPlay, stackViewPlay1, stackViewPlay2, stackViewPlay3);
+                    log.LogInformation("user 0 play with not card next play:{Next}", playerCurrent);
+                    addWinProcess(0);
+                }
+                else
+                {
+                    m_WaitAIPlay.Seconds = getTimeWaitingAi();
+                    if (playerWinWhite == 0)
+                    {
+                        winWhitePlayer.fightWinWhite();
+                        stackViewPlay.isWinWhile = true;
+                        yield return m_WaitAIPlay;
+                    }
+                    else
+                    {
+                        var n = getTotalUserOnDeack();
+                        if (playerController.userEndRound(n))
+                        {
+                            var a = playerController.checkThuiHeoToPoint();
+                            if (a > 0)
+                            {
+                                mapPlayerIdThuiHeo[0] = a;
+                            }
+
+                            playerController.onFightCard(n);
+                            yield return waitLastPlay;
+                        }
+                        else
+                        {
+                            playerController.isAlowTouchGame = true;
+                            isHumanTurnOpen = true;
+                            if (PlayerPlaying())
+                            {
+                                loadCountDown(playerCurrent, getTimeWaitingAi());
+                                yield return m_WaitAIPlay;
+                            }
+                            else
+                            {
+                                // The poll may have ended the trick: a lead cannot be passed, and the
+                                // selection is judged against what is on the table now.
+                                showHumanButtons();
+                                yield return m_WaitPlayer;
+                            }
+                        }
+                    }
+                }
+            }
+            else
+            {
+                var seat = playerCurrent;
+                var ai = getAi(seat);
+                var view = getView(seat);
+                if (ai.isUserWin())
+                {
+                    playerCurrent = RuleGameUtils.Instance.getNextPlayer(seat, stackViewPlay, stackViewPlay1, stackViewPlay2, stackViewPlay3);
+                    log.LogInformation("user {Seat} play with not card next play:{Next}", seat, playerCurrent);
+                    addWinProcess(seat);
+                    getPlayerIdCong(seat);
+                }
+                else
+                {
+                    m_WaitAIPlay.Seconds = getTimeWaitingAi();
+                    if (playerWinWhite == seat)
+                    {
+                        getWinWhite(seat).fightWinWhite();
+                        distributeCard.removeCardStack(seat);
+                        view.isWinWhile = true;
+                        yield return m_WaitAIPlay;
+                    }
+                    else if (view.isPass && everySeatHoldingCardsPassed())
+                    {
+                        // Every seat still holding cards passed on a finished seat's play that nobody is
+                        // left to answer (the human's last play marks no handover of its own): the trick
+                        // is over and this seat leads, or the round would never end.
+                        endTrick();
+                        HistoryDeck.Instance.getCurrentDeck().playerHuongXai = -1;
+                        computerTurn(seat);
+                        yield return playerCurrent == 0 ? m_WaitPlayer : m_WaitAIPlay;
+                    }
+                    else if (view.isPass)
+                    {
+                        if (RuleGameUtils.Instance.isCanBreak(trashController.mapCards, view.mapCards))
+                        {
+                            view.setIsPass(false);
+                            view.isInsertPlay = true;
+                            computerTurn(seat);
+                            yield return m_WaitAIPlay;
+                            yield return null;
+                        }
+                        else
+                        {
+                            yield return null;
+                        }
+                    }
+                    else
+                    {
+                        computerTurn(seat);
+                        yield return playerCurrent == 0 ? m_WaitPlayer : m_WaitAIPlay;
+                    }
+                }
+            }
+
+            yield return null;
+        }
+    }
+
+    private IEnumerator RoundEnding()
+    {
+        isRoundInPlay = false;
+        isHumanTurnOpen = false;
+        StopRoutine(ieChangeUser);
+        ieChangeUser = null;
+        stackViewPlay.RemoveAllCard();
+        stackViewPlay1.RemoveAllCard();
+        stackViewPlay2.RemoveAllCard();
+        stackViewPlay3.RemoveAllCard();
+        yield return null;
+    }
+
+    private IEnumerator countDownChangeUser()
+    {
+        if (isEndRound())
+        {
+            if (!isRoundInPlay)
+            {
+                // The results or the deal are running; a stale turn change must not restart the loop.
+                yield break;
+            }
+
+            isRoundInPlay = false;
+            isHumanTurnOpen = false;
+            hideButtons();
+            StopAllRoutines();
+            StartRoutine(GameLoop());
+            yield break;
+        }
+
+        yield return playerCurrent == 0 ? waitHumanTimeout : waitComputerTimeout;
+        if (playerCurrent == 0)
+        {
+            if (playerController.isPlayerFight)
+            {
+                // The human played in the last moment; the next poll ends the turn with its bookkeeping,
+                // and a flag left over would end the human's next turn at once.
+                yield break;
+            }
+
+            // The turn leaves the human: Pass and Play go with it.
+            isHumanTurnOpen = false;
+            hideButtons();
+        }
+
+        var seat = playerCurrent;
+        playerCurrent = playerCurrent == 3 ? 0 : playerCurrent + 1;
+        TurnTimedOut?.Invoke(seat);
+    }
+}

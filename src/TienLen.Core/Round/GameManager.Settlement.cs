@@ -1,0 +1,192 @@
+using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Opponents;
+using TienLen.TableView;
+
+namespace TienLen.Round;
+
+// Settlement: the payments of a round, the results, and the chop payments during play.
+public sealed partial class GameManager
+{
+    private void payWinWhite()
+    {
+        var money = MoneyManager.Instance;
+        var deck = DeckMoneyManager.Instance;
+        deck?.onSetMoney(money.AddMoney(3L * Contants.moneyWinWhile, playerWinWhite), playerWinWhite);
+        for (var seat = 0; seat < 4; seat++)
+        {
+            if (seat != playerWinWhite)
+            {
+                deck?.onSetMoney(money.SubMoney(Contants.moneyWinWhile, seat), seat);
+            }
+        }
+    }
+
+    private void payThuiHeo(int seat, int amount)
+    {
+        DeckMoneyManager.Instance?.onSetMoney(MoneyManager.Instance.SubMoney(amount, seat), seat);
+        AnimationManager.Instance?.onShowThuiHeo(seat, 1.5f);
+    }
+
+    private void payPlaces()
+    {
+        for (var seat = 0; seat < 4 && listWinProcess.Count < 4; seat++)
+        {
+            addWinProcess(seat);
+        }
+
+        var money = MoneyManager.Instance;
+        for (var i = 0; i < listWinProcess.Count; i++)
+        {
+            var seat = listWinProcess[i];
+            long a = i switch
+            {
+                0 => Contants.moneyWin1,
+                1 => Contants.moneyWin2,
+                2 => Contants.moneyWin3,
+                _ => Contants.moneyWin4,
+            };
+            var balance = a >= 1 ? money.AddMoney(a, seat) : money.SubMoney(-a, seat);
+            DeckMoneyManager.Instance?.onSetMoney(balance, seat);
+            if (i == 3 && seat == 0)
+            {
+                showEffect(loseTemplate);
+                SoundCard.Instance?.onPlaySoundLose();
+            }
+        }
+    }
+
+    private void showResults()
+    {
+        var money = MoneyManager.Instance;
+        var points = new OrderedDictionary<int, long>(4);
+        if (playerWinWhite >= 0)
+        {
+            points[playerWinWhite] = money.getMoney(playerWinWhite);
+            for (var seat = 0; seat < 4; seat++)
+            {
+                points.TryAdd(seat, money.getMoney(seat));
+            }
+        }
+        else
+        {
+            foreach (var seat in listWinProcess)
+            {
+                points.TryAdd(seat, money.getMoney(seat));
+            }
+        }
+
+        popupNoticeControll?.onSetDataEnd(points, getMapDisplayName());
+        popupNoticeControll?.onShowPopup();
+        isClickContinue = false;
+        IsResultsShown = true;
+    }
+
+    private void refillComputerSeats()
+    {
+        var money = MoneyManager.Instance;
+        for (var seat = 1; seat <= 3; seat++)
+        {
+            if (money.getMoney(seat) <= 20)
+            {
+                var balance = money.AddMoney(Engine.Random.Range(50, 100), seat);
+                DeckMoneyManager.Instance?.onSetMoney(balance, seat);
+            }
+        }
+    }
+
+    /// <summary>When seat <paramref name="playerIdWin"/> is the first to empty its hand, marks the first other seat that has not played a card.</summary>
+    public void getPlayerIdCong(int playerIdWin)
+    {
+        if (isPlayWinFirst(playerIdWin))
+        {
+            for (var seat = 0; seat < 4; seat++)
+            {
+                if (seat != playerIdWin && getView(seat).mapCards.Count == 13)
+                {
+                    if (!listPlayerCong.Contains(seat))
+                    {
+                        listPlayerCong.Add(seat);
+                    }
+
+                    break;
+                }
+            }
+        }
+
+        if (listPlayerCong.Count > 0)
+        {
+            AnimationManager.Instance?.onShowCong(listPlayerCong, 1.5f);
+        }
+    }
+
+    public bool isPlayWinFirst(int playerId)
+    {
+        for (var seat = 0; seat < 4; seat++)
+        {
+            var empty = getView(seat).mapCards.Count == 0;
+            if (seat == playerId ? !empty : empty)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public void showAnimaWin()
+    {
+        showEffect(winTemplate);
+        SoundCard.Instance?.onPlaySoundWin();
+    }
+
+    /// <summary>The human's chop payment, right after an accepted play.</summary>
+    public void showPlayerChatHeo()
+    {
+        if (!playerController.isChatHeo)
+        {
+            return;
+        }
+
+        playerController.isChatHeo = false;
+        SoundCard.Instance?.onPlaySoundChatHeo();
+        payChop(0, playerController.isChatHeoDo);
+        playerController.isChatHeoDo = false;
+    }
+
+    public void showAIChatHeo(AIController aiCurrent)
+    {
+        if (!aiCurrent.IsChatHeo)
+        {
+            return;
+        }
+
+        aiCurrent.IsChatHeo = false;
+        payChop(aiCurrent.indexAI, aiCurrent.IsChatHeoDo);
+        aiCurrent.IsChatHeoDo = false;
+    }
+
+    private void payChop(int chopper, bool red)
+    {
+        showEffect(chatHeoTemplate);
+        long amount = red ? Contants.moneyChatHeoDo : Contants.moneyChatHeoDen;
+        var money = MoneyManager.Instance;
+        DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(money.AddMoney(amount, chopper), chopper);
+        var chopped = trashController.PlayerIdLastOnDeck;
+        if (chopped >= 0)
+        {
+            DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(money.SubMoney(amount, chopped), chopped);
+        }
+    }
+
+    private void showEffect(Template? template)
+    {
+        if (template is null)
+        {
+            return;
+        }
+
+        var copy = template.Instantiate(Engine, canvasPopup);
+        GameObject.Destroy(copy, 2f);
+    }
+}

@@ -1,0 +1,225 @@
+using TienLen.Cards;
+using TienLen.Opponents;
+using TienLen.Rules;
+using TienLen.TableView;
+
+namespace TienLen.Round;
+
+// A turn: the human's poll, a computer seat's turn, passes and the end of a trick.
+public sealed partial class GameManager
+{
+    /// <summary>The human's turn, polled every 0.1 s; true when the turn is over or must be redrawn.</summary>
+    private bool PlayerPlaying()
+    {
+        if (!cardPlayer.HasCards)
+        {
+            isHumanTurnOpen = false;
+            hideButtons();
+            ResetRoundHuongXai(0, getTotalUserOnDeack());
+            playerCurrent = nextPlayerAfter(0);
+            return true;
+        }
+
+        if (!playerController.isPlayerFight && !stackViewPlay.isPass)
+        {
+            getTotalPass();
+            return false;
+        }
+
+        if (stackViewPlay.isPass && !stackViewPlay.isPass4DoiThong
+            && RuleGameUtils.Instance.isCanBreak(trashController.mapCards, stackViewPlay.mapCards))
+        {
+            stackViewPlay.isPass = false;
+            stackViewPlay.isInsertPlay = true;
+            playerController.isAlowTouchGame = true;
+            isHumanTurnOpen = true;
+            showHumanButtons();
+            return true;
+        }
+
+        var current = HistoryDeck.Instance.getCurrentDeck();
+        if (current.playerHuongXai >= 0 && !stackViewPlay.isPass)
+        {
+            current.playerHuongXai = -1;
+        }
+
+        isHumanTurnOpen = false;
+        ResetRoundHuongXai(0, getTotalUserOnDeack());
+        playerCurrent = nextPlayerAfter(0);
+        playerController.isPlayerFight = false;
+        hideButtons();
+        return true;
+    }
+
+    private void computerTurn(int seat)
+    {
+        var ai = getAi(seat);
+        var view = getView(seat);
+        var p = getTotalPass();
+        var n = getTotalUserOnDeack();
+        if (fightCardOverride is not null)
+        {
+            fightCardOverride(ai, p, n);
+        }
+        else
+        {
+            ai.fightCard(p, n);
+        }
+
+        showAIChatHeo(ai);
+        if (ai.UserEndRound && ai.PointThuiHeo > 0)
+        {
+            mapPlayerIdThuiHeo[seat] = ai.PointThuiHeo;
+        }
+
+        if (ai.isUserWin())
+        {
+            getPlayerIdCong(seat);
+            distributeCard.removeCardStack(seat);
+            addWinProcess(seat);
+        }
+
+        var current = HistoryDeck.Instance.getCurrentDeck();
+        if (current.playerHuongXai >= 0 && !view.isPass)
+        {
+            current.playerHuongXai = -1;
+        }
+
+        ResetRoundHuongXai(seat, n);
+        playerCurrent = nextPlayerAfter(seat);
+        loadCountDown(playerCurrent, getTimeWaitingAi());
+    }
+
+    /// <summary>Counts the passed seats; when every other seat still holding cards has passed, ends the trick.</summary>
+    public int getTotalPass()
+    {
+        var p = passedCount();
+        var n = getTotalUserOnDeack();
+        if (HistoryDeck.Instance.getCurrentDeck().playerHuongXai < 0 && n == p + 1)
+        {
+            endTrick();
+        }
+
+        return p;
+    }
+
+    private void ResetRoundHuongXai(int seat, int n)
+    {
+        var current = HistoryDeck.Instance.getCurrentDeck();
+        if (seat is >= 0 and <= 3 && getView(seat).mapCards.Count == 0)
+        {
+            current.playerHuongXai = RuleGameUtils.Instance.getPlayerHuongXai(seat, stackViewPlay, stackViewPlay1, stackViewPlay2, stackViewPlay3);
+        }
+
+        if (current.playerHuongXai >= 0 && n == passedCount())
+        {
+            endTrick();
+            current.playerHuongXai = -1;
+        }
+    }
+
+    private void endTrick()
+    {
+        for (var seat = 0; seat < 4; seat++)
+        {
+            var v = getView(seat);
+            v.setIsPass(false);
+            v.isInsertPlay = false;
+            v.isPass4DoiThong = false;
+            v.onDestroyStatusUser();
+        }
+
+        trashController.Reset();
+    }
+
+    private bool everySeatHoldingCardsPassed()
+    {
+        for (var seat = 0; seat < 4; seat++)
+        {
+            if (getStack(seat).HasCards && !getView(seat).isPass)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private int passedCount()
+    {
+        var p = 0;
+        for (var seat = 0; seat < 4; seat++)
+        {
+            if (getView(seat).isPass)
+            {
+                p++;
+            }
+        }
+
+        return p;
+    }
+
+    /// <summary>True when any seat laid an instant win, or every seat stack is empty.</summary>
+    public bool isEndRound() =>
+        stackViewPlay.isWinWhile || stackViewPlay1.isWinWhile || stackViewPlay2.isWinWhile || stackViewPlay3.isWinWhile
+        || (!cardPlayer.HasCards && !cardPlayer1.HasCards && !cardPlayer2.HasCards && !cardPlayer3.HasCards);
+
+    public int getTotalUserOnDeack()
+    {
+        var n = 0;
+        if (cardPlayer.HasCards)
+        {
+            n++;
+        }
+
+        if (cardPlayer1.HasCards)
+        {
+            n++;
+        }
+
+        if (cardPlayer2.HasCards)
+        {
+            n++;
+        }
+
+        if (cardPlayer3.HasCards)
+        {
+            n++;
+        }
+
+        return n;
+    }
+
+    public float getTimeWaitingAi() => stackViewPlay.mapCards.Count > 0 ? timeDelayAi : timeDelayRandom;
+
+    public void loadCountDown(int seat, float t)
+    {
+        if (seat is >= 1 and <= 3)
+        {
+            getView(seat).onCountDown(t);
+        }
+    }
+
+    private int nextPlayerAfter(int seat) =>
+        RuleGameUtils.Instance.getNextPlayer(seat, stackViewPlay, stackViewPlay1, stackViewPlay2, stackViewPlay3);
+
+    private void addWinProcess(int seat)
+    {
+        if (!listWinProcess.Contains(seat))
+        {
+            listWinProcess.Add(seat);
+        }
+    }
+
+    /// <summary>The hand view of a seat 0..3.</summary>
+    public CardStackView getSeatView(int seat) => getView(seat);
+
+    private CardStackView getView(int seat) => seats[seat].View;
+
+    private AIController getAi(int seat) =>
+        seats[seat].Computer ?? throw new ArgumentOutOfRangeException(nameof(seat), seat, "Seat 0 is the human's.");
+
+    private WinWhiteController getWinWhite(int seat) => seats[seat].WinWhite;
+
+    private CardStack getStack(int seat) => seats[seat].Stack;
+}
