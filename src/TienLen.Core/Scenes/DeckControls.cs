@@ -19,6 +19,8 @@ internal static class DeckControls
     public const string HelpHintText = "F1: luật chơi, phím tắt";
     public const string LeaveText = "Về menu";
     public const string StayText = "Ở lại";
+    public const string RestartYesName = "ButtonRestartYes";
+    public const string RestartStayName = "ButtonRestartStay";
 
     public static readonly Vector2 HintButton = new(540f, -186f);
     public static readonly Vector2 HintButtonSize = new(128f, 46f);
@@ -91,6 +93,30 @@ internal static class DeckControls
         DeckWidgets.Button(engine, "ButtonLeave", box.transform, new Vector2(-100f, -50f), new Vector2(170f, 54f), LeaveText, () => confirm?.onConfirmLeave(), Key.Enter, fontSize: 24f);
         DeckWidgets.Button(engine, "ButtonStay", box.transform, new Vector2(100f, -50f), new Vector2(170f, 54f), StayText, () => confirm?.onCancelLeave(), Key.Escape, fontSize: 24f);
         confirm = box.AddComponent<LeaveConfirm>(l => l.animator = animator);
+        return confirm;
+    }
+
+    /// <summary>The question before "Ván mới" throws a round away.</summary>
+    public static RestartConfirm BuildRestartConfirm(GameEngine engine)
+    {
+        var layer = new GameObject(engine, "RestartCanvas");
+        layer.AddComponent<Canvas>(c => c.SortingOrder = 30);
+        var box = UiBuild.Node(engine, "RestartConfirm", layer.transform, Vector2.Zero);
+        var animator = box.AddComponent<Animator>(a =>
+        {
+            a.OpenParameter = RestartConfirm.ShowParameter;
+            a.TransitionSeconds = 0.18f;
+        });
+
+        // The dim layer keeps presses from reaching the table while the question is up.
+        var dim = UiBuild.Image(engine, "Dim", box.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
+        dim.Color = new Color(0f, 0f, 0f, 0.55f);
+        UiBuild.Image(engine, "RestartBox", box.transform, Vector2.Zero, "ui/popup", new Vector2(520f, 230f));
+        UiBuild.Text(engine, "RestartQuestion", box.transform, new Vector2(0f, 40f), RestartConfirm.Question, 26f, DeckWidgets.TextDark, box: new Vector2(470f, 70f));
+        RestartConfirm? confirm = null;
+        DeckWidgets.Button(engine, RestartYesName, box.transform, new Vector2(-100f, -50f), new Vector2(170f, 54f), "Ván mới", () => confirm?.onConfirmRestart(), Key.Enter, fontSize: 24f);
+        DeckWidgets.Button(engine, RestartStayName, box.transform, new Vector2(100f, -50f), new Vector2(170f, 54f), "Chơi tiếp", () => confirm?.onCancelRestart(), Key.Escape, fontSize: 24f);
+        confirm = box.AddComponent<RestartConfirm>(r => r.animator = animator);
         return confirm;
     }
 }

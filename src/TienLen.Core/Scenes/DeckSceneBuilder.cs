@@ -74,7 +74,7 @@ internal sealed class DeckSceneBuilder
         var human = seats[0].GetComponent<CardStackView>()!;
         DeckControls.BuildHint(engine, canvas, human, trash);
         var rules = DeckControls.BuildHelp(engine, canvas);
-        DeckTalk.Build(engine, canvas, effectLayer, Gm, trash.GetComponent<TrashController>()!, seats, nameTexts);
+        DeckTalk.Build(engine, canvas, effectLayer, Gm, trash.GetComponent<TrashController>()!, seats, nameTexts, avatars[0]);
         DeckControls.BuildKeyboard(engine, seats[0].GetComponent<PlayerController>()!, human, rules);
     }
 
@@ -196,7 +196,8 @@ internal sealed class DeckSceneBuilder
         DeckWidgets.Button(engine, "ButtonView", canvas, DeckLayout.ViewButton, new Vector2(52f, 52f), "⇄", () => Gm.onChangeViewCard(), Key.V, "ui/button-round", 26f);
         var leave = DeckControls.BuildLeaveConfirm(engine);
         DeckWidgets.Button(engine, "ButtonBack", canvas, DeckLayout.BackButton, new Vector2(122f, 44f), "Về menu", leave.onAskLeave, Key.Escape, fontSize: 20f);
-        DeckWidgets.Button(engine, "ButtonRestart", canvas, DeckLayout.RestartButton, new Vector2(122f, 44f), "Ván mới", () => Gm.onClickMenuReplay(), fontSize: 20f);
+        var restart = DeckControls.BuildRestartConfirm(engine);
+        DeckWidgets.Button(engine, "ButtonRestart", canvas, DeckLayout.RestartButton, new Vector2(122f, 44f), "Ván mới", restart.onAskRestart, fontSize: 20f);
 
         var sound = UiBuild.Node(engine, "ButtonSound", canvas, DeckLayout.SoundButton);
         var image = sound.AddComponent<UiImage>(i =>

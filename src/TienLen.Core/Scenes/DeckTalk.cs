@@ -32,7 +32,9 @@ internal static class DeckTalk
     private const int RowCards = 13;
     private static readonly Vector2 RowCard = new(38f, 53f);
 
-    public static TableNarrator Build(GameEngine engine, Transform canvas, Transform effects, GameManager gm, TrashController trash, GameObject[] seats, UiText[] names)
+    public static readonly Vector2 WhyNot = new(0f, -150f);
+
+    public static TableNarrator Build(GameEngine engine, Transform canvas, Transform effects, GameManager gm, TrashController trash, GameObject[] seats, UiText[] names, AvatarPlayer human)
     {
         var owner = UiBuild.Text(engine, "PileOwner", canvas, PileOwner, string.Empty, 18f, DeckWidgets.TextLight);
         var banner = BuildBanner(engine, effects, out var bannerText);
@@ -52,11 +54,49 @@ internal static class DeckTalk
             n.txInstantWin = bannerText;
         });
 
+        BuildWhyNot(engine, canvas, gm, narrator);
+        BuildTurnCue(engine, canvas, gm, human);
         var log = BuildLogPanel(engine, canvas, narrator);
         var last = BuildLastTrick(engine, narrator);
         DeckWidgets.Button(engine, LastTrickButtonName, canvas, LastTrickButton, SmallButtonSize, LastTrickText, last.onToggle, fontSize: 18f);
         DeckWidgets.Button(engine, LogButtonName, canvas, LogButton, SmallButtonSize, LogText, log.onToggle, fontSize: 18f);
         return narrator;
+    }
+
+    private static void BuildWhyNot(GameEngine engine, Transform canvas, GameManager gm, TableNarrator narrator)
+    {
+        var backing = UiBuild.Image(engine, "WhyNotBacking", canvas, WhyNot, string.Empty, new Vector2(600f, 30f), blocksPointer: false, color: new Color(0f, 0f, 0f, 0.6f)).gameObject;
+        var line = UiBuild.Text(engine, "WhyNot", backing.transform, Vector2.Zero, string.Empty, 19f, new Color(1f, 0.8f, 0.6f), box: new Vector2(590f, 28f));
+        backing.SetActive(false);
+        new GameObject(engine, "WhyNotLine").AddComponent<WhyNotLine>(w =>
+        {
+            w.gameManager = gm;
+            w.narrator = narrator;
+            w.txLine = line;
+            w.backing = backing;
+        });
+    }
+
+    private static void BuildTurnCue(GameEngine engine, Transform canvas, GameManager gm, AvatarPlayer human)
+    {
+        var ring = human.sliderStroke;
+        var glow = UiBuild.Node(engine, "TurnGlow", human.transform, Vector2.Zero).AddComponent<UiRing>(r =>
+        {
+            r.Radius = (ring?.Radius ?? 50f) + 9f;
+            r.Thickness = 8f;
+            r.Value = 1f;
+            r.Color = new Color(1f, 0.84f, 0.3f, 0.4f);
+            r.Visible = false;
+        });
+        var text = UiBuild.Text(engine, "YourTurn", canvas, DeckLayout.NamePositions[0] + new Vector2(0f, 32f), YourTurnCue.Text, 22f, DeckWidgets.Gold);
+        text.Visible = false;
+        new GameObject(engine, "YourTurnCue").AddComponent<YourTurnCue>(c =>
+        {
+            c.gameManager = gm;
+            c.ring = ring;
+            c.glow = glow;
+            c.txTurn = text;
+        });
     }
 
     private static GameObject BuildBanner(GameEngine engine, Transform effects, out UiText text)

@@ -34,7 +34,7 @@ internal sealed class ChaosPlayer
         "ButtonPlay", "ButtonPlay", "ButtonPlay", "ButtonPass", "ButtonPass", "ButtonHint", "ButtonHint", "ButtonSort", "ButtonView",
         "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
         RulesPageBuilder.CloseName, RulesPageBuilder.NextName, RulesPageBuilder.PreviousName, DeckTalk.LastTrickButtonName,
-        DeckTalk.LogButtonName, "LastTrickClose",
+        DeckTalk.LogButtonName, "LastTrickClose", DeckControls.RestartYesName, DeckControls.RestartStayName,
     ];
 
     private static readonly string[] MenuButtons =
@@ -226,7 +226,7 @@ internal sealed class ChaosPlayer
     private void TapButton(InputState input, string[] names)
     {
         var name = names[random.Next(names.Length)];
-        if (name is "ButtonRestart" or "ButtonBack" or "ButtonLeave" && random.Next(LeaveDamping) != 0)
+        if (name is "ButtonRestart" or "ButtonBack" or "ButtonLeave" or DeckControls.RestartYesName && random.Next(LeaveDamping) != 0)
         {
             name = "ButtonPlay";
         }
