@@ -63,6 +63,7 @@ internal static class DeckControls
             k.focusMarker = marker;
             k.rulesPage = rules;
         });
+        new GameObject(engine, "SelectionClearer").AddComponent<SelectionClearer>(c => c.playerController = player);
     }
 
     /// <summary>The hint in the corner and the rules page, which F1 opens and closes.</summary>

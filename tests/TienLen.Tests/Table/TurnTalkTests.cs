@@ -90,4 +90,41 @@ public sealed class TurnTalkTests
         r.RunFrames(3);
         Assert.NotSame(done, TienLen.Round.GameManager.Instance);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_right_click_or_a_press_on_the_felt_lowers_every_raised_card(bool rightClick)
+    {
+        var t = new TableHarness(balances: [100, 100, 100, 100]);
+        t.Gm.playerController.isPlayFirst = true;
+        t.StartRound(H("5s 9s Ts"), H("6c 4h 3h"), H("7d 3d 4d"), H("8h 3c 4c"));
+        t.RunToHumanTurn();
+        t.Tap(H("5s")[0]);
+        t.Tap(H("Ts")[0]);
+        Assert.Equal(2, t.Gm.stackViewPlay.mapSelectCards.Count);
+
+        if (rightClick)
+        {
+            t.Host.BeforeFrame = input => input.SetSecondary(true);
+            t.RunFrames(1);
+            t.Host.BeforeFrame = null;
+        }
+        else
+        {
+            t.Host.ClickCanvas(new System.Numerics.Vector2(250f, -60f));
+            t.RunFrames(1);
+        }
+
+        t.RunFrames(30);
+        Assert.Empty(t.Gm.stackViewPlay.mapSelectCards);
+        Assert.False(t.IsShown("ButtonPlay"));
+        var slots = TienLen.TableView.PositionCardConstant.Instance!;
+        var i = 0;
+        foreach (var (_, view) in t.Gm.stackViewPlay.mapCards)
+        {
+            var rest = slots.getPosByIndexAndTotalCard(i++, t.Gm.stackViewPlay.mapCards.Count);
+            Assert.True(System.Numerics.Vector3.Distance(rest, view!.transform.Position) < 0.05f);
+        }
+    }
 }

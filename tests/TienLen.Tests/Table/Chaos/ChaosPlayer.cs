@@ -121,7 +121,13 @@ internal sealed class ChaosPlayer
             case < 92:
                 Hold(input, atTable && random.Next(2) == 0 ? HandCardPoint() ?? RandomPoint() : RandomPoint());
                 break;
-            case < 96:
+            case < 94:
+                var rightAt = RandomPoint();
+                input.SetPointer(rightAt);
+                input.SetSecondary(true);
+                Note($"right click at {Point(rightAt)}");
+                break;
+            case < 97:
                 var touchAt = RandomPoint();
                 input.AddTouch(new Touch(random.Next(1, 4), TouchPhase.Began, touchAt));
                 Note($"touch at {Point(touchAt)}");
