@@ -13,7 +13,7 @@ public sealed class NarrationTests
         t.Engine.Objects.Single(o => o.Name == "TableNarrator" && !o.IsDestroyed).GetComponent<TableNarrator>()!;
 
     [Fact]
-    public void The_last_trick_lists_its_plays_in_order_with_names_once_everyone_else_has_passed()
+    public void The_last_trick_lists_its_plays_in_order_with_names_and_stays_drawn_a_moment_after_it_ends()
     {
         var t = new TableHarness(balances: [100, 100, 100, 100]);
         t.Gm.playerController.isPlayFirst = true;
@@ -27,23 +27,31 @@ public sealed class NarrationTests
         Assert.Equal(t.Gm.aiController2.DisplayName, t.Host.Engine.Objects.Single(o => o.Name == "PileOwner").GetComponent<UiText>()!.Text);
 
         t.RunToHumanTurn();
-        t.Press("ButtonPass");
-        t.RunUntil(() => narrator.Tricks.LastTrick.Count > 0);
+        t.PlayHuman(H("9s"));
 
-        Assert.Equal([(0, H("5s")), (1, H("6c")), (2, H("7d"))], narrator.Tricks.LastTrick.Select(p => (p.Seat, p.Cards.ToArray())));
+        // Everyone else passes and the lead comes back: the pile is empty for the rules at once, but
+        // its cards stay drawn a moment, until the next play.
+        var pile = t.Gm.trashController;
+        t.RunUntil(() => pile.LingeringCount > 0);
+        Assert.Empty(pile.mapCards);
+        Assert.Contains(t.Host.ListShown(), i => !i.OnCanvas && i.Content == CardSprites.Face(H("9s")[0]));
+        t.RunSeconds(pile.lingerSeconds + 0.1);
+        Assert.DoesNotContain(t.Host.ListShown(), i => !i.OnCanvas && i.Content == CardSprites.Face(H("9s")[0]));
+
+        Assert.Equal([(0, H("5s")), (1, H("6c")), (2, H("7d")), (0, H("9s"))], narrator.Tricks.LastTrick.Select(p => (p.Seat, p.Cards.ToArray())));
         t.Press(Scenes.DeckTalk.LastTrickButtonName);
         t.RunFrames(20);
         var view = t.Engine.Objects.Single(o => o.Name == "LastTrick").GetComponent<LastTrickView>()!;
         Assert.True(view.IsShown);
-        Assert.Equal(["Dân Chơi", t.Gm.aiController1.DisplayName, t.Gm.aiController2.DisplayName], view.rowNames.Take(3).Select(r => r.Text));
-        Assert.Equal(string.Empty, view.rowNames[3].Text);
+        Assert.Equal(["Dân Chơi", t.Gm.aiController1.DisplayName, t.Gm.aiController2.DisplayName, "Dân Chơi"], view.rowNames.Take(4).Select(r => r.Text));
+        Assert.Equal(string.Empty, view.rowNames[4].Text);
         Assert.Equal([true, false], view.rowCards[0].Take(2).Select(c => c.Visible));
         Assert.Equal(CardSprites.Face(H("7d")[0]), view.rowCards[2][0].Sprite);
 
         var log = narrator.Log.Lines;
         Assert.Contains("Dân Chơi: 5♠", log);
         Assert.Contains(t.Gm.aiController3.DisplayName + " bỏ lượt", log);
-        Assert.Contains("Dân Chơi bỏ lượt", log);
+        Assert.Contains(t.Gm.aiController1.DisplayName + " bỏ lượt", log);
     }
 
     [Fact]
