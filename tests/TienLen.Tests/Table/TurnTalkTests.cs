@@ -127,4 +127,45 @@ public sealed class TurnTalkTests
             Assert.True(System.Numerics.Vector3.Distance(rest, view!.transform.Position) < 0.05f);
         }
     }
+
+    [Fact]
+    public void The_hint_pressed_again_on_the_same_table_steps_through_the_other_plays_and_round_again()
+    {
+        var t = new TableHarness(balances: [100, 100, 100, 100]);
+        t.Gm.aiController1.isPlayFirst = true;
+        t.Script(1).Enqueue(H("5h"));
+        t.StartRound(H("6s 9s Ts 2h"), H("5h 3c 4c"), H("7d 3d 4d"), H("8h 3h 4h"));
+        t.RunToHumanTurn();
+
+        var seen = new List<string>();
+        t.RunFrames(2);
+        Assert.True(t.IsShown("ButtonHint"));
+        for (var press = 0; press < 5; press++)
+        {
+            t.Press("ButtonHint");
+            t.RunFrames(2);
+            var chosen = t.Gm.stackViewPlay.mapSelectCards.Keys.Order().ToArray();
+            Assert.Single(chosen);
+            Assert.True(t.IsShown("ButtonPlay"));
+            seen.Add(string.Join(',', chosen));
+        }
+
+        Assert.Equal(4, seen.Take(4).Distinct().Count());
+        Assert.Equal(seen[0], seen[4]);
+        Assert.Equal(H("6s 9s Ts 2h").Order().Select(c => c.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToHashSet(), seen.ToHashSet());
+    }
+
+    [Fact]
+    public void The_hint_choices_are_the_hands_combinations_that_the_rules_allow()
+    {
+        var plays = TienLen.Round.HintChoices.candidates(H("33 44 55 66 7s 2h"));
+        string[] expected = ["đôi 3", "sảnh 3–5", "3 đôi thông 3–5", "4 đôi thông 3–6", "sảnh 3–7", "2♥", "3♠"];
+        foreach (var e in expected)
+        {
+            Assert.Contains(plays, p => CombinationNames.describe(p) == e);
+        }
+
+        Assert.DoesNotContain(plays, p => p.Contains(H("2h")[0]) && p.Length > 1);
+        Assert.Equal(plays.Count, plays.Select(p => string.Join(',', p)).Distinct().Count());
+    }
 }
