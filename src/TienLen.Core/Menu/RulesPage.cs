@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
@@ -23,6 +24,12 @@ public sealed class RulesPage : Component
     public List<UiImage> cardImages = new(13);
 
     public Key toggleKey = Key.None;
+
+    // With pictures under it the text sits higher in a shorter box.
+    public Vector2 bodyWithCards = new(0f, 70f);
+    public Vector2 bodyWithCardsSize = new(860f, 250f);
+    public Vector2 bodyAlone = new(0f, 0f);
+    public Vector2 bodyAloneSize = new(860f, 410f);
 
     private int page;
 
@@ -73,6 +80,9 @@ public sealed class RulesPage : Component
         if (txBody is not null)
         {
             txBody.Text = section.Body;
+            var pictured = section.Cards.Count > 0;
+            txBody.transform.LocalPosition = new Vector3(pictured ? bodyWithCards : bodyAlone, 0f);
+            txBody.BoxSize = pictured ? bodyWithCardsSize : bodyAloneSize;
         }
 
         if (txPage is not null)

@@ -16,7 +16,7 @@ namespace TienLen.Scenes;
 internal static class DeckControls
 {
     public const string HintText = "Gợi ý";
-    public const string HelpHintText = "F1: luật chơi, phím tắt";
+    public const string HelpHintText = "F1: luật chơi";
     public const string LeaveText = "Về menu";
     public const string StayText = "Ở lại";
     public const string RestartYesName = "ButtonRestartYes";

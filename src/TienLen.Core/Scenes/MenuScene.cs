@@ -38,7 +38,7 @@ public static class MenuScene
     public const string EffectsButtonName = "EffectsButton";
     public const string MusicButtonName = "MusicButton";
     public const string SpeedButtonName = "SpeedButton";
-    public const string DifficultySlotName = "DifficultySlot";
+    public const string LevelRowName = "LevelRow";
 
     public const string Title = "Tiến Lên Miền Nam";
     public const string PlayText = "Chơi ngay";
@@ -128,6 +128,7 @@ public static class MenuScene
         OnClick(side.FindChild(EffectsButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onToggleEffects);
         OnClick(side.FindChild(MusicButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onToggleMusic);
         OnClick(side.FindChild(SpeedButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onCycleSpeed);
+        OnClick(side.FindChild(LevelRowName)!.GetComponent<UiButton>()!, effects, settingsPanel.onCycleLevel);
         panel.outsideCatcher!.GetComponent<UiButton>()!.AddListener(panel.onClosePanel);
 
         BuildSplash(engine, menuRoot);
@@ -202,15 +203,15 @@ public static class MenuScene
         var effects = Button(engine, panel, EffectsButtonName, string.Empty, new Vector2(0f, 98f), rowSize, 22f);
         var music = Button(engine, panel, MusicButtonName, string.Empty, new Vector2(0f, 42f), rowSize, 22f);
         var speed = Button(engine, panel, SpeedButtonName, string.Empty, new Vector2(0f, -14f), rowSize, 22f);
+        var level = Button(engine, panel, LevelRowName, string.Empty, new Vector2(0f, -70f), rowSize, 22f);
         panel.AddComponent<SettingsPanel>(p =>
         {
             p.txEffects = effects.gameObject.GetComponent<UiText>();
             p.txMusic = music.gameObject.GetComponent<UiText>();
             p.txSpeed = speed.gameObject.GetComponent<UiText>();
+            p.txLevel = level.gameObject.GetComponent<UiText>();
         });
 
-        // Kept free for the difficulty setting, one row like the others.
-        UiBuild.Node(engine, DifficultySlotName, panel.transform, new Vector2(0f, -70f));
 
         Button(engine, panel, PanelRulesName, RulesText.Title, new Vector2(0f, -130f), rowSize, 24f);
 

@@ -14,7 +14,7 @@ public sealed class NewTextCoverageTests
         var texts = new List<string>
         {
             RulesText.Title, MenuManager.MessageNotEnoughGold, MenuManager.MessageVideoUnpaid, MenuManager.WatchText,
-            SettingsPanel.EffectsLabel, SettingsPanel.MusicLabel, SettingsPanel.SpeedLabel, SettingsPanel.OnText, SettingsPanel.OffText,
+            SettingsPanel.EffectsLabel, SettingsPanel.MusicLabel, SettingsPanel.SpeedLabel, SettingsPanel.LevelLabel, SettingsPanel.OnText, SettingsPanel.OffText,
             LastTrickView.EmptyText, TableNarrator.NewDealLine, "★–· (không đủ gold) bỏ lượt về bị cóng Tới trắng: ",
         };
         texts.AddRange(RulesText.Sections.SelectMany(s => new[] { s.Title, s.Body }));

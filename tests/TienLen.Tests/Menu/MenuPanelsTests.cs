@@ -78,6 +78,11 @@ public sealed class MenuPanelsTests
 
         host.ClickButton(Button(MenuScene.MusicButtonName));
         Assert.True(music.IsPlaying);
+
+        Assert.Equal("Độ khó: Thường", Label(MenuScene.LevelRowName));
+        host.ClickButton(Button(MenuScene.LevelRowName));
+        Assert.Equal(TienLen.Opponents.Levels.OpponentLevel.Kho, TienLen.Opponents.Levels.LevelSetting.getLevel(store));
+        Assert.Equal("Độ khó: Khó", Label(MenuScene.LevelRowName));
     }
 
     [Theory]

@@ -42,7 +42,7 @@ internal sealed class ChaosPlayer
         MenuScene.PlayButtonName, MenuScene.PlayButtonName, MenuScene.PlayButtonName, MenuScene.FreeGoldButtonName, MenuScene.PanelButtonName,
         MenuScene.SoundButtonName, MenuScene.PrivacyLinkName, MenuScene.NoticeCloseName, MenuScene.NoticeCloseName,
         MenuScene.NoticeLaterName, MenuScene.RulesButtonName, MenuScene.PanelRulesName, MenuScene.EffectsButtonName,
-        MenuScene.MusicButtonName, MenuScene.SpeedButtonName, RulesPageBuilder.NextName, RulesPageBuilder.CloseName,
+        MenuScene.MusicButtonName, MenuScene.SpeedButtonName, MenuScene.LevelRowName, RulesPageBuilder.NextName, RulesPageBuilder.CloseName,
     ];
 
     private readonly GameEngine engine;
