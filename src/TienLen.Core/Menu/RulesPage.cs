@@ -30,6 +30,7 @@ public sealed class RulesPage : Component
     public Vector2 bodyWithCardsSize = new(860f, 250f);
     public Vector2 bodyAlone = new(0f, 0f);
     public Vector2 bodyAloneSize = new(860f, 410f);
+    public float cardSpacing = 80f;
 
     private int page;
 
@@ -90,14 +91,18 @@ public sealed class RulesPage : Component
             txPage.Text = (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + Sections.Count.ToString(CultureInfo.InvariantCulture);
         }
 
+        // The pictures of a section stand centred under its text.
+        var n = Math.Min(section.Cards.Count, cardImages.Count);
         for (var i = 0; i < cardImages.Count; i++)
         {
             var image = cardImages[i];
-            var shown = i < section.Cards.Count;
+            var shown = i < n;
             image.Visible = shown;
             if (shown)
             {
                 image.Sprite = CardSprites.Face(section.Cards[i]);
+                var at = image.transform.LocalPosition;
+                image.transform.LocalPosition = new Vector3((i - ((n - 1) / 2f)) * cardSpacing, at.Y, at.Z);
             }
         }
     }

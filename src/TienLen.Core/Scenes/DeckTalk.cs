@@ -25,8 +25,8 @@ internal static class DeckTalk
     public static readonly Vector2 LastTrickButton = new(-568f, 107f);
     public static readonly Vector2 LogButton = new(-443f, 107f);
     public static readonly Vector2 SmallButtonSize = new(118f, 40f);
-    public static readonly Vector2 LogPanel = new(430f, 150f);
-    public static readonly Vector2 LogPanelSize = new(340f, 176f);
+    public static readonly Vector2 LogPanel = new(420f, 118f);
+    public static readonly Vector2 LogPanelSize = new(340f, 122f);
 
     private const int TrickRows = 8;
     private const int RowCards = 13;

@@ -10,7 +10,7 @@ public sealed class GameLogPanel : Component
     public TableNarrator? narrator;
     public GameObject? panel;
     public UiText? txBody;
-    public int lineCount = 8;
+    public int lineCount = 5;
     public Key toggleKey = Key.N;
 
     private int shownVersion = -1;

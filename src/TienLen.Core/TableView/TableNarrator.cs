@@ -71,14 +71,20 @@ public sealed class TableNarrator : Component
     protected internal override void Update()
     {
         watchDeal();
-        if (trash is not null)
-        {
-            Tricks.Observe(trash.listCardIndexAll.Count, trash.playerIdOnDeck, trash.mapCards.Keys, trash.playerIdLastOnDeck, trash.mapCardsOld.Keys);
-        }
+        watchPile();
 
         watchSeats();
         showPileOwner();
         showBanner();
+    }
+
+    private void watchPile()
+    {
+        if (trash is not null)
+        {
+            var all = trash.listCardIndexAll;
+            Tricks.Observe(all.Count, all.Count > 0 ? all[0] : -1, trash.playerIdOnDeck, trash.mapCards.Keys, trash.playerIdLastOnDeck, trash.mapCardsOld.Keys);
+        }
     }
 
     private void watchDeal()
@@ -162,6 +168,9 @@ public sealed class TableNarrator : Component
 
     private void onLedger(LedgerEntry entry)
     {
+        // A chop is paid in the frame it is laid: its play goes into the log first.
+        watchPile();
+
         var text = seatName(entry.Seat) + ": " + RoundLedger.ReasonName(entry.Reason) + " " + RoundLedger.Signed(entry.Paid);
         if (entry.Paid == 0 && entry.Owed != 0)
         {

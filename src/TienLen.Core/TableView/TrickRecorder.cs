@@ -10,6 +10,7 @@ public sealed class TrickRecorder
     private readonly List<TrickPlay> current = new(16);
     private List<TrickPlay> last = new(16);
     private int seen;
+    private int first = -1;
 
     public IReadOnlyList<TrickPlay> Current => current;
 
@@ -21,14 +22,18 @@ public sealed class TrickRecorder
 
     /// <summary>
     /// One look at the pile: <paramref name="playedInTrick"/> is its count of cards played since it
-    /// was last cleared; the top play and its seat, and the covered one and its seat.
+    /// was last cleared and <paramref name="firstCard"/> the first of them (−1 for none); the top play
+    /// and its seat, and the covered one and its seat.
     /// </summary>
-    public void Observe(int playedInTrick, int topSeat, IReadOnlyCollection<int> top, int coveredSeat, IReadOnlyCollection<int> covered)
+    public void Observe(int playedInTrick, int firstCard, int topSeat, IReadOnlyCollection<int> top, int coveredSeat, IReadOnlyCollection<int> covered)
     {
-        if (playedInTrick < seen)
+        // A lead laid in the same frame the trick was cleared shows as a new first card, not as a drop.
+        if (playedInTrick < seen || (seen > 0 && firstCard != first))
         {
             EndTrick();
         }
+
+        first = firstCard;
 
         if (playedInTrick <= seen)
         {
@@ -56,6 +61,7 @@ public sealed class TrickRecorder
         current.Clear();
         last = new List<TrickPlay>(16);
         seen = 0;
+        first = -1;
     }
 
     /// <summary>Ends the running trick by hand (the round ended with cards still on the pile).</summary>

@@ -30,16 +30,16 @@ public sealed class NarrationPiecesTests
     public void The_recorder_keeps_the_finished_trick_in_order_and_catches_two_plays_between_two_looks()
     {
         var recorder = new TrickRecorder();
-        recorder.Observe(0, -1, [], -1, []);
-        recorder.Observe(1, 2, [5], -1, []);
-        recorder.Observe(1, 2, [5], -1, []);
-        recorder.Observe(2, 3, [7], 2, [5]);
+        recorder.Observe(0, -1, -1, [], -1, []);
+        recorder.Observe(1, 5, 2, [5], -1, []);
+        recorder.Observe(1, 5, 2, [5], -1, []);
+        recorder.Observe(2, 5, 3, [7], 2, [5]);
 
         // Seat 0 covered seat 3 and seat 1 chopped out of turn before the next look.
-        recorder.Observe(11, 1, [1, 14, 2, 15, 3, 16, 4, 17], 0, [51]);
+        recorder.Observe(11, 5, 1, [1, 14, 2, 15, 3, 16, 4, 17], 0, [51]);
         Assert.Empty(recorder.LastTrick);
 
-        recorder.Observe(0, -1, [], -1, []);
+        recorder.Observe(0, -1, -1, [], -1, []);
         Assert.Equal(
             [(2, "5"), (3, "7"), (0, "51"), (1, "1,14,2,15,3,16,4,17")],
             recorder.LastTrick.Select(p => (p.Seat, string.Join(',', p.Cards))));
@@ -47,6 +47,17 @@ public sealed class NarrationPiecesTests
 
         recorder.Reset();
         Assert.Empty(recorder.LastTrick);
+    }
+
+    [Fact]
+    public void A_lead_laid_in_the_frame_its_trick_was_cleared_starts_a_new_trick_even_when_it_is_longer()
+    {
+        var recorder = new TrickRecorder();
+        recorder.Observe(1, 5, 2, [5], -1, []);
+        recorder.Observe(6, 0, 2, [0, 1, 2, 3, 4, 6], -1, []);
+
+        Assert.Equal([(2, "5")], recorder.LastTrick.Select(p => (p.Seat, string.Join(',', p.Cards))));
+        Assert.Equal([(2, "0,1,2,3,4,6")], recorder.Current.Select(p => (p.Seat, string.Join(',', p.Cards))));
     }
 
     [Fact]
