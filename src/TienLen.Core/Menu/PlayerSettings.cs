@@ -1,5 +1,4 @@
 using TienLen.Engine.Storage;
-using TienLen.Engine.Ui;
 
 namespace TienLen.Menu;
 

@@ -1,4 +1,3 @@
-using TienLen.Cards;
 using TienLen.Engine.Objects;
 using TienLen.Round;
 

@@ -1,5 +1,4 @@
 using TienLen.Cards;
-using TienLen.Engine.Ui;
 using TienLen.Rules;
 using TienLen.TableView;
 
