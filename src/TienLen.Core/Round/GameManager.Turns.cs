@@ -129,7 +129,7 @@ public sealed partial class GameManager
             v.onDestroyStatusUser();
         }
 
-        trashController.Reset();
+        trashController.clearTrick();
     }
 
     private bool everySeatHoldingCardsPassed()

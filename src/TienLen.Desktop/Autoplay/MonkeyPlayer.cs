@@ -103,8 +103,8 @@ public sealed class MonkeyPlayer
                 Last = "move";
                 break;
             default:
-                var width = random.Next(640, 1601);
-                var height = random.Next(360, 1001);
+                var width = random.Next(DesktopOptions.MinimumWidth, 1601);
+                var height = random.Next(DesktopOptions.MinimumHeight, 1001);
                 resize(width, height);
                 Resizes++;
                 Last = string.Create(CultureInfo.InvariantCulture, $"window {width}x{height}");
