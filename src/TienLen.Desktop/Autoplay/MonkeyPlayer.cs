@@ -19,7 +19,7 @@ public sealed class MonkeyPlayer
     private static readonly Key[] Keys =
     [
         Key.Enter, Key.Enter, Key.H, Key.H, Key.P, Key.Space, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down,
-        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Escape, Key.L,
+        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Escape, Key.L, Key.T, Key.N,
     ];
 
     private readonly Random random;
@@ -79,8 +79,14 @@ public sealed class MonkeyPlayer
             case < 45:
                 Click(input, ButtonSpot(engine) ?? RandomPoint(), "click on a button's spot");
                 break;
-            case < 55:
+            case < 52:
                 Click(input, RandomPoint(), "click");
+                break;
+            case < 55:
+                pointer = HandCard(engine) ?? RandomPoint();
+                input.SetPointer(pointer);
+                input.SetSecondary(true);
+                Last = string.Create(CultureInfo.InvariantCulture, $"right click at ({pointer.X:0},{pointer.Y:0})");
                 break;
             case < 80:
                 heldKey = Keys[random.Next(Keys.Length)];
