@@ -7,8 +7,8 @@ public sealed class DesktopOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const int MinimumWidth = 640;
-    public const int MinimumHeight = 360;
+    public const int MinimumWidth = 960;
+    public const int MinimumHeight = 540;
     public const int MaximumSide = 16384;
     public const string DefaultScene = "MenuScenes";
 

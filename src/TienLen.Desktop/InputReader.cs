@@ -34,6 +34,7 @@ public sealed class InputReader
         var released = Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && primaryWasDown);
         primaryWasDown = down;
         input.SetPrimary(down, pressed, released);
+        input.SetSecondary(Raylib.IsMouseButtonPressed(MouseButton.Right));
 
         ReadTouches(input, box, mouse, down || released);
 

@@ -15,7 +15,8 @@ namespace TienLen.Diagnostics;
 /// input: a card drawn raised that is not selected (or the reverse); the human's hand shrinking other
 /// than by an accepted play made with Play (or Enter) in the human's turn or by the automatic last
 /// play; the turn leaving the human without such a play, a Pass or the turn timer; a trick ending
-/// before every other seat holding cards has passed; a button whose hit area covers a hand card.
+/// before every other seat holding cards has passed (the human may also have let it go by the timer);
+/// a button whose hit area covers a hand card.
 /// The first broken rule is kept in <see cref="Broken"/>, with the frame it was seen in.
 /// </summary>
 public sealed class TableWatch
@@ -49,6 +50,9 @@ public sealed class TableWatch
     private bool playPressed;
     private bool passPressed;
     private bool humanTimedOut;
+
+    // The timer took the human's last turn: that lets the trick go as a Pass would.
+    private bool humanLetGoByTimer;
     private bool humanActed;
     private double turnCameAt;
     private long layoutSignature;
@@ -273,6 +277,7 @@ public sealed class TableWatch
 
             var passed = lastPass[s]
                 || (s == 0 && passPressed && lastTurnOpen && lastCurrent == 0)
+                || (s == 0 && humanLetGoByTimer)
                 || (s != 0 && s == lastCurrent && passedNow && Stack(table, s).CardCount == lastCounts[s]);
             if (!passed)
             {
@@ -280,6 +285,8 @@ public sealed class TableWatch
                 return;
             }
         }
+
+        humanLetGoByTimer = false;
     }
 
     private void CheckRaised(GameManager table)
@@ -454,6 +461,13 @@ public sealed class TableWatch
             turnCameAt = engine.Time.GameTime;
             humanActed = false;
         }
+
+        if (!ReferenceEquals(record, lastRecord))
+        {
+            humanLetGoByTimer = false;
+        }
+
+        humanLetGoByTimer |= humanTimedOut;
 
         lastRecord = record;
         lastInPlay = table.IsRoundInPlay;

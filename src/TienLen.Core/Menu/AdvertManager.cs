@@ -48,17 +48,35 @@ public sealed class AdvertManager : Component
     /// <summary>True when an interstitial is loaded and can be shown now.</summary>
     public bool isLoadedInterstitial() => _interstitialAd is not null && _interstitialAd.CanShowAd();
 
-    /// <summary>Plays the rewarded video if it can be shown; <paramref name="callback"/> runs once, when the reward is earned.</summary>
-    public void ShowRewardedAd(Action? callback)
+    /// <summary>
+    /// Plays the rewarded video if it can be shown; <paramref name="callback"/> runs once, when the
+    /// reward is earned, and <paramref name="closedUnpaid"/> once, when it closes without one.
+    /// </summary>
+    public void ShowRewardedAd(Action? callback, Action? closedUnpaid = null)
     {
-        if (_rewardedAd is null || !_rewardedAd.CanShowAd())
+        var ad = _rewardedAd;
+        if (ad is null || !ad.CanShowAd())
         {
             return;
         }
 
         // A network that reports one reward twice still pays once per show.
         var paid = false;
-        _rewardedAd.Show(reward => OnMainThread(() =>
+        if (closedUnpaid is not null)
+        {
+            Action? onClosed = null;
+            onClosed = () => OnMainThread(() =>
+            {
+                ad.OnAdFullScreenContentClosed -= onClosed;
+                if (!paid && !Destroyed)
+                {
+                    closedUnpaid();
+                }
+            });
+            ad.OnAdFullScreenContentClosed += onClosed;
+        }
+
+        ad.Show(reward => OnMainThread(() =>
         {
             if (paid || Destroyed)
             {

@@ -9,6 +9,9 @@ internal sealed class ItemUserEndControll : Component
 {
     public UiText? tx_name;
     public UiText? tx_point;
+    public UiText? tx_place;
+    public UiText? tx_delta;
+    public UiText? tx_reason;
     public string img_userPlay = "ui/row-human";
     public string img_userOther = "ui/row";
 
@@ -24,6 +27,25 @@ internal sealed class ItemUserEndControll : Component
         {
             // The one place where money is shown without digit grouping.
             tx_point.Text = point.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The row's place label, its change this round and the reasons for it.</summary>
+    public void onSetDelta(string place, string delta, string reason)
+    {
+        if (tx_place is not null)
+        {
+            tx_place.Text = place;
+        }
+
+        if (tx_delta is not null)
+        {
+            tx_delta.Text = delta;
+        }
+
+        if (tx_reason is not null)
+        {
+            tx_reason.Text = reason;
         }
     }
 

@@ -23,6 +23,10 @@ public sealed class MenuManager : Component
     public const int FirstStartMoneyAiMax = 99;
     public const string MessageVideoReady = "Bạn sẽ nhận được {0} gold sau khi xem hết video quảng cáo.";
     public const string MessageNoVideo = "Bạn đã nhận tối đa gold miễn phí.";
+    public const string MessageNotEnoughGold = "Bạn không đủ {0} gold để vào bàn.";
+    public const string MessageVideoUnpaid = "Video đã đóng trước khi xem hết: chưa nhận gold.";
+    public const string WatchText = "Xem video";
+    public const string CloseText = "Đóng";
 
     public UiText? txMoney;
     public long moneyReq = TableFee;
@@ -61,7 +65,7 @@ public sealed class MenuManager : Component
         var balance = readBalance();
         if (balance < moneyReq)
         {
-            onClickFreeChip();
+            freeGold(string.Format(CultureInfo.InvariantCulture, MessageNotEnoughGold, moneyReq));
             return;
         }
 
@@ -78,17 +82,37 @@ public sealed class MenuManager : Component
     }
 
     /// <summary>The free-gold flow: a rewarded video when one is ready, else the notice that none is.</summary>
-    public void onClickFreeChip()
+    public void onClickFreeChip() => freeGold(null);
+
+    public void onShowPopupAdReward(Action? actionCallBack, string msg, string? reason, string closeLabel, bool canDecline)
+    {
+        var popup = popupNotice?.GetComponent<PopupNoticeController>();
+        if (popup is null)
+        {
+            return;
+        }
+
+        popup.SetEventCallback(actionCallBack);
+        popup.onShowPopUp(msg, reason, closeLabel, canDecline);
+    }
+
+    // The free-gold flow, with the reason it was opened (too little gold for the fee) as a first line.
+    private void freeGold(string? firstLine)
     {
         var advert = AdvertManager.Instance;
         if (advert is not null && advert.canShowVideo())
         {
             var msg = string.Format(CultureInfo.InvariantCulture, MessageVideoReady, Contants.moneyVideoads);
-            onShowPopupAdReward(() => advert.ShowRewardedAd(() => addMoneyUser(Contants.moneyVideoads)), msg);
+            onShowPopupAdReward(
+                () => advert.ShowRewardedAd(() => addMoneyUser(Contants.moneyVideoads), () => onShowPopupAdReward(null, MessageVideoUnpaid, null, CloseText, canDecline: false)),
+                msg,
+                firstLine,
+                WatchText,
+                canDecline: true);
             return;
         }
 
-        onShowPopupAdReward(static () => { }, MessageNoVideo);
+        onShowPopupAdReward(static () => { }, MessageNoVideo, firstLine, CloseText, canDecline: false);
     }
 
     /// <summary>Opens the privacy page; the browser opener refuses and logs anything but http or https.</summary>
@@ -103,7 +127,7 @@ public sealed class MenuManager : Component
         }
 
         popup.SetEventCallback(actionCallBack);
-        popup.onShowPopUp(msg);
+        popup.onShowPopUp(msg, null, CloseText, canDecline: false);
     }
 
     /// <summary>Adds to the human's stored balance and shows the new one.</summary>

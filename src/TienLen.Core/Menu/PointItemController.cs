@@ -12,6 +12,9 @@ internal sealed class PointItemController : Component
     public int playerId;
     public long pointCurrent;
 
+    /// <summary>Drawn behind the row when it shows the human's seat.</summary>
+    public UiImage? img_human;
+
     public int PlayerId => playerId;
 
     public long PointCurrent => pointCurrent;
@@ -28,6 +31,11 @@ internal sealed class PointItemController : Component
 
         pointCurrent = pointNew;
         playerId = playerIdNew;
+        if (img_human is not null)
+        {
+            img_human.Visible = playerIdNew == 0;
+        }
+
         if (tx_Player is not null)
         {
             tx_Player.Text = playerName;

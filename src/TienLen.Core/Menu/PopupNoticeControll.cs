@@ -1,5 +1,7 @@
+using System.Globalization;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
+using TienLen.Round;
 
 namespace TienLen.Menu;
 
@@ -10,6 +12,12 @@ public sealed class PopupNoticeControll : Component
 
     public Animator? animaControll;
     internal List<ItemUserEndControll> listItemUser = new();
+
+    /// <summary>Where the rows read each seat's change this round; none leaves the change columns empty.</summary>
+    internal RoundLedger? ledger;
+
+    /// <summary>Whether a seat was frozen this round, for its reason line.</summary>
+    public Func<int, bool>? isFrozen;
 
     public bool IsShown => animaControll?.GetBool(ShowParameter) ?? false;
 
@@ -26,8 +34,36 @@ public sealed class PopupNoticeControll : Component
 
             var name = mapPlayerName.TryGetValue(seat, out var n) ? n : string.Empty;
             listItemUser[c].onSetData(seat, (int)Math.Clamp(point, int.MinValue, int.MaxValue), name);
+            fillDelta(listItemUser[c], seat, c);
             c++;
         }
+    }
+
+    // After an instant win only the winner has a place: the others are listed in seat order.
+    private void fillDelta(ItemUserEndControll row, int seat, int index)
+    {
+        if (ledger is null)
+        {
+            row.onSetDelta((index + 1).ToString(CultureInfo.InvariantCulture), string.Empty, string.Empty);
+            return;
+        }
+
+        var instant = false;
+        var won = false;
+        foreach (var e in ledger.Entries)
+        {
+            instant |= e.Reason is LedgerReason.InstantWin;
+            won |= e.Seat == seat && e.Reason is LedgerReason.InstantWin;
+        }
+
+        var place = !instant ? (index + 1).ToString(CultureInfo.InvariantCulture) : won ? "★" : "–";
+        var reason = ledger.Breakdown(seat);
+        if (isFrozen?.Invoke(seat) == true)
+        {
+            reason = reason.Length == 0 ? "cóng" : "cóng · " + reason;
+        }
+
+        row.onSetDelta(place, RoundLedger.Signed(ledger.Total(seat)), reason);
     }
 
     public void onShowPopup()

@@ -12,7 +12,50 @@ public sealed class PopupNoticeController : Component
     public UiText? tx_msg;
     public Action? popupCallback;
 
+    /// <summary>The "Để sau" button, shown only when the notice offers something the player may decline.</summary>
+    public GameObject? btLater;
+
+    public GameObject? btClose;
+    public float closeShiftX = 120f;
+
+    /// <summary>The close button's label: it names what closing does.</summary>
+    public UiText? txClose;
+
+    /// <summary>A line above the message saying why the notice opened; empty for most notices.</summary>
+    public UiText? tx_reason;
+
     public bool IsShown => animatorControll?.GetBool(ShowParameter) ?? false;
+
+    /// <summary>Shows the notice with a reason line, a close label and, when <paramref name="canDecline"/>, the "Để sau" button.</summary>
+    public void onShowPopUp(string msg, string? reason, string closeLabel, bool canDecline)
+    {
+        btLater?.SetActive(canDecline);
+        if (btClose is not null)
+        {
+            // Alone the close button sits in the middle; beside "Để sau" it moves right.
+            var at = btClose.transform.LocalPosition;
+            btClose.transform.LocalPosition = new System.Numerics.Vector3(canDecline ? closeShiftX : 0f, at.Y, at.Z);
+        }
+
+        if (tx_reason is not null)
+        {
+            tx_reason.Text = reason ?? string.Empty;
+        }
+
+        if (txClose is not null)
+        {
+            txClose.Text = closeLabel;
+        }
+
+        onShowPopUp(msg);
+    }
+
+    /// <summary>"Để sau": closes the notice and forgets its action without running it.</summary>
+    public void onClickLater()
+    {
+        animatorControll?.SetBool(ShowParameter, false);
+        popupCallback = null;
+    }
 
     public void onShowPopUp(string msg)
     {

@@ -10,21 +10,20 @@ public sealed partial class GameManager
 {
     private void payWinWhite()
     {
-        var money = MoneyManager.Instance;
         var deck = DeckMoneyManager.Instance;
-        deck?.onSetMoney(money.AddMoney(3L * Contants.moneyWinWhile, playerWinWhite), playerWinWhite);
+        deck?.onSetMoney(addMoney(3L * Contants.moneyWinWhile, playerWinWhite, LedgerReason.InstantWin), playerWinWhite);
         for (var seat = 0; seat < 4; seat++)
         {
             if (seat != playerWinWhite)
             {
-                deck?.onSetMoney(money.SubMoney(Contants.moneyWinWhile, seat), seat);
+                deck?.onSetMoney(subMoney(Contants.moneyWinWhile, seat, LedgerReason.InstantWinPaid), seat);
             }
         }
     }
 
     private void payThuiHeo(int seat, int amount)
     {
-        DeckMoneyManager.Instance?.onSetMoney(MoneyManager.Instance.SubMoney(amount, seat), seat);
+        DeckMoneyManager.Instance?.onSetMoney(subMoney(amount, seat, LedgerReason.RottenTwos), seat);
         recorder?.Rotten(seat, amount);
         AnimationManager.Instance?.onShowThuiHeo(seat, 1.5f);
     }
@@ -36,7 +35,6 @@ public sealed partial class GameManager
             addWinProcess(seat);
         }
 
-        var money = MoneyManager.Instance;
         for (var i = 0; i < listWinProcess.Count; i++)
         {
             var seat = listWinProcess[i];
@@ -47,7 +45,7 @@ public sealed partial class GameManager
                 2 => Contants.moneyWin3,
                 _ => Contants.moneyWin4,
             };
-            var balance = a >= 1 ? money.AddMoney(a, seat) : money.SubMoney(-a, seat);
+            var balance = a >= 1 ? addMoney(a, seat, RoundLedger.PlaceReason(i)) : subMoney(-a, seat, RoundLedger.PlaceReason(i));
             DeckMoneyManager.Instance?.onSetMoney(balance, seat);
             if (i == 3 && seat == 0)
             {
@@ -172,13 +170,12 @@ public sealed partial class GameManager
     {
         showEffect(chatHeoTemplate);
         long amount = red ? Contants.moneyChatHeoDo : Contants.moneyChatHeoDen;
-        var money = MoneyManager.Instance;
-        DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(money.AddMoney(amount, chopper), chopper);
+        DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(addMoney(amount, chopper, LedgerReason.Chop), chopper);
         var chopped = trashController.PlayerIdLastOnDeck;
         recorder?.Chopped(chopper, chopped);
         if (chopped >= 0)
         {
-            DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(money.SubMoney(amount, chopped), chopped);
+            DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(subMoney(amount, chopped, LedgerReason.Chopped), chopped);
         }
     }
 

@@ -130,7 +130,7 @@ public sealed partial class GameManager
             v.onDestroyStatusUser();
         }
 
-        trashController.Reset();
+        trashController.clearTrick();
     }
 
     private bool everySeatHoldingCardsPassed()

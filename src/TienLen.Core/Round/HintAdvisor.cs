@@ -44,6 +44,9 @@ public sealed class HintAdvisor : Component
     internal OpponentLevel level = OpponentLevel.Kho;
 
     private AIController? adviser;
+    private string? cycleTable;
+    private List<int[]>? cycle;
+    private int cycleAt;
     private GameRandom? random;
     private RoutineHandle? note;
 
@@ -56,12 +59,82 @@ public sealed class HintAdvisor : Component
             return;
         }
 
-        if (!selectHint(game.getTotalUserOnDeack()))
+        var total = game.getTotalUserOnDeack();
+        var table = tableSignature();
+        if (table == cycleTable && cycle is { Count: > 0 })
         {
-            showNote();
+            // Pressed again on the same table: the next of the other plays, round to the first again.
+            cycleAt = (cycleAt + 1) % cycle.Count;
+            selectCards(cycle[cycleAt]);
+        }
+        else
+        {
+            var chose = selectHint(total);
+            cycleTable = table;
+            cycle = otherChoices(total, chose);
+            cycleAt = 0;
+            if (!chose)
+            {
+                cycleAt = -1;
+                showNote();
+            }
         }
 
         game.onCheckShowBtPlay();
+    }
+
+    // The decision's own choice first, then every other legal play, weakest first.
+    private List<int[]>? otherChoices(int totalUserOnDeck, bool chose)
+    {
+        var hand = cardListComponent;
+        var pile = Trash?.GetComponent<TrashController>();
+        if (hand is null || pile is null)
+        {
+            return null;
+        }
+
+        var plays = HintChoices.legalPlays(hand, pile, totalUserOnDeck);
+        if (chose)
+        {
+            var first = hand.mapSelectCards.Keys.OrderBy(static c => ((c % 13) * 4) + (c / 13)).ToArray();
+            plays.RemoveAll(p => p.SequenceEqual(first));
+            plays.Insert(0, first);
+        }
+
+        return plays;
+    }
+
+    private void selectCards(int[] cards)
+    {
+        var hand = cardListComponent;
+        if (hand is null)
+        {
+            return;
+        }
+
+        hand.clearSelection();
+        foreach (var card in cards)
+        {
+            if (hand.mapCards.TryGetValue(card, out var view))
+            {
+                hand.addCardSelect(card, view);
+            }
+        }
+
+        layOut(hand);
+    }
+
+    // What the hint's choices depend on: the hand, the pile and whether the seat is let back in.
+    private string tableSignature()
+    {
+        var hand = cardListComponent;
+        var pile = Trash?.GetComponent<TrashController>();
+        if (hand is null || pile is null)
+        {
+            return string.Empty;
+        }
+
+        return string.Join(',', hand.mapCards.Keys) + "|" + string.Join(',', pile.mapCards.Keys) + "|" + hand.isInsertPlay;
     }
 
     /// <summary>

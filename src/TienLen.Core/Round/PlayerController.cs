@@ -275,7 +275,14 @@ public sealed class PlayerController : Component
         {
             onTapCard(top);
         }
+        else
+        {
+            TapMissedHand?.Invoke();
+        }
     }
+
+    /// <summary>Raised by a tap that hit no card of the hand (a press on the felt).</summary>
+    public event Action? TapMissedHand;
 
     /// <summary>
     /// A tap on one card of the hand (the pointer's, or the keyboard's Space on the focused card): it goes

@@ -38,6 +38,11 @@ public sealed class TrashController : Component
 
     public int playerIdOnDeck = -1;
 
+    /// <summary>How long the cards of an ended trick stay drawn when no play comes first.</summary>
+    public float lingerSeconds = 1.2f;
+
+    private readonly List<CardModel> lingering = new(13);
+
     public int playerIdLastOnDeck = -1;
 
     public int PlayerIdOnDeck => playerIdOnDeck;
@@ -51,6 +56,7 @@ public sealed class TrashController : Component
     /// </summary>
     public void addCardToTrash(CardMap mapAdd)
     {
+        dropLingering();
         foreach (var (_, view) in mapCardsOld)
         {
             DestroyView(view);
@@ -134,9 +140,38 @@ public sealed class TrashController : Component
         playerIdOnDeck = playerId;
     }
 
+    /// <summary>
+    /// Ends a trick: the pile is empty at once, as <see cref="Reset"/> leaves it, but its cards stay drawn
+    /// for <see cref="lingerSeconds"/> (or until the next play), so a player can see how it ended.
+    /// </summary>
+    public void clearTrick()
+    {
+        dropLingering();
+        foreach (var (_, view) in mapCards)
+        {
+            keepAWhile(view);
+        }
+
+        foreach (var (_, view) in mapCardsOld)
+        {
+            keepAWhile(view);
+        }
+
+        mapCards.Clear();
+        mapCardsOld.Clear();
+        listSortSprite.Clear();
+        listCardIndexAll.Clear();
+        playerIdOnDeck = -1;
+        playerIdLastOnDeck = -1;
+    }
+
+    /// <summary>The cards of the trick just ended that are still drawn.</summary>
+    public int LingeringCount => lingering.Count;
+
     /// <summary>Clears the pile and takes its cards off the table.</summary>
     public void Reset()
     {
+        dropLingering();
         foreach (var (_, view) in mapCards)
         {
             DestroyView(view);
@@ -173,6 +208,28 @@ public sealed class TrashController : Component
         }
 
         return false;
+    }
+
+    private void keepAWhile(CardModel? view)
+    {
+        if (view is not null)
+        {
+            lingering.Add(view);
+            GameObject.Destroy(view.gameObject, lingerSeconds);
+        }
+    }
+
+    private void dropLingering()
+    {
+        foreach (var view in lingering)
+        {
+            if (!view.gameObject.IsDestroyed)
+            {
+                GameObject.Destroy(view.gameObject);
+            }
+        }
+
+        lingering.Clear();
     }
 
     private static void DestroyView(CardModel? view)

@@ -349,12 +349,12 @@ internal sealed partial class RuleGameUtils
         return UtilsGame.compare2CardByIndex(getMaxCard(mapCard), getMaxCard(mapCardWith));
     }
 
-    private static PlayTable TableOf(TrashController trash) => new(trash.mapCards, trash.PlayerIdOnDeck);
+    internal static PlayTable TableOf(TrashController trash) => new(trash.mapCards, trash.PlayerIdOnDeck);
 
     private static PlayCheck beats(bool higher) => higher ? PlayCheck.Allowed : PlayCheck.Refused(PlayReason.DoesNotBeatTable);
 
     // Only a lead reads the round history, and only while more than one seat holds cards.
-    private static bool IsFirstLead(TrashController trash, int totalUserOnDeck)
+    internal static bool IsFirstLead(TrashController trash, int totalUserOnDeck)
     {
         if (totalUserOnDeck == 1 || !trash.isEmtyTrash())
         {

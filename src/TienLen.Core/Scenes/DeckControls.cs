@@ -3,6 +3,7 @@ using TienLen.Engine;
 using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
+using TienLen.Menu;
 using TienLen.Round;
 using TienLen.TableView;
 
@@ -10,14 +11,16 @@ namespace TienLen.Scenes;
 
 /// <summary>
 /// The table's desktop controls: the hint button and its adviser, the keyboard focus on the hand, the
-/// F1 help overlay and the question before leaving the table.
+/// rules page on F1 and the question before leaving the table.
 /// </summary>
 internal static class DeckControls
 {
     public const string HintText = "Gợi ý";
-    public const string HelpHintText = "F1: phím tắt";
+    public const string HelpHintText = "F1: luật chơi";
     public const string LeaveText = "Về menu";
     public const string StayText = "Ở lại";
+    public const string RestartYesName = "ButtonRestartYes";
+    public const string RestartStayName = "ButtonRestartStay";
 
     public static readonly Vector2 HintButton = new(540f, -186f);
     public static readonly Vector2 HintButtonSize = new(128f, 46f);
@@ -44,7 +47,7 @@ internal static class DeckControls
         });
     }
 
-    public static void BuildKeyboard(GameEngine engine, PlayerController player, CardStackView hand)
+    public static void BuildKeyboard(GameEngine engine, PlayerController player, CardStackView hand, RulesPage rules)
     {
         var marker = new GameObject(engine, "KeyboardFocus");
         marker.AddComponent<SpriteRenderer>(s =>
@@ -58,42 +61,16 @@ internal static class DeckControls
             k.playerController = player;
             k.cardListComponent = hand;
             k.focusMarker = marker;
+            k.rulesPage = rules;
         });
+        new GameObject(engine, "SelectionClearer").AddComponent<SelectionClearer>(c => c.playerController = player);
     }
 
-    public static void BuildHelp(GameEngine engine, Transform canvas)
+    /// <summary>The hint in the corner and the rules page, which F1 opens and closes.</summary>
+    public static RulesPage BuildHelp(GameEngine engine, Transform canvas)
     {
         UiBuild.Text(engine, "HelpHint", canvas, HelpHint, HelpHintText, 15f, new Color(1f, 1f, 1f, 0.6f));
-
-        var layer = new GameObject(engine, "HelpCanvas");
-        layer.AddComponent<Canvas>(c => c.SortingOrder = 20);
-        var box = UiBuild.Node(engine, "HelpOverlay", layer.transform, new Vector2(0f, 10f));
-        var animator = box.AddComponent<Animator>(a =>
-        {
-            a.OpenParameter = HelpOverlay.ShowParameter;
-            a.TransitionSeconds = 0.18f;
-        });
-        var lines = HelpOverlay.Lines;
-        var height = 110f + (lines.Length * 34f);
-        // Dimmed table, then an opaque card under the panel's frame: the help must read over anything.
-        var dim = UiBuild.Image(engine, "HelpDim", box.transform, new Vector2(0f, -10f), string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
-        dim.Color = new Color(0f, 0f, 0f, 0.5f);
-        var backing = UiBuild.Image(engine, "HelpBacking", box.transform, Vector2.Zero, string.Empty, new Vector2(500f, height - 20f));
-        backing.Color = new Color(0.05f, 0.09f, 0.08f, 1f);
-        UiBuild.Image(engine, "HelpPanel", box.transform, Vector2.Zero, "ui/panel", new Vector2(520f, height));
-        var top = (height / 2f) - 40f;
-        UiBuild.Text(engine, "HelpTitle", box.transform, new Vector2(0f, top), HelpOverlay.Title, 30f, DeckWidgets.Gold);
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var y = top - 50f - (i * 34f);
-            var (key, action) = lines[i];
-            UiBuild.Text(engine, "HelpKey" + i, box.transform, new Vector2(-150f, y), key, 21f, DeckWidgets.Gold, TextAlign.Right, new Vector2(120f, 30f));
-            UiBuild.Text(engine, "HelpAction" + i, box.transform, new Vector2(75f, y), action, 21f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(300f, 30f));
-        }
-
-        HelpOverlay? help = null;
-        DeckWidgets.Button(engine, "HelpClose", box.transform, new Vector2(215f, top + 8f), new Vector2(44f, 44f), "✕", () => help?.onCloseHelp(), Key.Escape, "ui/button-round", 22f);
-        help = box.AddComponent<HelpOverlay>(h => h.animator = animator);
+        return RulesPageBuilder.Build(engine, 20, Key.F1);
     }
 
     /// <summary>The question before leaving; returns what the Back button (and Esc) opens.</summary>
@@ -117,6 +94,30 @@ internal static class DeckControls
         DeckWidgets.Button(engine, "ButtonLeave", box.transform, new Vector2(-100f, -50f), new Vector2(170f, 54f), LeaveText, () => confirm?.onConfirmLeave(), Key.Enter, fontSize: 24f);
         DeckWidgets.Button(engine, "ButtonStay", box.transform, new Vector2(100f, -50f), new Vector2(170f, 54f), StayText, () => confirm?.onCancelLeave(), Key.Escape, fontSize: 24f);
         confirm = box.AddComponent<LeaveConfirm>(l => l.animator = animator);
+        return confirm;
+    }
+
+    /// <summary>The question before "Ván mới" throws a round away.</summary>
+    public static RestartConfirm BuildRestartConfirm(GameEngine engine)
+    {
+        var layer = new GameObject(engine, "RestartCanvas");
+        layer.AddComponent<Canvas>(c => c.SortingOrder = 30);
+        var box = UiBuild.Node(engine, "RestartConfirm", layer.transform, Vector2.Zero);
+        var animator = box.AddComponent<Animator>(a =>
+        {
+            a.OpenParameter = RestartConfirm.ShowParameter;
+            a.TransitionSeconds = 0.18f;
+        });
+
+        // The dim layer keeps presses from reaching the table while the question is up.
+        var dim = UiBuild.Image(engine, "Dim", box.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
+        dim.Color = new Color(0f, 0f, 0f, 0.55f);
+        UiBuild.Image(engine, "RestartBox", box.transform, Vector2.Zero, "ui/popup", new Vector2(520f, 230f));
+        UiBuild.Text(engine, "RestartQuestion", box.transform, new Vector2(0f, 40f), RestartConfirm.Question, 26f, DeckWidgets.TextDark, box: new Vector2(470f, 70f));
+        RestartConfirm? confirm = null;
+        DeckWidgets.Button(engine, RestartYesName, box.transform, new Vector2(-100f, -50f), new Vector2(170f, 54f), "Ván mới", () => confirm?.onConfirmRestart(), Key.Enter, fontSize: 24f);
+        DeckWidgets.Button(engine, RestartStayName, box.transform, new Vector2(100f, -50f), new Vector2(170f, 54f), "Chơi tiếp", () => confirm?.onCancelRestart(), Key.Escape, fontSize: 24f);
+        confirm = box.AddComponent<RestartConfirm>(r => r.animator = animator);
         return confirm;
     }
 }

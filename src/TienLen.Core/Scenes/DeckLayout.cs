@@ -65,9 +65,13 @@ internal static class DeckLayout
     public static readonly Vector2 MoneyPanelSize = new(250f, 170f);
 
     public static readonly Vector2 ResultsPopup = new(0f, 10f);
-    public static readonly Vector2 ResultsPopupSize = new(560f, 430f);
+    public static readonly Vector2 ResultsPopupSize = new(700f, 430f);
 
     public static readonly Vector2 BannerPosition = new(0f, 60f);
+
+    /// <summary>Left of the pile, clear of the widest chop (four consecutive pairs), so the chop stays in view.</summary>
+    public static readonly Vector2 ChopBannerPosition = new(-330f, 45f);
+    public static readonly Vector2 ChopBannerSize = new(290f, 105f);
 
     /// <summary>Resting slot <paramref name="slot"/> (0..12) of the human's fan.</summary>
     public static Vector3 RestingSlot(int slot)

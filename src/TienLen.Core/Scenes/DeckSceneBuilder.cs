@@ -74,8 +74,9 @@ internal sealed class DeckSceneBuilder
 
         var human = seats[0].GetComponent<CardStackView>()!;
         DeckControls.BuildHint(engine, canvas, human, trash);
-        DeckControls.BuildKeyboard(engine, seats[0].GetComponent<PlayerController>()!, human);
-        DeckControls.BuildHelp(engine, canvas);
+        var rules = DeckControls.BuildHelp(engine, canvas);
+        DeckTalk.Build(engine, canvas, effectLayer, Gm, trash.GetComponent<TrashController>()!, seats, nameTexts, avatars[0]);
+        DeckControls.BuildKeyboard(engine, seats[0].GetComponent<PlayerController>()!, human, rules);
     }
 
     private Template CardTemplate() => new("card", (e, parent) =>
@@ -196,7 +197,8 @@ internal sealed class DeckSceneBuilder
         DeckWidgets.Button(engine, "ButtonView", canvas, DeckLayout.ViewButton, new Vector2(52f, 52f), "⇄", () => Gm.onChangeViewCard(), Key.V, "ui/button-round", 26f);
         var leave = DeckControls.BuildLeaveConfirm(engine);
         DeckWidgets.Button(engine, "ButtonBack", canvas, DeckLayout.BackButton, new Vector2(122f, 44f), "Về menu", leave.onAskLeave, Key.Escape, fontSize: 20f);
-        DeckWidgets.Button(engine, "ButtonRestart", canvas, DeckLayout.RestartButton, new Vector2(122f, 44f), "Ván mới", () => Gm.onClickMenuReplay(), fontSize: 20f);
+        var restart = DeckControls.BuildRestartConfirm(engine);
+        DeckWidgets.Button(engine, "ButtonRestart", canvas, DeckLayout.RestartButton, new Vector2(122f, 44f), "Ván mới", restart.onAskRestart, fontSize: 20f);
 
         var sound = UiBuild.Node(engine, "ButtonSound", canvas, DeckLayout.SoundButton);
         var image = sound.AddComponent<UiImage>(i =>
@@ -286,6 +288,8 @@ internal sealed class DeckSceneBuilder
         {
             var y = 57f - (r * 38f);
             var row = UiBuild.Node(engine, "MoneyRow" + r, panel.transform, new Vector2(0f, y));
+            var human = UiBuild.Image(engine, "HumanRow", row.transform, Vector2.Zero, string.Empty, new Vector2(DeckLayout.MoneyPanelSize.X - 14f, 34f), blocksPointer: false, color: new Color(1f, 0.84f, 0.3f, 0.22f));
+            human.Visible = false;
             var name = UiBuild.Text(engine, "Name", row.transform, new Vector2(-45f, 0f), string.Empty, 19f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(140f, 30f));
             UiBuild.Image(engine, "Coin", row.transform, new Vector2(38f, 0f), "ui/coin", new Vector2(22f, 22f), blocksPointer: false);
             var point = UiBuild.Text(engine, "Point", row.transform, new Vector2(80f, 0f), string.Empty, 19f, DeckWidgets.Gold, TextAlign.Right, new Vector2(74f, 30f));
@@ -293,6 +297,7 @@ internal sealed class DeckSceneBuilder
             {
                 p.tx_Player = name;
                 p.tx_point = point;
+                p.img_human = human;
             }));
         }
 
@@ -318,16 +323,21 @@ internal sealed class DeckSceneBuilder
         var rows = new List<ItemUserEndControll>(4);
         for (var r = 0; r < 4; r++)
         {
-            var row = UiBuild.Image(engine, "ResultRow" + r, box.transform, new Vector2(0f, 100f - (r * 62f)), "ui/row", new Vector2(470f, 54f)).gameObject;
-            UiBuild.Text(engine, "Place", row.transform, new Vector2(-200f, 0f), (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, DeckWidgets.Ink);
+            var row = UiBuild.Image(engine, "ResultRow" + r, box.transform, new Vector2(0f, 100f - (r * 62f)), "ui/row", new Vector2(640f, 56f)).gameObject;
+            var place = UiBuild.Text(engine, "Place", row.transform, new Vector2(-285f, 0f), (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, DeckWidgets.Ink);
 
             // Dark text: the popup and its rows are light.
-            var name = UiBuild.Text(engine, "Name", row.transform, new Vector2(-40f, 0f), string.Empty, 24f, DeckWidgets.TextDark, TextAlign.Left, new Vector2(260f, 40f));
-            var point = UiBuild.Text(engine, "Point", row.transform, new Vector2(170f, 0f), string.Empty, 24f, DeckWidgets.Ink, TextAlign.Right, new Vector2(110f, 40f));
+            var name = UiBuild.Text(engine, "Name", row.transform, new Vector2(-105f, 9f), string.Empty, 22f, DeckWidgets.TextDark, TextAlign.Left, new Vector2(300f, 30f));
+            var reason = UiBuild.Text(engine, "Reason", row.transform, new Vector2(-105f, -15f), string.Empty, 15f, DeckWidgets.TextDark, TextAlign.Left, new Vector2(300f, 22f));
+            var delta = UiBuild.Text(engine, "Delta", row.transform, new Vector2(130f, 0f), string.Empty, 24f, DeckWidgets.Ink, TextAlign.Right, new Vector2(80f, 40f));
+            var point = UiBuild.Text(engine, "Point", row.transform, new Vector2(250f, 0f), string.Empty, 24f, DeckWidgets.TextDark, TextAlign.Right, new Vector2(110f, 40f));
             rows.Add(row.AddComponent<ItemUserEndControll>(i =>
             {
                 i.tx_name = name;
                 i.tx_point = point;
+                i.tx_place = place;
+                i.tx_delta = delta;
+                i.tx_reason = reason;
             }));
         }
 
@@ -335,6 +345,8 @@ internal sealed class DeckSceneBuilder
         {
             p.animaControll = animator;
             p.listItemUser = rows;
+            p.ledger = engine.Instances.GetOrCreate<RoundLedger>();
+            p.isFrozen = seat => gameManager?.listPlayerCong.Contains(seat) == true;
         });
         DeckWidgets.Button(engine, "ButtonContinue", box.transform, new Vector2(115f, -165f), new Vector2(190f, 54f), "Tiếp tục", () =>
         {
@@ -413,10 +425,12 @@ internal sealed class DeckSceneBuilder
             g.canvasPopup = effectLayer;
             g.winTemplate = DeckWidgets.CanvasPicture("WinBanner", "fx/win", new Vector2(440f, 150f), DeckLayout.BannerPosition);
             g.loseTemplate = DeckWidgets.CanvasPicture("LoseBanner", "fx/lose", new Vector2(440f, 150f), DeckLayout.BannerPosition);
-            g.chatHeoTemplate = DeckWidgets.CanvasPicture("ChopBanner", "fx/chop", new Vector2(360f, 130f), DeckLayout.BannerPosition);
+            g.chatHeoTemplate = DeckWidgets.CanvasPicture("ChopBanner", "fx/chop", DeckLayout.ChopBannerSize, DeckLayout.ChopBannerPosition);
             g.trashOther = trashOther;
             g.popupNoticeControll = popup;
-            g.timeDelayAi = DeckScene.ComputerThinkingSeconds;
+            var pace = PlayerSettings.thinkingSeconds(PlayerSettings.getComputerSpeed(engine.Store));
+            g.timeDelayAi = pace;
+            g.timeDelayRandom = MathF.Min(g.timeDelayRandom, pace);
             g.isDebug = false;
         });
         if (engine.Instances.Get<ReplayRequest>() is { } replay)

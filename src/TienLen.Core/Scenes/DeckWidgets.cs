@@ -72,7 +72,7 @@ internal static class DeckWidgets
     private static void PlayClick()
     {
         var sound = SoundCard.Instance;
-        if (sound is { isSoundOn: true, source: { } source })
+        if (sound is { EffectsAudible: true, source: { } source })
         {
             source.PlayOneShot("sfx/click");
         }

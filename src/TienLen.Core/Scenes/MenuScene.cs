@@ -32,6 +32,14 @@ public static class MenuScene
     public const string NoticePopupName = "NoticePopup";
     public const string NoticeCloseName = "NoticeClose";
     public const string StatsButtonName = "StatsButton";
+    public const string NoticeLaterName = "NoticeLater";
+    public const string RulesButtonName = "RulesButton";
+    public const string PanelRulesName = "PanelRules";
+    public const string PanelOutsideName = "PanelOutside";
+    public const string EffectsButtonName = "EffectsButton";
+    public const string MusicButtonName = "MusicButton";
+    public const string SpeedButtonName = "SpeedButton";
+    public const string LevelRowName = "LevelRow";
 
     public const string Title = "Tiến Lên Miền Nam";
     public const string PlayText = "Chơi ngay";
@@ -39,6 +47,7 @@ public static class MenuScene
     public const string PrivacyText = "Chính sách bảo mật";
     public const string CloseText = "Đóng";
     public const string LoadingText = "Đang tải…";
+    public const string LaterText = "Để sau";
 
     private const string ClickSound = "sfx/click";
 
@@ -73,7 +82,7 @@ public static class MenuScene
             a.androidVideo = settings.RewardedUnitId;
         });
 
-        var soundOn = SoundSetting.isSoundOn(engine.Store);
+        var soundOn = SoundSetting.isSoundOn(engine.Store) && PlayerSettings.isMusicOn(engine.Store);
         var music = new GameObject(engine, "MenuMusic");
         var musicSource = music.AddComponent<AudioSource>(a =>
         {
@@ -99,6 +108,7 @@ public static class MenuScene
         var money = BuildMenu(engine, menuRoot, out var play, out var freeGold, out var panelButton, out var privacy, out var soundButton);
         var stats = StatsPage.Build(engine, canvas.transform, (b, a) => OnClick(b, effects, a));
         var popup = BuildPopup(engine, canvas, effects);
+        var rules = RulesPageBuilder.Build(engine, 50, Key.None);
 
         var menu = holder.AddComponent<MenuManager>(m =>
         {
@@ -114,8 +124,17 @@ public static class MenuScene
         OnClick(panelButton, effects, panel.onTogglePanel);
         var sound = soundButton.gameObject.GetComponent<SettingSound>()!;
         OnClick(soundButton, effects, sound.onClickSetingSound);
-        OnClick(Button(engine, menuRoot, StatsButtonName, StatsPage.Title, new Vector2(-430f, 262f), new Vector2(200f, 64f), 26f), effects, stats.Open);
-        OnClick(Button(engine, menuRoot.FindChild(SidePanelName)!, StatsButtonName, StatsPage.Title, new Vector2(0f, -90f), new Vector2(240f, 60f), 26f), effects, stats.Open);
+        OnClick(menuRoot.FindChild(RulesButtonName)!.GetComponent<UiButton>()!, effects, rules.onOpen);
+        var side = panel.gameObject;
+        OnClick(side.FindChild(PanelRulesName)!.GetComponent<UiButton>()!, effects, rules.onOpen);
+        var settingsPanel = side.GetComponent<SettingsPanel>()!;
+        OnClick(side.FindChild(EffectsButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onToggleEffects);
+        OnClick(side.FindChild(MusicButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onToggleMusic);
+        OnClick(side.FindChild(SpeedButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onCycleSpeed);
+        OnClick(side.FindChild(LevelRowName)!.GetComponent<UiButton>()!, effects, settingsPanel.onCycleLevel);
+        panel.outsideCatcher!.GetComponent<UiButton>()!.AddListener(panel.onClosePanel);
+        OnClick(Button(engine, menuRoot, StatsButtonName, StatsPage.Title, new Vector2(-275f, 262f), new Vector2(170f, 60f), 26f), effects, stats.Open);
+        OnClick(Button(engine, side, StatsButtonName, StatsPage.Title, new Vector2(67f, -130f), new Vector2(126f, 48f), 22f), effects, stats.Open);
 
         BuildSplash(engine, menuRoot);
     }
@@ -139,6 +158,8 @@ public static class MenuScene
             bar.GetComponent<UiImage>()!.Color = Color.White;
         }
 
+        Button(engine, menu, RulesButtonName, RulesText.Title, new Vector2(-460f, 262f), new Vector2(170f, 60f), 26f);
+
         play = Button(engine, menu, PlayButtonName, PlayText, new Vector2(0f, -100f), new Vector2(380f, 100f), 44f);
         UiBuild.Text(engine, "TableFee", menu.transform, new Vector2(0f, -172f), "Phí vào bàn: " + MenuManager.TableFee.ToString(CultureInfo.InvariantCulture) + " gold", 22f, Cream);
         freeGold = Button(engine, menu, FreeGoldButtonName, FreeGoldText, new Vector2(0f, -250f), new Vector2(380f, 74f), 28f);
@@ -150,6 +171,15 @@ public static class MenuScene
 
     private static void BuildSidePanel(GameEngine engine, GameObject menu, out UiButton privacy, out UiButton soundButton)
     {
+        // Beneath the panel and over the rest of the menu: a press outside the open panel (or Esc) closes it.
+        var outside = UiBuild.Node(engine, PanelOutsideName, menu.transform, Vector2.Zero);
+        outside.AddComponent<UiButton>(b =>
+        {
+            b.Size = new Vector2(ScreenSpace.ReferenceWidth * 2f, ScreenSpace.ReferenceHeight * 2f);
+            b.Shortcut = Key.Escape;
+        });
+        outside.SetActive(false);
+
         var panel = UiBuild.Image(engine, SidePanelName, menu.transform, new Vector2(-470f, -45f), "ui/panel", new Vector2(320f, 540f)).gameObject;
         var animator = panel.AddComponent<Animator>(a =>
         {
@@ -158,30 +188,51 @@ public static class MenuScene
             a.SlideOffset = new Vector2(-340f, 0f);
             a.TransitionSeconds = 0.22f;
         });
-        panel.AddComponent<PanelMenuManger>(p => p.aniController = animator);
+        panel.AddComponent<PanelMenuManger>(p =>
+        {
+            p.aniController = animator;
+            p.outsideCatcher = outside;
+        });
 
-        UiBuild.Text(engine, "PanelTitle", panel.transform, new Vector2(0f, 220f), "Cài đặt", 32f, Gold);
+        UiBuild.Text(engine, "PanelTitle", panel.transform, new Vector2(0f, 225f), "Cài đặt", 30f, Gold);
 
-        var sound = UiBuild.Image(engine, SoundButtonName, panel.transform, new Vector2(-90f, 120f), "ui/button-round", new Vector2(84f, 84f)).gameObject;
-        soundButton = sound.AddComponent<UiButton>(b => b.Size = new Vector2(84f, 84f));
-        var icon = UiBuild.Image(engine, "SoundIcon", sound.transform, Vector2.Zero, "ui/sound-on", new Vector2(54f, 54f), blocksPointer: false);
+        var sound = UiBuild.Image(engine, SoundButtonName, panel.transform, new Vector2(-95f, 160f), "ui/button-round", new Vector2(64f, 64f)).gameObject;
+        soundButton = sound.AddComponent<UiButton>(b => b.Size = new Vector2(64f, 64f));
+        var icon = UiBuild.Image(engine, "SoundIcon", sound.transform, Vector2.Zero, "ui/sound-on", new Vector2(42f, 42f), blocksPointer: false);
         sound.AddComponent<SettingSound>(s => s.imgSound = icon);
-        var soundLabel = UiBuild.Text(engine, "SoundLabel", panel.transform, new Vector2(50f, 120f), "Âm thanh", 26f, Cream);
+        var soundLabel = UiBuild.Text(engine, "SoundLabel", panel.transform, new Vector2(40f, 160f), "Âm thanh", 24f, Cream);
         soundLabel.Align = TextAlign.Left;
         soundLabel.BoxSize = new Vector2(160f, 40f);
 
-        var link = UiBuild.Node(engine, PrivacyLinkName, panel.transform, new Vector2(0f, 10f));
-        privacy = link.AddComponent<UiButton>(b => b.Size = new Vector2(270f, 48f));
+        var rowSize = new Vector2(260f, 48f);
+        var effects = Button(engine, panel, EffectsButtonName, string.Empty, new Vector2(0f, 98f), rowSize, 22f);
+        var music = Button(engine, panel, MusicButtonName, string.Empty, new Vector2(0f, 42f), rowSize, 22f);
+        var speed = Button(engine, panel, SpeedButtonName, string.Empty, new Vector2(0f, -14f), rowSize, 22f);
+        var level = Button(engine, panel, LevelRowName, string.Empty, new Vector2(0f, -70f), rowSize, 22f);
+        panel.AddComponent<SettingsPanel>(p =>
+        {
+            p.txEffects = effects.gameObject.GetComponent<UiText>();
+            p.txMusic = music.gameObject.GetComponent<UiText>();
+            p.txSpeed = speed.gameObject.GetComponent<UiText>();
+            p.txLevel = level.gameObject.GetComponent<UiText>();
+        });
+
+
+        // Beside "Thống kê", which shares the row.
+        Button(engine, panel, PanelRulesName, RulesText.Title, new Vector2(-67f, -130f), new Vector2(126f, 48f), 22f);
+
+        var link = UiBuild.Node(engine, PrivacyLinkName, panel.transform, new Vector2(0f, -190f));
+        privacy = link.AddComponent<UiButton>(b => b.Size = new Vector2(270f, 44f));
         link.AddComponent<UiText>(t =>
         {
             t.Text = PrivacyText;
-            t.FontSize = 25f;
+            t.FontSize = 23f;
             t.Color = Link;
         });
-        var underline = UiBuild.Image(engine, "Underline", link.transform, new Vector2(0f, -17f), string.Empty, new Vector2(222f, 2f), blocksPointer: false).gameObject;
+        var underline = UiBuild.Image(engine, "Underline", link.transform, new Vector2(0f, -16f), string.Empty, new Vector2(206f, 2f), blocksPointer: false).gameObject;
         underline.GetComponent<UiImage>()!.Color = Link;
 
-        UiBuild.Text(engine, "About", panel.transform, new Vector2(0f, -225f), Title + " · bản máy tính", 18f, new Color(1f, 1f, 1f, 0.55f));
+        UiBuild.Text(engine, "About", panel.transform, new Vector2(0f, -240f), Title + " · bản máy tính", 18f, new Color(1f, 1f, 1f, 0.55f));
     }
 
     private static GameObject BuildPopup(GameEngine engine, GameObject canvas, AudioSource effects)
@@ -200,17 +251,29 @@ public static class MenuScene
         dim.GetComponent<UiImage>()!.Color = new Color(0f, 0f, 0f, 0.6f);
         UiBuild.Image(engine, "Box", popup.transform, Vector2.Zero, "ui/popup", new Vector2(640f, 340f));
         UiBuild.Text(engine, "NoticeTitle", popup.transform, new Vector2(0f, 118f), "Thông báo", 34f, Ink);
-        var message = UiBuild.Text(engine, "NoticeMessage", popup.transform, new Vector2(0f, 18f), string.Empty, 27f, Ink);
-        message.BoxSize = new Vector2(540f, 130f);
+        var reason = UiBuild.Text(engine, "NoticeReason", popup.transform, new Vector2(0f, 70f), string.Empty, 25f, new Color(0.6f, 0.12f, 0.06f));
+        reason.BoxSize = new Vector2(560f, 36f);
+        var message = UiBuild.Text(engine, "NoticeMessage", popup.transform, new Vector2(0f, 8f), string.Empty, 27f, Ink);
+        message.BoxSize = new Vector2(540f, 100f);
         var close = Button(engine, popup, NoticeCloseName, CloseText, new Vector2(0f, -112f), new Vector2(200f, 64f), 28f);
         close.Shortcut = Key.Escape;
+
+        // Built after the close button, so Esc declines when both are up.
+        var later = Button(engine, popup, NoticeLaterName, LaterText, new Vector2(-120f, -112f), new Vector2(200f, 64f), 28f);
+        later.Shortcut = Key.Escape;
+        later.gameObject.SetActive(false);
 
         var controller = popup.AddComponent<PopupNoticeController>(p =>
         {
             p.animatorControll = animator;
             p.tx_msg = message;
+            p.tx_reason = reason;
+            p.txClose = close.gameObject.GetComponent<UiText>();
+            p.btClose = close.gameObject;
+            p.btLater = later.gameObject;
         });
         OnClick(close, effects, controller.onClickClosePopup);
+        OnClick(later, effects, controller.onClickLater);
         return popup;
     }
 
@@ -230,7 +293,7 @@ public static class MenuScene
         var store = effects.gameObject.Engine.Store;
         button.AddListener(() =>
         {
-            if (SoundSetting.isSoundOn(store))
+            if (SoundSetting.isSoundOn(store) && PlayerSettings.isEffectsOn(store))
             {
                 effects.PlayOneShot(ClickSound);
             }

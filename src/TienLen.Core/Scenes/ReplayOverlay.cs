@@ -63,8 +63,8 @@ public static class ReplayOverlay
         var status = UiBuild.Text(engine, "ReplayStatus", bar.transform, new Vector2(105f, 0f), string.Empty, 20f, Cream, TextAlign.Center, new Vector2(150f, 40f));
 
         // Between the left seat and the pile, where the table has nothing of its own.
-        var listBox = UiBuild.Image(engine, "ReplayPlaysBox", canvas.transform, new Vector2(-235f, 55f), string.Empty, new Vector2(190f, 200f), blocksPointer: false, color: new Color(0f, 0f, 0f, 0.45f));
-        var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, Vector2.Zero, string.Empty, 16f, Cream, TextAlign.Left, new Vector2(175f, 185f));
+        var listBox = UiBuild.Image(engine, "ReplayPlaysBox", canvas.transform, new Vector2(-220f, 55f), string.Empty, new Vector2(230f, 200f), blocksPointer: false, color: new Color(0f, 0f, 0f, 0.45f));
+        var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, Vector2.Zero, string.Empty, 15f, Cream, TextAlign.Left, new Vector2(215f, 185f));
 
         var rows = new Transform[HandRows.Length];
         for (var i = 0; i < rows.Length; i++)

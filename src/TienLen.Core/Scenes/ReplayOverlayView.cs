@@ -5,6 +5,7 @@ using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Record;
 using TienLen.Round;
+using TienLen.TableView;
 
 namespace TienLen.Scenes;
 
@@ -23,6 +24,8 @@ public sealed class ReplayOverlayView : Component
 
     private readonly int[] shownCounts = [-1, -1, -1];
     private int listedSteps = -1;
+    private TableNarrator? narrator;
+    private bool narratorSought;
 
     public void OnPause() => driver?.TogglePause();
 
@@ -64,7 +67,22 @@ public sealed class ReplayOverlayView : Component
             speedLabel.Text = "×" + driver.Speed.ToString(CultureInfo.InvariantCulture);
         }
 
-        if (plays is not null && done != listedSteps)
+        if (!narratorSought)
+        {
+            narratorSought = true;
+            narrator = Engine.Objects.Select(o => o.GetComponent<TableNarrator>()).FirstOrDefault(n => n is not null);
+        }
+
+        if (plays is not null && narrator is not null)
+        {
+            // The table's own log, as the real round's was written: the replay runs the same code.
+            if (narrator.Log.Version != listedSteps)
+            {
+                listedSteps = narrator.Log.Version;
+                plays.Text = narrator.Log.Tail(ListedSteps);
+            }
+        }
+        else if (plays is not null && done != listedSteps)
         {
             listedSteps = done;
             var text = new StringBuilder();

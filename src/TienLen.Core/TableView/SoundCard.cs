@@ -1,6 +1,7 @@
 using TienLen.Engine;
 using TienLen.Engine.Audio;
 using TienLen.Engine.Objects;
+using TienLen.Menu;
 using TienLen.Round;
 
 namespace TienLen.TableView;
@@ -19,11 +20,18 @@ internal sealed class SoundCard : Component
     public AudioSource? source;
     public bool isSoundOn;
 
+    // The player's switches under the sound switch; both on unless turned off in the settings.
+    public bool isEffectsOn = true;
+    public bool isMusicOn = true;
+
+    /// <summary>Whether an effect would be heard now.</summary>
+    public bool EffectsAudible => isSoundOn && isEffectsOn;
+
     public static SoundCard? Instance => GameEngine.HasCurrent ? GameEngine.Current.Instances.Get<SoundCard>() : null;
 
     public void soundTouchPassButton()
     {
-        if (isSoundOn && source is not null)
+        if (EffectsAudible && source is not null)
         {
             source.Clip = soundTouchPass;
             source.PlayOneShot(soundTouchPass);
@@ -32,7 +40,7 @@ internal sealed class SoundCard : Component
 
     public void startPostCardAniamtion()
     {
-        if (isSoundOn && source is not null)
+        if (EffectsAudible && source is not null)
         {
             source.Clip = soundPostCard;
             source.Loop = true;
@@ -62,13 +70,28 @@ internal sealed class SoundCard : Component
     public void onChangeSoundSetting(bool isOn)
     {
         isSoundOn = isOn;
+        applyMusic();
+    }
+
+    /// <summary>The music switch of the settings: the tune plays only with sound and music both on.</summary>
+    public void onChangeMusicSetting(bool isOn)
+    {
+        isMusicOn = isOn;
+        applyMusic();
+    }
+
+    public void onChangeEffectsSetting(bool isOn) => isEffectsOn = isOn;
+
+    private void applyMusic()
+    {
         if (sourceBg is null)
         {
             return;
         }
 
-        sourceBg.SetLoop(isOn);
-        if (isOn)
+        var play = isSoundOn && isMusicOn;
+        sourceBg.SetLoop(play);
+        if (play)
         {
             sourceBg.Stop();
             sourceBg.Play();
@@ -84,9 +107,17 @@ internal sealed class SoundCard : Component
     protected internal override void Start()
     {
         source ??= GetComponent<AudioSource>();
+        isEffectsOn = PlayerSettings.isEffectsOn(Engine.Store);
+        isMusicOn = PlayerSettings.isMusicOn(Engine.Store);
         if (SoundSetting.isSoundOn(Engine.Store))
         {
             isSoundOn = true;
+            if (!isMusicOn && sourceBg is not null)
+            {
+                sourceBg.PlayOnAwake = false;
+                sourceBg.SetLoop(false);
+                sourceBg.Stop();
+            }
         }
         else
         {
@@ -104,7 +135,7 @@ internal sealed class SoundCard : Component
 
     private void playOnce(string clip)
     {
-        if (isSoundOn)
+        if (EffectsAudible)
         {
             source?.PlayOneShot(clip);
         }

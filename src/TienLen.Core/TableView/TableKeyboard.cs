@@ -1,6 +1,7 @@
 using System.Numerics;
 using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
+using TienLen.Menu;
 using TienLen.Round;
 
 namespace TienLen.TableView;
@@ -20,6 +21,9 @@ public sealed class TableKeyboard : Component
 
     /// <summary>The marker drawn around the focused card.</summary>
     public GameObject? focusMarker;
+
+    /// <summary>While the rules are up, the arrows turn their pages and leave the hand alone.</summary>
+    public RulesPage? rulesPage;
 
     /// <summary>How far the marker sits above the card in draw order.</summary>
     public int markerOrderAbove = 1;
@@ -72,6 +76,12 @@ public sealed class TableKeyboard : Component
         if (input.PrimaryPressed || HasNewTouch(input))
         {
             keyboardActive = false;
+        }
+
+        if (rulesPage is { IsShown: true })
+        {
+            placeMarker();
+            return;
         }
 
         if (input.IsKeyPressed(Key.Left))

@@ -19,7 +19,7 @@ public sealed class MonkeyPlayer
     private static readonly Key[] Keys =
     [
         Key.Enter, Key.Enter, Key.H, Key.H, Key.P, Key.Space, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down,
-        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Escape, Key.L,
+        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Escape, Key.L, Key.T, Key.N,
     ];
 
     private readonly Random random;
@@ -79,8 +79,14 @@ public sealed class MonkeyPlayer
             case < 45:
                 Click(input, ButtonSpot(engine) ?? RandomPoint(), "click on a button's spot");
                 break;
-            case < 55:
+            case < 52:
                 Click(input, RandomPoint(), "click");
+                break;
+            case < 55:
+                pointer = HandCard(engine) ?? RandomPoint();
+                input.SetPointer(pointer);
+                input.SetSecondary(true);
+                Last = string.Create(CultureInfo.InvariantCulture, $"right click at ({pointer.X:0},{pointer.Y:0})");
                 break;
             case < 80:
                 heldKey = Keys[random.Next(Keys.Length)];
@@ -103,8 +109,8 @@ public sealed class MonkeyPlayer
                 Last = "move";
                 break;
             default:
-                var width = random.Next(640, 1601);
-                var height = random.Next(360, 1001);
+                var width = random.Next(DesktopOptions.MinimumWidth, 1601);
+                var height = random.Next(DesktopOptions.MinimumHeight, 1001);
                 resize(width, height);
                 Resizes++;
                 Last = string.Create(CultureInfo.InvariantCulture, $"window {width}x{height}");

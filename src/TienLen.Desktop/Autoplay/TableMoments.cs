@@ -1,5 +1,6 @@
 using TienLen.Engine;
 using TienLen.Engine.Timing;
+using TienLen.Menu;
 using TienLen.Round;
 using TienLen.TableView;
 
@@ -142,7 +143,7 @@ public sealed class TableMoments
         var canvases = engine.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
-            if (canvases[i].gameObject.GetComponentInChildren<HelpOverlay>() is { animator: { } animator })
+            if (canvases[i].gameObject.GetComponentInChildren<RulesPage>() is { animator: { } animator })
             {
                 return animator.IsOpen ? 1 : animator.IsClosed ? -1 : 0;
             }

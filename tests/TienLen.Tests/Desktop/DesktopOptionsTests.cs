@@ -124,13 +124,13 @@ public sealed class DesktopOptionsTests
     }
 
     [Theory]
-    [InlineData("--seed=5 --speed=4 --screenshots=shots --window=800x600")]
-    [InlineData("--seed 5 --speed 4 --screenshots shots --window 800x600")]
+    [InlineData("--seed=5 --speed=4 --screenshots=shots --window=1000x600")]
+    [InlineData("--seed 5 --speed 4 --screenshots shots --window 1000x600")]
     public void A_value_follows_its_option_after_a_space_or_an_equals_sign(string line)
     {
         var args = line.Split(' ');
         Assert.True(DesktopOptions.TryParse(args, "abc", out var o, out var error), error);
-        Assert.Equal((5, 4.0, "shots", 800, 600), (o.Seed, o.Speed, o.ScreenshotDirectory, o.WindowWidth, o.WindowHeight));
+        Assert.Equal((5, 4.0, "shots", 1000, 600), (o.Seed, o.Speed, o.ScreenshotDirectory, o.WindowWidth, o.WindowHeight));
     }
 
     [Theory]
@@ -140,7 +140,7 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--speed", "500" }, "--speed takes a number above 0, up to 20, not \"500\"")]
     [InlineData(new[] { "--frames=0" }, "--frames takes a whole number from 1 to 2147483647")]
     [InlineData(new[] { "--seed=abc" }, "--seed takes a whole number from -2147483648 to 2147483647, not \"abc\"")]
-    [InlineData(new[] { "--window", "100x100" }, "from 640x360 to 16384x16384")]
+    [InlineData(new[] { "--window", "100x100" }, "from 960x540 to 16384x16384")]
     [InlineData(new[] { "--monkey" }, "--monkey needs a value: a number of seconds above 0")]
     public void A_refusal_names_the_unknown_option_or_the_values_the_option_takes(string[] args, string expected)
     {
@@ -171,7 +171,7 @@ public sealed class DesktopOptionsTests
         }
 
         Assert.Contains("up to 20", text, StringComparison.Ordinal);
-        Assert.Contains("640x360 to 16384x16384", text, StringComparison.Ordinal);
+        Assert.Contains("960x540 to 16384x16384", text, StringComparison.Ordinal);
         Assert.DoesNotContain(DisplayProbe.ProbeArgument, text, StringComparison.Ordinal);
 
         Assert.True(DesktopOptions.TryParse(["--seed", "3", "-h", "--bogus"], "abc", out var o, out var error), error);

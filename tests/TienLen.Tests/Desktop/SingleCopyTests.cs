@@ -37,7 +37,22 @@ public sealed class SingleCopyTests : IDisposable
             }
 
             Assert.True(File.Exists(settings), "the first copy saved nothing");
-            Thread.Sleep(1500);
+
+            // Settings read at the menu for the first time are written back with their defaults: wait
+            // until the file has stood still for a while.
+            var stillSince = Stopwatch.StartNew();
+            var lastWrite = File.GetLastWriteTimeUtc(settings);
+            while (stillSince.Elapsed < TimeSpan.FromSeconds(3) && waited.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                Thread.Sleep(100);
+                var now = File.GetLastWriteTimeUtc(settings);
+                if (now != lastWrite)
+                {
+                    lastWrite = now;
+                    stillSince.Restart();
+                }
+            }
+
             var before = Snapshot();
 
             var (code, _, stderr) = DesktopProcess.Run(

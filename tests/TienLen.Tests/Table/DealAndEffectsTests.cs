@@ -140,7 +140,13 @@ public sealed class DealAndEffectsTests
     {
         var t = new TableHarness();
         t.RunFrames(5);
+        var table = t.Gm;
         t.Press("ButtonRestart");
+
+        // A new deal asks first, as leaving does.
+        Assert.Same(table, TienLen.Round.GameManager.Instance);
+        t.RunFrames(20);
+        t.Press("ButtonRestartYes");
         Assert.Equal("Deck", t.Engine.Scenes.ActiveScene);
         Assert.Equal(0, t.Session.History.getIndexDeck());
         t.RunFrames(1);

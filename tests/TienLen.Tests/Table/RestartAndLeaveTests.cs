@@ -94,16 +94,13 @@ public sealed class RestartAndLeaveTests
 
     private static void Check(Way way, TableHarness t, Action<TableHarness> toMoment)
     {
-        if (way == Way.Leave)
-        {
-            // The question stays open over the table while the round goes on beneath it.
-            t.Press("ButtonBack");
-            t.RunFrames(20);
-        }
+        // Both ask first; the question stays open over the table while the round goes on beneath it.
+        t.Press(way == Way.Restart ? "ButtonRestart" : "ButtonBack");
+        t.RunFrames(20);
 
         toMoment(t);
         var table = t.Gm;
-        t.Press(way == Way.Restart ? "ButtonRestart" : "ButtonLeave");
+        t.Press(way == Way.Restart ? "ButtonRestartYes" : "ButtonLeave");
         t.RunFrames(3);
 
         if (way == Way.Restart)

@@ -33,6 +33,9 @@ public sealed class InputState
     /// <summary>The primary mouse button came up during this frame.</summary>
     public bool PrimaryReleased { get; private set; }
 
+    /// <summary>The secondary (right) mouse button went down during this frame.</summary>
+    public bool SecondaryPressed { get; private set; }
+
     public IReadOnlyList<Touch> Touches => touches;
 
     public int TouchCount => touches.Count;
@@ -50,6 +53,7 @@ public sealed class InputState
     {
         PrimaryPressed = false;
         PrimaryReleased = false;
+        SecondaryPressed = false;
         if (touches.Count > 0)
         {
             touches.Clear();
@@ -76,6 +80,8 @@ public sealed class InputState
         PrimaryPressed |= pressed;
         PrimaryReleased |= released;
     }
+
+    public void SetSecondary(bool pressed) => SecondaryPressed |= pressed;
 
     /// <summary>A press and its release at a point, within this frame (as a quick click arrives).</summary>
     public void Click(Vector2 position)

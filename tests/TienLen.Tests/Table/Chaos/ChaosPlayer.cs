@@ -25,7 +25,7 @@ internal sealed class ChaosPlayer
     private static readonly Key[] Keys =
     [
         Key.Enter, Key.Enter, Key.Enter, Key.H, Key.H, Key.P, Key.P, Key.Space, Key.Space, Key.Left, Key.Right, Key.Right,
-        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Up, Key.Down, Key.Escape, Key.L,
+        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Up, Key.Down, Key.Escape, Key.T, Key.L, Key.N,
     ];
 
     // Table buttons by name, as often as a restless player would reach for each.
@@ -33,13 +33,16 @@ internal sealed class ChaosPlayer
     [
         "ButtonPlay", "ButtonPlay", "ButtonPlay", "ButtonPass", "ButtonPass", "ButtonHint", "ButtonHint", "ButtonSort", "ButtonView",
         "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
-        "HelpClose",
+        RulesPageBuilder.CloseName, RulesPageBuilder.NextName, RulesPageBuilder.PreviousName, DeckTalk.LastTrickButtonName,
+        DeckTalk.LogButtonName, "LastTrickClose", DeckControls.RestartYesName, DeckControls.RestartStayName,
     ];
 
     private static readonly string[] MenuButtons =
     [
         MenuScene.PlayButtonName, MenuScene.PlayButtonName, MenuScene.PlayButtonName, MenuScene.FreeGoldButtonName, MenuScene.PanelButtonName,
         MenuScene.SoundButtonName, MenuScene.PrivacyLinkName, MenuScene.NoticeCloseName, MenuScene.NoticeCloseName,
+        MenuScene.NoticeLaterName, MenuScene.RulesButtonName, MenuScene.PanelRulesName, MenuScene.EffectsButtonName,
+        MenuScene.MusicButtonName, MenuScene.SpeedButtonName, MenuScene.LevelRowName, RulesPageBuilder.NextName, RulesPageBuilder.CloseName,
     ];
 
     private readonly GameEngine engine;
@@ -118,7 +121,13 @@ internal sealed class ChaosPlayer
             case < 92:
                 Hold(input, atTable && random.Next(2) == 0 ? HandCardPoint() ?? RandomPoint() : RandomPoint());
                 break;
-            case < 96:
+            case < 94:
+                var rightAt = RandomPoint();
+                input.SetPointer(rightAt);
+                input.SetSecondary(true);
+                Note($"right click at {Point(rightAt)}");
+                break;
+            case < 97:
                 var touchAt = RandomPoint();
                 input.AddTouch(new Touch(random.Next(1, 4), TouchPhase.Began, touchAt));
                 Note($"touch at {Point(touchAt)}");
@@ -223,7 +232,7 @@ internal sealed class ChaosPlayer
     private void TapButton(InputState input, string[] names)
     {
         var name = names[random.Next(names.Length)];
-        if (name is "ButtonRestart" or "ButtonBack" or "ButtonLeave" && random.Next(LeaveDamping) != 0)
+        if (name is "ButtonRestart" or "ButtonBack" or "ButtonLeave" or DeckControls.RestartYesName && random.Next(LeaveDamping) != 0)
         {
             name = "ButtonPlay";
         }

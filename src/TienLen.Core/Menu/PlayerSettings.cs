@@ -1,0 +1,90 @@
+using TienLen.Engine.Storage;
+
+namespace TienLen.Menu;
+
+/// <summary>
+/// The player's own switches beside the sound switch: effects and music apart, and the computers'
+/// pace. Each is stored as an int like the sound switch; a value that is absent or out of range reads
+/// as its default and is written back, so a damaged entry repairs itself.
+/// </summary>
+public static class PlayerSettings
+{
+    public const string key_effects_setting = "key_effects_setting";
+    public const string key_music_setting = "key_music_setting";
+    public const string key_computer_speed = "key_computer_speed";
+
+    public const ComputerSpeed DefaultSpeed = ComputerSpeed.Normal;
+
+    private const int Absent = -1;
+    private const int On = 1;
+    private const int Off = 0;
+
+    public static bool isEffectsOn(IKeyValueStore store) => readSwitch(store, key_effects_setting);
+
+    public static bool isMusicOn(IKeyValueStore store) => readSwitch(store, key_music_setting);
+
+    /// <summary>Flips the effects switch and returns whether effects are now on.</summary>
+    public static bool toggleEffects(IKeyValueStore store) => flip(store, key_effects_setting);
+
+    /// <summary>Flips the music switch and returns whether music is now on.</summary>
+    public static bool toggleMusic(IKeyValueStore store) => flip(store, key_music_setting);
+
+    public static ComputerSpeed getComputerSpeed(IKeyValueStore store)
+    {
+        var value = store.GetInt(key_computer_speed, Absent);
+        if (!Enum.IsDefined((ComputerSpeed)value))
+        {
+            store.SetInt(key_computer_speed, (int)DefaultSpeed);
+            return DefaultSpeed;
+        }
+
+        return (ComputerSpeed)value;
+    }
+
+    public static void setComputerSpeed(IKeyValueStore store, ComputerSpeed speed) =>
+        store.SetInt(key_computer_speed, (int)(Enum.IsDefined(speed) ? speed : DefaultSpeed));
+
+    /// <summary>Chậm, vừa, nhanh, then chậm again.</summary>
+    public static ComputerSpeed cycleComputerSpeed(IKeyValueStore store)
+    {
+        var next = (ComputerSpeed)(((int)getComputerSpeed(store) + 1) % 3);
+        setComputerSpeed(store, next);
+        return next;
+    }
+
+    /// <summary>A computer seat's thinking time before a play; the middle pace is the table's own.</summary>
+    public static float thinkingSeconds(ComputerSpeed speed) => speed switch
+    {
+        ComputerSpeed.Slow => 1.2f,
+        ComputerSpeed.Fast => 0.3f,
+        _ => NormalThinkingSeconds,
+    };
+
+    public const float NormalThinkingSeconds = 0.6f;
+
+    public static string speedName(ComputerSpeed speed) => speed switch
+    {
+        ComputerSpeed.Slow => "Chậm",
+        ComputerSpeed.Fast => "Nhanh",
+        _ => "Vừa",
+    };
+
+    private static bool readSwitch(IKeyValueStore store, string key)
+    {
+        var value = store.GetInt(key, Absent);
+        if (value is not On and not Off)
+        {
+            value = On;
+            store.SetInt(key, value);
+        }
+
+        return value == On;
+    }
+
+    private static bool flip(IKeyValueStore store, string key)
+    {
+        var nowOn = !readSwitch(store, key);
+        store.SetInt(key, nowOn ? On : Off);
+        return nowOn;
+    }
+}

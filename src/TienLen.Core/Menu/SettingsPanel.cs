@@ -1,0 +1,72 @@
+using TienLen.Engine;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
+using TienLen.Opponents.Levels;
+using TienLen.TableView;
+
+namespace TienLen.Menu;
+
+/// <summary>
+/// The settings rows of the side panel: effects, music, the computers' pace and level, each written to the
+/// store at once and shown as its current value on its own button.
+/// </summary>
+public sealed class SettingsPanel : Component
+{
+    public const string EffectsLabel = "Hiệu ứng";
+    public const string MusicLabel = "Nhạc nền";
+    public const string SpeedLabel = "Tốc độ máy";
+    public const string LevelLabel = "Độ khó";
+    public const string OnText = "Bật";
+    public const string OffText = "Tắt";
+
+    public UiText? txEffects;
+    public UiText? txMusic;
+    public UiText? txSpeed;
+    public UiText? txLevel;
+
+    public void onToggleEffects()
+    {
+        var on = PlayerSettings.toggleEffects(Engine.Store);
+        SoundCard.Instance?.onChangeEffectsSetting(on);
+        refresh();
+    }
+
+    public void onToggleMusic()
+    {
+        var on = PlayerSettings.toggleMusic(Engine.Store);
+        SoundCard.Instance?.onChangeMusicSetting(on);
+        refresh();
+    }
+
+    public void onCycleSpeed()
+    {
+        PlayerSettings.cycleComputerSpeed(Engine.Store);
+        refresh();
+    }
+
+    /// <summary>The computers' level, as the table's level button sets it; it applies from the next deal.</summary>
+    public void onCycleLevel()
+    {
+        LevelSetting.cycleLevel(Engine.Store);
+        refresh();
+    }
+
+    public void refresh()
+    {
+        var store = Engine.Store;
+        setText(txEffects, EffectsLabel + ": " + (PlayerSettings.isEffectsOn(store) ? OnText : OffText));
+        setText(txMusic, MusicLabel + ": " + (PlayerSettings.isMusicOn(store) ? OnText : OffText));
+        setText(txSpeed, SpeedLabel + ": " + PlayerSettings.speedName(PlayerSettings.getComputerSpeed(store)));
+        setText(txLevel, LevelLabel + ": " + LevelSetting.getLevelName(LevelSetting.getLevel(store)));
+    }
+
+    protected internal override void Start() => refresh();
+
+    private static void setText(UiText? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Text = value;
+        }
+    }
+}

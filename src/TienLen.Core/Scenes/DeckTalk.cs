@@ -1,0 +1,173 @@
+using System.Numerics;
+using TienLen.Cards;
+using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
+using TienLen.Round;
+using TienLen.TableView;
+
+namespace TienLen.Scenes;
+
+/// <summary>
+/// The table's words to the player: the narrator and what it writes on, the name over the pile, the
+/// game log panel, the "Ván trước" view of the last trick and the instant-win banner.
+/// </summary>
+internal static class DeckTalk
+{
+    public const string LastTrickText = "Ván trước";
+    public const string LastTrickTitle = "Vòng đánh vừa xong";
+    public const string LogText = "Nhật ký";
+    public const string LastTrickButtonName = "ButtonLastTrick";
+    public const string LogButtonName = "ButtonLog";
+
+    public static readonly Vector2 PileOwner = new(0f, -36f);
+    public static readonly Vector2 LastTrickButton = new(-568f, 107f);
+    public static readonly Vector2 LogButton = new(-443f, 107f);
+    public static readonly Vector2 SmallButtonSize = new(118f, 40f);
+    public static readonly Vector2 LogPanel = new(420f, 118f);
+    public static readonly Vector2 LogPanelSize = new(340f, 122f);
+
+    private const int TrickRows = 8;
+    private const int RowCards = 13;
+    private static readonly Vector2 RowCard = new(38f, 53f);
+
+    public static readonly Vector2 WhyNot = new(0f, -150f);
+
+    public static TableNarrator Build(GameEngine engine, Transform canvas, Transform effects, GameManager gm, TrashController trash, GameObject[] seats, UiText[] names, AvatarPlayer human)
+    {
+        var owner = UiBuild.Text(engine, "PileOwner", canvas, PileOwner, string.Empty, 18f, DeckWidgets.TextLight);
+        var banner = BuildBanner(engine, effects, out var bannerText);
+        var narrator = new GameObject(engine, "TableNarrator").AddComponent<TableNarrator>(n =>
+        {
+            n.trash = trash;
+            n.gameManager = gm;
+            for (var seat = 0; seat < 4; seat++)
+            {
+                n.views[seat] = seats[seat].GetComponent<CardStackView>();
+                n.stacks[seat] = seats[seat].GetComponent<CardStack>();
+                n.nameTexts[seat] = names[seat];
+            }
+
+            n.txPileOwner = owner;
+            n.instantWinBanner = banner;
+            n.txInstantWin = bannerText;
+        });
+
+        BuildWhyNot(engine, canvas, gm, narrator);
+        BuildTurnCue(engine, canvas, gm, human);
+        var log = BuildLogPanel(engine, canvas, narrator);
+        var last = BuildLastTrick(engine, narrator);
+        DeckWidgets.Button(engine, LastTrickButtonName, canvas, LastTrickButton, SmallButtonSize, LastTrickText, last.onToggle, fontSize: 18f);
+        DeckWidgets.Button(engine, LogButtonName, canvas, LogButton, SmallButtonSize, LogText, log.onToggle, fontSize: 18f);
+        return narrator;
+    }
+
+    private static void BuildWhyNot(GameEngine engine, Transform canvas, GameManager gm, TableNarrator narrator)
+    {
+        var backing = UiBuild.Image(engine, "WhyNotBacking", canvas, WhyNot, string.Empty, new Vector2(600f, 30f), blocksPointer: false, color: new Color(0f, 0f, 0f, 0.6f)).gameObject;
+        var line = UiBuild.Text(engine, "WhyNot", backing.transform, Vector2.Zero, string.Empty, 19f, new Color(1f, 0.8f, 0.6f), box: new Vector2(590f, 28f));
+        backing.SetActive(false);
+        new GameObject(engine, "WhyNotLine").AddComponent<WhyNotLine>(w =>
+        {
+            w.gameManager = gm;
+            w.narrator = narrator;
+            w.txLine = line;
+            w.backing = backing;
+        });
+    }
+
+    private static void BuildTurnCue(GameEngine engine, Transform canvas, GameManager gm, AvatarPlayer human)
+    {
+        var ring = human.sliderStroke;
+        var glow = UiBuild.Node(engine, "TurnGlow", human.transform, Vector2.Zero).AddComponent<UiRing>(r =>
+        {
+            r.Radius = (ring?.Radius ?? 50f) + 9f;
+            r.Thickness = 8f;
+            r.Value = 1f;
+            r.Color = new Color(1f, 0.84f, 0.3f, 0.4f);
+            r.Visible = false;
+        });
+        var text = UiBuild.Text(engine, "YourTurn", canvas, DeckLayout.NamePositions[0] + new Vector2(0f, 32f), YourTurnCue.Text, 22f, DeckWidgets.Gold);
+        text.Visible = false;
+        new GameObject(engine, "YourTurnCue").AddComponent<YourTurnCue>(c =>
+        {
+            c.gameManager = gm;
+            c.ring = ring;
+            c.glow = glow;
+            c.txTurn = text;
+        });
+    }
+
+    private static GameObject BuildBanner(GameEngine engine, Transform effects, out UiText text)
+    {
+        var banner = UiBuild.Node(engine, "InstantWinBanner", effects, DeckLayout.BannerPosition);
+        UiBuild.Image(engine, "Backing", banner.transform, Vector2.Zero, "ui/panel", new Vector2(560f, 130f), blocksPointer: false);
+        text = UiBuild.Text(engine, "Text", banner.transform, Vector2.Zero, string.Empty, 36f, DeckWidgets.Gold, box: new Vector2(520f, 120f));
+        banner.SetActive(false);
+        return banner;
+    }
+
+    private static GameLogPanel BuildLogPanel(GameEngine engine, Transform canvas, TableNarrator narrator)
+    {
+        var panel = UiBuild.Image(engine, "GameLog", canvas, LogPanel, string.Empty, LogPanelSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.55f)).gameObject;
+        UiBuild.Text(engine, "GameLogTitle", panel.transform, new Vector2(0f, (LogPanelSize.Y / 2f) - 14f), LogText, 15f, DeckWidgets.Gold, TextAlign.Left, new Vector2(LogPanelSize.X - 20f, 20f));
+        var body = UiBuild.Text(engine, "GameLogBody", panel.transform, new Vector2(0f, -10f), string.Empty, 15f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(LogPanelSize.X - 20f, LogPanelSize.Y - 36f));
+        return new GameObject(engine, "GameLogPanel").AddComponent<GameLogPanel>(p =>
+        {
+            p.narrator = narrator;
+            p.panel = panel;
+            p.txBody = body;
+        });
+    }
+
+    private static LastTrickView BuildLastTrick(GameEngine engine, TableNarrator narrator)
+    {
+        var layer = new GameObject(engine, "LastTrickCanvas");
+        layer.AddComponent<Canvas>(c => c.SortingOrder = 15);
+        var box = UiBuild.Node(engine, "LastTrick", layer.transform, new Vector2(0f, -10f));
+        var animator = box.AddComponent<Animator>(a =>
+        {
+            a.OpenParameter = LastTrickView.ShowParameter;
+            a.TransitionSeconds = 0.16f;
+        });
+        var size = new Vector2(820f, 110f + (TrickRows * 58f));
+        UiBuild.Image(engine, "Dim", box.transform, new Vector2(0f, 10f), string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), color: new Color(0f, 0f, 0f, 0.45f));
+        UiBuild.Image(engine, "Backing", box.transform, Vector2.Zero, string.Empty, size - new Vector2(20f, 20f), color: new Color(0.05f, 0.09f, 0.08f, 1f));
+        UiBuild.Image(engine, "Panel", box.transform, Vector2.Zero, "ui/panel", size);
+        var top = (size.Y / 2f) - 38f;
+        UiBuild.Text(engine, "Title", box.transform, new Vector2(0f, top), LastTrickTitle, 28f, DeckWidgets.Gold);
+        var empty = UiBuild.Text(engine, "Empty", box.transform, Vector2.Zero, string.Empty, 24f, DeckWidgets.TextLight);
+        var more = UiBuild.Text(engine, "More", box.transform, new Vector2(0f, top - 34f), string.Empty, 16f, DeckWidgets.TextLight);
+
+        var names = new List<UiText>(TrickRows);
+        var cards = new List<List<UiImage>>(TrickRows);
+        for (var r = 0; r < TrickRows; r++)
+        {
+            var y = top - 76f - (r * 58f);
+            names.Add(UiBuild.Text(engine, "RowName" + r, box.transform, new Vector2(-270f, y), string.Empty, 20f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(220f, 30f)));
+            var row = new List<UiImage>(RowCards);
+            for (var c = 0; c < RowCards; c++)
+            {
+                var image = UiBuild.Image(engine, "RowCard" + r + "_" + c, box.transform, new Vector2(-130f + (c * 42f), y), CardSprites.Back, RowCard, blocksPointer: false);
+                image.Visible = false;
+                row.Add(image);
+            }
+
+            cards.Add(row);
+        }
+
+        LastTrickView? view = null;
+        DeckWidgets.Button(engine, "LastTrickClose", box.transform, new Vector2((size.X / 2f) - 40f, top + 2f), new Vector2(44f, 44f), "✕", () => view?.onClose(), Key.Escape, "ui/button-round", 22f);
+        view = box.AddComponent<LastTrickView>(v =>
+        {
+            v.animator = animator;
+            v.narrator = narrator;
+            v.txEmpty = empty;
+            v.txMore = more;
+            v.rowNames = names;
+            v.rowCards = cards;
+        });
+        return view;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using TienLen.Engine;
+using TienLen.Engine.Input;
+using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
+using TienLen.Menu;
+
+namespace TienLen.Scenes;
+
+/// <summary>Lays out the "Luật chơi" overlay on a canvas of its own, above everything but the banner.</summary>
+public static class RulesPageBuilder
+{
+    public const string OverlayName = "RulesPage";
+    public const string CloseName = "RulesClose";
+    public const string NextName = "RulesNext";
+    public const string PreviousName = "RulesPrevious";
+
+    private static readonly Vector2 BoxSize = new(960f, 580f);
+    private static readonly Vector2 CardPicture = new(72f, 101f);
+
+    public static RulesPage Build(GameEngine engine, int sortingOrder, Key toggleKey)
+    {
+        var layer = new GameObject(engine, "RulesCanvas");
+        layer.AddComponent<Canvas>(c => c.SortingOrder = sortingOrder);
+        var box = UiBuild.Node(engine, OverlayName, layer.transform, new Vector2(0f, -20f));
+        var animator = box.AddComponent<Animator>(a =>
+        {
+            a.OpenParameter = RulesPage.ShowParameter;
+            a.Transition = AnimatorTransition.Scale | AnimatorTransition.Fade;
+            a.ClosedScale = 0.92f;
+            a.TransitionSeconds = 0.18f;
+        });
+
+        // The dim layer keeps presses from reaching what lies beneath while the rules are up.
+        UiBuild.Image(engine, "RulesDim", box.transform, new Vector2(0f, 20f), string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), color: new Color(0f, 0f, 0f, 0.6f));
+        UiBuild.Image(engine, "RulesBacking", box.transform, Vector2.Zero, string.Empty, BoxSize - new Vector2(24f, 24f), color: new Color(0.05f, 0.09f, 0.08f, 1f));
+        UiBuild.Image(engine, "RulesPanel", box.transform, Vector2.Zero, "ui/panel", BoxSize);
+
+        var top = (BoxSize.Y / 2f) - 44f;
+        UiBuild.Text(engine, "RulesHeading", box.transform, new Vector2(-300f, top), RulesText.Title, 24f, DeckWidgets.Gold, TextAlign.Left, new Vector2(300f, 36f));
+        var title = UiBuild.Text(engine, "RulesTitle", box.transform, new Vector2(0f, top - 42f), string.Empty, 34f, DeckWidgets.Gold);
+        var body = UiBuild.Text(engine, "RulesBody", box.transform, new Vector2(0f, 10f), string.Empty, 23f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(860f, 380f));
+
+        var images = new List<UiImage>(13);
+        const int slots = 10;
+        for (var i = 0; i < slots; i++)
+        {
+            var x = (i - ((slots - 1) / 2f)) * (CardPicture.X + 8f);
+            var image = UiBuild.Image(engine, "RulesCard" + i, box.transform, new Vector2(x, -160f), string.Empty, CardPicture, blocksPointer: false);
+            image.Visible = false;
+            images.Add(image);
+        }
+
+        var bottom = -(BoxSize.Y / 2f) + 42f;
+        var page = UiBuild.Text(engine, "RulesPageNumber", box.transform, new Vector2(0f, bottom), string.Empty, 22f, DeckWidgets.TextLight);
+        RulesPage? rules = null;
+        DeckWidgets.Button(engine, PreviousName, box.transform, new Vector2(-110f, bottom), new Vector2(64f, 48f), "←", () => rules?.onPrevious(), Key.Left, "ui/button-round", 24f);
+        DeckWidgets.Button(engine, NextName, box.transform, new Vector2(110f, bottom), new Vector2(64f, 48f), "→", () => rules?.onNext(), Key.Right, "ui/button-round", 24f);
+        DeckWidgets.Button(engine, CloseName, box.transform, new Vector2((BoxSize.X / 2f) - 44f, top + 4f), new Vector2(48f, 48f), "✕", () => rules?.onClose(), Key.Escape, "ui/button-round", 22f);
+
+        rules = box.AddComponent<RulesPage>(r =>
+        {
+            r.animator = animator;
+            r.txTitle = title;
+            r.txBody = body;
+            r.txPage = page;
+            r.cardImages = images;
+            r.toggleKey = toggleKey;
+        });
+        return rules;
+    }
+}

@@ -1,0 +1,87 @@
+using TienLen.Engine.Input;
+using TienLen.Engine.Ui;
+using TienLen.TableView;
+
+namespace TienLen.Tests.Table;
+
+/// <summary>What the table tells the player about a round: the last trick, the log, the pile's owner, the instant win.</summary>
+public sealed class NarrationTests
+{
+    private static int[] H(string cards) => RoundFlowTests.H(cards);
+
+    private static TableNarrator Narrator(TableHarness t) =>
+        t.Engine.Objects.Single(o => o.Name == "TableNarrator" && !o.IsDestroyed).GetComponent<TableNarrator>()!;
+
+    [Fact]
+    public void The_last_trick_lists_its_plays_in_order_with_names_and_stays_drawn_a_moment_after_it_ends()
+    {
+        var t = new TableHarness(balances: [100, 100, 100, 100]);
+        t.Gm.playerController.isPlayFirst = true;
+        t.Script(1).Enqueue(H("6c"));
+        t.Script(2).Enqueue(H("7d"));
+        t.StartRound(H("5s 9s Ts"), H("6c 4h 3h"), H("7d 3d 4d"), H("8h 3c 4c"));
+        var narrator = Narrator(t);
+        t.RunToHumanTurn();
+        t.PlayHuman(H("5s"));
+        t.RunUntil(() => narrator.Tricks.Current.Count == 3);
+        Assert.Equal(t.Gm.aiController2.DisplayName, t.Host.Engine.Objects.Single(o => o.Name == "PileOwner").GetComponent<UiText>()!.Text);
+
+        t.RunToHumanTurn();
+        t.PlayHuman(H("9s"));
+
+        // Everyone else passes and the lead comes back: the pile is empty for the rules at once, but
+        // its cards stay drawn a moment, until the next play.
+        var pile = t.Gm.trashController;
+        t.RunUntil(() => pile.LingeringCount > 0);
+        Assert.Empty(pile.mapCards);
+        Assert.Contains(t.Host.ListShown(), i => !i.OnCanvas && i.Content == CardSprites.Face(H("9s")[0]));
+        t.RunSeconds(pile.lingerSeconds + 0.1);
+        Assert.DoesNotContain(t.Host.ListShown(), i => !i.OnCanvas && i.Content == CardSprites.Face(H("9s")[0]));
+
+        Assert.Equal([(0, H("5s")), (1, H("6c")), (2, H("7d")), (0, H("9s"))], narrator.Tricks.LastTrick.Select(p => (p.Seat, p.Cards.ToArray())));
+        t.Press(Scenes.DeckTalk.LastTrickButtonName);
+        t.RunFrames(20);
+        var view = t.Engine.Objects.Single(o => o.Name == "LastTrick").GetComponent<LastTrickView>()!;
+        Assert.True(view.IsShown);
+        Assert.Equal(["Dân Chơi", t.Gm.aiController1.DisplayName, t.Gm.aiController2.DisplayName, "Dân Chơi"], view.rowNames.Take(4).Select(r => r.Text));
+        Assert.Equal(string.Empty, view.rowNames[4].Text);
+        Assert.Equal([true, false], view.rowCards[0].Take(2).Select(c => c.Visible));
+        Assert.Equal(CardSprites.Face(H("7d")[0]), view.rowCards[2][0].Sprite);
+
+        var log = narrator.Log.Lines;
+        Assert.Contains("Dân Chơi: 5♠", log);
+        Assert.Contains(t.Gm.aiController3.DisplayName + " bỏ lượt", log);
+        Assert.Contains(t.Gm.aiController1.DisplayName + " bỏ lượt", log);
+    }
+
+    [Fact]
+    public void The_log_panel_is_off_at_first_and_the_key_shows_the_latest_lines()
+    {
+        var t = new TableHarness(balances: [100, 100, 100, 100]);
+        t.Gm.playerController.isPlayFirst = true;
+        t.StartRound(H("5s 9s"), H("6c 4h"), H("7d 3d"), H("8h 3c"));
+        var panel = t.Engine.Objects.Single(o => o.Name == "GameLogPanel").GetComponent<GameLogPanel>()!;
+        Assert.False(panel.IsShown);
+
+        t.Host.BeforeFrame = input => input.PressKey(Key.N);
+        t.RunFrames(1);
+        t.Host.BeforeFrame = null;
+        t.RunFrames(1);
+
+        Assert.True(panel.IsShown);
+        Assert.Contains(TableNarrator.NewDealLine, panel.txBody!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_instant_win_shows_a_banner_naming_the_hand_before_the_results()
+    {
+        var t = new TableHarness(balances: [100, 100, 100, 100]);
+        t.StartRound(H("3s 4s"), H("5c 6c"), H("33 44 66 88 TT QQ 5d"), H("7h 8h"));
+        var narrator = Narrator(t);
+        t.RunUntil(() => t.IsShown("InstantWinBanner"));
+
+        Assert.False(t.Gm.IsResultsShown);
+        Assert.Equal("Tới trắng: 6 đôi", narrator.InstantWinText);
+        Assert.Contains(t.Gm.aiController2.DisplayName + " tới trắng: 6 đôi", narrator.Log.Lines);
+    }
+}
