@@ -91,6 +91,23 @@ public sealed class RecordKeeper : Component
 
         store.SetInt(VersionKey, RecordCodec.FormatVersion);
         file = store;
+        if (nextSeq - firstSeq != book.Rounds.Count)
+        {
+            // Rounds dropped or keys missing: number the kept ones again, or trimming the oldest key later would take a kept round.
+            while (firstSeq < nextSeq)
+            {
+                store.DeleteKey(Key(firstSeq++));
+            }
+
+            firstSeq = nextSeq = 0;
+            foreach (var round in book.Rounds)
+            {
+                store.SetString(Key(nextSeq++), RecordCodec.ToLine(round));
+            }
+
+            store.SetInt(FirstKey, firstSeq);
+            store.SetInt(NextKey, nextSeq);
+        }
     }
 
     /// <summary>Why the record cannot be saved right now, for the same notice as the settings; null while it can.</summary>

@@ -67,10 +67,18 @@ public sealed class RecordStoreTests
         host.RunFrames(1);
         store.SetString("round.0000001", "{\"t\":1,");
 
-        _ = new HeadlessHost(2);
+        var again = new HeadlessHost(2);
         var reread = RecordKeeper.Instance;
         reread.Open(store, NullLogger.Instance);
         Assert.Equal([0L, 2L], reread.Book.Rounds.Select(r => r.StartGold[0]));
+
+        // The kept rounds survive the next save and its trim.
+        reread.Book.Add(Round(3));
+        again.RunFrames(1);
+        _ = new HeadlessHost(3);
+        var third = RecordKeeper.Instance;
+        third.Open(store, NullLogger.Instance);
+        Assert.Equal([0L, 2L, 3L], third.Book.Rounds.Select(r => r.StartGold[0]));
     }
 
     [Theory]
