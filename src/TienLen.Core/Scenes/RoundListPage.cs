@@ -44,7 +44,7 @@ public static class RoundListPage
         var next = Button(engine, page, "Next", "›", new Vector2(120f, -255f));
         var close = Button(engine, page, "ListClose", "Đóng", new Vector2(340f, -255f));
         close.Shortcut = Key.Escape;
-        var notice = UiBuild.Text(engine, "ExportNotice", page.transform, new Vector2(0f, -215f), string.Empty, 17f, Cream, TextAlign.Center, new Vector2(860f, 30f));
+        var notice = UiBuild.Text(engine, "ExportNotice", page.transform, new Vector2(0f, -228f), string.Empty, 16f, Cream, TextAlign.Center, new Vector2(860f, 30f));
 
         var view = page.AddComponent<RoundListView>(v =>
         {
