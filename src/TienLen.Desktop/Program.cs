@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using TienLen.Desktop.Diagnostics;
 using TienLen.Engine;
 
 namespace TienLen.Desktop;
@@ -7,6 +8,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is [EmptyWindow.Argument, var seconds])
+        {
+            return EmptyWindow.Run(seconds);
+        }
+
         if (!DesktopOptions.TryParse(args, Environment.GetEnvironmentVariable("TIENLEN_SEED"), out var options, out var error))
         {
             Console.Error.WriteLine($"TienLen: {error}");
