@@ -45,7 +45,11 @@ public sealed class DesktopHost
     private bool windowOpen;
     private MonkeyPlayer? monkey;
     private long sceneQuads;
+    private int sceneDraws;
     private int floorQuads;
+    private readonly RedrawGate redraw = new();
+    private bool drewThisFrame;
+    private (int Width, int Height, bool Minimized, bool Focused) windowState;
 
     public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder)
     {
@@ -113,7 +117,14 @@ public sealed class DesktopHost
         art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"));
         audio.Load();
         renderer = new SceneRenderer(art, new TextRenderer(fonts.Ui), logs.CreateLogger("Renderer"));
-        render = () => renderer.Render(engine, letterbox);
+        render = () =>
+        {
+            // Only a frame that would look different from the one on screen is drawn and swapped.
+            if (redraw.ShouldDraw(renderer.Signature(engine, letterbox), Stopwatch.GetTimestamp()))
+            {
+                DrawScene();
+            }
+        };
         log.LogInformation("Content ready in {Ms} ms", watch.ElapsedMilliseconds);
     }
 
@@ -147,10 +158,12 @@ public sealed class DesktopHost
 
                 if (moment is not null)
                 {
+                    DrawIfSkipped();
                     screenshots.Capture(moment);
                 }
                 else if (!watched && frames == shotFrame)
                 {
+                    DrawIfSkipped();
                     screenshots.Capture(shotName);
                 }
             });
@@ -269,6 +282,7 @@ public sealed class DesktopHost
         var sceneMeter = new PhaseMeter();
         var scene = sceneMeter.Work;
         sceneQuads = 0;
+        sceneDraws = 0;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var collectionsBefore = GC.CollectionCount(0);
         sceneMeter.Start();
@@ -279,7 +293,7 @@ public sealed class DesktopHost
 
         // Raylib's own cost for as many quads as the scene sent, all from one texture and with nothing
         // else to do: the least any drawing of that much can take here.
-        var quads = (int)(sceneQuads / Math.Max(1, scene.Count));
+        var quads = (int)(sceneQuads / Math.Max(1, sceneDraws));
         var floor = new FrameStats();
         floorQuads = quads;
         RunFor(seconds, floor, isEmpty: true, bot: null);
@@ -363,16 +377,21 @@ public sealed class DesktopHost
     {
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        if (empty && floorQuads > 0)
+        drewThisFrame = false;
+        if (empty)
         {
-            DrawFloorQuads(floorQuads);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            drewThisFrame = true;
+            if (floorQuads > 0)
+            {
+                DrawFloorQuads(floorQuads);
+            }
         }
-
-        if (!empty)
+        else
         {
             var dt = clock.NextFrameDelta();
             HandleWindowKeys();
+            WatchWindow();
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Read(engine.Input, letterbox);
             bot?.Drive(engine);
@@ -382,17 +401,52 @@ public sealed class DesktopHost
         }
 
         stats?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
-        if (stats is not null && !empty)
+        if (stats is not null && !empty && drewThisFrame)
         {
             sceneQuads += renderer?.QuadsLastFrame ?? 0;
+            sceneDraws++;
         }
+
         afterRun?.Invoke();
 
-        // What EndDrawing does, minus its screenshot key and its own frame timing.
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
+        // What EndDrawing does, minus its screenshot key and its own frame timing; a frame that
+        // changed nothing keeps the picture already on screen.
+        if (drewThisFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+        }
+
         pacer.WaitForNextFrame();
         Raylib.PollInputEvents();
+    }
+
+    private void DrawScene()
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer?.Render(engine, letterbox);
+        drewThisFrame = true;
+    }
+
+    /// <summary>A picture is about to be taken of a frame that kept the old one: draw it after all.</summary>
+    private void DrawIfSkipped()
+    {
+        if (!drewThisFrame)
+        {
+            DrawScene();
+        }
+    }
+
+    /// <summary>A new size, a return from minimised or a change of focus may have lost the picture on screen.</summary>
+    private void WatchWindow()
+    {
+        var state = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        if (Raylib.IsWindowResized() || state != windowState)
+        {
+            redraw.Invalidate();
+        }
+
+        windowState = state;
     }
 
     private void DrawFloorQuads(int count)

@@ -35,6 +35,8 @@ public sealed class SceneRenderer
     private readonly List<Canvas> canvases = new(8);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private Letterbox box;
+    private bool signing;
+    private FrameSignature signature;
 
     public SceneRenderer(ArtLibrary art, TextRenderer text, ILogger log)
     {
@@ -51,9 +53,37 @@ public sealed class SceneRenderer
 
     public void Render(GameEngine engine, in Letterbox letterbox)
     {
-        box = letterbox;
         DrawnLastFrame = 0;
         QuadsLastFrame = 0;
+        Walk(engine, letterbox);
+    }
+
+    /// <summary>
+    /// The same walk as <see cref="Render"/> with nothing sent to raylib: a hash of every picture,
+    /// ring, text and bar the frame would draw, in order, so a frame that would look the same as the
+    /// last drawn one can be skipped.
+    /// </summary>
+    public ulong Signature(GameEngine engine, in Letterbox letterbox)
+    {
+        var (drawn, quads) = (DrawnLastFrame, QuadsLastFrame);
+        signing = true;
+        signature.Reset();
+        try
+        {
+            Walk(engine, letterbox);
+        }
+        finally
+        {
+            signing = false;
+            (DrawnLastFrame, QuadsLastFrame) = (drawn, quads);
+        }
+
+        return signature.Value;
+    }
+
+    private void Walk(GameEngine engine, in Letterbox letterbox)
+    {
+        box = letterbox;
         Collect(engine);
         world.Sort(WorldOrder);
         canvases.Sort(CanvasOrder);
@@ -78,6 +108,15 @@ public sealed class SceneRenderer
     /// </summary>
     private void DrawBars()
     {
+        if (signing)
+        {
+            signature.Add(box.OffsetX);
+            signature.Add(box.OffsetY);
+            signature.Add(box.PictureWidth);
+            signature.Add(box.PictureHeight);
+            return;
+        }
+
         var windowWidth = Raylib.GetScreenWidth();
         var windowHeight = Raylib.GetScreenHeight();
         var right = box.OffsetX + box.PictureWidth;
@@ -223,7 +262,12 @@ public sealed class SceneRenderer
             var h = image.Size.Y * scale.Y * pixels;
             var lit = tint.Glow && art.TryGet(image.Sprite, out var picture) && picture.HasLit;
             DrawPicture(image.Sprite, centre, w, h, rotation, Tinted(image.Color, tint, alpha), pixels, lit);
-            if (tint.Glow && !lit)
+            if (tint.Glow && !lit && signing)
+            {
+                signature.Add(1);
+                DrawPicture(image.Sprite, centre, w, h, rotation, new RColor((byte)255, (byte)255, (byte)255, (byte)(46 * alpha)), pixels);
+            }
+            else if (tint.Glow && !lit)
             {
                 // A hovered button lights up: the same picture added on top, faintly. Pictures made
                 // for buttons carry this baked in, as a blend change costs a batch flush.
@@ -248,7 +292,20 @@ public sealed class SceneRenderer
             var size = label.FontSize * MathF.Abs(scale.Y) * pixels;
             var boxSize = label.BoxSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixels;
             var color = Tinted(label.Color, tint, alpha);
-            QuadsLastFrame += text.Draw(label.Text, centre, size, label.Align, color, boxSize, rotation: MathF.Abs(rotation) < 0.01f ? 0f : rotation);
+            var turn = MathF.Abs(rotation) < 0.01f ? 0f : rotation;
+            if (signing)
+            {
+                signature.Add(label.Text);
+                signature.Add(centre);
+                signature.Add(size);
+                signature.Add((int)label.Align);
+                signature.Add(color);
+                signature.Add(boxSize);
+                signature.Add(turn);
+                return;
+            }
+
+            QuadsLastFrame += text.Draw(label.Text, centre, size, label.Align, color, boxSize, rotation: turn);
 
             DrawnLastFrame++;
         }
@@ -288,6 +345,18 @@ public sealed class SceneRenderer
             return;
         }
 
+        if (signing)
+        {
+            signature.Add(centre);
+            signature.Add(inner);
+            signature.Add(outer);
+            signature.Add(startDeg);
+            signature.Add(endDeg);
+            signature.Add(segments);
+            signature.Add(color);
+            return;
+        }
+
         var shapes = Raylib.GetShapesTexture();
         var white = Raylib.GetShapesTextureRectangle();
         Rlgl.CheckRenderBatchLimit(4 * segments);
@@ -319,6 +388,19 @@ public sealed class SceneRenderer
     {
         if (tint.A == 0 || MathF.Abs(width) < 0.01f || MathF.Abs(height) < 0.01f)
         {
+            return;
+        }
+
+        if (signing)
+        {
+            signature.Add(id);
+            signature.Add(centre);
+            signature.Add(width);
+            signature.Add(height);
+            signature.Add(rotation);
+            signature.Add(tint);
+            signature.Add(referenceToWindow);
+            signature.Add(lit ? 1 : 0);
             return;
         }
 
