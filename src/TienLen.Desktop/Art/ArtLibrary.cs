@@ -69,7 +69,6 @@ public sealed class ArtLibrary
         var back = pictures.Source(pictures.Add("card/back", CardPainter.Width, CardPainter.Height, cardClear, CardPainter.PaintBack));
         pictures.Add("card/pile", CardPainter.PileWidth, CardPainter.PileHeight, cardClear, p => CardPainter.PaintPile(p, back));
 
-        pictures.Add("table/felt", 1280, 720, Painter.Rgb(14, 60, 36), p => UiPainter.PaintFelt(p, 1280, 720), supersample: 1, texelScale: 1f);
         pictures.Add("table/centre", UiPainter.CentreWidth, UiPainter.CentreHeight, Painter.Rgb(255, 255, 255, 0), UiPainter.PaintCentre);
 
         for (var i = 0; i < AvatarPainter.Count; i++)

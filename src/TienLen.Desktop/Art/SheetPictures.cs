@@ -115,7 +115,9 @@ internal sealed class SheetPictures : IDisposable
 
     public void Build()
     {
-        Texture = sheet.Build();
+        // Everything on the sheet is drawn at about its painted size or at most a little smaller, where
+        // bilinear sampling alone is sharp: no mip chain.
+        Texture = sheet.Build(mipmaps: false);
         foreach (var (id, handle, lit, texelScale, slice) in pictures)
         {
             register(id, new SpriteArt(Texture, texelScale, slice.L, slice.T, slice.R, slice.B, sheet.Region(handle), lit >= 0 ? sheet.Region(lit) : default));

@@ -407,6 +407,12 @@ public sealed class SceneRenderer
         DrawnLastFrame++;
         var w = MathF.Abs(width);
         var h = MathF.Abs(height);
+        if (id == FeltDrawer.SpriteId)
+        {
+            QuadsLastFrame += FeltDrawer.Draw(centre, w, h, tint);
+            return;
+        }
+
         if (id.Length == 0 || !art.TryGet(id, out var picture))
         {
             if (id.Length > 0 && reportedMissing.Add(id))
