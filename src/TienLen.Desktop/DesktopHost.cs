@@ -5,6 +5,7 @@ using Raylib_cs;
 using TienLen.Desktop.Art;
 using TienLen.Desktop.Audio;
 using TienLen.Desktop.Autoplay;
+using TienLen.Desktop.Caching;
 using TienLen.Desktop.Diagnostics;
 using TienLen.Desktop.Logging;
 using TienLen.Desktop.Rendering;
@@ -30,6 +31,7 @@ public sealed class DesktopHost
     private const int ScreenshotFrame = 5;
 
     private readonly DesktopOptions options;
+    private readonly string? cacheFolder = CacheFolder.Resolve();
     private readonly ILoggerFactory logs;
     private readonly ILogger log;
     private readonly RaylibAudio audio;
@@ -49,6 +51,7 @@ public sealed class DesktopHost
     private int floorQuads;
     private readonly RedrawGate redraw = new();
     private bool drewThisFrame;
+    private int sceneFrames;
     private (int Width, int Height, bool Minimized, bool Focused) windowState;
 
     public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder)
@@ -56,7 +59,7 @@ public sealed class DesktopHost
         this.options = options;
         this.logs = logs;
         log = logs.CreateLogger("Desktop");
-        audio = new RaylibAudio(logs.CreateLogger("Audio"), options.NoMusic);
+        audio = new RaylibAudio(logs.CreateLogger("Audio"), options.NoMusic, cacheFolder);
         engine = new GameEngine(DesktopServices.BuildEngineServices(logs, audio, options.Seed, dataFolder));
         GalleryScene.Register(engine.Scenes);
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
@@ -114,8 +117,7 @@ public sealed class DesktopHost
     {
         var watch = Stopwatch.StartNew();
         fonts = FontLibrary.Load(logs.CreateLogger("Fonts"));
-        art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"));
-        audio.Load();
+        art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"), cacheFolder);
         renderer = new SceneRenderer(art, new TextRenderer(fonts.Ui), logs.CreateLogger("Renderer"));
         render = () =>
         {
@@ -389,6 +391,12 @@ public sealed class DesktopHost
         }
         else
         {
+            // The sound device opens after the first picture is up, once the clips are made.
+            if (sceneFrames++ > 0 && !audio.Loaded && audio.ClipsMade)
+            {
+                audio.Load();
+            }
+
             var dt = clock.NextFrameDelta();
             HandleWindowKeys();
             WatchWindow();

@@ -20,23 +20,70 @@ public sealed class ArtLibrary
 
     public bool TryGet(string id, out SpriteArt art) => sprites.TryGetValue(id, out art);
 
-    public static ArtLibrary Build(FontLibrary fonts, ILogger log)
+    /// <summary>
+    /// The art from the sheet cached in <paramref name="cacheFolder"/> when it was painted by this build
+    /// with these fonts; otherwise painted, and the cache written for the next start.
+    /// </summary>
+    public static ArtLibrary Build(FontLibrary fonts, ILogger log, string? cacheFolder = null)
     {
         var watch = Stopwatch.StartNew();
         var library = new ArtLibrary();
+        var path = cacheFolder is null ? null : Path.Combine(cacheFolder, SheetCache.FileName);
+        var key = SheetCache.KeyFor(fonts.Ui, fonts.Bold);
+        if (path is not null)
+        {
+            if (SheetCache.Load(path, key, fonts.Ui, out var why) is { } cached)
+            {
+                library.Adopt(cached.Layout, cached.Pixels, fonts.Ui);
+                log.LogInformation("{Count} sprites from the cached {Width}x{Height} sheet in {Ms} ms", library.sprites.Count, cached.Layout.Width, cached.Layout.Height, watch.ElapsedMilliseconds);
+                return library;
+            }
+
+            log.LogInformation("Painting the art, as the cached sheet cannot be used: {Why}", why);
+        }
+
         var painter = new Painter(new TextRenderer(fonts.Ui), new TextRenderer(fonts.Bold));
         var canvas = new ArtCanvas(painter);
+        Image pixels;
+        SheetLayout layout;
         try
         {
-            library.PaintAll(canvas, fonts.Ui);
+            (pixels, layout) = PaintAll(canvas, fonts.Ui);
         }
         finally
         {
             canvas.Release();
         }
 
-        log.LogInformation("Painted {Count} sprites onto a {Width}x{Height} sheet in {Ms} ms", library.sprites.Count, TextureSheet.Width, library.sheetHeight, watch.ElapsedMilliseconds);
+        try
+        {
+            var texture = ArtCanvas.Upload(pixels);
+            layout.Apply(texture, (id, art) => library.sprites[id] = art, fonts.Ui);
+            library.sheetHeight = layout.Height;
+            if (path is not null)
+            {
+                SheetCache.Save(path, key, layout, pixels, log);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(pixels);
+        }
+
+        log.LogInformation("Painted {Count} sprites onto a {Width}x{Height} sheet in {Ms} ms", library.sprites.Count, layout.Width, library.sheetHeight, watch.ElapsedMilliseconds);
         return library;
+    }
+
+    private unsafe void Adopt(SheetLayout layout, ArraySegment<byte> pixels, FontFace face)
+    {
+        fixed (byte* data = pixels.AsSpan())
+        {
+            var image = new Image { Data = data, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = ArtCanvas.Upload(image);
+            layout.Apply(texture, (id, art) => sprites[id] = art, face);
+        }
+
+        sheetHeight = layout.Height;
     }
 
     public void Unload()
@@ -55,9 +102,9 @@ public sealed class ArtLibrary
         sprites.Clear();
     }
 
-    private void PaintAll(ArtCanvas canvas, FontFace text)
+    private static (Image Pixels, SheetLayout Layout) PaintAll(ArtCanvas canvas, FontFace text)
     {
-        using var pictures = new SheetPictures(canvas, (id, art) => sprites[id] = art);
+        using var pictures = new SheetPictures(canvas);
         var cardClear = CardPainter.ClearColor;
         var faces = new Image[52];
         for (var i = 0; i < 52; i++)
@@ -119,8 +166,7 @@ public sealed class ArtLibrary
 
         pictures.AddFont(text);
         pictures.AddWhite();
-        pictures.Build();
-        sheetHeight = pictures.SheetHeight;
+        return pictures.Compose(text);
     }
 
     /// <summary>Colour helper shared by the renderer.</summary>

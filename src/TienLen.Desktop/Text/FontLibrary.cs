@@ -108,7 +108,7 @@ public sealed class FontLibrary
             }
 
             log.LogInformation("Font {Path}: {Glyphs} glyphs at {Sizes} px", path, present.Length, string.Join("/", atlases.Select(a => a.BaseSize)));
-            return new FontFace(Path.GetFileNameWithoutExtension(path), atlases);
+            return new FontFace(Path.GetFileNameWithoutExtension(path), atlases) { Source = path };
         }
 
         return null;

@@ -1,0 +1,174 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using TienLen.Desktop.Caching;
+using TienLen.Desktop.Text;
+
+namespace TienLen.Desktop.Art;
+
+/// <summary>
+/// The painted sheet between runs: its layout and its pixels, keyed by the build and the fonts it was
+/// painted with. A file that does not check out in every part is a miss, never a crash.
+/// </summary>
+public static class SheetCache
+{
+    public const string FileName = "sheet.bin";
+
+    private const int MaxSide = 16384;
+    private const int MaxSprites = 100_000;
+
+    private static ReadOnlySpan<byte> Magic => "TLSHEET1"u8;
+
+    /// <summary>The key of a sheet painted by this build with these fonts (their files, sizes and glyphs).</summary>
+    public static byte[] KeyFor(FontFace ui, FontFace bold) =>
+        CacheFile.Key("sheet", CacheFile.CodeIdentity, Describe(ui), Describe(bold));
+
+    public static unsafe void Save(string path, byte[] key, SheetLayout layout, Image pixels, ILogger log)
+    {
+        using var head = new MemoryStream();
+        using (var w = new BinaryWriter(head, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(layout.Width);
+            w.Write(layout.Height);
+            w.Write(layout.Sprites.Count);
+            foreach (var s in layout.Sprites)
+            {
+                w.Write(s.Id);
+                w.Write(s.TexelScale);
+                w.Write(s.SliceLeft);
+                w.Write(s.SliceTop);
+                w.Write(s.SliceRight);
+                w.Write(s.SliceBottom);
+                Write(w, s.Region);
+                Write(w, s.Lit);
+            }
+
+            w.Write(layout.Glyphs.Count);
+            foreach (var atlas in layout.Glyphs)
+            {
+                w.Write(atlas.Length);
+                foreach (var r in atlas)
+                {
+                    Write(w, r);
+                }
+            }
+
+            Write(w, layout.White);
+        }
+
+        var bytes = new ReadOnlySpan<byte>(pixels.Data, checked(pixels.Width * pixels.Height * 4));
+        CacheFile.Write(path, Magic, key, head.GetBuffer().AsSpan(0, (int)head.Length), bytes, log);
+    }
+
+    /// <summary>
+    /// A cached sheet for <paramref name="face"/>'s atlases, with its RGBA pixels as a view into the
+    /// file's bytes; null with the reason when there is none that can be used.
+    /// </summary>
+    public static (SheetLayout Layout, ArraySegment<byte> Pixels)? Load(string path, byte[] key, FontFace face, out string why)
+    {
+        if (CacheFile.Read(path, Magic, key, out why) is not { } body)
+        {
+            return null;
+        }
+
+        try
+        {
+            using var stream = new MemoryStream(body.Array!, body.Offset, body.Count, writable: false);
+            using var r = new BinaryReader(stream);
+            var width = r.ReadInt32();
+            var height = r.ReadInt32();
+            if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide)
+            {
+                return Miss("its size is impossible", out why);
+            }
+
+            var count = r.ReadInt32();
+            if (count is < 0 or > MaxSprites)
+            {
+                return Miss("its picture count is impossible", out why);
+            }
+
+            var sprites = new List<SheetSprite>(count);
+            for (var i = 0; i < count; i++)
+            {
+                var sprite = new SheetSprite(r.ReadString(), r.ReadSingle(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), Read(r), Read(r));
+                if (sprite.Id.Length == 0 || !Inside(sprite.Region, width, height) || !Inside(sprite.Lit, width, height) || !float.IsFinite(sprite.TexelScale) || sprite.TexelScale <= 0f)
+                {
+                    return Miss("a picture lies outside it", out why);
+                }
+
+                sprites.Add(sprite);
+            }
+
+            var atlases = r.ReadInt32();
+            if (atlases != face.Atlases.Count)
+            {
+                return Miss("it was made for other glyphs", out why);
+            }
+
+            var glyphs = new List<Rectangle[]>(atlases);
+            for (var a = 0; a < atlases; a++)
+            {
+                var n = r.ReadInt32();
+                if (n != face.Atlases[a].GlyphCount)
+                {
+                    return Miss("it was made for other glyphs", out why);
+                }
+
+                var sources = new Rectangle[n];
+                for (var i = 0; i < n; i++)
+                {
+                    sources[i] = Read(r);
+                    if (!Inside(sources[i], width, height))
+                    {
+                        return Miss("a glyph lies outside it", out why);
+                    }
+                }
+
+                glyphs.Add(sources);
+            }
+
+            var white = Read(r);
+            var start = (int)stream.Position;
+            if (!Inside(white, width, height) || body.Count - start != (long)width * height * 4)
+            {
+                return Miss("its pixels do not match its size", out why);
+            }
+
+            var layout = new SheetLayout { Width = width, Height = height, Sprites = sprites, Glyphs = glyphs, White = white };
+            return (layout, body.Slice(start));
+        }
+        catch (Exception ex) when (ex is EndOfStreamException or IOException or FormatException or ArgumentException)
+        {
+            return Miss("its layout cannot be read", out why);
+        }
+    }
+
+    private static (SheetLayout, ArraySegment<byte>)? Miss(string reason, out string why)
+    {
+        why = reason;
+        return null;
+    }
+
+    private static string Describe(FontFace face)
+    {
+        var file = face.Source.Length > 0 ? new FileInfo(face.Source) : null;
+        var stamp = file is { Exists: true } ? string.Create(CultureInfo.InvariantCulture, $"{file.Length}@{file.LastWriteTimeUtc.Ticks}") : "-";
+        var atlases = string.Join(',', face.Atlases.Select(a => string.Create(CultureInfo.InvariantCulture, $"{a.BaseSize}:{a.GlyphCount}")));
+        return $"{face.Name}|{face.Source}|{stamp}|{atlases}";
+    }
+
+    private static bool Inside(Rectangle r, int width, int height) =>
+        float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Width) && float.IsFinite(r.Height)
+        && r.Width >= 0 && r.Height >= 0 && r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height;
+
+    private static void Write(BinaryWriter w, Rectangle r)
+    {
+        w.Write(r.X);
+        w.Write(r.Y);
+        w.Write(r.Width);
+        w.Write(r.Height);
+    }
+
+    private static Rectangle Read(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+}
