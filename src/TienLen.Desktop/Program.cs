@@ -31,6 +31,8 @@ public static class Program
             return 0;
         }
 
+        // The display is asked about while the logs and the game are set up; the window waits for the answer.
+        var display = Task.Run(() => (DisplayProbe.CanOpenWindow(out var why), why));
         var dataFolder = DataFolder.Resolve();
         using var logs = DesktopServices.CreateLogging(dataFolder);
         var log = logs.CreateLogger("TienLen");
@@ -43,7 +45,8 @@ public static class Program
                 return 2;
             }
 
-            if (!DisplayProbe.CanOpenWindow(out var reason))
+            var (canOpen, reason) = display.GetAwaiter().GetResult();
+            if (!canOpen)
             {
                 Console.Error.WriteLine($"TienLen needs a graphical display: {reason}");
                 return 1;

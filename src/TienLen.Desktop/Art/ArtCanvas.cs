@@ -34,14 +34,19 @@ public sealed class ArtCanvas
     public static Texture2D Upload(Image image)
     {
         var texture = Raylib.LoadTextureFromImage(image);
+        SetSampling(texture);
+        return texture;
+    }
+
+    public static void SetSampling(Texture2D texture)
+    {
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        if (image.Mipmaps > 1)
+        if (texture.Mipmaps > 1)
         {
             Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         }
 
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
     }
 
     /// <summary>The painted pixels alone, without mipmaps, for a texture sheet; the caller unloads them.</summary>

@@ -32,11 +32,25 @@ public sealed class ArtLibrary
         var key = SheetCache.KeyFor(fonts.Ui, fonts.Bold);
         if (path is not null)
         {
-            if (SheetCache.Load(path, key, fonts.Ui, out var why) is { } cached)
+            var texture = default(Texture2D);
+            var cached = SheetCache.Load(
+                path,
+                key,
+                fonts.Ui,
+                (width, height) => texture = EmptySheet(width, height),
+                (first, rows, pixels) => UploadRows(texture, first, rows, pixels),
+                out var why);
+            if (cached is not null)
             {
-                library.Adopt(cached.Layout, cached.Pixels, fonts.Ui);
-                log.LogInformation("{Count} sprites from the cached {Width}x{Height} sheet in {Ms} ms", library.sprites.Count, cached.Layout.Width, cached.Layout.Height, watch.ElapsedMilliseconds);
+                cached.Apply(texture, (id, art) => library.sprites[id] = art, fonts.Ui);
+                library.sheetHeight = cached.Height;
+                log.LogInformation("{Count} sprites from the cached {Width}x{Height} sheet in {Ms} ms", library.sprites.Count, cached.Width, cached.Height, watch.ElapsedMilliseconds);
                 return library;
+            }
+
+            if (texture.Id != 0)
+            {
+                Raylib.UnloadTexture(texture);
             }
 
             log.LogInformation("Painting the art, as the cached sheet cannot be used: {Why}", why);
@@ -74,18 +88,6 @@ public sealed class ArtLibrary
         return library;
     }
 
-    private unsafe void Adopt(SheetLayout layout, ArraySegment<byte> pixels, FontFace face)
-    {
-        fixed (byte* data = pixels.AsSpan())
-        {
-            var image = new Image { Data = data, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = ArtCanvas.Upload(image);
-            layout.Apply(texture, (id, art) => sprites[id] = art, face);
-        }
-
-        sheetHeight = layout.Height;
-    }
-
     public void Unload()
     {
         // Shapes go back to raylib's own white texel before the sheet they were drawn from is freed.
@@ -100,6 +102,22 @@ public sealed class ArtLibrary
         }
 
         sprites.Clear();
+    }
+
+    private static unsafe Texture2D EmptySheet(int width, int height)
+    {
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        ArtCanvas.SetSampling(texture);
+        return texture;
+    }
+
+    private static unsafe void UploadRows(Texture2D texture, int first, int rows, ReadOnlySpan<byte> pixels)
+    {
+        fixed (byte* data = pixels)
+        {
+            Raylib.UpdateTextureRec(texture, new Rectangle(0, first, texture.Width, rows), data);
+        }
     }
 
     private static (Image Pixels, SheetLayout Layout) PaintAll(ArtCanvas canvas, FontFace text)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.Hashing;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using TienLen.Desktop.Caching;
@@ -16,6 +17,10 @@ public static class SheetCache
 
     private const int MaxSide = 16384;
     private const int MaxSprites = 100_000;
+    private const int MaxHead = 16 << 20;
+    private const int KeyBytes = 32;
+    private const int ChecksumBytes = 8;
+    private const int BandBytes = 1 << 20;
 
     private static ReadOnlySpan<byte> Magic => "TLSHEET1"u8;
 
@@ -28,6 +33,8 @@ public static class SheetCache
         using var head = new MemoryStream();
         using (var w = new BinaryWriter(head, System.Text.Encoding.UTF8, leaveOpen: true))
         {
+            // The layout's length first, so a reader knows where the pixels start before it parses.
+            w.Write(0);
             w.Write(layout.Width);
             w.Write(layout.Height);
             w.Write(layout.Sprites.Count);
@@ -54,27 +61,107 @@ public static class SheetCache
             }
 
             Write(w, layout.White);
+            w.Seek(0, SeekOrigin.Begin);
+            w.Write((int)head.Length - sizeof(int));
         }
 
         var bytes = new ReadOnlySpan<byte>(pixels.Data, checked(pixels.Width * pixels.Height * 4));
         CacheFile.Write(path, Magic, key, head.GetBuffer().AsSpan(0, (int)head.Length), bytes, log);
     }
 
-    /// <summary>
-    /// A cached sheet for <paramref name="face"/>'s atlases, with its RGBA pixels as a view into the
-    /// file's bytes; null with the reason when there is none that can be used.
-    /// </summary>
-    public static (SheetLayout Layout, ArraySegment<byte> Pixels)? Load(string path, byte[] key, FontFace face, out string why)
-    {
-        if (CacheFile.Read(path, Magic, key, out why) is not { } body)
-        {
-            return null;
-        }
+    /// <summary>Receives a band of the sheet's RGBA rows as they are read.</summary>
+    public delegate void PixelRows(int firstRow, int rows, ReadOnlySpan<byte> pixels);
 
+    /// <summary>
+    /// Reads a cached sheet for <paramref name="face"/>'s atlases: its layout, then its pixels in bands
+    /// (so no copy of the whole sheet is ever held), after <paramref name="begin"/> is told its size.
+    /// Null with the reason when there is none that can be used; the pixels handed out are then to be
+    /// thrown away, as the checksum is only known at the end.
+    /// </summary>
+    public static SheetLayout? Load(string path, byte[] key, FontFace face, Action<int, int> begin, PixelRows rows, out string why)
+    {
         try
         {
-            using var stream = new MemoryStream(body.Array!, body.Offset, body.Count, writable: false);
-            using var r = new BinaryReader(stream);
+            if (!File.Exists(path))
+            {
+                why = "there is none yet";
+                return null;
+            }
+
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            var hash = new XxHash3();
+            Span<byte> start = stackalloc byte[Magic.Length + KeyBytes + sizeof(int)];
+            if (!ReadAll(file, start) || !start[..Magic.Length].SequenceEqual(Magic))
+            {
+                return Miss("it is not one of ours or is cut short", out why);
+            }
+
+            if (!start.Slice(Magic.Length, KeyBytes).SequenceEqual(key))
+            {
+                return Miss("it was made by another build or for other fonts", out why);
+            }
+
+            hash.Append(start);
+            var headLength = BitConverter.ToInt32(start[^sizeof(int)..]);
+            if (headLength is <= 0 or > MaxHead || headLength > file.Length)
+            {
+                return Miss("it is not one of ours or is cut short", out why);
+            }
+
+            var head = new byte[headLength];
+            if (!ReadAll(file, head))
+            {
+                return Miss("it is cut short", out why);
+            }
+
+            hash.Append(head);
+            var layout = ParseLayout(head, face, out why);
+            if (layout is null)
+            {
+                return null;
+            }
+
+            var stride = layout.Width * 4;
+            if (file.Length != start.Length + headLength + ((long)stride * layout.Height) + ChecksumBytes)
+            {
+                return Miss("its pixels do not match its size", out why);
+            }
+
+            begin(layout.Width, layout.Height);
+            var band = Math.Max(1, BandBytes / stride);
+            var buffer = new byte[band * stride];
+            for (var y = 0; y < layout.Height; y += band)
+            {
+                var n = Math.Min(band, layout.Height - y);
+                var chunk = buffer.AsSpan(0, n * stride);
+                if (!ReadAll(file, chunk))
+                {
+                    return Miss("it is cut short", out why);
+                }
+
+                hash.Append(chunk);
+                rows(y, n, chunk);
+            }
+
+            Span<byte> sum = stackalloc byte[ChecksumBytes];
+            if (!ReadAll(file, sum) || BitConverter.ToUInt64(sum) != hash.GetCurrentHashAsUInt64())
+            {
+                return Miss("it is damaged", out why);
+            }
+
+            return layout;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Miss($"it could not be read ({ex.Message})", out why);
+        }
+    }
+
+    private static SheetLayout? ParseLayout(byte[] head, FontFace face, out string why)
+    {
+        try
+        {
+            using var r = new BinaryReader(new MemoryStream(head, writable: false));
             var width = r.ReadInt32();
             var height = r.ReadInt32();
             if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide)
@@ -129,14 +216,13 @@ public static class SheetCache
             }
 
             var white = Read(r);
-            var start = (int)stream.Position;
-            if (!Inside(white, width, height) || body.Count - start != (long)width * height * 4)
+            if (!Inside(white, width, height) || r.BaseStream.Position != head.Length)
             {
-                return Miss("its pixels do not match its size", out why);
+                return Miss("its layout does not add up", out why);
             }
 
-            var layout = new SheetLayout { Width = width, Height = height, Sprites = sprites, Glyphs = glyphs, White = white };
-            return (layout, body.Slice(start));
+            why = string.Empty;
+            return new SheetLayout { Width = width, Height = height, Sprites = sprites, Glyphs = glyphs, White = white };
         }
         catch (Exception ex) when (ex is EndOfStreamException or IOException or FormatException or ArgumentException)
         {
@@ -144,7 +230,23 @@ public static class SheetCache
         }
     }
 
-    private static (SheetLayout, ArraySegment<byte>)? Miss(string reason, out string why)
+    private static bool ReadAll(Stream stream, Span<byte> into)
+    {
+        while (into.Length > 0)
+        {
+            var n = stream.Read(into);
+            if (n <= 0)
+            {
+                return false;
+            }
+
+            into = into[n..];
+        }
+
+        return true;
+    }
+
+    private static SheetLayout? Miss(string reason, out string why)
     {
         why = reason;
         return null;

@@ -85,21 +85,33 @@ public sealed unsafe class CacheFileTests : IDisposable
             };
             SheetCache.Save(path, key, layout, image, NullLogger.Instance);
 
-            var (back, pixels) = SheetCache.Load(path, key, face, out _)!.Value;
-            Assert.Equal((64, 32), (back.Width, back.Height));
+            var (back, pixels, why) = Load(path, key, face);
+            Assert.Equal((64, 32), (back!.Width, back.Height));
             Assert.Equal(layout.Sprites, back.Sprites);
             Assert.Equal(layout.White, back.White);
-            Assert.Equal(new ReadOnlySpan<byte>(image.Data, 64 * 32 * 4).ToArray(), pixels.ToArray());
+            Assert.Equal(new ReadOnlySpan<byte>(image.Data, 64 * 32 * 4).ToArray(), pixels);
 
             // A face with other glyphs, or another build's key, does not take it.
-            Assert.Null(SheetCache.Load(path, key, Face(glyphs: 0, atlases: 2), out var why));
+            (back, _, why) = Load(path, key, Face(glyphs: 0, atlases: 2));
+            Assert.Null(back);
             Assert.Contains("glyphs", why, StringComparison.Ordinal);
-            Assert.Null(SheetCache.Load(path, CacheFile.Key("another build"), face, out _));
+            Assert.Null(Load(path, CacheFile.Key("another build"), face).Layout);
+
+            // A pixel gone wrong, or a file cut short, is found although the layout reads well.
+            var bytes = File.ReadAllBytes(path);
+            bytes[bytes.Length - 100] ^= 0x08;
+            File.WriteAllBytes(path, bytes);
+            (back, _, why) = Load(path, key, face);
+            Assert.Null(back);
+            Assert.Equal("it is damaged", why);
+            File.WriteAllBytes(path, bytes[..^9]);
+            Assert.Null(Load(path, key, face).Layout);
 
             // A layout pointing outside the sheet is refused even though the file itself is whole.
             var outside = new SheetLayout { Width = 64, Height = 32, Sprites = [layout.Sprites[0] with { Region = new Rectangle(50, 0, 20, 30) }], Glyphs = [[]] };
             SheetCache.Save(path, key, outside, image, NullLogger.Instance);
-            Assert.Null(SheetCache.Load(path, key, face, out why));
+            (back, _, why) = Load(path, key, face);
+            Assert.Null(back);
             Assert.Contains("outside", why, StringComparison.Ordinal);
         }
         finally
@@ -136,6 +148,19 @@ public sealed unsafe class CacheFileTests : IDisposable
     {
         var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CACHE_HOME"] = xdg };
         Assert.Equal(expected, CacheFolder.Resolve(windows, macOS, name => env.GetValueOrDefault(name)));
+    }
+
+    private static (SheetLayout? Layout, byte[] Pixels, string Why) Load(string path, byte[] key, FontFace face)
+    {
+        var pixels = Array.Empty<byte>();
+        var layout = SheetCache.Load(
+            path,
+            key,
+            face,
+            (width, height) => pixels = new byte[width * height * 4],
+            (first, rows, band) => band.CopyTo(pixels.AsSpan(first * 64 * 4)),
+            out var why);
+        return (layout, pixels, why);
     }
 
     private static FontFace Face(int glyphs, int atlases = 1) =>
