@@ -39,6 +39,7 @@ public sealed class DesktopHost
     private readonly InputReader input = new();
     private readonly RealTimeClock clock = new();
     private FramePacer pacer = new(60);
+    private readonly Task<(PreparedFace? Ui, string BoldCandidates)> fontsPrepared;
     private FontLibrary? fonts;
     private ArtLibrary? art;
     private SceneRenderer? renderer;
@@ -60,6 +61,9 @@ public sealed class DesktopHost
         this.logs = logs;
         log = logs.CreateLogger("Desktop");
         audio = new RaylibAudio(logs.CreateLogger("Audio"), options.NoMusic, cacheFolder);
+
+        // The font is chosen and rasterised while the window opens.
+        fontsPrepared = FontLibrary.Prepare(logs.CreateLogger("Fonts"));
         engine = new GameEngine(DesktopServices.BuildEngineServices(logs, audio, options.Seed, dataFolder));
         GalleryScene.Register(engine.Scenes);
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
@@ -89,7 +93,7 @@ public sealed class DesktopHost
 
     private void OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's log level is already down to warnings, or below while the font is rasterised.
 
         // No high-DPI flag: raylib 5.5 mishandles it on resize and across monitors; the letterbox scales instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -116,7 +120,7 @@ public sealed class DesktopHost
     private void LoadContent()
     {
         var watch = Stopwatch.StartNew();
-        fonts = FontLibrary.Load(logs.CreateLogger("Fonts"));
+        fonts = FontLibrary.Load(fontsPrepared, logs.CreateLogger("Fonts"));
         art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"), cacheFolder);
         renderer = new SceneRenderer(art, new TextRenderer(fonts.Ui), logs.CreateLogger("Renderer"));
         render = () =>

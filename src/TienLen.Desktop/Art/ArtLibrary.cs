@@ -29,7 +29,7 @@ public sealed class ArtLibrary
         var watch = Stopwatch.StartNew();
         var library = new ArtLibrary();
         var path = cacheFolder is null ? null : Path.Combine(cacheFolder, SheetCache.FileName);
-        var key = SheetCache.KeyFor(fonts.Ui, fonts.Bold);
+        var key = SheetCache.KeyFor(fonts.Ui, fonts.BoldCandidates);
         if (path is not null)
         {
             var texture = default(Texture2D);

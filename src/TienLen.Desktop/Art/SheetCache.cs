@@ -24,9 +24,9 @@ public static class SheetCache
 
     private static ReadOnlySpan<byte> Magic => "TLSHEET1"u8;
 
-    /// <summary>The key of a sheet painted by this build with these fonts (their files, sizes and glyphs).</summary>
-    public static byte[] KeyFor(FontFace ui, FontFace bold) =>
-        CacheFile.Key("sheet", CacheFile.CodeIdentity, Describe(ui), Describe(bold));
+    /// <summary>The key of a sheet painted by this build with these fonts: the interface face's file, sizes and glyphs, and the files the bold face is chosen from.</summary>
+    public static byte[] KeyFor(FontFace ui, string boldCandidates) =>
+        CacheFile.Key("sheet", CacheFile.CodeIdentity, Describe(ui), boldCandidates);
 
     public static unsafe void Save(string path, byte[] key, SheetLayout layout, Image pixels, ILogger log)
     {

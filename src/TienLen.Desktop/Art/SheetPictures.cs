@@ -11,6 +11,10 @@ namespace TienLen.Desktop.Art;
 /// </summary>
 internal sealed class SheetPictures : IDisposable
 {
+    // Without a mip chain, bilinear sampling reaches one texel past a picture's edge: two of its own edge
+    // texels around it are enough.
+    private const int PictureGutter = 2;
+
     // Glyphs carry raylib's transparent padding; a finer grid packs them tighter and text is never drawn small enough to need the coarse one.
     private const int GlyphGrid = 4;
 
@@ -40,10 +44,10 @@ internal sealed class SheetPictures : IDisposable
         {
             var lighter = Lighten(image);
             images.Add(lighter);
-            litHandle = sheet.Add(lighter);
+            litHandle = AddPicture(lighter);
         }
 
-        pictures.Add((id, sheet.Add(image), litHandle, texelScale, slice));
+        pictures.Add((id, AddPicture(image), litHandle, texelScale, slice));
         return image;
     }
 
@@ -102,11 +106,13 @@ internal sealed class SheetPictures : IDisposable
         }
     }
 
+    private int AddPicture(Image image) => sheet.Add(image, new Rectangle(0, 0, image.Width, image.Height), extrude: true, gutter: PictureGutter, grid: PictureGutter);
+
     public void AddWhite()
     {
         var image = Raylib.GenImageColor(16, 16, RColor.White);
         images.Add(image);
-        white = sheet.Add(image);
+        white = AddPicture(image);
     }
 
     /// <summary>Packs everything added into one image (the caller unloads it) and says where each piece landed.</summary>

@@ -70,7 +70,7 @@ public sealed unsafe class CacheFileTests : IDisposable
     {
         var path = Path.Combine(dir, SheetCache.FileName);
         var face = Face(glyphs: 0);
-        var key = SheetCache.KeyFor(face, face);
+        var key = SheetCache.KeyFor(face, "bold candidates");
         var image = Raylib.GenImageColor(64, 32, new Color((byte)10, (byte)200, (byte)30, (byte)255));
         try
         {
