@@ -14,13 +14,6 @@ public sealed class PcmBuffer
         Loop = loop;
     }
 
-    /// <summary>A buffer over samples made before (read back from the cache).</summary>
-    public PcmBuffer(float[] samples, bool loop)
-    {
-        Samples = samples.Length > 0 ? samples : throw new ArgumentException("A clip needs at least one sample.", nameof(samples));
-        Loop = loop;
-    }
-
     public float[] Samples { get; }
 
     public bool Loop { get; }

@@ -20,7 +20,7 @@ public sealed class RaylibAudio : IAudioOutput
     private readonly Dictionary<int, AudioVoice> voices = new();
     private readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
     private readonly Dictionary<int, (string Clip, bool Loop, float Volume)> pending = new();
-    private readonly Task<PcmBuffer[]> synthesis;
+    private readonly Task<byte[][]> synthesis;
     private bool ready;
     private bool loaded;
 
@@ -41,7 +41,7 @@ public sealed class RaylibAudio : IAudioOutput
     /// <summary>Whether the clips are made, so <see cref="Load"/> would not wait for them.</summary>
     public bool ClipsMade => synthesis.IsCompleted;
 
-    private PcmBuffer[] MakeClips(string? cacheFolder)
+    private byte[][] MakeClips(string? cacheFolder)
     {
         var path = cacheFolder is null ? null : Path.Combine(cacheFolder, SoundCache.FileName);
         var why = "there is no cache folder";
@@ -51,7 +51,7 @@ public sealed class RaylibAudio : IAudioOutput
         }
 
         log.LogInformation("Synthesising the sounds, as the cached ones cannot be used: {Why}", why);
-        var made = SoundSynth.ClipIds.AsParallel().AsOrdered().Select(SoundSynth.Make).ToArray();
+        var made = SoundSynth.ClipIds.AsParallel().AsOrdered().Select(id => SoundCache.Encode(SoundSynth.Make(id))).ToArray();
         if (path is not null)
         {
             SoundCache.Save(path, made, log);
@@ -85,12 +85,9 @@ public sealed class RaylibAudio : IAudioOutput
         for (var k = 0; k < made.Length; k++)
         {
             var id = SoundSynth.ClipIds[k];
-            var pcm = made[k];
-
-            // raylib streams music from this memory long after the call, so it must never move.
-            var wav = GC.AllocateArray<byte>(WaveFile.SizeOf(pcm.Samples.Length), pinned: true);
-            WaveFile.Encode(pcm.Samples, PcmBuffer.SampleRate, wav);
-            var clip = new AudioClip(id, wav, (float)pcm.Seconds);
+            // raylib streams music from this memory long after the call: the arrays are pinned.
+            var wav = made[k];
+            var clip = new AudioClip(id, wav, (wav.Length - WaveFile.HeaderSize) / 2f / PcmBuffer.SampleRate);
             if (ready)
             {
                 var wave = Raylib.LoadWaveFromMemory(".wav", wav);

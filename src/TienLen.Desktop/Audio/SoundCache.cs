@@ -11,11 +11,19 @@ public static class SoundCache
     // Far longer than any clip the game makes.
     private const int MaxSamples = PcmBuffer.SampleRate * 600;
 
-    private static ReadOnlySpan<byte> Magic => "TLSOUND1"u8;
+    private static ReadOnlySpan<byte> Magic => "TLSOUND2"u8;
 
     public static byte[] Key { get; } = CacheFile.Key("sounds", CacheFile.CodeIdentity, PcmBuffer.SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), string.Join(',', SoundSynth.ClipIds));
 
-    public static void Save(string path, IReadOnlyList<PcmBuffer> clips, ILogger log)
+    /// <summary>Each clip encoded as its WAVE file, as raylib reads it, in a pinned array (music streams read it while they play).</summary>
+    public static byte[] Encode(PcmBuffer pcm)
+    {
+        var wav = GC.AllocateArray<byte>(WaveFile.SizeOf(pcm.Samples.Length), pinned: true);
+        WaveFile.Encode(pcm.Samples, PcmBuffer.SampleRate, wav);
+        return wav;
+    }
+
+    public static void Save(string path, IReadOnlyList<byte[]> clips, ILogger log)
     {
         using var body = new MemoryStream();
         using (var w = new BinaryWriter(body, System.Text.Encoding.UTF8, leaveOpen: true))
@@ -24,20 +32,16 @@ public static class SoundCache
             for (var i = 0; i < clips.Count; i++)
             {
                 w.Write(SoundSynth.ClipIds[i]);
-                w.Write(clips[i].Loop);
-                w.Write(clips[i].Samples.Length);
-                foreach (var s in clips[i].Samples)
-                {
-                    w.Write(s);
-                }
+                w.Write(clips[i].Length);
+                w.Write(clips[i]);
             }
         }
 
         CacheFile.Write(path, Magic, Key, body.GetBuffer().AsSpan(0, (int)body.Length), [], log);
     }
 
-    /// <summary>The clips in <see cref="SoundSynth.ClipIds"/>'s order, or null with the reason.</summary>
-    public static PcmBuffer[]? Load(string path, out string why)
+    /// <summary>The clips' WAVE files in <see cref="SoundSynth.ClipIds"/>'s order, each in a pinned array, or null with the reason.</summary>
+    public static byte[][]? Load(string path, out string why)
     {
         if (CacheFile.Read(path, Magic, Key, out why) is not { } body)
         {
@@ -53,30 +57,25 @@ public static class SoundCache
                 return null;
             }
 
-            var clips = new PcmBuffer[SoundSynth.ClipIds.Length];
+            var clips = new byte[SoundSynth.ClipIds.Length][];
             for (var i = 0; i < clips.Length; i++)
             {
                 var id = r.ReadString();
-                var loop = r.ReadBoolean();
                 var n = r.ReadInt32();
-                if (id != SoundSynth.ClipIds[i] || n is <= 0 or > MaxSamples)
+                if (id != SoundSynth.ClipIds[i] || n < WaveFile.SizeOf(1) || n > WaveFile.SizeOf(MaxSamples) || (n - WaveFile.HeaderSize) % 2 != 0)
                 {
                     why = "it holds other clips";
                     return null;
                 }
 
-                var samples = new float[n];
-                for (var k = 0; k < n; k++)
+                var wav = GC.AllocateArray<byte>(n, pinned: true);
+                if (r.Read(wav, 0, n) != n || !wav.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !wav.AsSpan(8, 4).SequenceEqual("WAVE"u8))
                 {
-                    samples[k] = r.ReadSingle();
-                    if (!float.IsFinite(samples[k]))
-                    {
-                        why = "it holds a sample that is not a number";
-                        return null;
-                    }
+                    why = "it holds a clip that is not a WAVE file";
+                    return null;
                 }
 
-                clips[i] = new PcmBuffer(samples, loop);
+                clips[i] = wav;
             }
 
             if (r.BaseStream.Position != body.Count)

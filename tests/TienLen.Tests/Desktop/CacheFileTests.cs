@@ -124,12 +124,11 @@ public sealed unsafe class CacheFileTests : IDisposable
     public void The_clips_come_back_as_synthesised_and_a_damaged_file_is_refused()
     {
         var path = Path.Combine(dir, SoundCache.FileName);
-        var made = SoundSynth.ClipIds.Select(SoundSynth.Make).ToArray();
+        var made = SoundSynth.ClipIds.Select(id => SoundCache.Encode(SoundSynth.Make(id))).ToArray();
         SoundCache.Save(path, made, NullLogger.Instance);
 
         var back = SoundCache.Load(path, out _)!;
-        Assert.Equal(made.Select(c => (c.Loop, c.Samples.Length)), back.Select(c => (c.Loop, c.Samples.Length)));
-        Assert.Equal(made[3].Samples, back[3].Samples);
+        Assert.Equal(made, back);
 
         var bytes = File.ReadAllBytes(path);
         bytes[bytes.Length / 2] ^= 0x40;
