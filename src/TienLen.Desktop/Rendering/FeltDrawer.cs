@@ -7,14 +7,16 @@ namespace TienLen.Desktop.Rendering;
 /// <summary>
 /// The table's cloth without a texture: a grid of quads whose corners carry the radial gradient the
 /// painted felt had, and its two stitched rims. A full-window picture sampled every frame was the
-/// dearest thing on screen; flat-shaded quads cost a small part of it.
+/// dearest thing on screen; a few shaded quads cost a small part of it. The painted felt's faint
+/// speckle is left out: thousands of tiny quads cost more than the picture did.
 /// </summary>
 public static class FeltDrawer
 {
     public const string SpriteId = "table/felt";
 
-    private const int Columns = 32;
-    private const int Rows = 18;
+    // Cells of 80 reference pixels: the gradient is smooth enough that shading between corners shows no seams.
+    private const int Columns = 16;
+    private const int Rows = 9;
 
     // The painted felt's reference size, in which its rims are laid out.
     private const float ReferenceWidth = 1280f;
@@ -22,10 +24,6 @@ public static class FeltDrawer
 
     private static readonly RColor Outer = new((byte)12, (byte)58, (byte)34, (byte)255);
     private static readonly RColor Inner = new((byte)36, (byte)122, (byte)70, (byte)255);
-
-    // Woven speckle, so the cloth does not look like flat paint: light ones first, then dark ones.
-    private static readonly Vector2[] Speckle = MakeSpeckle(out LightSpeckles);
-    private static readonly int LightSpeckles;
 
     /// <summary>Quads sent to raylib for one felt.</summary>
     public static int Quads => Columns * Rows;
@@ -75,58 +73,14 @@ public static class FeltDrawer
         }
 
         Rlgl.End();
+        Rlgl.SetTexture(0);
 
         var sx = width / ReferenceWidth;
         var sy = height / ReferenceHeight;
-        DrawSpeckle(x0, y0, sx, sy, tint);
-        Rlgl.SetTexture(0);
 
         Rim(x0, y0, sx, sy, 26f, 48f, 3f, Multiply(new RColor((byte)255, (byte)255, (byte)255, (byte)22), tint));
         Rim(x0, y0, sx, sy, 34f, 42f, 1.5f, Multiply(new RColor((byte)0, (byte)0, (byte)0, (byte)30), tint));
-        return (Columns * Rows) + Speckle.Length + 2;
-    }
-
-    private static Vector2[] MakeSpeckle(out int light)
-    {
-        var random = new Random(20240611);
-        var lights = new List<Vector2>();
-        var darks = new List<Vector2>();
-        for (var i = 0; i < 5000; i++)
-        {
-            var at = new Vector2(random.NextSingle() * ReferenceWidth, random.NextSingle() * ReferenceHeight);
-            (random.Next(2) == 0 ? lights : darks).Add(at);
-        }
-
-        light = lights.Count;
-        return [.. lights, .. darks];
-    }
-
-    private static void DrawSpeckle(float x0, float y0, float sx, float sy, RColor tint)
-    {
-        const float size = 1.5f;
-        var w = size * sx;
-        var h = size * sy;
-        var light = Multiply(new RColor((byte)255, (byte)255, (byte)255, (byte)10), tint);
-        var dark = Multiply(new RColor((byte)0, (byte)0, (byte)0, (byte)16), tint);
-        Rlgl.CheckRenderBatchLimit(4 * Speckle.Length);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(light.R, light.G, light.B, light.A);
-        for (var i = 0; i < Speckle.Length; i++)
-        {
-            if (i == LightSpeckles)
-            {
-                Rlgl.Color4ub(dark.R, dark.G, dark.B, dark.A);
-            }
-
-            var x = x0 + (Speckle[i].X * sx);
-            var y = y0 + (Speckle[i].Y * sy);
-            Rlgl.Vertex2f(x, y);
-            Rlgl.Vertex2f(x, y + h);
-            Rlgl.Vertex2f(x + w, y + h);
-            Rlgl.Vertex2f(x + w, y);
-        }
-
-        Rlgl.End();
+        return (Columns * Rows) + 2;
     }
 
     private static void Corner(float u, float v, float x0, float y0, float width, float height, RColor tint)
