@@ -294,6 +294,7 @@ public sealed class DesktopHost
         sceneMeter.Start();
         RunFor(seconds, scene, isEmpty: false, bot);
         var play = sceneMeter.Stop();
+        var playDrawn = sceneDraws;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var collections = GC.CollectionCount(0) - collectionsBefore;
 
@@ -327,7 +328,7 @@ public sealed class DesktopHost
             empties.Add(after);
         }
 
-        WholeProcessReport.Print(Console.Out, idleName, idle, bot is not null ? play : null, sceneStartup.TotalMilliseconds, ProcessMeter.PeakResidentBytes(), empties);
+        WholeProcessReport.Print(Console.Out, idleName, idle, bot is not null ? play : null, playDrawn, sceneStartup.TotalMilliseconds, ProcessMeter.PeakResidentBytes(), empties);
         return 0;
     }
 

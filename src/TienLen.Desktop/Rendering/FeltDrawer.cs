@@ -25,9 +25,6 @@ public static class FeltDrawer
     private static readonly RColor Outer = new((byte)12, (byte)58, (byte)34, (byte)255);
     private static readonly RColor Inner = new((byte)36, (byte)122, (byte)70, (byte)255);
 
-    /// <summary>Quads sent to raylib for one felt.</summary>
-    public static int Quads => Columns * Rows;
-
     /// <summary>The colour the gradient has at a point of the felt, in 0..1 of its width and height.</summary>
     public static RColor ColorAt(float u, float v)
     {
@@ -51,6 +48,17 @@ public static class FeltDrawer
         var y0 = centre.Y - (height / 2f);
         var shapes = Raylib.GetShapesTexture();
         var white = Raylib.GetShapesTextureRectangle();
+
+        // An opaque cloth replaces what is under it: without blending the rasteriser never reads the
+        // window back, which is most of a full-window fill's cost in software. The batch is flushed
+        // on both sides of the change, and the felt is drawn first, when the batch is still empty.
+        var opaque = tint.A == 255;
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+
         Rlgl.CheckRenderBatchLimit(4 * Columns * Rows);
         Rlgl.SetTexture(shapes.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -74,6 +82,11 @@ public static class FeltDrawer
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
 
         var sx = width / ReferenceWidth;
         var sy = height / ReferenceHeight;
