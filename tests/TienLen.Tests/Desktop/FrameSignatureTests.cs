@@ -121,11 +121,9 @@ public sealed class FrameSignatureTests
         Assert.True(signatures.Count - settled >= 5 * 60);
         Assert.All(signatures.Skip(settled), x => Assert.Equal(signatures[settled - 1], x));
         Assert.True(signatures.Distinct().Count() > 100, "the deal and the computer seats' turns moved things on screen");
-        if (thinkingFrames > 0)
-        {
-            // The ring drains a little every frame; the odd frame may keep a thinking seat's picture.
-            Assert.InRange(thinkingChanges, thinkingFrames * 9 / 10, thinkingFrames);
-        }
+        // The ring drains a little every frame; the odd frame may keep a thinking seat's picture.
+        Assert.True(thinkingFrames > 0, "a computer seat thought before the human's turn");
+        Assert.InRange(thinkingChanges, thinkingFrames * 9 / 10, thinkingFrames);
     }
 
     private static SceneRenderer NewRenderer() =>
