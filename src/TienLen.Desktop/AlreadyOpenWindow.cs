@@ -36,7 +36,7 @@ public static class AlreadyOpenWindow
         }
 
         Raylib.SetTargetFPS(30);
-        var fonts = FontLibrary.Load(NullLogger.Instance);
+        var fonts = FontLibrary.Load(FontLibrary.Prepare(NullLogger.Instance), NullLogger.Instance);
         var text = new TextRenderer(fonts.Ui);
         var limit = options.Seconds ?? ShowSeconds;
         var started = Stopwatch.GetTimestamp();

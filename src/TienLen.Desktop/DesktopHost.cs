@@ -5,6 +5,7 @@ using Raylib_cs;
 using TienLen.Desktop.Art;
 using TienLen.Desktop.Audio;
 using TienLen.Desktop.Autoplay;
+using TienLen.Desktop.Caching;
 using TienLen.Desktop.Diagnostics;
 using TienLen.Desktop.Logging;
 using TienLen.Desktop.Rendering;
@@ -34,6 +35,7 @@ public sealed class DesktopHost
     private const int ScreenshotFrame = 5;
 
     private readonly DesktopOptions options;
+    private readonly string? cacheFolder = CacheFolder.Resolve();
     private readonly ILoggerFactory logs;
     private readonly ILogger log;
     private readonly RaylibAudio audio;
@@ -42,6 +44,7 @@ public sealed class DesktopHost
     private readonly InputReader input = new();
     private readonly RealTimeClock clock = new();
     private FramePacer pacer = new(60);
+    private readonly Task<(PreparedFace? Ui, string BoldCandidates)> fontsPrepared;
     private FontLibrary? fonts;
     private ArtLibrary? art;
     private SceneRenderer? renderer;
@@ -50,6 +53,10 @@ public sealed class DesktopHost
     private bool windowOpen;
     private MonkeyPlayer? monkey;
     private readonly QuadFloor quadFloor = new();
+    private readonly RedrawGate redraw = new();
+    private bool drewThisFrame;
+    private int sceneFrames;
+    private (int Width, int Height, bool Minimized, bool Focused) windowState;
 
     /// <param name="windowOpened">Called once the window is up (the log file opens then).</param>
     public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder, Action? windowOpened = null)
@@ -58,7 +65,10 @@ public sealed class DesktopHost
         this.windowOpened = windowOpened;
         this.logs = logs;
         log = logs.CreateLogger("Desktop");
-        audio = new RaylibAudio(logs.CreateLogger("Audio"), options.NoMusic);
+        audio = new RaylibAudio(logs.CreateLogger("Audio"), options.NoMusic, cacheFolder);
+
+        // The font is chosen and rasterised while the window opens.
+        fontsPrepared = FontLibrary.Prepare(logs.CreateLogger("Fonts"));
         engine = new GameEngine(DesktopServices.BuildEngineServices(logs, audio, options.Seed, dataFolder));
         GalleryScene.Register(engine.Scenes);
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
@@ -109,7 +119,7 @@ public sealed class DesktopHost
 
     private void OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's log level is already down to warnings, or below while the font is rasterised.
 
         // No high-DPI flag: raylib 5.5 mishandles it on resize and across monitors; the letterbox scales instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -137,11 +147,17 @@ public sealed class DesktopHost
     internal void LoadContent()
     {
         var watch = Stopwatch.StartNew();
-        fonts = FontLibrary.Load(logs.CreateLogger("Fonts"));
-        art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"));
-        audio.Load();
+        fonts = FontLibrary.Load(fontsPrepared, logs.CreateLogger("Fonts"));
+        art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"), cacheFolder);
         renderer = new SceneRenderer(art, new TextRenderer(fonts.Ui), logs.CreateLogger("Renderer"));
-        render = () => renderer.Render(engine, letterbox);
+        render = () =>
+        {
+            // Only a frame that would look different from the one on screen is drawn and swapped.
+            if (redraw.ShouldDraw(renderer.Signature(engine, letterbox), Stopwatch.GetTimestamp()))
+            {
+                DrawScene();
+            }
+        };
         log.LogInformation("Content ready in {Ms} ms", watch.ElapsedMilliseconds);
     }
 
@@ -183,10 +199,12 @@ public sealed class DesktopHost
 
                 if (moment is not null)
                 {
+                    DrawIfSkipped();
                     screenshots.Capture(moment);
                 }
                 else if (!watched && frames == shotFrame)
                 {
+                    DrawIfSkipped();
                     screenshots.Capture(shotName);
                 }
             });
@@ -273,16 +291,27 @@ public sealed class DesktopHost
     {
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        if (empty && quadFloor.FloorQuads > 0)
+        drewThisFrame = false;
+        if (empty)
         {
-            quadFloor.DrawFloorQuads(art);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            drewThisFrame = true;
+            if (quadFloor.FloorQuads > 0)
+            {
+                quadFloor.DrawFloorQuads(art);
+            }
         }
-
-        if (!empty)
+        else
         {
+            // The sound device opens after the first picture is up, once the clips are made.
+            if (sceneFrames++ > 0 && !audio.Loaded && audio.ClipsMade)
+            {
+                audio.Load();
+            }
+
             var dt = clock.NextFrameDelta();
             HandleWindowKeys();
+            WatchWindow();
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Read(engine.Input, letterbox);
             bot?.Drive(engine);
@@ -292,17 +321,52 @@ public sealed class DesktopHost
         }
 
         stats?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
-        if (stats is not null && !empty)
+        if (stats is not null && !empty && drewThisFrame)
         {
             quadFloor.SceneQuads += renderer?.QuadsLastFrame ?? 0;
+            quadFloor.SceneDraws++;
         }
+
         afterRun?.Invoke();
 
-        // What EndDrawing does, minus its screenshot key and its own frame timing.
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
+        // What EndDrawing does, minus its screenshot key and its own frame timing; a frame that
+        // changed nothing keeps the picture already on screen.
+        if (drewThisFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+        }
+
         pacer.WaitForNextFrame();
         Raylib.PollInputEvents();
+    }
+
+    private void DrawScene()
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer?.Render(engine, letterbox);
+        drewThisFrame = true;
+    }
+
+    /// <summary>A picture is about to be taken of a frame that kept the old one: draw it after all.</summary>
+    private void DrawIfSkipped()
+    {
+        if (!drewThisFrame)
+        {
+            DrawScene();
+        }
+    }
+
+    /// <summary>A new size, a return from minimised or a change of focus may have lost the picture on screen.</summary>
+    private void WatchWindow()
+    {
+        var state = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        if (Raylib.IsWindowResized() || state != windowState)
+        {
+            redraw.Invalidate();
+        }
+
+        windowState = state;
     }
 
     private void HandleWindowKeys()

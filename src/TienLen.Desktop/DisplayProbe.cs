@@ -5,7 +5,8 @@ namespace TienLen.Desktop;
 
 /// <summary>
 /// Finds out whether a window can be opened before the real one is. raylib crashes inside
-/// InitWindow when there is no display or no OpenGL 3.3, so a child process takes that risk.
+/// InitWindow when there is no display or no OpenGL 3.3: on X the server is asked in process;
+/// elsewhere a child process takes that risk.
 /// </summary>
 public static class DisplayProbe
 {
@@ -44,6 +45,20 @@ public static class DisplayProbe
         {
             reason = "DISPLAY is not set (run it from a desktop session, or under xvfb-run).";
             return false;
+        }
+
+        // On X the server is asked in process; a child that risks raylib's crash is the fallback
+        // where Xlib or GLX cannot be loaded, and on Wayland alone and Windows.
+        if (x11Platform && !string.IsNullOrEmpty(display))
+        {
+            switch (X11DisplayCheck.Check(display, out var why))
+            {
+                case X11DisplayCheck.Verdict.Usable:
+                    return true;
+                case X11DisplayCheck.Verdict.Unusable:
+                    reason = $"no window could be opened on DISPLAY={display} ({why}).";
+                    return false;
+            }
         }
 
         var start = SelfLaunch();

@@ -31,15 +31,15 @@ public sealed class FramePacer
                 break;
             }
 
+            // Sleep only: a spin for the last millisecond cost more of the main thread than the frame's
+            // own work, and the frame may end that much early (the period is already a little short).
             var ms = remaining * 1000.0 / Stopwatch.Frequency;
-            if (ms > 2.0)
+            if (ms < 1.0)
             {
-                Thread.Sleep((int)(ms - 1.0));
+                break;
             }
-            else
-            {
-                Thread.Yield();
-            }
+
+            Thread.Sleep((int)ms);
         }
 
         frameStart = Stopwatch.GetTimestamp();

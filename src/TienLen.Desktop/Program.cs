@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using TienLen.Desktop.Diagnostics;
 using TienLen.Engine.Storage;
 
 namespace TienLen.Desktop;
@@ -7,6 +8,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is [EmptyWindow.Argument, var seconds])
+        {
+            return EmptyWindow.Run(seconds);
+        }
+
         if (!DesktopOptions.TryParse(args, Environment.GetEnvironmentVariable("TIENLEN_SEED"), out var options, out var error))
         {
             Console.Error.WriteLine($"TienLen: {error}");
@@ -37,11 +43,13 @@ public static class Program
 
         using (folderLock)
         {
-            return RunGame(options, dataFolder, lockProblem);
+            // The display is asked about while the logs and the game are set up; the window waits for the answer.
+            var display = Task.Run(() => (DisplayProbe.CanOpenWindow(out var why), why));
+            return RunGame(options, dataFolder, lockProblem, display);
         }
     }
 
-    private static int RunGame(DesktopOptions options, string? dataFolder, string? lockProblem)
+    private static int RunGame(DesktopOptions options, string? dataFolder, string? lockProblem, Task<(bool CanOpen, string Reason)> display)
     {
         using var logs = DesktopServices.CreateLogging(dataFolder, out var logFile);
         var log = logs.CreateLogger("TienLen");
@@ -71,7 +79,8 @@ public static class Program
                 host.ReplayRound = round;
             }
 
-            if (!DisplayProbe.CanOpenWindow(out var reason))
+            var (canOpen, reason) = display.GetAwaiter().GetResult();
+            if (!canOpen)
             {
                 Console.Error.WriteLine($"TienLen needs a graphical display: {reason}");
                 return 1;

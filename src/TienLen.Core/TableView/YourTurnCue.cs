@@ -18,7 +18,11 @@ internal sealed class YourTurnCue : Component
     public UiText? txTurn;
     public float pulseSeconds = 1.2f;
 
+    /// <summary>Pulses at the turn's start; then the glow holds still, so a table waiting for its player draws nothing new.</summary>
+    public int pulses = 1;
+
     private bool lit;
+    private double litAt;
 
     public bool IsLit => lit;
 
@@ -29,6 +33,7 @@ internal sealed class YourTurnCue : Component
         if (on != lit)
         {
             lit = on;
+            litAt = Engine.Time.UnscaledTime;
             if (ring is not null)
             {
                 ring.Value = on ? ring.MaxValue : 0f;
@@ -47,7 +52,8 @@ internal sealed class YourTurnCue : Component
 
         if (on && glow is not null)
         {
-            var phase = (float)(Engine.Time.UnscaledTime % pulseSeconds / pulseSeconds);
+            var since = Engine.Time.UnscaledTime - litAt;
+            var phase = since < pulseSeconds * pulses ? (float)(since % pulseSeconds / pulseSeconds) : 0f;
             var c = glow.Color;
             glow.Color = new Color(c.R, c.G, c.B, 0.25f + (0.35f * MathF.Abs(1f - (2f * phase))));
         }

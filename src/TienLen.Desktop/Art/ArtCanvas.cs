@@ -6,7 +6,8 @@ namespace TienLen.Desktop.Art;
 /// <summary>
 /// Paints a picture once, supersampled: drawn into a render texture at a multiple of its size, read
 /// back (render textures come back upside down, so it is flipped) and averaged down for smooth edges.
-/// Uploads come with mipmaps and trilinear filtering, so pictures stay crisp when drawn smaller.
+/// A texture with mipmaps samples the one nearest level bilinearly, one without samples bilinearly:
+/// never trilinear, which costs twice the texel reads for a difference nobody sees here.
 /// </summary>
 public sealed class ArtCanvas
 {
@@ -33,9 +34,19 @@ public sealed class ArtCanvas
     public static Texture2D Upload(Image image)
     {
         var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        SetSampling(texture);
         return texture;
+    }
+
+    public static void SetSampling(Texture2D texture)
+    {
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        if (texture.Mipmaps > 1)
+        {
+            Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+        }
+
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
     /// <summary>The painted pixels alone, without mipmaps, for a texture sheet; the caller unloads them.</summary>

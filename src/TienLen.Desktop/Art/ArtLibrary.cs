@@ -20,22 +20,71 @@ public sealed class ArtLibrary
 
     public bool TryGet(string id, out SpriteArt art) => sprites.TryGetValue(id, out art);
 
-    public static ArtLibrary Build(FontLibrary fonts, ILogger log)
+    /// <summary>
+    /// The art from the sheet cached in <paramref name="cacheFolder"/> when it was painted by this build
+    /// with these fonts; otherwise painted, and the cache written for the next start.
+    /// </summary>
+    public static ArtLibrary Build(FontLibrary fonts, ILogger log, string? cacheFolder = null)
     {
         var watch = Stopwatch.StartNew();
         var library = new ArtLibrary();
+        var path = cacheFolder is null ? null : Path.Combine(cacheFolder, SheetCache.FileName);
+        var key = SheetCache.KeyFor(fonts.Ui, fonts.BoldCandidates);
+        if (path is not null)
+        {
+            var texture = default(Texture2D);
+            var cached = SheetCache.Load(
+                path,
+                key,
+                fonts.Ui,
+                (width, height) => texture = EmptySheet(width, height),
+                (first, rows, pixels) => UploadRows(texture, first, rows, pixels),
+                out var why);
+            if (cached is not null)
+            {
+                cached.Apply(texture, (id, art) => library.sprites[id] = art, fonts.Ui);
+                library.sheetHeight = cached.Height;
+                log.LogInformation("{Count} sprites from the cached {Width}x{Height} sheet in {Ms} ms", library.sprites.Count, cached.Width, cached.Height, watch.ElapsedMilliseconds);
+                return library;
+            }
+
+            if (texture.Id != 0)
+            {
+                Raylib.UnloadTexture(texture);
+            }
+
+            log.LogInformation("Painting the art, as the cached sheet cannot be used: {Why}", why);
+        }
+
         var painter = new Painter(new TextRenderer(fonts.Ui), new TextRenderer(fonts.Bold));
         var canvas = new ArtCanvas(painter);
+        Image pixels;
+        SheetLayout layout;
         try
         {
-            library.PaintAll(canvas, fonts.Ui);
+            (pixels, layout) = PaintAll(canvas, fonts.Ui);
         }
         finally
         {
             canvas.Release();
         }
 
-        log.LogInformation("Painted {Count} sprites onto a {Width}x{Height} sheet in {Ms} ms", library.sprites.Count, TextureSheet.Width, library.sheetHeight, watch.ElapsedMilliseconds);
+        try
+        {
+            var texture = ArtCanvas.Upload(pixels);
+            layout.Apply(texture, (id, art) => library.sprites[id] = art, fonts.Ui);
+            library.sheetHeight = layout.Height;
+            if (path is not null)
+            {
+                SheetCache.Save(path, key, layout, pixels, log);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(pixels);
+        }
+
+        log.LogInformation("Painted {Count} sprites onto a {Width}x{Height} sheet in {Ms} ms", library.sprites.Count, layout.Width, library.sheetHeight, watch.ElapsedMilliseconds);
         return library;
     }
 
@@ -55,9 +104,25 @@ public sealed class ArtLibrary
         sprites.Clear();
     }
 
-    private void PaintAll(ArtCanvas canvas, FontFace text)
+    private static unsafe Texture2D EmptySheet(int width, int height)
     {
-        using var pictures = new SheetPictures(canvas, (id, art) => sprites[id] = art);
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        ArtCanvas.SetSampling(texture);
+        return texture;
+    }
+
+    private static unsafe void UploadRows(Texture2D texture, int first, int rows, ReadOnlySpan<byte> pixels)
+    {
+        fixed (byte* data = pixels)
+        {
+            Raylib.UpdateTextureRec(texture, new Rectangle(0, first, texture.Width, rows), data);
+        }
+    }
+
+    private static (Image Pixels, SheetLayout Layout) PaintAll(ArtCanvas canvas, FontFace text)
+    {
+        using var pictures = new SheetPictures(canvas);
         var cardClear = CardPainter.ClearColor;
         var faces = new Image[52];
         for (var i = 0; i < 52; i++)
@@ -69,7 +134,6 @@ public sealed class ArtLibrary
         var back = pictures.Source(pictures.Add("card/back", CardPainter.Width, CardPainter.Height, cardClear, CardPainter.PaintBack));
         pictures.Add("card/pile", CardPainter.PileWidth, CardPainter.PileHeight, cardClear, p => CardPainter.PaintPile(p, back));
 
-        pictures.Add("table/felt", 1280, 720, Painter.Rgb(14, 60, 36), p => UiPainter.PaintFelt(p, 1280, 720), supersample: 1, texelScale: 1f);
         pictures.Add("table/centre", UiPainter.CentreWidth, UiPainter.CentreHeight, Painter.Rgb(255, 255, 255, 0), UiPainter.PaintCentre);
 
         for (var i = 0; i < AvatarPainter.Count; i++)
@@ -120,8 +184,7 @@ public sealed class ArtLibrary
 
         pictures.AddFont(text);
         pictures.AddWhite();
-        pictures.Build();
-        sheetHeight = pictures.SheetHeight;
+        return pictures.Compose(text);
     }
 
     /// <summary>Colour helper shared by the renderer.</summary>

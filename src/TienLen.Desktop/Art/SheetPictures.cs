@@ -11,11 +11,14 @@ namespace TienLen.Desktop.Art;
 /// </summary>
 internal sealed class SheetPictures : IDisposable
 {
+    // Without a mip chain, bilinear sampling reaches one texel past a picture's edge: two of its own edge
+    // texels around it are enough.
+    private const int PictureGutter = 2;
+
     // Glyphs carry raylib's transparent padding; a finer grid packs them tighter and text is never drawn small enough to need the coarse one.
     private const int GlyphGrid = 4;
 
     private readonly ArtCanvas canvas;
-    private readonly Action<string, SpriteArt> register;
     private readonly TextureSheet sheet = new();
     private readonly List<Image> images = [];
     private readonly List<Texture2D> sources = [];
@@ -23,13 +26,10 @@ internal sealed class SheetPictures : IDisposable
     private readonly List<(FontAtlas Atlas, int[] Handles)> glyphs = [];
     private int white = -1;
 
-    public SheetPictures(ArtCanvas canvas, Action<string, SpriteArt> register)
+    public SheetPictures(ArtCanvas canvas)
     {
         this.canvas = canvas;
-        this.register = register;
     }
-
-    public Texture2D Texture { get; private set; }
 
     public int SheetHeight => sheet.Height;
 
@@ -44,10 +44,10 @@ internal sealed class SheetPictures : IDisposable
         {
             var lighter = Lighten(image);
             images.Add(lighter);
-            litHandle = sheet.Add(lighter);
+            litHandle = AddPicture(lighter);
         }
 
-        pictures.Add((id, sheet.Add(image), litHandle, texelScale, slice));
+        pictures.Add((id, AddPicture(image), litHandle, texelScale, slice));
         return image;
     }
 
@@ -106,32 +106,36 @@ internal sealed class SheetPictures : IDisposable
         }
     }
 
+    private int AddPicture(Image image) => sheet.Add(image, new Rectangle(0, 0, image.Width, image.Height), extrude: true, gutter: PictureGutter, grid: PictureGutter);
+
     public void AddWhite()
     {
         var image = Raylib.GenImageColor(16, 16, RColor.White);
         images.Add(image);
-        white = sheet.Add(image);
+        white = AddPicture(image);
     }
 
-    public void Build()
+    /// <summary>Packs everything added into one image (the caller unloads it) and says where each piece landed.</summary>
+    public (Image Pixels, SheetLayout Layout) Compose(FontFace face)
     {
-        Texture = sheet.Build();
-        foreach (var (id, handle, lit, texelScale, slice) in pictures)
+        // Everything on the sheet is drawn at about its painted size or at most a little smaller, where
+        // bilinear sampling alone is sharp: no mip chain.
+        var image = sheet.Compose(mipmaps: false);
+        var sprites = pictures.ConvertAll(p => new SheetSprite(p.Id, p.TexelScale, p.Slice.L, p.Slice.T, p.Slice.R, p.Slice.B, sheet.Region(p.Handle), p.Lit >= 0 ? sheet.Region(p.Lit) : default));
+        var atlasGlyphs = face.Atlases.Select(atlas =>
         {
-            register(id, new SpriteArt(Texture, texelScale, slice.L, slice.T, slice.R, slice.B, sheet.Region(handle), lit >= 0 ? sheet.Region(lit) : default));
-        }
-
-        foreach (var (atlas, handles) in glyphs)
+            var handles = glyphs.FirstOrDefault(g => g.Atlas == atlas).Handles ?? [];
+            return Array.ConvertAll(handles, h => h >= 0 ? sheet.Region(h) : default);
+        }).ToList();
+        var layout = new SheetLayout
         {
-            atlas.MoveTo(Texture, Array.ConvertAll(handles, h => h >= 0 ? sheet.Region(h) : default));
-        }
-
-        if (white >= 0)
-        {
-            // The middle of the patch: no filtering reaches its edge.
-            var r = sheet.Region(white);
-            Raylib.SetShapesTexture(Texture, new Rectangle(r.X + 4, r.Y + 4, r.Width - 8, r.Height - 8));
-        }
+            Width = image.Width,
+            Height = image.Height,
+            Sprites = sprites,
+            Glyphs = atlasGlyphs,
+            White = white >= 0 ? sheet.Region(white) : default,
+        };
+        return (image, layout);
     }
 
     public void Dispose()

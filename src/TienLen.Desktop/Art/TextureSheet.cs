@@ -64,16 +64,16 @@ public sealed class TextureSheet
     public int Height { get; private set; }
 
     /// <summary>Packs, copies and uploads everything added; the pictures' images may be unloaded afterwards.</summary>
-    public Texture2D Build()
+    public Texture2D Build(bool mipmaps = true)
     {
-        var image = Compose();
+        var image = Compose(mipmaps);
         var texture = ArtCanvas.Upload(image);
         Raylib.UnloadImage(image);
         return texture;
     }
 
-    /// <summary>Packs and copies everything added into one RGBA image with its whole mip chain; the caller unloads it.</summary>
-    public unsafe Image Compose()
+    /// <summary>Packs and copies everything added into one RGBA image, with its whole mip chain if asked; the caller unloads it.</summary>
+    public unsafe Image Compose(bool mipmaps = true)
     {
         if (built)
         {
@@ -84,7 +84,7 @@ public sealed class TextureSheet
         regions = new Rectangle[entries.Count];
         var cells = Pack();
         var levels = 1;
-        while ((Width >> levels) > 0 || (Height >> levels) > 0)
+        while (mipmaps && ((Width >> levels) > 0 || (Height >> levels) > 0))
         {
             levels++;
         }

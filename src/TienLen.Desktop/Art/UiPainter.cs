@@ -28,24 +28,6 @@ public static class UiPainter
     private static readonly RColor GoldDark = Painter.Rgb(170, 112, 24);
     private static readonly RColor Ink = Painter.Rgb(30, 24, 20);
 
-    public static void PaintFelt(Painter p, int width, int height)
-    {
-        var c = new Vector2(width / 2f, height / 2f);
-        RadialEllipse(p, c, width * 0.75f, height * 0.9f, Painter.Rgb(12, 58, 34), Painter.Rgb(36, 122, 70), 64);
-
-        // Woven speckle so the cloth does not look like flat paint.
-        var random = new Random(20240611);
-        for (var i = 0; i < 5000; i++)
-        {
-            var at = new Vector2(random.NextSingle() * width, random.NextSingle() * height);
-            var light = random.Next(2) == 0;
-            p.Rect(at.X, at.Y, 1.5f, 1.5f, light ? Painter.Rgb(255, 255, 255, 10) : Painter.Rgb(0, 0, 0, 16));
-        }
-
-        p.RoundRectLines(26, 26, width - 52, height - 52, 48, 3, Painter.Rgb(255, 255, 255, 22));
-        p.RoundRectLines(34, 34, width - 68, height - 68, 42, 1.5f, Painter.Rgb(0, 0, 0, 30));
-    }
-
     public static void PaintCentre(Painter p)
     {
         var c = new Vector2(CentreWidth / 2f, CentreHeight / 2f);

@@ -19,15 +19,45 @@ public sealed class RaylibAudio : IAudioOutput
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<int, AudioVoice> voices = new();
     private readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
-    private readonly Task<PcmBuffer[]> synthesis;
+    private readonly Dictionary<int, (string Clip, bool Loop, float Volume)> pending = new();
+    private readonly Task<byte[][]> synthesis;
     private bool ready;
+    private bool loaded;
 
-    /// <summary>Starts synthesising the clips at once, on other threads, while the window and the art are made.</summary>
-    public RaylibAudio(ILogger log, bool musicMuted = false)
+    /// <summary>
+    /// Starts on other threads at once, while the window and the art are made: the clips read from the
+    /// cache in <paramref name="cacheFolder"/>, or synthesised (and cached) when it has none for this build.
+    /// </summary>
+    public RaylibAudio(ILogger log, bool musicMuted = false, string? cacheFolder = null)
     {
         MusicMuted = musicMuted;
         this.log = log;
-        synthesis = Task.Run(() => SoundSynth.ClipIds.AsParallel().AsOrdered().Select(SoundSynth.Make).ToArray());
+        synthesis = Task.Run(() => MakeClips(cacheFolder));
+    }
+
+    /// <summary>Whether <see cref="Load"/> has run; until then voices wait and one-shots are dropped.</summary>
+    public bool Loaded => loaded;
+
+    /// <summary>Whether the clips are made, so <see cref="Load"/> would not wait for them.</summary>
+    public bool ClipsMade => synthesis.IsCompleted;
+
+    private byte[][] MakeClips(string? cacheFolder)
+    {
+        var path = cacheFolder is null ? null : Path.Combine(cacheFolder, SoundCache.FileName);
+        var why = "there is no cache folder";
+        if (path is not null && SoundCache.Load(path, out why) is { } cached)
+        {
+            return cached;
+        }
+
+        log.LogInformation("Synthesising the sounds, as the cached ones cannot be used: {Why}", why);
+        var made = SoundSynth.ClipIds.AsParallel().AsOrdered().Select(id => SoundCache.Encode(SoundSynth.Make(id))).ToArray();
+        if (path is not null)
+        {
+            SoundCache.Save(path, made, log);
+        }
+
+        return made;
     }
 
     public bool DeviceReady => ready;
@@ -35,9 +65,14 @@ public sealed class RaylibAudio : IAudioOutput
     /// <summary>The background tunes stay silent (the player's choice, or a test listening to the effects alone).</summary>
     public bool MusicMuted { get; }
 
-    /// <summary>Opens the audio device and synthesises every clip.</summary>
+    /// <summary>Opens the audio device and loads every clip, waiting for the synthesis if it is still running.</summary>
     public void Load()
     {
+        if (loaded)
+        {
+            return;
+        }
+
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
         if (!ready)
@@ -50,12 +85,9 @@ public sealed class RaylibAudio : IAudioOutput
         for (var k = 0; k < made.Length; k++)
         {
             var id = SoundSynth.ClipIds[k];
-            var pcm = made[k];
-
-            // raylib streams music from this memory long after the call, so it must never move.
-            var wav = GC.AllocateArray<byte>(WaveFile.SizeOf(pcm.Samples.Length), pinned: true);
-            WaveFile.Encode(pcm.Samples, PcmBuffer.SampleRate, wav);
-            var clip = new AudioClip(id, wav, (float)pcm.Seconds);
+            // raylib streams music from this memory long after the call: the arrays are pinned.
+            var wav = made[k];
+            var clip = new AudioClip(id, wav, (wav.Length - WaveFile.HeaderSize) / 2f / PcmBuffer.SampleRate);
             if (ready)
             {
                 var wave = Raylib.LoadWaveFromMemory(".wav", wav);
@@ -84,12 +116,21 @@ public sealed class RaylibAudio : IAudioOutput
             clips[id] = clip;
         }
 
+        loaded = true;
         log.LogInformation("{Count} clips ready after a further {Ms} ms", clips.Count, watch.ElapsedMilliseconds);
+
+        // What the game asked to play while the sounds were still on their way starts now.
+        foreach (var (voice, request) in pending.ToList())
+        {
+            Play(voice, request.Clip, request.Loop, request.Volume);
+        }
+
+        pending.Clear();
     }
 
     public void PlayOneShot(string clip, float volume)
     {
-        if (!ready || !TryClip(clip, out var c) || c.Aliases is null)
+        if (!loaded || !ready || !TryClip(clip, out var c) || c.Aliases is null)
         {
             return;
         }
@@ -120,6 +161,12 @@ public sealed class RaylibAudio : IAudioOutput
     public void Play(int voice, string clip, bool loop, float volume)
     {
         Stop(voice);
+        if (!loaded)
+        {
+            pending[voice] = (clip, loop, volume);
+            return;
+        }
+
         if (!TryClip(clip, out var c))
         {
             return;
@@ -144,6 +191,7 @@ public sealed class RaylibAudio : IAudioOutput
 
     public void Stop(int voice)
     {
+        pending.Remove(voice);
         if (!voices.Remove(voice, out var v))
         {
             return;
@@ -154,6 +202,11 @@ public sealed class RaylibAudio : IAudioOutput
 
     public void SetLoop(int voice, bool loop)
     {
+        if (pending.TryGetValue(voice, out var request))
+        {
+            pending[voice] = request with { Loop = loop };
+        }
+
         if (voices.TryGetValue(voice, out var v))
         {
             v.Loop = loop;
@@ -163,6 +216,12 @@ public sealed class RaylibAudio : IAudioOutput
 
     public bool IsPlaying(int voice)
     {
+        // A voice waiting for the sounds counts as playing, so nothing restarts or follows it early.
+        if (pending.ContainsKey(voice))
+        {
+            return true;
+        }
+
         if (!voices.TryGetValue(voice, out var v) || v.Finished)
         {
             return false;
@@ -203,6 +262,7 @@ public sealed class RaylibAudio : IAudioOutput
         }
 
         voices.Clear();
+        pending.Clear();
         if (ready)
         {
             foreach (var c in clips.Values)

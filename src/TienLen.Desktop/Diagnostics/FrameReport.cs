@@ -60,17 +60,22 @@ internal sealed class FrameReport
 
         // A few frames first, so one-time work (first draws, JIT) does not count as the scene's.
         RunFor(0.25, new FrameStats(), isEmpty: false, bot);
-        var scene = new FrameStats();
+        var sceneMeter = new PhaseMeter();
+        var scene = sceneMeter.Work;
         quadFloor.SceneQuads = 0;
+        quadFloor.SceneDraws = 0;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var collectionsBefore = GC.CollectionCount(0);
+        sceneMeter.Start();
         RunFor(seconds, scene, isEmpty: false, bot);
+        var play = sceneMeter.Stop();
+        var playDrawn = quadFloor.SceneDraws;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var collections = GC.CollectionCount(0) - collectionsBefore;
 
         // Raylib's own cost for as many quads as the scene sent, all from one texture and with nothing
         // else to do: the least any drawing of that much can take here.
-        var quads = (int)(quadFloor.SceneQuads / Math.Max(1, scene.Count));
+        var quads = (int)(quadFloor.SceneQuads / Math.Max(1, quadFloor.SceneDraws));
         var floor = new FrameStats();
         quadFloor.FloorQuads = quads;
         RunFor(seconds, floor, isEmpty: true, bot: null);
@@ -84,8 +89,53 @@ internal sealed class FrameReport
         Console.WriteLine(string.Create(inv, $"  empty window drawing {quads} quads from one texture (the scene's mean): {floor.Count} frames, median {floor.Median:0} us, p99 {floor.Percentile(0.99):0} us, median ratio {floor.Median / Math.Max(1, empty.Median):0.00}"));
         Console.WriteLine(string.Create(inv, $"  managed allocation on the main thread: {allocated / (double)Math.Max(1, scene.Count):0} bytes per frame, {collections} gen-0 collections"));
         Console.WriteLine(string.Create(inv, $"start-up: first empty-window frame {emptyStartup.TotalMilliseconds:0} ms, first {options.Scene.ToLowerInvariant()} frame {sceneStartup.TotalMilliseconds:0} ms after the process started"));
+
+        var empties = new List<EmptyWindowFigures>();
+        if (EmptyWindow.Measure(seconds) is { } before)
+        {
+            empties.Add(before);
+        }
+
+        var idleName = bot is not null ? "waiting at the table for the human" : $"{measured.ToLowerInvariant()} left alone";
+        var idle = MeasureIdle(seconds, bot);
+        if (EmptyWindow.Measure(seconds) is { } after)
+        {
+            empties.Add(after);
+        }
+
+        WholeProcessReport.Print(Console.Out, idleName, idle, bot is not null ? play : null, playDrawn, sceneStartup.TotalMilliseconds, ProcessMeter.PeakResidentBytes(), empties);
         return 0;
     }
+
+    /// <summary>
+    /// The game with nothing to do: at the table, the bot stops once the human's turn opens and the
+    /// cards have settled; elsewhere the scene is simply left alone. Null if the turn never came.
+    /// </summary>
+    private PhaseFigures? MeasureIdle(double seconds, AutoplayBot? bot)
+    {
+        if (bot is not null)
+        {
+            var limit = Stopwatch.GetTimestamp();
+            while (!Raylib.WindowShouldClose() && !HumanToPlay())
+            {
+                if (Stopwatch.GetElapsedTime(limit).TotalSeconds > 120)
+                {
+                    return null;
+                }
+
+                host.Frame(empty: false, stats: null, bot, afterRun: null);
+            }
+        }
+
+        RunFor(2, new FrameStats(), isEmpty: false, bot: null);
+        var meter = new PhaseMeter();
+        meter.Start();
+        RunFor(seconds, meter.Work, isEmpty: false, bot: null);
+        return meter.Stop();
+    }
+
+    private bool HumanToPlay() =>
+        engine.Scenes.ActiveScene == DeckScene.Name && engine.Instances.Get<GameManager>() is { IsHumanTurnOpen: true, playerCurrent: 0, playerController.isAlowTouchGame: true };
 
     private bool TableInPlay() =>
         engine.Scenes.ActiveScene == DeckScene.Name && engine.Instances.Get<GameManager>() is { } game && game.distributeCard is { isEndAnimation: true };

@@ -12,6 +12,9 @@ internal sealed class QuadFloor
     /// <summary>Quads the scene sent since this was last set to 0.</summary>
     public long SceneQuads { get; set; }
 
+    /// <summary>Frames the scene drew since this was last set to 0; a frame that changed nothing draws none.</summary>
+    public int SceneDraws { get; set; }
+
     /// <summary>Quads each empty frame draws; 0 leaves the window empty.</summary>
     public int FloorQuads { get; set; }
 

@@ -27,6 +27,8 @@ public sealed class SceneRenderer
     private readonly List<(UiTransform Ui, float Alpha, bool Hidden)> scopes = new(64);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private Letterbox box;
+    private bool signing;
+    private FrameSignature signature;
 
     public SceneRenderer(ArtLibrary art, TextRenderer text, ILogger log)
     {
@@ -43,9 +45,37 @@ public sealed class SceneRenderer
 
     public void Render(GameEngine engine, in Letterbox letterbox)
     {
-        box = letterbox;
         DrawnLastFrame = 0;
         QuadsLastFrame = 0;
+        Walk(engine, letterbox);
+    }
+
+    /// <summary>
+    /// The same walk as <see cref="Render"/> with nothing sent to raylib: a hash of every picture,
+    /// ring, text and bar the frame would draw, in order, so a frame that would look the same as the
+    /// last drawn one can be skipped.
+    /// </summary>
+    public ulong Signature(GameEngine engine, in Letterbox letterbox)
+    {
+        var (drawn, quads) = (DrawnLastFrame, QuadsLastFrame);
+        signing = true;
+        signature.Reset();
+        try
+        {
+            Walk(engine, letterbox);
+        }
+        finally
+        {
+            signing = false;
+            (DrawnLastFrame, QuadsLastFrame) = (drawn, quads);
+        }
+
+        return signature.Value;
+    }
+
+    private void Walk(GameEngine engine, in Letterbox letterbox)
+    {
+        box = letterbox;
         var world = engine.DrawOrder.WorldSprites;
         for (var i = 0; i < world.Count; i++)
         {
@@ -66,6 +96,15 @@ public sealed class SceneRenderer
     /// </summary>
     private void DrawBars()
     {
+        if (signing)
+        {
+            signature.Add(box.OffsetX);
+            signature.Add(box.OffsetY);
+            signature.Add(box.PictureWidth);
+            signature.Add(box.PictureHeight);
+            return;
+        }
+
         var windowWidth = Raylib.GetScreenWidth();
         var windowHeight = Raylib.GetScreenHeight();
         var right = box.OffsetX + box.PictureWidth;
@@ -156,7 +195,12 @@ public sealed class SceneRenderer
             var h = image.Size.Y * scale.Y * pixels;
             var lit = tint.Glow && art.TryGet(image.Sprite, out var picture) && picture.HasLit;
             DrawPicture(image.Sprite, centre, w, h, rotation, Tinted(image.Color, tint, alpha), pixels, lit);
-            if (tint.Glow && !lit)
+            if (tint.Glow && !lit && signing)
+            {
+                signature.Add(1);
+                DrawPicture(image.Sprite, centre, w, h, rotation, new RColor((byte)255, (byte)255, (byte)255, (byte)(46 * alpha)), pixels);
+            }
+            else if (tint.Glow && !lit)
             {
                 // A hovered button lights up: the same picture added on top, faintly. Pictures made
                 // for buttons carry this baked in, as a blend change costs a batch flush.
@@ -184,8 +228,9 @@ public sealed class SceneRenderer
             var wrap = true;
             if (label.SingleLine && boxSize.X > 0f)
             {
-                // A number as long as 1e30 gold still reads on one line, just smaller.
-                var width = text.MeasureWidth(label.Text, size);
+                // A number as long as 1e30 gold still reads on one line, just smaller. The shrink follows
+                // from the text, the size and the box, which the signature already holds.
+                var width = signing ? 0f : text.MeasureWidth(label.Text, size);
                 if (width > boxSize.X)
                 {
                     size *= boxSize.X / width;
@@ -194,7 +239,21 @@ public sealed class SceneRenderer
                 wrap = false;
             }
 
-            QuadsLastFrame += text.Draw(label.Text, centre, size, label.Align, color, boxSize, rotation: MathF.Abs(rotation) < 0.01f ? 0f : rotation, wrap: wrap);
+            var turn = MathF.Abs(rotation) < 0.01f ? 0f : rotation;
+            if (signing)
+            {
+                signature.Add(label.Text);
+                signature.Add(centre);
+                signature.Add(size);
+                signature.Add((int)label.Align);
+                signature.Add(color);
+                signature.Add(boxSize);
+                signature.Add(turn);
+                signature.Add(wrap ? 1 : 0);
+                return;
+            }
+
+            QuadsLastFrame += text.Draw(label.Text, centre, size, label.Align, color, boxSize, rotation: turn, wrap: wrap);
 
             DrawnLastFrame++;
         }
@@ -234,6 +293,18 @@ public sealed class SceneRenderer
             return;
         }
 
+        if (signing)
+        {
+            signature.Add(centre);
+            signature.Add(inner);
+            signature.Add(outer);
+            signature.Add(startDeg);
+            signature.Add(endDeg);
+            signature.Add(segments);
+            signature.Add(color);
+            return;
+        }
+
         var shapes = Raylib.GetShapesTexture();
         var white = Raylib.GetShapesTextureRectangle();
         Rlgl.CheckRenderBatchLimit(4 * segments);
@@ -268,9 +339,28 @@ public sealed class SceneRenderer
             return;
         }
 
+        if (signing)
+        {
+            signature.Add(id);
+            signature.Add(centre);
+            signature.Add(width);
+            signature.Add(height);
+            signature.Add(rotation);
+            signature.Add(tint);
+            signature.Add(referenceToWindow);
+            signature.Add(lit ? 1 : 0);
+            return;
+        }
+
         DrawnLastFrame++;
         var w = MathF.Abs(width);
         var h = MathF.Abs(height);
+        if (id == FeltDrawer.SpriteId)
+        {
+            QuadsLastFrame += FeltDrawer.Draw(centre, w, h, tint);
+            return;
+        }
+
         if (id.Length == 0 || !art.TryGet(id, out var picture))
         {
             if (id.Length > 0 && reportedMissing.Add(id))

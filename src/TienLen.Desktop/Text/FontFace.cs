@@ -17,6 +17,9 @@ public sealed class FontFace
 
     public string Name { get; }
 
+    /// <summary>The file the face was read from; empty for the built-in font.</summary>
+    public string Source { get; init; } = string.Empty;
+
     public IReadOnlyList<FontAtlas> Atlases => atlases;
 
     public FontAtlas Pick(float pixelSize)

@@ -9,27 +9,75 @@ public sealed class FontLibrary
     private static readonly int[] UiSizes = [20, 40, 80];
     private static readonly int[] BoldSizes = [128];
 
-    private FontLibrary(FontFace ui, FontFace bold, bool builtIn)
+    private readonly ILogger log;
+    private FontFace? bold;
+
+    private FontLibrary(FontFace ui, FontFace? bold, bool builtIn, string boldCandidates, ILogger log)
     {
         Ui = ui;
-        Bold = bold;
+        this.bold = bold;
         UsesBuiltInFont = builtIn;
+        BoldCandidates = boldCandidates;
+        this.log = log;
     }
 
     public FontFace Ui { get; }
 
-    public FontFace Bold { get; }
+    /// <summary>The art's bold face, loaded when first asked for: a start that finds its art cached never needs it.</summary>
+    public FontFace Bold => bold ??= LoadBold();
+
+    /// <summary>The files the bold face would be chosen from, in order, with their sizes and times; it names the face without loading it.</summary>
+    public string BoldCandidates { get; }
+
+    /// <summary>
+    /// Starts choosing and rasterising the interface face on another thread; only the upload of its
+    /// atlases waits for the window.
+    /// </summary>
+    public static Task<(PreparedFace? Ui, string BoldCandidates)> Prepare(ILogger log)
+    {
+        // raylib warns about every stacked Vietnamese capital taller than the em; that is expected.
+        // Its level is one setting for the whole process, so it stays down until the face is made.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        return Task.Run(() =>
+        {
+            try
+            {
+                var ui = TryPrepareFace(FontLocator.Candidates(bold: false), UiSizes, GameCodepoints.All, log);
+                return (ui, Describe(FontLocator.Candidates(bold: true)));
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
+        });
+    }
+
+    /// <summary>Finishes loading what <see cref="Prepare"/> made; needs the window. Without a usable system font the built-in one is used and one warning logged.</summary>
+    public static FontLibrary Load(Task<(PreparedFace? Ui, string BoldCandidates)> prepared, ILogger log)
+    {
+        var (ui, boldCandidates) = prepared.GetAwaiter().GetResult();
+        if (ui is null)
+        {
+            log.LogWarning("No system font that covers Vietnamese was found; using the built-in font, which shows accented letters as '?'.");
+            var builtIn = new FontFace("built-in", [new FontAtlas(Raylib.GetFontDefault(), owned: false)]);
+            return new FontLibrary(builtIn, builtIn, builtIn: true, boldCandidates, log);
+        }
+
+        var face = ui.Upload();
+        log.LogInformation("Font {Path}: {Glyphs} glyphs at {Sizes} px", ui.Path, ui.Glyphs, string.Join("/", face.Atlases.Select(a => a.BaseSize)));
+        return new FontLibrary(face, null, builtIn: false, boldCandidates, log);
+    }
 
     public bool UsesBuiltInFont { get; }
 
-    /// <summary>Loads the fonts; needs the window. Without a usable system font the built-in one is used and one warning logged.</summary>
-    public static FontLibrary Load(ILogger log)
+    private FontFace LoadBold()
     {
         // raylib warns about every stacked Vietnamese capital taller than the em; that is expected.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
-            return LoadFaces(log);
+            // The art needs few glyphs but large ones; the bold face is optional.
+            return UsesBuiltInFont ? Ui : TryLoadFace(FontLocator.Candidates(bold: true), BoldSizes, GameCodepoints.Required, log) ?? Ui;
         }
         finally
         {
@@ -37,29 +85,75 @@ public sealed class FontLibrary
         }
     }
 
-    private static FontLibrary LoadFaces(ILogger log)
-    {
-        var ui = TryLoadFace(FontLocator.Candidates(bold: false), UiSizes, GameCodepoints.All, log);
-        if (ui is null)
-        {
-            log.LogWarning("No system font that covers Vietnamese was found; using the built-in font, which shows accented letters as '?'.");
-            var builtIn = new FontFace("built-in", [new FontAtlas(Raylib.GetFontDefault(), owned: false)]);
-            return new FontLibrary(builtIn, builtIn, builtIn: true);
-        }
-
-        // The art needs few glyphs but large ones; the bold face is optional.
-        var bold = TryLoadFace(FontLocator.Candidates(bold: true), BoldSizes, GameCodepoints.Required, log) ?? ui;
-        return new FontLibrary(ui, bold, builtIn: false);
-    }
-
     public void Unload()
     {
         Ui.Unload();
-        if (!ReferenceEquals(Bold, Ui))
+        if (bold is not null && !ReferenceEquals(bold, Ui))
         {
-            Bold.Unload();
+            bold.Unload();
         }
     }
+
+    private static PreparedFace? TryPrepareFace(IEnumerable<string> candidates, int[] sizes, int[] codepoints, ILogger log)
+    {
+        foreach (var path in candidates.Distinct(StringComparer.Ordinal))
+        {
+            if (Usable(path, codepoints, log) is not { } found)
+            {
+                continue;
+            }
+
+            var face = new PreparedFace(path, found.Present.Length, []);
+            foreach (var size in sizes)
+            {
+                if (PreparedFace.Rasterise(found.Data, size, found.Present, out var atlas) is { } font)
+                {
+                    face.Add(font, atlas);
+                }
+            }
+
+            if (face.Sizes > 0)
+            {
+                return face;
+            }
+
+            log.LogDebug("Font {Path} could not be rasterised", path);
+        }
+
+        return null;
+    }
+
+    /// <summary>The file's bytes and the codepoints it has, if it is a readable font that covers Vietnamese.</summary>
+    private static (byte[] Data, int[] Present)? Usable(string path, int[] codepoints, ILogger log)
+    {
+        var data = ReadUsableFont(path, log);
+        if (data is null)
+        {
+            return null;
+        }
+
+        if (!FontCoverage.TryRead(data, out var coverage))
+        {
+            log.LogDebug("Font {Path} has no readable Unicode map", path);
+            return null;
+        }
+
+        var missing = coverage.Missing(GameCodepoints.Required);
+        if (missing.Count > 0)
+        {
+            log.LogDebug("Font {Path} lacks {Count} Vietnamese letters, first U+{First:X4}", path, missing.Count, missing[0]);
+            return null;
+        }
+
+        // Only the codepoints the font really has: raylib would draw the others as empty boxes.
+        return (data, codepoints.Where(coverage.Covers).ToArray());
+    }
+
+    private static string Describe(IEnumerable<string> candidates) => string.Join(';', candidates.Distinct(StringComparer.Ordinal).Select(path =>
+    {
+        var file = new FileInfo(path);
+        return file.Exists ? $"{path}@{file.Length}@{file.LastWriteTimeUtc.Ticks}" : path + "@-";
+    }));
 
     private static FontFace? TryLoadFace(IEnumerable<string> candidates, int[] sizes, int[] codepoints, ILogger log)
     {
@@ -108,7 +202,7 @@ public sealed class FontLibrary
             }
 
             log.LogInformation("Font {Path}: {Glyphs} glyphs at {Sizes} px", path, present.Length, string.Join("/", atlases.Select(a => a.BaseSize)));
-            return new FontFace(Path.GetFileNameWithoutExtension(path), atlases);
+            return new FontFace(Path.GetFileNameWithoutExtension(path), atlases) { Source = path };
         }
 
         return null;

@@ -8,6 +8,9 @@ public static class DesktopProcess
 {
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
+    /// <summary>The cache folder the game runs share, apart from the user's.</summary>
+    public static string SharedCache { get; } = Path.Combine(Path.GetTempPath(), "tienlen-test-cache");
+
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "TienLen.dll");
 
     /// <summary>The dotnet host running these tests, else the one on PATH.</summary>
@@ -54,6 +57,9 @@ public static class DesktopProcess
         // Never touch the user's own settings: each run keeps its data in a folder of its own.
         var dataFolder = Path.Combine(Path.GetTempPath(), "tienlen-test-" + Guid.NewGuid().ToString("N"));
         start.Environment["TIENLEN_DATA_DIR"] = dataFolder;
+
+        // Nor the user's cache: the runs share one of their own, so most start warm.
+        start.Environment["TIENLEN_CACHE_DIR"] = SharedCache;
         environment?.Invoke(start.Environment);
 
         using var process = Process.Start(start)!;

@@ -27,4 +27,19 @@ public sealed class NoDisplayTests
         Assert.StartsWith("TienLen needs a graphical display:", line, StringComparison.Ordinal);
         Assert.DoesNotContain(" at ", line, StringComparison.Ordinal);
     }
+
+    [SkippableFact]
+    public void An_OpenGL_older_than_3_3_is_found_before_the_window_and_said_in_one_line()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && DesktopProcess.OnPath("xvfb-run"), "Needs xvfb-run and Mesa, whose version override stands in for an old driver.");
+        var (code, _, stderr) = DesktopProcess.Run(
+            "xvfb-run",
+            ["-a", "-s", "-screen 0 1280x720x24", DesktopProcess.DotnetHost, DesktopProcess.GameDll, "--frames", "5"],
+            env => env["MESA_GL_VERSION_OVERRIDE"] = "3.0");
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("TienLen needs a graphical display:", line, StringComparison.Ordinal);
+        Assert.Contains("3.3", line, StringComparison.Ordinal);
+    }
 }

@@ -1,0 +1,107 @@
+using System.IO.Hashing;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Extensions.Logging;
+
+namespace TienLen.Desktop.Caching;
+
+/// <summary>
+/// One cached thing on disk: a magic tag, the key of what made it, a body, and a checksum over all of
+/// it (the body written as a head and a tail, so a large block needs no copy). Read back only when every part checks out; anything else (missing, stale, cut short, damaged)
+/// is a miss that the caller rebuilds and writes again. Written to a temporary file renamed over the
+/// old one, so a reader never sees half a file.
+/// </summary>
+public static class CacheFile
+{
+    private const int KeyBytes = 32;
+    private const int ChecksumBytes = 8;
+
+    /// <summary>A key from everything that went into making the cached thing.</summary>
+    public static byte[] Key(params string[] parts) => SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', parts)));
+
+    /// <summary>The running program's build: any change to its code changes this.</summary>
+    public static string CodeIdentity => typeof(CacheFile).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+
+    /// <summary>The body of a valid cache file (a view into the file's bytes, not a copy), or null with the reason in <paramref name="why"/>.</summary>
+    public static ArraySegment<byte>? Read(string path, ReadOnlySpan<byte> magic, ReadOnlySpan<byte> key, out string why)
+    {
+        byte[] data;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                why = "there is none yet";
+                return null;
+            }
+
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            why = $"it could not be read ({ex.Message})";
+            return null;
+        }
+
+        var header = magic.Length + KeyBytes;
+        if (data.Length < header + ChecksumBytes || !data.AsSpan(0, magic.Length).SequenceEqual(magic))
+        {
+            why = "it is not one of ours or is cut short";
+            return null;
+        }
+
+        var stored = BitConverter.ToUInt64(data, data.Length - ChecksumBytes);
+        if (XxHash3.HashToUInt64(data.AsSpan(0, data.Length - ChecksumBytes)) != stored)
+        {
+            why = "it is damaged";
+            return null;
+        }
+
+        if (!data.AsSpan(magic.Length, KeyBytes).SequenceEqual(key))
+        {
+            why = "it was made by another build or for other fonts";
+            return null;
+        }
+
+        why = string.Empty;
+        return new ArraySegment<byte>(data, header, data.Length - header - ChecksumBytes);
+    }
+
+    /// <summary>Writes a cache file; a failure is logged and otherwise ignored, as the game runs without one.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> magic, ReadOnlySpan<byte> key, ReadOnlySpan<byte> head, ReadOnlySpan<byte> tail, ILogger log)
+    {
+        var temp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var hash = new XxHash3();
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(magic);
+                hash.Append(magic);
+                file.Write(key);
+                hash.Append(key);
+                file.Write(head);
+                hash.Append(head);
+                file.Write(tail);
+                hash.Append(tail);
+                Span<byte> sum = stackalloc byte[ChecksumBytes];
+                BitConverter.TryWriteBytes(sum, hash.GetCurrentHashAsUInt64());
+                file.Write(sum);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.LogWarning("Could not write the cache file {Path}: {Why}", path, ex.Message);
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next write to replace.
+            }
+        }
+    }
+}

@@ -1,0 +1,54 @@
+namespace TienLen.Tests.Desktop;
+
+/// <summary>The real executable with a cache folder of its own: painted once, reused, and repainted when the files are damaged.</summary>
+public sealed class CacheEndToEndTests
+{
+    [SkippableFact]
+    public void The_game_paints_once_starts_from_its_cache_and_repaints_a_damaged_one()
+    {
+        var xvfb = OperatingSystem.IsLinux() && DesktopProcess.OnPath("xvfb-run");
+        Skip.IfNot(xvfb, "The cache is checked under xvfb-run (install Debian's xvfb to run this test).");
+        var cache = Path.Combine(Path.GetTempPath(), "tienlen-cache-e2e-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string Run()
+            {
+                var (code, stdout, stderr) = DesktopProcess.Run(
+                    "xvfb-run",
+                    ["-a", "-s", "-screen 0 1280x720x24", DesktopProcess.DotnetHost, DesktopProcess.GameDll, "--frames", "5", "--seed", "3"],
+                    env => env["TIENLEN_CACHE_DIR"] = cache);
+                Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+                return stdout + stderr;
+            }
+
+            var cold = Run();
+            Assert.Contains("Painting the art, as the cached sheet cannot be used: there is none yet", cold, StringComparison.Ordinal);
+            Assert.Contains("Synthesising the sounds", cold, StringComparison.Ordinal);
+            var sheet = Path.Combine(cache, "sheet.bin");
+            var sounds = Path.Combine(cache, "sounds.bin");
+            var painted = File.ReadAllBytes(sheet);
+
+            var warm = Run();
+            Assert.Contains("from the cached", warm, StringComparison.Ordinal);
+            Assert.DoesNotContain("Synthesising", warm, StringComparison.Ordinal);
+
+            // A byte gone wrong in the pixels, and a sound file cut short.
+            var damaged = (byte[])painted.Clone();
+            damaged[damaged.Length / 2] ^= 0xFF;
+            File.WriteAllBytes(sheet, damaged);
+            File.WriteAllBytes(sounds, File.ReadAllBytes(sounds)[..1000]);
+            var repaired = Run();
+            Assert.Contains("cannot be used: it is damaged", repaired, StringComparison.Ordinal);
+            Assert.Contains("Synthesising the sounds", repaired, StringComparison.Ordinal);
+            Assert.Equal(painted.Length, new FileInfo(sheet).Length);
+            Assert.Contains("from the cached", Run(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(cache))
+            {
+                Directory.Delete(cache, recursive: true);
+            }
+        }
+    }
+}
