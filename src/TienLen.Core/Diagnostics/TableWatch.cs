@@ -5,6 +5,7 @@ using TienLen.Engine;
 using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
+using TienLen.Record;
 using TienLen.Round;
 using TienLen.TableView;
 
@@ -78,7 +79,9 @@ public sealed class TableWatch
     public void AfterFrame()
     {
         var now = engine.Scenes.ActiveScene is null ? null : engine.Instances.Get<GameManager>();
-        if (now is null || now.gameObject.IsDestroyed)
+
+        // A replay plays the human's recorded choices through the handlers, not through the buttons.
+        if (now is null || now.gameObject.IsDestroyed || engine.Instances.Get<ReplayRequest>() is not null)
         {
             gm = null;
             return;

@@ -2,6 +2,7 @@ using System.Globalization;
 using TienLen.Cards;
 using TienLen.Engine;
 using TienLen.Engine.Timing;
+using TienLen.Record;
 using TienLen.Round;
 using TienLen.Rules;
 
@@ -73,6 +74,13 @@ internal sealed class TableInvariants
     public void AfterFrame()
     {
         var now = GameManager.Instance;
+
+        // A replay's table plays back a recorded round on a store and history of its own: nothing to follow.
+        if (now is not null && (now.gameObject.IsDestroyed || engine.Instances.Get<ReplayRequest>() is not null))
+        {
+            now = null;
+        }
+
         if (now is null)
         {
             LeftTable = gm is not null;
@@ -101,6 +109,9 @@ internal sealed class TableInvariants
             roundPlayed = false;
             wasInPlay = false;
             firstDealOfTable = true;
+
+            // A table opened straight from another (a replay's, on a store of its own) starts from what this store holds.
+            ReadBalances(lastBalances);
         }
 
         ReadBalances(balances);
