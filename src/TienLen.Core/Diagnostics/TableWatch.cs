@@ -278,7 +278,7 @@ public sealed class TableWatch
             var passed = lastPass[s]
                 || (s == 0 && passPressed && lastTurnOpen && lastCurrent == 0)
                 || (s == 0 && humanLetGoByTimer)
-                || (s != 0 && s == lastCurrent && passedNow && Stack(table, s).CardCount == lastCounts[s]);
+                || (s != 0 && s == lastCurrent && passedNow && table.getStack(s).CardCount == lastCounts[s]);
             if (!passed)
             {
                 Fail($"the trick on [{Join(lastTop)}] by seat {lastTopPlayer} ended while seat {s} holds {lastCounts[s]} cards and had not passed");
@@ -483,7 +483,7 @@ public sealed class TableWatch
         for (var s = 0; s < 4; s++)
         {
             lastPass[s] = table.getSeatView(s).isPass;
-            lastCounts[s] = Stack(table, s).CardCount;
+            lastCounts[s] = table.getStack(s).CardCount;
         }
 
         playPressed = false;
@@ -510,14 +510,6 @@ public sealed class TableWatch
 
         return n;
     }
-
-    private static CardStack Stack(GameManager table, int seat) => seat switch
-    {
-        0 => table.cardPlayer,
-        1 => table.cardPlayer1,
-        2 => table.cardPlayer2,
-        _ => table.cardPlayer3,
-    };
 
     private static bool SameCards(IEnumerable<int> cards, List<int> other)
     {
