@@ -6,6 +6,7 @@ using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Round;
+using TienLen.Rules;
 using TienLen.TableView;
 
 namespace TienLen.Diagnostics;
@@ -27,7 +28,6 @@ public sealed class TableWatch
     private const double HumanTurnSeconds = 50;
 
     private readonly GameEngine engine;
-    private readonly PlayJudge judge = new();
     private readonly List<int> hand = new(13);
     private readonly List<int> lastHand = new(13);
     private readonly List<int> lastTop = new(13);
@@ -199,7 +199,7 @@ public sealed class TableWatch
         {
             Fail($"the human played [{Join(removed)}] out of turn (turn of seat {lastCurrent}, human turn open {lastTurnOpen})");
         }
-        else if (!judge.Accepts(removed, lastTop, seatsWithCards, lastLetBackIn, lastFirstPlay))
+        else if (!RulesAccept(removed, lastTop, seatsWithCards, lastLetBackIn, lastFirstPlay))
         {
             Fail($"the human played [{Join(removed)}] onto [{Join(lastTop)}], which the rules do not accept ({seatsWithCards} seats holding cards, let back in {lastLetBackIn})");
         }
@@ -495,6 +495,17 @@ public sealed class TableWatch
     {
         into.Clear();
         into.AddRange(table.cardPlayer.getListCard());
+    }
+
+    /// <summary>
+    /// Asks the game's own rules, after the fact, whether <paramref name="play"/> could be laid onto
+    /// <paramref name="top"/>; <paramref name="firstPlayOfTable"/> is whether nothing was played yet at this table's first deal.
+    /// </summary>
+    private static bool RulesAccept(IReadOnlyList<int> play, IReadOnlyList<int> top, int seatsWithCards, bool letBackIn, bool firstPlayOfTable)
+    {
+        var table = new PlayTable(CardMap.FromIndices(top), -1);
+        var isFirstLead = firstPlayOfTable && top.Count == 0 && seatsWithCards > 1;
+        return RuleGameUtils.Instance.CheckPlay(CardMap.FromIndices(play), table, isFirstLead, letBackIn, seatsWithCards).IsAllowed;
     }
 
     private static int SeatsWithCards(int[] counts)
