@@ -7,6 +7,7 @@ using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Record;
 using TienLen.Round;
+using TienLen.Rules;
 using TienLen.TableView;
 
 namespace TienLen.Diagnostics;
@@ -28,7 +29,6 @@ public sealed class TableWatch
     private const double HumanTurnSeconds = 50;
 
     private readonly GameEngine engine;
-    private readonly PlayJudge judge = new();
     private readonly List<int> hand = new(13);
     private readonly List<int> lastHand = new(13);
     private readonly List<int> lastTop = new(13);
@@ -202,7 +202,7 @@ public sealed class TableWatch
         {
             Fail($"the human played [{Join(removed)}] out of turn (turn of seat {lastCurrent}, human turn open {lastTurnOpen})");
         }
-        else if (!judge.Accepts(removed, lastTop, seatsWithCards, lastLetBackIn, lastFirstPlay))
+        else if (!RulesAccept(removed, lastTop, seatsWithCards, lastLetBackIn, lastFirstPlay))
         {
             Fail($"the human played [{Join(removed)}] onto [{Join(lastTop)}], which the rules do not accept ({seatsWithCards} seats holding cards, let back in {lastLetBackIn})");
         }
@@ -281,7 +281,7 @@ public sealed class TableWatch
             var passed = lastPass[s]
                 || (s == 0 && passPressed && lastTurnOpen && lastCurrent == 0)
                 || (s == 0 && humanLetGoByTimer)
-                || (s != 0 && s == lastCurrent && passedNow && Stack(table, s).CardCount == lastCounts[s]);
+                || (s != 0 && s == lastCurrent && passedNow && table.getStack(s).CardCount == lastCounts[s]);
             if (!passed)
             {
                 Fail($"the trick on [{Join(lastTop)}] by seat {lastTopPlayer} ended while seat {s} holds {lastCounts[s]} cards and had not passed");
@@ -486,7 +486,7 @@ public sealed class TableWatch
         for (var s = 0; s < 4; s++)
         {
             lastPass[s] = table.getSeatView(s).isPass;
-            lastCounts[s] = Stack(table, s).CardCount;
+            lastCounts[s] = table.getStack(s).CardCount;
         }
 
         playPressed = false;
@@ -498,6 +498,17 @@ public sealed class TableWatch
     {
         into.Clear();
         into.AddRange(table.cardPlayer.getListCard());
+    }
+
+    /// <summary>
+    /// Asks the game's own rules, after the fact, whether <paramref name="play"/> could be laid onto
+    /// <paramref name="top"/>; <paramref name="firstPlayOfTable"/> is whether nothing was played yet at this table's first deal.
+    /// </summary>
+    private static bool RulesAccept(IReadOnlyList<int> play, IReadOnlyList<int> top, int seatsWithCards, bool letBackIn, bool firstPlayOfTable)
+    {
+        var table = new PlayTable(CardMap.FromIndices(top), -1);
+        var isFirstLead = firstPlayOfTable && top.Count == 0 && seatsWithCards > 1;
+        return RuleGameUtils.Instance.CheckPlay(CardMap.FromIndices(play), table, isFirstLead, letBackIn, seatsWithCards).IsAllowed;
     }
 
     private static int SeatsWithCards(int[] counts)
@@ -513,14 +524,6 @@ public sealed class TableWatch
 
         return n;
     }
-
-    private static CardStack Stack(GameManager table, int seat) => seat switch
-    {
-        0 => table.cardPlayer,
-        1 => table.cardPlayer1,
-        2 => table.cardPlayer2,
-        _ => table.cardPlayer3,
-    };
 
     private static bool SameCards(IEnumerable<int> cards, List<int> other)
     {

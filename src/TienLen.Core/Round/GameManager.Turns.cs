@@ -222,5 +222,6 @@ public sealed partial class GameManager
 
     private WinWhiteController getWinWhite(int seat) => seats[seat].WinWhite;
 
-    private CardStack getStack(int seat) => seats[seat].Stack;
+    /// <summary>The hand stack of a seat 0..3.</summary>
+    internal CardStack getStack(int seat) => seats[seat].Stack;
 }

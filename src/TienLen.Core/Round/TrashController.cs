@@ -144,42 +144,26 @@ public sealed class TrashController : Component
     /// Ends a trick: the pile is empty at once, as <see cref="Reset"/> leaves it, but its cards stay drawn
     /// for <see cref="lingerSeconds"/> (or until the next play), so a player can see how it ended.
     /// </summary>
-    public void clearTrick()
-    {
-        dropLingering();
-        foreach (var (_, view) in mapCards)
-        {
-            keepAWhile(view);
-        }
-
-        foreach (var (_, view) in mapCardsOld)
-        {
-            keepAWhile(view);
-        }
-
-        mapCards.Clear();
-        mapCardsOld.Clear();
-        listSortSprite.Clear();
-        listCardIndexAll.Clear();
-        playerIdOnDeck = -1;
-        playerIdLastOnDeck = -1;
-    }
+    public void clearTrick() => emptyPile(keepAWhile);
 
     /// <summary>The cards of the trick just ended that are still drawn.</summary>
     public int LingeringCount => lingering.Count;
 
     /// <summary>Clears the pile and takes its cards off the table.</summary>
-    public void Reset()
+    public void Reset() => emptyPile(DestroyView);
+
+    /// <summary>Empties the pile, handing each of its card views to <paramref name="release"/>.</summary>
+    private void emptyPile(Action<CardModel?> release)
     {
         dropLingering();
         foreach (var (_, view) in mapCards)
         {
-            DestroyView(view);
+            release(view);
         }
 
         foreach (var (_, view) in mapCardsOld)
         {
-            DestroyView(view);
+            release(view);
         }
 
         mapCards.Clear();
