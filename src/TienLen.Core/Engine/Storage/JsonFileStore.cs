@@ -297,36 +297,9 @@ public sealed class JsonFileStore : IKeyValueStore
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
-            writer.WriteStartObject(IntsSection);
-            foreach (var key in keys)
-            {
-                if (entries[key] is int i)
-                {
-                    writer.WriteNumber(key, i);
-                }
-            }
-
-            writer.WriteEndObject();
-            writer.WriteStartObject(FloatsSection);
-            foreach (var key in keys)
-            {
-                if (entries[key] is float f)
-                {
-                    WriteFloat(writer, key, f);
-                }
-            }
-
-            writer.WriteEndObject();
-            writer.WriteStartObject(StringsSection);
-            foreach (var key in keys)
-            {
-                if (entries[key] is string s)
-                {
-                    writer.WriteString(key, s);
-                }
-            }
-
-            writer.WriteEndObject();
+            WriteSection<int>(writer, IntsSection, keys, entries, (w, key, i) => w.WriteNumber(key, i));
+            WriteSection<float>(writer, FloatsSection, keys, entries, WriteFloat);
+            WriteSection<string>(writer, StringsSection, keys, entries, (w, key, s) => w.WriteString(key, s));
             writer.WriteEndObject();
         }
 
@@ -363,6 +336,26 @@ public sealed class JsonFileStore : IKeyValueStore
                 value = 0;
                 return false;
         }
+    }
+
+    /// <summary>One section: the values of type <typeparamref name="T"/>, in the given key order.</summary>
+    private static void WriteSection<T>(
+        Utf8JsonWriter writer,
+        string section,
+        string[] keys,
+        IReadOnlyDictionary<string, object> entries,
+        Action<Utf8JsonWriter, string, T> write)
+    {
+        writer.WriteStartObject(section);
+        foreach (var key in keys)
+        {
+            if (entries[key] is T value)
+            {
+                write(writer, key, value);
+            }
+        }
+
+        writer.WriteEndObject();
     }
 
     private static void WriteFloat(Utf8JsonWriter writer, string key, float value)
