@@ -15,7 +15,6 @@ public static class PlayerSettings
 
     public const ComputerSpeed DefaultSpeed = ComputerSpeed.Normal;
 
-    private const int Absent = -1;
     private const int On = 1;
     private const int Off = 0;
 
@@ -29,17 +28,8 @@ public static class PlayerSettings
     /// <summary>Flips the music switch and returns whether music is now on.</summary>
     public static bool toggleMusic(IKeyValueStore store) => flip(store, key_music_setting);
 
-    public static ComputerSpeed getComputerSpeed(IKeyValueStore store)
-    {
-        var value = store.GetInt(key_computer_speed, Absent);
-        if (!Enum.IsDefined((ComputerSpeed)value))
-        {
-            store.SetInt(key_computer_speed, (int)DefaultSpeed);
-            return DefaultSpeed;
-        }
-
-        return (ComputerSpeed)value;
-    }
+    public static ComputerSpeed getComputerSpeed(IKeyValueStore store) =>
+        (ComputerSpeed)StoredSetting.ReadInt(store, key_computer_speed, v => Enum.IsDefined((ComputerSpeed)v), (int)DefaultSpeed, repair: true);
 
     public static void setComputerSpeed(IKeyValueStore store, ComputerSpeed speed) =>
         store.SetInt(key_computer_speed, (int)(Enum.IsDefined(speed) ? speed : DefaultSpeed));
@@ -69,17 +59,8 @@ public static class PlayerSettings
         _ => "Vừa",
     };
 
-    private static bool readSwitch(IKeyValueStore store, string key)
-    {
-        var value = store.GetInt(key, Absent);
-        if (value is not On and not Off)
-        {
-            value = On;
-            store.SetInt(key, value);
-        }
-
-        return value == On;
-    }
+    private static bool readSwitch(IKeyValueStore store, string key) =>
+        StoredSetting.ReadInt(store, key, v => v is On or Off, On, repair: true) == On;
 
     private static bool flip(IKeyValueStore store, string key)
     {

@@ -94,10 +94,7 @@ public sealed class RecordKeeper : Component
         if (nextSeq - firstSeq != book.Rounds.Count)
         {
             // Rounds dropped or keys missing: number the kept ones again, or trimming the oldest key later would take a kept round.
-            while (firstSeq < nextSeq)
-            {
-                store.DeleteKey(Key(firstSeq++));
-            }
+            DeleteAllRounds(store);
 
             firstSeq = nextSeq = 0;
             foreach (var round in book.Rounds)
@@ -159,10 +156,7 @@ public sealed class RecordKeeper : Component
         if (from == 0)
         {
             // Cleared (and maybe added to since): the store starts again from the book.
-            while (firstSeq < nextSeq)
-            {
-                store.DeleteKey(Key(firstSeq++));
-            }
+            DeleteAllRounds(store);
         }
 
         for (var i = from; i < rounds.Count; i++)
@@ -178,6 +172,14 @@ public sealed class RecordKeeper : Component
         lastWritten = rounds.Count > 0 ? rounds[^1] : null;
         store.SetInt(FirstKey, firstSeq);
         store.SetInt(NextKey, nextSeq);
+    }
+
+    private void DeleteAllRounds(IKeyValueStore store)
+    {
+        while (firstSeq < nextSeq)
+        {
+            store.DeleteKey(Key(firstSeq++));
+        }
     }
 
     private static string Key(int seq) => RoundPrefix + seq.ToString("D7", CultureInfo.InvariantCulture);

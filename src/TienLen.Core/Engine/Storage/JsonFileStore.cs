@@ -133,14 +133,11 @@ public sealed class JsonFileStore : IKeyValueStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => StoredValue.Get(values, key, defaultValue);
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => StoredValue.Get(values, key, defaultValue);
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => StoredValue.Get(values, key, defaultValue);
 
     public void SetInt(string key, int value)
     {
@@ -300,36 +297,9 @@ public sealed class JsonFileStore : IKeyValueStore
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
-            writer.WriteStartObject(IntsSection);
-            foreach (var key in keys)
-            {
-                if (entries[key] is int i)
-                {
-                    writer.WriteNumber(key, i);
-                }
-            }
-
-            writer.WriteEndObject();
-            writer.WriteStartObject(FloatsSection);
-            foreach (var key in keys)
-            {
-                if (entries[key] is float f)
-                {
-                    WriteFloat(writer, key, f);
-                }
-            }
-
-            writer.WriteEndObject();
-            writer.WriteStartObject(StringsSection);
-            foreach (var key in keys)
-            {
-                if (entries[key] is string s)
-                {
-                    writer.WriteString(key, s);
-                }
-            }
-
-            writer.WriteEndObject();
+            WriteSection<int>(writer, IntsSection, keys, entries, (w, key, i) => w.WriteNumber(key, i));
+            WriteSection<float>(writer, FloatsSection, keys, entries, WriteFloat);
+            WriteSection<string>(writer, StringsSection, keys, entries, (w, key, s) => w.WriteString(key, s));
             writer.WriteEndObject();
         }
 
@@ -366,6 +336,26 @@ public sealed class JsonFileStore : IKeyValueStore
                 value = 0;
                 return false;
         }
+    }
+
+    /// <summary>One section: the values of type <typeparamref name="T"/>, in the given key order.</summary>
+    private static void WriteSection<T>(
+        Utf8JsonWriter writer,
+        string section,
+        string[] keys,
+        IReadOnlyDictionary<string, object> entries,
+        Action<Utf8JsonWriter, string, T> write)
+    {
+        writer.WriteStartObject(section);
+        foreach (var key in keys)
+        {
+            if (entries[key] is T value)
+            {
+                write(writer, key, value);
+            }
+        }
+
+        writer.WriteEndObject();
     }
 
     private static void WriteFloat(Utf8JsonWriter writer, string key, float value)

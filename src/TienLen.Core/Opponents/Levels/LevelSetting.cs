@@ -10,17 +10,15 @@ namespace TienLen.Opponents.Levels;
 /// </summary>
 internal static class LevelSetting
 {
-    private const int Absent = -1;
-
     public static OpponentLevel getLevel() => getLevel(GameEngine.Current.Store);
 
     public static OpponentLevel getLevel(IKeyValueStore store) =>
-        store.GetInt(Contants.key_level_setting, Absent) switch
-        {
-            (int)OpponentLevel.De => OpponentLevel.De,
-            (int)OpponentLevel.Kho => OpponentLevel.Kho,
-            _ => OpponentLevel.Thuong,
-        };
+        (OpponentLevel)StoredSetting.ReadInt(
+            store,
+            Contants.key_level_setting,
+            v => Enum.IsDefined((OpponentLevel)v),
+            (int)OpponentLevel.Thuong,
+            repair: false);
 
     public static void setLevel(OpponentLevel level) => setLevel(GameEngine.Current.Store, level);
 
