@@ -195,18 +195,24 @@ public sealed class SceneRenderer
             var h = image.Size.Y * scale.Y * pixels;
             var lit = tint.Glow && art.TryGet(image.Sprite, out var picture) && picture.HasLit;
             DrawPicture(image.Sprite, centre, w, h, rotation, Tinted(image.Color, tint, alpha), pixels, lit);
-            if (tint.Glow && !lit && signing)
-            {
-                signature.Add(1);
-                DrawPicture(image.Sprite, centre, w, h, rotation, new RColor((byte)255, (byte)255, (byte)255, (byte)(46 * alpha)), pixels);
-            }
-            else if (tint.Glow && !lit)
+            if (tint.Glow && !lit)
             {
                 // A hovered button lights up: the same picture added on top, faintly. Pictures made
                 // for buttons carry this baked in, as a blend change costs a batch flush.
-                Raylib.BeginBlendMode(BlendMode.Additive);
+                if (signing)
+                {
+                    signature.Add(1);
+                }
+                else
+                {
+                    Raylib.BeginBlendMode(BlendMode.Additive);
+                }
+
                 DrawPicture(image.Sprite, centre, w, h, rotation, new RColor((byte)255, (byte)255, (byte)255, (byte)(46 * alpha)), pixels);
-                Raylib.EndBlendMode();
+                if (!signing)
+                {
+                    Raylib.EndBlendMode();
+                }
             }
         }
 
