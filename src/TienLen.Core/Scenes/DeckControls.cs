@@ -74,50 +74,37 @@ internal static class DeckControls
     }
 
     /// <summary>The question before leaving; returns what the Back button (and Esc) opens.</summary>
-    public static LeaveConfirm BuildLeaveConfirm(GameEngine engine)
+    public static LeaveConfirm BuildLeaveConfirm(GameEngine engine) =>
+        BuildQuestion<LeaveConfirm>(engine, "Leave", LeaveConfirm.ShowParameter, 480f, LeaveConfirm.Question, 28f, default, ("ButtonLeave", LeaveText, c => c.onConfirmLeave()), ("ButtonStay", StayText, c => c.onCancelLeave()), (c, a) => c.animator = a);
+
+    /// <summary>The question before "Ván mới" throws a round away.</summary>
+    public static RestartConfirm BuildRestartConfirm(GameEngine engine) =>
+        BuildQuestion<RestartConfirm>(engine, "Restart", RestartConfirm.ShowParameter, 520f, RestartConfirm.Question, 26f, new Vector2(470f, 70f), (RestartYesName, "Ván mới", c => c.onConfirmRestart()), (RestartStayName, "Chơi tiếp", c => c.onCancelRestart()), (c, a) => c.animator = a);
+
+    /// <summary>A yes/stay question over a dim layer; Enter answers yes, Esc stays.</summary>
+    private static T BuildQuestion<T>(GameEngine engine, string prefix, string showParameter, float width, string question, float fontSize, Vector2 textBox, (string Name, string Label, Action<T> Press) yes, (string Name, string Label, Action<T> Press) stay, Action<T, Animator> wire)
+        where T : Component, new()
     {
-        var layer = new GameObject(engine, "LeaveCanvas");
-        layer.AddComponent<Canvas>(c => c.SortingOrder = 30);
-        var box = UiBuild.Node(engine, "LeaveConfirm", layer.transform, Vector2.Zero);
-        var animator = box.AddComponent<Animator>(a =>
-        {
-            a.OpenParameter = LeaveConfirm.ShowParameter;
-            a.TransitionSeconds = 0.18f;
-        });
+        var (box, animator) = DeckWidgets.AnimatedBox(engine, prefix + "Canvas", 30, prefix + "Confirm", Vector2.Zero, showParameter, 0.18f);
 
         // The dim layer keeps presses from reaching the table while the question is up.
         var dim = UiBuild.Image(engine, "Dim", box.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
         dim.Color = new Color(0f, 0f, 0f, 0.55f);
-        UiBuild.Image(engine, "LeaveBox", box.transform, Vector2.Zero, "ui/popup", new Vector2(480f, 230f));
-        UiBuild.Text(engine, "LeaveQuestion", box.transform, new Vector2(0f, 40f), LeaveConfirm.Question, 28f, DeckWidgets.TextDark);
-        LeaveConfirm? confirm = null;
-        DeckWidgets.Button(engine, "ButtonLeave", box.transform, new Vector2(-100f, -50f), new Vector2(170f, 54f), LeaveText, () => confirm?.onConfirmLeave(), Key.Enter, fontSize: 24f);
-        DeckWidgets.Button(engine, "ButtonStay", box.transform, new Vector2(100f, -50f), new Vector2(170f, 54f), StayText, () => confirm?.onCancelLeave(), Key.Escape, fontSize: 24f);
-        confirm = box.AddComponent<LeaveConfirm>(l => l.animator = animator);
+        UiBuild.Image(engine, prefix + "Box", box.transform, Vector2.Zero, "ui/popup", new Vector2(width, 230f));
+        UiBuild.Text(engine, prefix + "Question", box.transform, new Vector2(0f, 40f), question, fontSize, DeckWidgets.TextDark, box: textBox);
+        T? confirm = null;
+        DeckWidgets.Button(engine, yes.Name, box.transform, new Vector2(-100f, -50f), new Vector2(170f, 54f), yes.Label, () => Answer(confirm, yes.Press), Key.Enter, fontSize: 24f);
+        DeckWidgets.Button(engine, stay.Name, box.transform, new Vector2(100f, -50f), new Vector2(170f, 54f), stay.Label, () => Answer(confirm, stay.Press), Key.Escape, fontSize: 24f);
+        confirm = box.AddComponent<T>(c => wire(c, animator));
         return confirm;
     }
 
-    /// <summary>The question before "Ván mới" throws a round away.</summary>
-    public static RestartConfirm BuildRestartConfirm(GameEngine engine)
+    private static void Answer<T>(T? confirm, Action<T> press)
+        where T : Component
     {
-        var layer = new GameObject(engine, "RestartCanvas");
-        layer.AddComponent<Canvas>(c => c.SortingOrder = 30);
-        var box = UiBuild.Node(engine, "RestartConfirm", layer.transform, Vector2.Zero);
-        var animator = box.AddComponent<Animator>(a =>
+        if (confirm is not null)
         {
-            a.OpenParameter = RestartConfirm.ShowParameter;
-            a.TransitionSeconds = 0.18f;
-        });
-
-        // The dim layer keeps presses from reaching the table while the question is up.
-        var dim = UiBuild.Image(engine, "Dim", box.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
-        dim.Color = new Color(0f, 0f, 0f, 0.55f);
-        UiBuild.Image(engine, "RestartBox", box.transform, Vector2.Zero, "ui/popup", new Vector2(520f, 230f));
-        UiBuild.Text(engine, "RestartQuestion", box.transform, new Vector2(0f, 40f), RestartConfirm.Question, 26f, DeckWidgets.TextDark, box: new Vector2(470f, 70f));
-        RestartConfirm? confirm = null;
-        DeckWidgets.Button(engine, RestartYesName, box.transform, new Vector2(-100f, -50f), new Vector2(170f, 54f), "Ván mới", () => confirm?.onConfirmRestart(), Key.Enter, fontSize: 24f);
-        DeckWidgets.Button(engine, RestartStayName, box.transform, new Vector2(100f, -50f), new Vector2(170f, 54f), "Chơi tiếp", () => confirm?.onCancelRestart(), Key.Escape, fontSize: 24f);
-        confirm = box.AddComponent<RestartConfirm>(r => r.animator = animator);
-        return confirm;
+            press(confirm);
+        }
     }
 }

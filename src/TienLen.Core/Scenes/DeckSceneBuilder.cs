@@ -306,14 +306,7 @@ internal sealed class DeckSceneBuilder
 
     private void BuildResultsPopup()
     {
-        var layer = new GameObject(engine, "PopupCanvas");
-        layer.AddComponent<Canvas>(c => c.SortingOrder = 10);
-        var box = UiBuild.Node(engine, "ResultsPopup", layer.transform, DeckLayout.ResultsPopup);
-        var animator = box.AddComponent<Animator>(a =>
-        {
-            a.OpenParameter = PopupNoticeControll.ShowParameter;
-            a.TransitionSeconds = 0.25f;
-        });
+        var (box, animator) = DeckWidgets.AnimatedBox(engine, "PopupCanvas", 10, "ResultsPopup", DeckLayout.ResultsPopup, PopupNoticeControll.ShowParameter, 0.25f);
         box.AddComponent<UiImage>(i =>
         {
             i.Sprite = "ui/popup";

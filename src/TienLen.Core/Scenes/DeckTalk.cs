@@ -123,14 +123,7 @@ internal static class DeckTalk
 
     private static LastTrickView BuildLastTrick(GameEngine engine, TableNarrator narrator)
     {
-        var layer = new GameObject(engine, "LastTrickCanvas");
-        layer.AddComponent<Canvas>(c => c.SortingOrder = 15);
-        var box = UiBuild.Node(engine, "LastTrick", layer.transform, new Vector2(0f, -10f));
-        var animator = box.AddComponent<Animator>(a =>
-        {
-            a.OpenParameter = LastTrickView.ShowParameter;
-            a.TransitionSeconds = 0.16f;
-        });
+        var (box, animator) = DeckWidgets.AnimatedBox(engine, "LastTrickCanvas", 15, "LastTrick", new Vector2(0f, -10f), LastTrickView.ShowParameter, 0.16f);
         var size = new Vector2(820f, 110f + (TrickRows * 58f));
         UiBuild.Image(engine, "Dim", box.transform, new Vector2(0f, 10f), string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), color: new Color(0f, 0f, 0f, 0.45f));
         UiBuild.Image(engine, "Backing", box.transform, Vector2.Zero, string.Empty, size - new Vector2(20f, 20f), color: new Color(0.05f, 0.09f, 0.08f, 1f));

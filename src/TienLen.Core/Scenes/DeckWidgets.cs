@@ -43,6 +43,20 @@ internal static class DeckWidgets
         return button;
     }
 
+    /// <summary>A canvas layer holding one box that an animator opens and closes.</summary>
+    public static (GameObject Box, Animator Animator) AnimatedBox(GameEngine engine, string layerName, int order, string boxName, Vector2 position, string showParameter, float seconds)
+    {
+        var layer = new GameObject(engine, layerName);
+        layer.AddComponent<Canvas>(c => c.SortingOrder = order);
+        var box = UiBuild.Node(engine, boxName, layer.transform, position);
+        var animator = box.AddComponent<Animator>(a =>
+        {
+            a.OpenParameter = showParameter;
+            a.TransitionSeconds = seconds;
+        });
+        return (box, animator);
+    }
+
     public static SpriteRenderer Sprite(GameEngine engine, string name, Transform? parent, Vector3 position, string sprite, Vector2 size, int order)
     {
         var o = new GameObject(engine, name, parent);

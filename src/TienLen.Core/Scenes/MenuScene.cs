@@ -51,8 +51,6 @@ public static class MenuScene
 
     private const string ClickSound = "sfx/click";
 
-    private static readonly Color Gold = new(0.97f, 0.78f, 0.3f);
-    private static readonly Color Cream = new(1f, 0.94f, 0.82f);
     private static readonly Color Ink = new(0.25f, 0.16f, 0.08f);
     private static readonly Color Link = new(0.6f, 0.82f, 1f);
 
@@ -133,8 +131,8 @@ public static class MenuScene
         OnClick(side.FindChild(SpeedButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onCycleSpeed);
         OnClick(side.FindChild(LevelRowName)!.GetComponent<UiButton>()!, effects, settingsPanel.onCycleLevel);
         panel.outsideCatcher!.GetComponent<UiButton>()!.AddListener(panel.onClosePanel);
-        OnClick(Button(engine, menuRoot, StatsButtonName, StatsPage.Title, new Vector2(-275f, 262f), new Vector2(170f, 60f), 26f), effects, stats.Open);
-        OnClick(Button(engine, side, StatsButtonName, StatsPage.Title, new Vector2(67f, -130f), new Vector2(126f, 48f), 22f), effects, stats.Open);
+        OnClick(MenuPage.Button(engine, menuRoot, StatsButtonName, StatsPage.Title, new Vector2(-275f, 262f), new Vector2(170f, 60f), 26f), effects, stats.Open);
+        OnClick(MenuPage.Button(engine, side, StatsButtonName, StatsPage.Title, new Vector2(67f, -130f), new Vector2(126f, 48f), 22f), effects, stats.Open);
 
         BuildSplash(engine, menuRoot);
     }
@@ -146,7 +144,7 @@ public static class MenuScene
         // The balance, top right under the banner.
         var balance = UiBuild.Image(engine, "Balance", menu.transform, new Vector2(480f, 262f), "ui/panel", new Vector2(270f, 68f)).gameObject;
         UiBuild.Image(engine, "Coin", balance.transform, new Vector2(-98f, 0f), "ui/coin", new Vector2(50f, 50f), blocksPointer: false);
-        var money = UiBuild.Text(engine, MoneyName, balance.transform, new Vector2(22f, 0f), string.Empty, 34f, Gold);
+        var money = UiBuild.Text(engine, MoneyName, balance.transform, new Vector2(22f, 0f), string.Empty, 34f, MenuPage.Gold);
         money.BoxSize = new Vector2(180f, 50f);
 
         // The side panel's button, top left, drawn as three bars.
@@ -158,11 +156,11 @@ public static class MenuScene
             bar.GetComponent<UiImage>()!.Color = Color.White;
         }
 
-        Button(engine, menu, RulesButtonName, RulesText.Title, new Vector2(-460f, 262f), new Vector2(170f, 60f), 26f);
+        MenuPage.Button(engine, menu, RulesButtonName, RulesText.Title, new Vector2(-460f, 262f), new Vector2(170f, 60f), 26f);
 
-        play = Button(engine, menu, PlayButtonName, PlayText, new Vector2(0f, -100f), new Vector2(380f, 100f), 44f);
-        UiBuild.Text(engine, "TableFee", menu.transform, new Vector2(0f, -172f), "Phí vào bàn: " + MenuManager.TableFee.ToString(CultureInfo.InvariantCulture) + " gold", 22f, Cream);
-        freeGold = Button(engine, menu, FreeGoldButtonName, FreeGoldText, new Vector2(0f, -250f), new Vector2(380f, 74f), 28f);
+        play = MenuPage.Button(engine, menu, PlayButtonName, PlayText, new Vector2(0f, -100f), new Vector2(380f, 100f), 44f);
+        UiBuild.Text(engine, "TableFee", menu.transform, new Vector2(0f, -172f), "Phí vào bàn: " + MenuManager.TableFee.ToString(CultureInfo.InvariantCulture) + " gold", 22f, MenuPage.Cream);
+        freeGold = MenuPage.Button(engine, menu, FreeGoldButtonName, FreeGoldText, new Vector2(0f, -250f), new Vector2(380f, 74f), 28f);
         UiBuild.Image(engine, "Coin", freeGold.transform, new Vector2(-152f, 0f), "ui/coin", new Vector2(40f, 40f), blocksPointer: false);
 
         BuildSidePanel(engine, menu, out privacy, out soundButton);
@@ -194,21 +192,21 @@ public static class MenuScene
             p.outsideCatcher = outside;
         });
 
-        UiBuild.Text(engine, "PanelTitle", panel.transform, new Vector2(0f, 225f), "Cài đặt", 30f, Gold);
+        UiBuild.Text(engine, "PanelTitle", panel.transform, new Vector2(0f, 225f), "Cài đặt", 30f, MenuPage.Gold);
 
         var sound = UiBuild.Image(engine, SoundButtonName, panel.transform, new Vector2(-95f, 160f), "ui/button-round", new Vector2(64f, 64f)).gameObject;
         soundButton = sound.AddComponent<UiButton>(b => b.Size = new Vector2(64f, 64f));
         var icon = UiBuild.Image(engine, "SoundIcon", sound.transform, Vector2.Zero, "ui/sound-on", new Vector2(42f, 42f), blocksPointer: false);
         sound.AddComponent<SettingSound>(s => s.imgSound = icon);
-        var soundLabel = UiBuild.Text(engine, "SoundLabel", panel.transform, new Vector2(40f, 160f), "Âm thanh", 24f, Cream);
+        var soundLabel = UiBuild.Text(engine, "SoundLabel", panel.transform, new Vector2(40f, 160f), "Âm thanh", 24f, MenuPage.Cream);
         soundLabel.Align = TextAlign.Left;
         soundLabel.BoxSize = new Vector2(160f, 40f);
 
         var rowSize = new Vector2(260f, 48f);
-        var effects = Button(engine, panel, EffectsButtonName, string.Empty, new Vector2(0f, 98f), rowSize, 22f);
-        var music = Button(engine, panel, MusicButtonName, string.Empty, new Vector2(0f, 42f), rowSize, 22f);
-        var speed = Button(engine, panel, SpeedButtonName, string.Empty, new Vector2(0f, -14f), rowSize, 22f);
-        var level = Button(engine, panel, LevelRowName, string.Empty, new Vector2(0f, -70f), rowSize, 22f);
+        var effects = MenuPage.Button(engine, panel, EffectsButtonName, string.Empty, new Vector2(0f, 98f), rowSize, 22f);
+        var music = MenuPage.Button(engine, panel, MusicButtonName, string.Empty, new Vector2(0f, 42f), rowSize, 22f);
+        var speed = MenuPage.Button(engine, panel, SpeedButtonName, string.Empty, new Vector2(0f, -14f), rowSize, 22f);
+        var level = MenuPage.Button(engine, panel, LevelRowName, string.Empty, new Vector2(0f, -70f), rowSize, 22f);
         panel.AddComponent<SettingsPanel>(p =>
         {
             p.txEffects = effects.gameObject.GetComponent<UiText>();
@@ -219,7 +217,7 @@ public static class MenuScene
 
 
         // Beside "Thống kê", which shares the row.
-        Button(engine, panel, PanelRulesName, RulesText.Title, new Vector2(-67f, -130f), new Vector2(126f, 48f), 22f);
+        MenuPage.Button(engine, panel, PanelRulesName, RulesText.Title, new Vector2(-67f, -130f), new Vector2(126f, 48f), 22f);
 
         var link = UiBuild.Node(engine, PrivacyLinkName, panel.transform, new Vector2(0f, -190f));
         privacy = link.AddComponent<UiButton>(b => b.Size = new Vector2(270f, 44f));
@@ -255,11 +253,11 @@ public static class MenuScene
         reason.BoxSize = new Vector2(560f, 36f);
         var message = UiBuild.Text(engine, "NoticeMessage", popup.transform, new Vector2(0f, 8f), string.Empty, 27f, Ink);
         message.BoxSize = new Vector2(540f, 100f);
-        var close = Button(engine, popup, NoticeCloseName, CloseText, new Vector2(0f, -112f), new Vector2(200f, 64f), 28f);
+        var close = MenuPage.Button(engine, popup, NoticeCloseName, CloseText, new Vector2(0f, -112f), new Vector2(200f, 64f), 28f);
         close.Shortcut = Key.Escape;
 
         // Built after the close button, so Esc declines when both are up.
-        var later = Button(engine, popup, NoticeLaterName, LaterText, new Vector2(-120f, -112f), new Vector2(200f, 64f), 28f);
+        var later = MenuPage.Button(engine, popup, NoticeLaterName, LaterText, new Vector2(-120f, -112f), new Vector2(200f, 64f), 28f);
         later.Shortcut = Key.Escape;
         later.gameObject.SetActive(false);
 
@@ -300,16 +298,5 @@ public static class MenuScene
 
             action();
         });
-    }
-
-    private static UiButton Button(GameEngine engine, GameObject parent, string name, string label, Vector2 at, Vector2 size, float fontSize)
-    {
-        var o = UiBuild.Image(engine, name, parent.transform, at, "ui/button", size).gameObject;
-        o.AddComponent<UiText>(t =>
-        {
-            t.Text = label;
-            t.FontSize = fontSize;
-        });
-        return o.AddComponent<UiButton>(b => b.Size = size);
     }
 }

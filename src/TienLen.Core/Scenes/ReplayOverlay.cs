@@ -27,7 +27,6 @@ public static class ReplayOverlay
 
     internal static readonly Vector2 SmallCard = new(36f, 52f);
 
-    private static readonly Color Cream = new(1f, 0.94f, 0.82f);
 
     // Each computer seat's row of cards, beside its place at the table: right, top, left.
     private static readonly Vector2[] HandRows = [new(420f, -150f), new(0f, 175f), new(-420f, -150f)];
@@ -55,16 +54,16 @@ public static class ReplayOverlay
         UiBuild.Image(engine, "Cover", canvas.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), color: new Color(0f, 0f, 0f, 0.02f));
 
         var bar = UiBuild.Image(engine, "ReplayBar", canvas.transform, new Vector2(-60f, 268f), "ui/panel", new Vector2(640f, 64f)).gameObject;
-        var pause = Button(engine, bar, PauseName, PauseText, new Vector2(-250f, 0f), new Vector2(110f, 48f));
-        var step = Button(engine, bar, StepName, StepText, new Vector2(-130f, 0f), new Vector2(110f, 48f));
-        var speed = Button(engine, bar, SpeedName, "×1", new Vector2(-20f, 0f), new Vector2(90f, 48f));
-        var leave = Button(engine, bar, LeaveName, LeaveText, new Vector2(250f, 0f), new Vector2(110f, 48f));
+        var pause = MenuPage.Button(engine, bar, PauseName, PauseText, new Vector2(-250f, 0f), new Vector2(110f, 48f), 22f);
+        var step = MenuPage.Button(engine, bar, StepName, StepText, new Vector2(-130f, 0f), new Vector2(110f, 48f), 22f);
+        var speed = MenuPage.Button(engine, bar, SpeedName, "×1", new Vector2(-20f, 0f), new Vector2(90f, 48f), 22f);
+        var leave = MenuPage.Button(engine, bar, LeaveName, LeaveText, new Vector2(250f, 0f), new Vector2(110f, 48f), 22f);
         leave.Shortcut = Key.Escape;
-        var status = UiBuild.Text(engine, "ReplayStatus", bar.transform, new Vector2(105f, 0f), string.Empty, 20f, Cream, TextAlign.Center, new Vector2(150f, 40f));
+        var status = UiBuild.Text(engine, "ReplayStatus", bar.transform, new Vector2(105f, 0f), string.Empty, 20f, MenuPage.Cream, TextAlign.Center, new Vector2(150f, 40f));
 
         // Between the left seat and the pile, where the table has nothing of its own.
         var listBox = UiBuild.Image(engine, "ReplayPlaysBox", canvas.transform, new Vector2(-220f, 55f), string.Empty, new Vector2(230f, 200f), blocksPointer: false, color: new Color(0f, 0f, 0f, 0.45f));
-        var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, Vector2.Zero, string.Empty, 15f, Cream, TextAlign.Left, new Vector2(215f, 185f));
+        var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, Vector2.Zero, string.Empty, 15f, MenuPage.Cream, TextAlign.Left, new Vector2(215f, 185f));
 
         var rows = new Transform[HandRows.Length];
         for (var i = 0; i < rows.Length; i++)
@@ -97,15 +96,4 @@ public static class ReplayOverlay
     }
 
     internal static string SpriteOf(int card) => CardSprites.Face(card);
-
-    private static UiButton Button(GameEngine engine, GameObject parent, string name, string label, Vector2 at, Vector2 size)
-    {
-        var o = UiBuild.Image(engine, name, parent.transform, at, "ui/button", size).gameObject;
-        o.AddComponent<UiText>(t =>
-        {
-            t.Text = label;
-            t.FontSize = 22f;
-        });
-        return o.AddComponent<UiButton>(b => b.Size = size);
-    }
 }

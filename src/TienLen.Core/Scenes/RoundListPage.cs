@@ -15,16 +15,11 @@ public static class RoundListPage
     public const string WatchText = "Xem";
     public const string ExportText = "Xuất";
 
-    private static readonly Color Gold = new(0.97f, 0.78f, 0.3f);
-    private static readonly Color Cream = new(1f, 0.94f, 0.82f);
+    private static readonly Vector2 ButtonSize = new(100f, 40f);
 
     public static RoundListView Build(GameEngine engine, Transform canvas, Action<UiButton, Action> onClick)
     {
-        var page = UiBuild.Node(engine, Name, canvas, Vector2.Zero);
-        var dim = UiBuild.Image(engine, "Dim", page.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
-        dim.Color = new Color(0f, 0f, 0f, 0.85f);
-        UiBuild.Image(engine, "Box", page.transform, new Vector2(0f, -25f), "ui/panel", new Vector2(900f, 630f));
-        UiBuild.Text(engine, "ListTitle", page.transform, new Vector2(0f, 250f), Title, 34f, Gold);
+        var page = MenuPage.Shell(engine, canvas, Name, 900f, "ListTitle", Title, 34f);
 
         var texts = new UiText[RoundListView.RowsPerPage];
         var buttons = new GameObject[RoundListView.RowsPerPage];
@@ -32,19 +27,19 @@ public static class RoundListPage
         for (var row = 0; row < texts.Length; row++)
         {
             var y = 195f - (row * 44f);
-            texts[row] = UiBuild.Text(engine, "Row" + row.ToString(CultureInfo.InvariantCulture), page.transform, new Vector2(-150f, y), string.Empty, 21f, Cream, TextAlign.Left, new Vector2(500f, 36f));
+            texts[row] = UiBuild.Text(engine, "Row" + row.ToString(CultureInfo.InvariantCulture), page.transform, new Vector2(-150f, y), string.Empty, 21f, MenuPage.Cream, TextAlign.Left, new Vector2(500f, 36f));
             var holder = UiBuild.Node(engine, "RowButtons" + row.ToString(CultureInfo.InvariantCulture), page.transform, new Vector2(250f, y));
-            actions.Add((Button(engine, holder, "Watch", WatchText, new Vector2(0f, 0f)), row, true));
-            actions.Add((Button(engine, holder, "Export", ExportText, new Vector2(110f, 0f)), row, false));
+            actions.Add((MenuPage.Button(engine, holder, "Watch", WatchText, Vector2.Zero, ButtonSize, 20f), row, true));
+            actions.Add((MenuPage.Button(engine, holder, "Export", ExportText, new Vector2(110f, 0f), ButtonSize, 20f), row, false));
             buttons[row] = holder;
         }
 
-        var pageLabel = UiBuild.Text(engine, "PageLabel", page.transform, new Vector2(0f, -255f), string.Empty, 22f, Cream);
-        var previous = Button(engine, page, "Previous", "‹", new Vector2(-120f, -255f));
-        var next = Button(engine, page, "Next", "›", new Vector2(120f, -255f));
-        var close = Button(engine, page, "ListClose", "Đóng", new Vector2(340f, -255f));
+        var pageLabel = UiBuild.Text(engine, "PageLabel", page.transform, new Vector2(0f, -255f), string.Empty, 22f, MenuPage.Cream);
+        var previous = MenuPage.Button(engine, page, "Previous", "‹", new Vector2(-120f, -255f), ButtonSize, 20f);
+        var next = MenuPage.Button(engine, page, "Next", "›", new Vector2(120f, -255f), ButtonSize, 20f);
+        var close = MenuPage.Button(engine, page, "ListClose", "Đóng", new Vector2(340f, -255f), ButtonSize, 20f);
         close.Shortcut = Key.Escape;
-        var notice = UiBuild.Text(engine, "ExportNotice", page.transform, new Vector2(0f, -228f), string.Empty, 16f, Cream, TextAlign.Center, new Vector2(860f, 30f));
+        var notice = UiBuild.Text(engine, "ExportNotice", page.transform, new Vector2(0f, -228f), string.Empty, 16f, MenuPage.Cream, TextAlign.Center, new Vector2(860f, 30f));
 
         var view = page.AddComponent<RoundListView>(v =>
         {
@@ -63,17 +58,5 @@ public static class RoundListPage
         onClick(close, view.Close);
         page.SetActive(false);
         return view;
-    }
-
-    private static UiButton Button(GameEngine engine, GameObject parent, string name, string label, Vector2 at)
-    {
-        var size = new Vector2(100f, 40f);
-        var o = UiBuild.Image(engine, name, parent.transform, at, "ui/button", size).gameObject;
-        o.AddComponent<UiText>(t =>
-        {
-            t.Text = label;
-            t.FontSize = 20f;
-        });
-        return o.AddComponent<UiButton>(b => b.Size = size);
     }
 }

@@ -15,39 +15,32 @@ public static class StatsPage
     public const string ClearName = "StatsClear";
     public const string RoundsName = "StatsRounds";
 
-    private static readonly Color Gold = new(0.97f, 0.78f, 0.3f);
-    private static readonly Color Cream = new(1f, 0.94f, 0.82f);
-
     /// <summary>The page, hidden; <paramref name="onClick"/> wires a button with the menu's click sound.</summary>
     public static StatsPageView Build(GameEngine engine, Transform canvas, Action<UiButton, Action> onClick)
     {
-        var page = UiBuild.Node(engine, Name, canvas, Vector2.Zero);
-        var dim = UiBuild.Image(engine, "Dim", page.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
-        dim.Color = new Color(0f, 0f, 0f, 0.85f);
-        UiBuild.Image(engine, "Box", page.transform, new Vector2(0f, -25f), "ui/panel", new Vector2(1220f, 630f));
-        UiBuild.Text(engine, "StatsTitle", page.transform, new Vector2(0f, 250f), Title, 36f, Gold);
+        var page = MenuPage.Shell(engine, canvas, Name, 1220f, "StatsTitle", Title, 36f);
 
-        var summary = UiBuild.Text(engine, "Summary", page.transform, new Vector2(-420f, 95f), string.Empty, 22f, Cream, TextAlign.Left, new Vector2(330f, 200f));
+        var summary = UiBuild.Text(engine, "Summary", page.transform, new Vector2(-420f, 95f), string.Empty, 22f, MenuPage.Cream, TextAlign.Left, new Vector2(330f, 200f));
         var bars = new UiImage[4];
         var labels = new UiText[4];
         for (var i = 0; i < 4; i++)
         {
             var row = UiBuild.Node(engine, "Place" + (i + 1), page.transform, new Vector2(-360f, -25f - (i * 34f)));
-            labels[i] = UiBuild.Text(engine, "Label", row.transform, new Vector2(-150f, 0f), string.Empty, 20f, Cream, TextAlign.Left, new Vector2(140f, 30f));
+            labels[i] = UiBuild.Text(engine, "Label", row.transform, new Vector2(-150f, 0f), string.Empty, 20f, MenuPage.Cream, TextAlign.Left, new Vector2(140f, 30f));
             var track = UiBuild.Image(engine, "Track", row.transform, new Vector2(110f, 0f), string.Empty, new Vector2(220f, 22f), blocksPointer: false, color: new Color(1f, 1f, 1f, 0.12f));
-            bars[i] = UiBuild.Image(engine, "Bar", track.transform, Vector2.Zero, string.Empty, new Vector2(2f, 22f), blocksPointer: false, color: Gold);
+            bars[i] = UiBuild.Image(engine, "Bar", track.transform, Vector2.Zero, string.Empty, new Vector2(2f, 22f), blocksPointer: false, color: MenuPage.Gold);
         }
 
-        var levels = UiBuild.Text(engine, "Levels", page.transform, new Vector2(-420f, -190f), string.Empty, 18f, Cream, TextAlign.Left, new Vector2(330f, 80f));
+        var levels = UiBuild.Text(engine, "Levels", page.transform, new Vector2(-420f, -190f), string.Empty, 18f, MenuPage.Cream, TextAlign.Left, new Vector2(330f, 80f));
 
         var chartBox = UiBuild.Image(engine, "ChartBox", page.transform, new Vector2(220f, 20f), string.Empty, StatsPageView.ChartSize + new Vector2(30f, 30f), color: new Color(0.02f, 0.08f, 0.05f, 0.92f));
         var chart = UiBuild.Node(engine, "Chart", chartBox.transform, Vector2.Zero);
-        var chartLabel = UiBuild.Text(engine, "ChartLabel", page.transform, new Vector2(220f, 195f), string.Empty, 20f, Cream);
+        var chartLabel = UiBuild.Text(engine, "ChartLabel", page.transform, new Vector2(220f, 195f), string.Empty, 20f, MenuPage.Cream);
 
-        var close = Button(engine, page, CloseName, "Đóng", new Vector2(380f, -250f), new Vector2(200f, 60f));
+        var close = MenuPage.Button(engine, page, CloseName, "Đóng", new Vector2(380f, -250f), new Vector2(200f, 60f), 24f);
         close.Shortcut = Key.Escape;
-        var clear = Button(engine, page, ClearName, StatsPageView.ClearText, new Vector2(110f, -250f), new Vector2(300f, 60f));
-        var rounds = Button(engine, page, RoundsName, RoundListPage.Title, new Vector2(-170f, -250f), new Vector2(220f, 60f));
+        var clear = MenuPage.Button(engine, page, ClearName, StatsPageView.ClearText, new Vector2(110f, -250f), new Vector2(300f, 60f), 24f);
+        var rounds = MenuPage.Button(engine, page, RoundsName, RoundListPage.Title, new Vector2(-170f, -250f), new Vector2(220f, 60f), 24f);
         var list = RoundListPage.Build(engine, canvas, onClick);
 
         var view = page.AddComponent<StatsPageView>(v =>
@@ -65,16 +58,5 @@ public static class StatsPage
         onClick(rounds, list.Open);
         page.SetActive(false);
         return view;
-    }
-
-    private static UiButton Button(GameEngine engine, GameObject parent, string name, string label, Vector2 at, Vector2 size)
-    {
-        var o = UiBuild.Image(engine, name, parent.transform, at, "ui/button", size).gameObject;
-        o.AddComponent<UiText>(t =>
-        {
-            t.Text = label;
-            t.FontSize = 24f;
-        });
-        return o.AddComponent<UiButton>(b => b.Size = size);
     }
 }

@@ -177,13 +177,7 @@ public sealed class MenuPanelsTests
     [Fact]
     public void A_video_closed_early_says_no_gold_was_paid()
     {
-        ServeAds();
-        store.SetFloat(HumanKey, 3f);
-        ShowMenu();
-
-        host.ClickButton(Button(MenuScene.FreeGoldButtonName));
-        host.RunFrames(15);
-        host.ClickButton(Button(MenuScene.NoticeCloseName));
+        StartVideoWithGold(3f);
         host.Ads.ShownRewarded!.Close();
         host.RunFrames(15);
 
@@ -200,13 +194,7 @@ public sealed class MenuPanelsTests
     [Fact]
     public void A_video_watched_to_the_end_pays_and_says_nothing_more()
     {
-        ServeAds();
-        store.SetFloat(HumanKey, 3f);
-        ShowMenu();
-
-        host.ClickButton(Button(MenuScene.FreeGoldButtonName));
-        host.RunFrames(15);
-        host.ClickButton(Button(MenuScene.NoticeCloseName));
+        StartVideoWithGold(3f);
         host.Ads.FinishShownRewarded();
         host.RunFrames(15);
 
@@ -227,6 +215,18 @@ public sealed class MenuPanelsTests
         host.RunFrames(1);
         host.BeforeFrame = null;
         host.RunFrames(1);
+    }
+
+    /// <summary>Asks for free gold with ads served and presses "watch", so a video is showing.</summary>
+    private void StartVideoWithGold(float gold)
+    {
+        ServeAds();
+        store.SetFloat(HumanKey, gold);
+        ShowMenu();
+
+        host.ClickButton(Button(MenuScene.FreeGoldButtonName));
+        host.RunFrames(15);
+        host.ClickButton(Button(MenuScene.NoticeCloseName));
     }
 
     private void ServeAds()
