@@ -46,6 +46,7 @@ public static class RoundListPage
             v.rowTexts = texts;
             v.rowButtons = buttons;
             v.pageLabel = pageLabel;
+            v.pageButtons = [previous.gameObject, next.gameObject];
             v.notice = notice;
         });
         foreach (var (button, row, watch) in actions)

@@ -11,10 +11,12 @@ public sealed class RoundListView : Component
 {
     public const int Listed = 50;
     public const int RowsPerPage = 10;
+    public const string EmptyText = "Chưa có ván nào";
 
     public UiText[] rowTexts = [];
     public GameObject[] rowButtons = [];
     public UiText? pageLabel;
+    public GameObject[] pageButtons = [];
     public UiText? notice;
 
     private int page;
@@ -84,11 +86,24 @@ public sealed class RoundListView : Component
             rowButtons[row].SetActive(round is not null);
         }
 
+        var shown = Math.Min(Listed, RecordKeeper.Instance.Book.Rounds.Count);
+        var pages = Math.Max(1, (shown + RowsPerPage - 1) / RowsPerPage);
+
+        // An empty list says so where the rounds would stand; the page counter and its arrows
+        // only show when there is more than one page to turn.
+        if (shown == 0 && rowTexts.Length > 0)
+        {
+            rowTexts[0].Text = EmptyText;
+        }
+
         if (pageLabel is not null)
         {
-            var shown = Math.Min(Listed, RecordKeeper.Instance.Book.Rounds.Count);
-            var pages = Math.Max(1, (shown + RowsPerPage - 1) / RowsPerPage);
-            pageLabel.Text = shown == 0 ? "Chưa có ván nào" : "Trang " + (page + 1).ToString(CultureInfo.InvariantCulture) + "/" + pages.ToString(CultureInfo.InvariantCulture);
+            pageLabel.Text = pages > 1 ? "Trang " + (page + 1).ToString(CultureInfo.InvariantCulture) + "/" + pages.ToString(CultureInfo.InvariantCulture) : string.Empty;
+        }
+
+        foreach (var button in pageButtons)
+        {
+            button.SetActive(pages > 1);
         }
     }
 }

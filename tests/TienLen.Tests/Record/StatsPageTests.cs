@@ -81,6 +81,41 @@ public sealed class StatsPageTests
         Assert.Empty(RecordKeeper.Instance.Book.Rounds);
     }
 
+    // An empty list used to print its "none yet" over the page arrows.
+    [Theory]
+    [InlineData(0, RoundListView.EmptyText, "", false)]
+    [InlineData(4, "", "", false)]
+    [InlineData(25, "", "Trang 1/3", true)]
+    public void The_round_list_says_when_it_is_empty_and_shows_its_arrows_only_with_pages_to_turn(int rounds, string firstRowIfEmpty, string pageLabel, bool arrows)
+    {
+        var host = new HeadlessHost(3, store: new MemoryStore());
+        MenuScene.Register(host.Engine.Scenes);
+        host.Engine.Scenes.LoadNow(MenuScene.Name);
+        for (var i = 0; i < rounds; i++)
+        {
+            RecordKeeper.Instance.Book.Add(Round((i % 4) + 1, 100 + i, 101 + i));
+        }
+
+        host.AdvanceTime(FlashScreen.ShowSeconds + 0.05);
+        host.ClickButton(Find(host, MenuScene.StatsButtonName).GetComponent<UiButton>()!);
+        host.RunFrames(1);
+        host.ClickButton(Find(host, StatsPage.RoundsName).GetComponent<UiButton>()!);
+        host.RunFrames(1);
+
+        var view = Find(host, RoundListPage.Name).GetComponent<RoundListView>()!;
+        if (rounds == 0)
+        {
+            Assert.Equal(firstRowIfEmpty, view.rowTexts[0].Text);
+        }
+        else
+        {
+            Assert.Contains("gold", view.rowTexts[0].Text, StringComparison.Ordinal);
+        }
+
+        Assert.Equal(pageLabel, view.pageLabel!.Text);
+        Assert.All(view.pageButtons, b => Assert.Equal(arrows, b.ActiveSelf));
+    }
+
     private static GameObject Find(HeadlessHost host, string name) =>
         host.Engine.Objects.First(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
 }
