@@ -52,6 +52,7 @@ internal sealed class DesktopCommandLine
             ReadPositive);
         Speed = Value<double>("--speed", "X", "run the game's clock X times faster", SpeedRange, text => ReadPositive(text) is <= DesktopOptions.MaxSpeed and var x ? x : null);
         NoMusic = Flag("--no-music", "effects only, no background tunes");
+        CheckRedraw = Flag("--check-redraw", "draw every changed frame whole as well and compare it with the redraw of its changed parts; exit 1 on any pixel that differs");
         Replay = Text("--replay", "FILE", "open a round saved with Xuất and replay it at the table", "a round file");
         ProbeDisplay = Flag(DisplayProbe.ProbeArgument, "the child process that only checks whether a window can be opened");
         ProbeDisplay.Hidden = true;
@@ -96,6 +97,8 @@ internal sealed class DesktopCommandLine
     public Option<double?> Speed { get; }
 
     public Option<bool> NoMusic { get; }
+
+    public Option<bool> CheckRedraw { get; }
 
     public Option<string?> Replay { get; }
 

@@ -54,7 +54,13 @@ public sealed class DesktopHost
     private MonkeyPlayer? monkey;
     private readonly QuadFloor quadFloor = new();
     private readonly RedrawGate redraw = new();
+    private readonly DamageGrid damage = new();
+    private FrameCanvas? canvas;
+    private RedrawCheck? redrawCheck;
+    private int canvasFrames;
+    private Action<PixelRect?>? drawPart;
     private bool drewThisFrame;
+    private bool presentPending;
     private int sceneFrames;
     private (int Width, int Height, bool Minimized, bool Focused) windowState;
 
@@ -150,10 +156,15 @@ public sealed class DesktopHost
         fonts = FontLibrary.Load(fontsPrepared, logs.CreateLogger("Fonts"));
         art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"), cacheFolder);
         renderer = new SceneRenderer(art, new TextRenderer(fonts.Ui), logs.CreateLogger("Renderer"));
+        canvas = new FrameCanvas(logs.CreateLogger("Renderer"));
+        redrawCheck = options.CheckRedraw ? new RedrawCheck(logs.CreateLogger("RedrawCheck")) : null;
+        drawPart = only => renderer.Render(engine, letterbox, damage.Width, damage.Height, only);
         render = () =>
         {
-            // Only a frame that would look different from the one on screen is drawn and swapped.
-            if (redraw.ShouldDraw(renderer.Signature(engine, letterbox), Stopwatch.GetTimestamp()))
+            // Only a frame that would look different from the one on screen is drawn and swapped,
+            // and of that only the parts that changed.
+            var signature = renderer.Signature(engine, letterbox, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), damage);
+            if (redraw.ShouldDraw(signature, Stopwatch.GetTimestamp()))
             {
                 DrawScene();
             }
@@ -241,6 +252,15 @@ public sealed class DesktopHost
         if (screenshots is { Failed: > 0 })
         {
             return 1;
+        }
+
+        if (redrawCheck is not null)
+        {
+            Console.WriteLine($"redraw check: {redrawCheck.Compared} partial redraws compared with whole ones, {redrawCheck.Differed} differed{(canvas is { Available: false } ? "; the window's picture could not be kept aside, so nothing was redrawn in part" : string.Empty)}");
+            if (redrawCheck.Differed > 0)
+            {
+                return 1;
+            }
         }
 
         return code;
@@ -333,6 +353,7 @@ public sealed class DesktopHost
         // changed nothing keeps the picture already on screen.
         if (drewThisFrame)
         {
+            PresentCanvas();
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
         }
@@ -343,9 +364,36 @@ public sealed class DesktopHost
 
     private void DrawScene()
     {
+        drewThisFrame = true;
+        if (canvas is not null && drawPart is not null && canvas.Fit(damage.Width, damage.Height, out var created))
+        {
+            if (created)
+            {
+                damage.Invalidate();
+            }
+
+            var parts = damage.Damage();
+            renderer?.ResetCounts();
+            canvasFrames++;
+            if (parts.Count > 0)
+            {
+                canvas.Redraw(parts, drawPart);
+                if (redrawCheck is not null && !(parts.Count == 1 && parts[0].Area >= (long)canvas.Width * canvas.Height))
+                {
+                    redrawCheck.Check(canvas, drawPart, canvasFrames);
+                }
+            }
+
+            damage.Commit();
+
+            // The copy waits for the redraw to be rasterised, so it is left to the swap, where the
+            // wait for a frame drawn straight into the window falls as well.
+            presentPending = true;
+            return;
+        }
+
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer?.Render(engine, letterbox);
-        drewThisFrame = true;
     }
 
     /// <summary>A picture is about to be taken of a frame that kept the old one: draw it after all.</summary>
@@ -354,6 +402,17 @@ public sealed class DesktopHost
         if (!drewThisFrame)
         {
             DrawScene();
+        }
+
+        PresentCanvas();
+    }
+
+    private void PresentCanvas()
+    {
+        if (presentPending)
+        {
+            presentPending = false;
+            canvas?.Present();
         }
     }
 
@@ -364,6 +423,7 @@ public sealed class DesktopHost
         if (Raylib.IsWindowResized() || state != windowState)
         {
             redraw.Invalidate();
+            damage.Invalidate();
         }
 
         windowState = state;
@@ -394,6 +454,8 @@ public sealed class DesktopHost
             log.LogError(ex, "Closing the game's objects failed");
         }
 
+        redrawCheck?.Unload();
+        canvas?.Unload();
         art?.Unload();
         fonts?.Unload();
         audio.Unload();

@@ -49,6 +49,9 @@ public sealed class DesktopOptions
     /// <summary>Effects only, no background tunes.</summary>
     public bool NoMusic { get; init; }
 
+    /// <summary>Every redraw of changed parts is compared with a whole redraw; any difference fails the run.</summary>
+    public bool CheckRedraw { get; init; }
+
     /// <summary>A round file to replay instead of opening the menu.</summary>
     public string? ReplayFile { get; init; }
 
@@ -123,6 +126,7 @@ public sealed class DesktopOptions
             NoMusic = result.GetValue(line.NoMusic),
             ReplayFile = result.GetValue(line.Replay),
             MonkeySeconds = result.GetValue(line.Monkey),
+            CheckRedraw = result.GetValue(line.CheckRedraw),
         };
         return true;
     }

@@ -19,6 +19,9 @@ namespace TienLen.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer
 {
+    // Bilinear filtering and edge coverage reach a pixel past a shape's own edge.
+    private const float Margin = 2f;
+
     private readonly ArtLibrary art;
     private readonly TextRenderer text;
     private readonly ILogger log;
@@ -27,8 +30,13 @@ public sealed class SceneRenderer
     private readonly List<(UiTransform Ui, float Alpha, bool Hidden)> scopes = new(64);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private Letterbox box;
+    private int windowWidth;
+    private int windowHeight;
     private bool signing;
     private FrameSignature signature;
+    private FrameSignature item;
+    private DamageGrid? grid;
+    private PixelRect? clip;
 
     public SceneRenderer(ArtLibrary art, TextRenderer text, ILogger log)
     {
@@ -43,11 +51,29 @@ public sealed class SceneRenderer
     /// <summary>Textured quads sent to raylib in the last frame, glyphs and ring segments included.</summary>
     public int QuadsLastFrame { get; private set; }
 
+    /// <summary>Draws the whole frame into the current target.</summary>
     public void Render(GameEngine engine, in Letterbox letterbox)
+    {
+        ResetCounts();
+        Render(engine, letterbox, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), null);
+    }
+
+    /// <summary>A new frame's counts start; the parts of one frame's redraw add to them.</summary>
+    public void ResetCounts()
     {
         DrawnLastFrame = 0;
         QuadsLastFrame = 0;
-        Walk(engine, letterbox);
+    }
+
+    /// <summary>
+    /// Draws the frame; with a <paramref name="only"/> rectangle, just what touches it (the caller
+    /// scissors to it), so a redraw of a changed part skips everything elsewhere.
+    /// </summary>
+    public void Render(GameEngine engine, in Letterbox letterbox, int width, int height, PixelRect? only)
+    {
+        clip = only;
+        Walk(engine, letterbox, width, height);
+        clip = null;
     }
 
     /// <summary>
@@ -55,27 +81,38 @@ public sealed class SceneRenderer
     /// ring, text and bar the frame would draw, in order, so a frame that would look the same as the
     /// last drawn one can be skipped.
     /// </summary>
-    public ulong Signature(GameEngine engine, in Letterbox letterbox)
+    public ulong Signature(GameEngine engine, in Letterbox letterbox) => Signature(engine, letterbox, 0, 0, null);
+
+    /// <summary>
+    /// <see cref="Signature(GameEngine, in Letterbox)"/> that also folds each item into
+    /// <paramref name="damage"/>'s tiles of a window this size, to tell which parts changed.
+    /// </summary>
+    public ulong Signature(GameEngine engine, in Letterbox letterbox, int width, int height, DamageGrid? damage)
     {
         var (drawn, quads) = (DrawnLastFrame, QuadsLastFrame);
         signing = true;
+        grid = damage;
         signature.Reset();
+        damage?.Begin(width, height);
         try
         {
-            Walk(engine, letterbox);
+            Walk(engine, letterbox, width, height);
         }
         finally
         {
             signing = false;
+            grid = null;
             (DrawnLastFrame, QuadsLastFrame) = (drawn, quads);
         }
 
         return signature.Value;
     }
 
-    private void Walk(GameEngine engine, in Letterbox letterbox)
+    private void Walk(GameEngine engine, in Letterbox letterbox, int width, int height)
     {
         box = letterbox;
+        windowWidth = width;
+        windowHeight = height;
         var world = engine.DrawOrder.WorldSprites;
         for (var i = 0; i < world.Count; i++)
         {
@@ -102,25 +139,51 @@ public sealed class SceneRenderer
             signature.Add(box.OffsetY);
             signature.Add(box.PictureWidth);
             signature.Add(box.PictureHeight);
-            return;
         }
 
-        var windowWidth = Raylib.GetScreenWidth();
-        var windowHeight = Raylib.GetScreenHeight();
         var right = box.OffsetX + box.PictureWidth;
         var bottom = box.OffsetY + box.PictureHeight;
         if (box.OffsetX > 0 || right < windowWidth)
         {
-            Raylib.DrawRectangle(0, 0, box.OffsetX, windowHeight, RColor.Black);
-            Raylib.DrawRectangle(right, 0, windowWidth - right, windowHeight, RColor.Black);
+            Bar(0, 0, box.OffsetX, windowHeight);
+            Bar(right, 0, windowWidth - right, windowHeight);
         }
 
         if (box.OffsetY > 0 || bottom < windowHeight)
         {
-            Raylib.DrawRectangle(0, 0, windowWidth, box.OffsetY, RColor.Black);
-            Raylib.DrawRectangle(0, bottom, windowWidth, windowHeight - bottom, RColor.Black);
+            Bar(0, 0, windowWidth, box.OffsetY);
+            Bar(0, bottom, windowWidth, windowHeight - bottom);
         }
     }
+
+    private void Bar(int x, int y, int w, int h)
+    {
+        if (signing)
+        {
+            item.Reset();
+            item.Add(x);
+            item.Add(y);
+            item.Add(w);
+            item.Add(h);
+            Emit(x, y, x + w, y + h);
+        }
+        else if (Shown(x, y, x + w, y + h))
+        {
+            Raylib.DrawRectangle(x, y, w, h, RColor.Black);
+        }
+    }
+
+    /// <summary>Ends the item being signed: into the frame's signature and onto its tiles.</summary>
+    private void Emit(float left, float top, float right, float bottom)
+    {
+        var value = item.Value;
+        signature.Add(value);
+        grid?.Add(value, left, top, right, bottom);
+    }
+
+    /// <summary>Whether an item with these bounds lies in the part being redrawn.</summary>
+    private bool Shown(float left, float top, float right, float bottom) =>
+        clip is not { } only || only.Touches(left, top, right, bottom);
 
     private void DrawWorldSprite(SpriteRenderer sprite)
     {
@@ -199,18 +262,15 @@ public sealed class SceneRenderer
             {
                 // A hovered button lights up: the same picture added on top, faintly. Pictures made
                 // for buttons carry this baked in, as a blend change costs a batch flush.
+                var glow = new RColor((byte)255, (byte)255, (byte)255, (byte)(46 * alpha));
                 if (signing)
                 {
-                    signature.Add(1);
+                    DrawPicture(image.Sprite, centre, w, h, rotation, glow, pixels, additive: true);
                 }
-                else
+                else if (Shown(centre, w, h, rotation))
                 {
                     Raylib.BeginBlendMode(BlendMode.Additive);
-                }
-
-                DrawPicture(image.Sprite, centre, w, h, rotation, new RColor((byte)255, (byte)255, (byte)255, (byte)(46 * alpha)), pixels);
-                if (!signing)
-                {
+                    DrawPicture(image.Sprite, centre, w, h, rotation, glow, pixels);
                     Raylib.EndBlendMode();
                 }
             }
@@ -246,16 +306,29 @@ public sealed class SceneRenderer
             }
 
             var turn = MathF.Abs(rotation) < 0.01f ? 0f : rotation;
+            if (color.A == 0)
+            {
+                return;
+            }
+
+            var (left, top, right, bottom) = text.Bounds(label.Text, centre, size, label.Align, boxSize, rotation: turn, wrap: wrap);
             if (signing)
             {
-                signature.Add(label.Text);
-                signature.Add(centre);
-                signature.Add(size);
-                signature.Add((int)label.Align);
-                signature.Add(color);
-                signature.Add(boxSize);
-                signature.Add(turn);
-                signature.Add(wrap ? 1 : 0);
+                item.Reset();
+                item.Add(label.Text);
+                item.Add(centre);
+                item.Add(size);
+                item.Add((int)label.Align);
+                item.Add(color);
+                item.Add(boxSize);
+                item.Add(turn);
+                item.Add(wrap ? 1 : 0);
+                Emit(left, top, right, bottom);
+                return;
+            }
+
+            if (!Shown(left, top, right, bottom))
+            {
                 return;
             }
 
@@ -299,15 +372,24 @@ public sealed class SceneRenderer
             return;
         }
 
+        // The segments' chords lie inside the circle; a pixel more covers the edge's coverage.
+        var reach = outer + Margin;
         if (signing)
         {
-            signature.Add(centre);
-            signature.Add(inner);
-            signature.Add(outer);
-            signature.Add(startDeg);
-            signature.Add(endDeg);
-            signature.Add(segments);
-            signature.Add(color);
+            item.Reset();
+            item.Add(centre);
+            item.Add(inner);
+            item.Add(outer);
+            item.Add(startDeg);
+            item.Add(endDeg);
+            item.Add(segments);
+            item.Add(color);
+            Emit(centre.X - reach, centre.Y - reach, centre.X + reach, centre.Y + reach);
+            return;
+        }
+
+        if (!Shown(centre.X - reach, centre.Y - reach, centre.X + reach, centre.Y + reach))
+        {
             return;
         }
 
@@ -338,7 +420,7 @@ public sealed class SceneRenderer
     }
 
     /// <summary>Draws a sprite id centred on a window point; negative sizes mirror it.</summary>
-    private void DrawPicture(string id, Vector2 centre, float width, float height, float rotation, RColor tint, float referenceToWindow, bool lit = false)
+    private void DrawPicture(string id, Vector2 centre, float width, float height, float rotation, RColor tint, float referenceToWindow, bool lit = false, bool additive = false)
     {
         if (tint.A == 0 || MathF.Abs(width) < 0.01f || MathF.Abs(height) < 0.01f)
         {
@@ -347,14 +429,23 @@ public sealed class SceneRenderer
 
         if (signing)
         {
-            signature.Add(id);
-            signature.Add(centre);
-            signature.Add(width);
-            signature.Add(height);
-            signature.Add(rotation);
-            signature.Add(tint);
-            signature.Add(referenceToWindow);
-            signature.Add(lit ? 1 : 0);
+            item.Reset();
+            item.Add(id);
+            item.Add(centre);
+            item.Add(width);
+            item.Add(height);
+            item.Add(rotation);
+            item.Add(tint);
+            item.Add(referenceToWindow);
+            item.Add(lit ? 1 : 0);
+            item.Add(additive ? 1 : 0);
+            var (l, t, r, b) = PictureBounds(centre, width, height, rotation);
+            Emit(l, t, r, b);
+            return;
+        }
+
+        if (!Shown(centre, width, height, rotation))
+        {
             return;
         }
 
@@ -399,6 +490,32 @@ public sealed class SceneRenderer
 
         Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, tint);
         QuadsLastFrame++;
+    }
+
+    private bool Shown(Vector2 centre, float width, float height, float rotation)
+    {
+        if (clip is null)
+        {
+            return true;
+        }
+
+        var (l, t, r, b) = PictureBounds(centre, width, height, rotation);
+        return Shown(l, t, r, b);
+    }
+
+    /// <summary>The window pixels a picture centred here touches, turned or not, with a pixel of filtering to spare.</summary>
+    private static (float Left, float Top, float Right, float Bottom) PictureBounds(Vector2 centre, float width, float height, float rotation)
+    {
+        var w = MathF.Abs(width);
+        var h = MathF.Abs(height);
+        float halfW = w / 2f, halfH = h / 2f;
+        if (MathF.Abs(rotation) > 0.001f)
+        {
+            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+            (halfW, halfH) = (((MathF.Abs(w * cos) + MathF.Abs(h * sin)) / 2f), ((MathF.Abs(w * sin) + MathF.Abs(h * cos)) / 2f));
+        }
+
+        return (centre.X - halfW - Margin, centre.Y - halfH - Margin, centre.X + halfW + Margin, centre.Y + halfH + Margin);
     }
 
     /// <summary>Nine-slice: corners keep their painted size, edges and middle stretch.</summary>

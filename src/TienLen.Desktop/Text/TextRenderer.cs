@@ -107,6 +107,73 @@ public sealed class TextRenderer
     }
 
     /// <summary>
+    /// The window-pixel box that <see cref="Draw"/> with the same arguments would touch (right and
+    /// bottom exclusive), turned boxes included; empty when it would draw nothing.
+    /// </summary>
+    public (float Left, float Top, float Right, float Bottom) Bounds(string text, Vector2 anchor, float size, TextAlign align, Vector2 box = default, float spacing = 0f, float pixelScale = 1f, float rotation = 0f, bool wrap = true)
+    {
+        if (size * pixelScale < 1f || text.Length == 0)
+        {
+            return default;
+        }
+
+        var atlas = face.Pick(size * pixelScale);
+        var scale = size / atlas.BaseSize;
+        var laid = LaidOut(text, atlas, spacing / scale, wrap ? box.X / scale : 0f);
+        var lineHeight = size * LineSpacing;
+        var blockHeight = size + ((laid.Lines.Length - 1) * lineHeight);
+        var y = anchor.Y - (blockHeight / 2f);
+        var glyphs = laid.Glyphs;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var (start, end, atlasWidth) in laid.Lines)
+        {
+            var width = atlasWidth * scale;
+            var lineLeft = align switch
+            {
+                TextAlign.Left => box.X > 0 ? anchor.X - (box.X / 2f) : anchor.X,
+                TextAlign.Right => (box.X > 0 ? anchor.X + (box.X / 2f) : anchor.X) - width,
+                _ => anchor.X - (width / 2f),
+            };
+            for (var i = start; i < end; i++)
+            {
+                ref readonly var g = ref glyphs[i];
+                left = MathF.Min(left, lineLeft + (g.X * scale));
+                top = MathF.Min(top, y + (g.Y * scale));
+                right = MathF.Max(right, lineLeft + ((g.X + g.Width) * scale));
+                bottom = MathF.Max(bottom, y + ((g.Y + g.Height) * scale));
+            }
+
+            y += lineHeight;
+        }
+
+        if (left > right)
+        {
+            return default;
+        }
+
+        // Whole-pixel placement moves a line by up to half a pixel.
+        (left, top, right, bottom) = (left - 1f, top - 1f, right + 1f, bottom + 1f);
+        if (rotation == 0f)
+        {
+            return (left, top, right, bottom);
+        }
+
+        // Glyphs turn about the anchor, so the turned block's corners bound them all.
+        var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        Span<Vector2> corners = [new(left, top), new(right, top), new(left, bottom), new(right, bottom)];
+        foreach (var corner in corners)
+        {
+            var d = corner - anchor;
+            var x = anchor.X + (d.X * cos) - (d.Y * sin);
+            var yy = anchor.Y + (d.X * sin) + (d.Y * cos);
+            (minX, minY, maxX, maxY) = (MathF.Min(minX, x), MathF.Min(minY, yy), MathF.Max(maxX, x), MathF.Max(maxY, yy));
+        }
+
+        return (minX, minY, maxX, maxY);
+    }
+
+    /// <summary>
     /// The glyphs of a text placed at the atlas's own size (a draw scales them), kept while the text
     /// stays the same, so a label drawn every frame, growing or not, is decoded and wrapped once.
     /// </summary>
