@@ -55,7 +55,10 @@ public sealed class DamageGrid
         Array.Fill(current, Prime1);
     }
 
-    /// <summary>An item drawn within these window-pixel bounds (right and bottom exclusive).</summary>
+    /// <summary>
+    /// An item drawn within these window-pixel bounds (right and bottom exclusive); its hash must hold
+    /// everything that decides its pixels, its place included.
+    /// </summary>
     public void Add(ulong item, float left, float top, float right, float bottom)
     {
         if (!(right > left && bottom > top))

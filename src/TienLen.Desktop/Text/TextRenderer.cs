@@ -118,6 +118,11 @@ public sealed class TextRenderer
         }
 
         var atlas = face.Pick(size * pixelScale);
+        if (atlas.GlyphCount == 0)
+        {
+            return default;
+        }
+
         var scale = size / atlas.BaseSize;
         var laid = LaidOut(text, atlas, spacing / scale, wrap ? box.X / scale : 0f);
         var lineHeight = size * LineSpacing;

@@ -17,7 +17,7 @@ namespace TienLen.Tests.Desktop;
 
 /// <summary>
 /// A frame is skipped when its signature matches the last drawn one, so every change that shows on
-/// screen must change the signature, and a still table must keep it.
+/// screen must change the signature and give the window parts to redraw, and a still table must keep it.
 /// </summary>
 public sealed class FrameSignatureTests
 {
@@ -59,9 +59,12 @@ public sealed class FrameSignatureTests
 
         var renderer = NewRenderer();
         var box = Box;
-        var before = renderer.Signature(e, box);
+        var grid = new DamageGrid();
+        var before = renderer.Signature(e, box, 1280, 720, grid);
+        grid.Commit();
         host.RunFrames(3);
-        Assert.Equal(before, renderer.Signature(e, box));
+        Assert.Equal(before, renderer.Signature(e, box, 1280, 720, grid));
+        Assert.Empty(grid.Damage());
 
         switch (change)
         {
@@ -93,7 +96,14 @@ public sealed class FrameSignatureTests
             default: throw new ArgumentOutOfRangeException(nameof(change));
         }
 
-        Assert.NotEqual(before, renderer.Signature(e, box));
+        Assert.NotEqual(before, renderer.Signature(e, box, change == "window size" ? 1000 : 1280, 720, grid));
+
+        // The fixture's font has no glyphs, so its texts (the popup holds only one) cover no pixels
+        // to redraw; the two canvases share no pixel, so their order changes none.
+        if (change is not ("text" or "text colour" or "font size" or "text box" or "popup opens" or "canvas order"))
+        {
+            Assert.NotEmpty(grid.Damage());
+        }
     }
 
     [Fact]
