@@ -61,6 +61,9 @@ public sealed class DesktopHost
     private Action<PixelRect?>? drawPart;
     private bool drewThisFrame;
     private bool presentPending;
+
+    /// <summary>While set, each frame's time up to the end of its swap, before the wait for the next.</summary>
+    internal FrameStats? WholeFrames { get; set; }
     private int sceneFrames;
     private (int Width, int Height, bool Minimized, bool Focused) windowState;
 
@@ -357,6 +360,8 @@ public sealed class DesktopHost
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
         }
+
+        WholeFrames?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
 
         pacer.WaitForNextFrame();
         Raylib.PollInputEvents();

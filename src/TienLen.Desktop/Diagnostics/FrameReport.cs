@@ -67,7 +67,9 @@ internal sealed class FrameReport
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var collectionsBefore = GC.CollectionCount(0);
         sceneMeter.Start();
+        host.WholeFrames = sceneMeter.Whole;
         RunFor(seconds, scene, isEmpty: false, bot);
+        host.WholeFrames = null;
         var play = sceneMeter.Stop();
         var playDrawn = quadFloor.SceneDraws;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

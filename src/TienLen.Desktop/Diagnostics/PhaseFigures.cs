@@ -1,7 +1,10 @@
 namespace TienLen.Desktop.Diagnostics;
 
-/// <summary>What one measured stretch of frames cost: wall time, the process's and the main thread's CPU, and the work time per frame.</summary>
-public sealed record PhaseFigures(int Frames, double WallSeconds, double ProcessCpuSeconds, double ThreadCpuSeconds, double P99WorkMs)
+/// <summary>
+/// What one measured stretch of frames cost: wall time, the process's and the main thread's CPU, the
+/// work time per frame and, where measured, the whole frame's (the copy to the window and the swap too).
+/// </summary>
+public sealed record PhaseFigures(int Frames, double WallSeconds, double ProcessCpuSeconds, double ThreadCpuSeconds, double P99WorkMs, double P99WholeMs = 0)
 {
     public double Fps => Frames / Math.Max(1e-9, WallSeconds);
 

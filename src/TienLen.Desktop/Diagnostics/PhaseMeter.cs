@@ -6,15 +6,20 @@ namespace TienLen.Desktop.Diagnostics;
 public sealed class PhaseMeter
 {
     private readonly FrameStats work = new();
+    private readonly FrameStats whole = new();
     private long wallStart;
     private double processStart;
     private double threadStart;
 
     public FrameStats Work => work;
 
+    /// <summary>Each frame up to the end of its swap, before the wait for the next; filled by the game's host.</summary>
+    public FrameStats Whole => whole;
+
     public void Start()
     {
         work.Clear();
+        whole.Clear();
         processStart = ProcessMeter.ProcessCpuSeconds();
         threadStart = ProcessMeter.ThreadCpuSeconds();
         wallStart = Stopwatch.GetTimestamp();
@@ -25,6 +30,6 @@ public sealed class PhaseMeter
         var wall = Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
         var process = ProcessMeter.ProcessCpuSeconds() - processStart;
         var thread = ProcessMeter.ThreadCpuSeconds() - threadStart;
-        return new PhaseFigures(work.Count, wall, process, thread, work.Percentile(0.99) / 1000);
+        return new PhaseFigures(work.Count, wall, process, thread, work.Percentile(0.99) / 1000, whole.Count > 0 ? whole.Percentile(0.99) / 1000 : 0);
     }
 }

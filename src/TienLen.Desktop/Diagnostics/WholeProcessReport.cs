@@ -38,7 +38,7 @@ public static class WholeProcessReport
 
         if (play is not null)
         {
-            output.WriteLine(string.Create(inv, $"  in play: {play.Frames} frames in {play.WallSeconds:0.0} s ({play.Fps:0.0} fps, goal 60; {playDrawn} of them drawn), CPU {play.CpuPerFrameMs:0.00} ms per frame, ratio {play.CpuPerFrameMs / cpuPerFrame:0.00} (goal <= 2); main thread {play.ThreadCpuPerFrameMs:0.00} ms per frame, ratio {play.ThreadCpuPerFrameMs / threadPerFrame:0.00} (goal <= 1.1); p99 work {play.P99WorkMs:0.00} ms (goal < 4)"));
+            output.WriteLine(string.Create(inv, $"  in play: {play.Frames} frames in {play.WallSeconds:0.0} s ({play.Fps:0.0} fps, goal 60; {playDrawn} of them drawn), CPU {play.CpuPerFrameMs:0.00} ms per frame, ratio {play.CpuPerFrameMs / cpuPerFrame:0.00} (goal <= 2); main thread {play.ThreadCpuPerFrameMs:0.00} ms per frame, ratio {play.ThreadCpuPerFrameMs / threadPerFrame:0.00} (goal <= 1.1); p99 work {play.P99WorkMs:0.00} ms (goal < 4), {play.P99WholeMs:0.00} ms with the copy to the window and the swap"));
         }
 
         output.WriteLine(string.Create(inv, $"  start to first frame: {startupMs:0} ms, ratio {startupMs / startup:0.00} (goal <= 2.5 with a warm cache)"));
