@@ -73,13 +73,7 @@ public sealed class TextRenderer
         var glyphs = laid.Glyphs;
         foreach (var (start, end, atlasWidth) in laid.Lines)
         {
-            var width = atlasWidth * scale;
-            var left = align switch
-            {
-                TextAlign.Left => box.X > 0 ? anchor.X - (box.X / 2f) : anchor.X,
-                TextAlign.Right => (box.X > 0 ? anchor.X + (box.X / 2f) : anchor.X) - width,
-                _ => anchor.X - (width / 2f),
-            };
+            var left = LineLeft(align, anchor, box, atlasWidth * scale);
             // Whole pixels keep upright glyph edges crisp.
             var crisp = pixelScale == 1f && rotation == 0f;
             var px = crisp ? MathF.Round(left) : left;
@@ -132,13 +126,7 @@ public sealed class TextRenderer
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         foreach (var (start, end, atlasWidth) in laid.Lines)
         {
-            var width = atlasWidth * scale;
-            var lineLeft = align switch
-            {
-                TextAlign.Left => box.X > 0 ? anchor.X - (box.X / 2f) : anchor.X,
-                TextAlign.Right => (box.X > 0 ? anchor.X + (box.X / 2f) : anchor.X) - width,
-                _ => anchor.X - (width / 2f),
-            };
+            var lineLeft = LineLeft(align, anchor, box, atlasWidth * scale);
             for (var i = start; i < end; i++)
             {
                 ref readonly var g = ref glyphs[i];
@@ -177,6 +165,14 @@ public sealed class TextRenderer
 
         return (minX, minY, maxX, maxY);
     }
+
+    /// <summary>Where a line of this width starts: against the box's side, or about the anchor.</summary>
+    private static float LineLeft(TextAlign align, Vector2 anchor, Vector2 box, float width) => align switch
+    {
+        TextAlign.Left => box.X > 0 ? anchor.X - (box.X / 2f) : anchor.X,
+        TextAlign.Right => (box.X > 0 ? anchor.X + (box.X / 2f) : anchor.X) - width,
+        _ => anchor.X - (width / 2f),
+    };
 
     /// <summary>
     /// The glyphs of a text placed at the atlas's own size (a draw scales them), kept while the text
