@@ -69,23 +69,29 @@ public static class CacheFile
     /// <summary>Writes a cache file; a failure is logged and otherwise ignored, as the game runs without one.</summary>
     public static void Write(string path, ReadOnlySpan<byte> magic, ReadOnlySpan<byte> key, ReadOnlySpan<byte> head, ReadOnlySpan<byte> tail, ILogger log)
     {
+        var hash = new XxHash3();
+        hash.Append(magic);
+        hash.Append(key);
+        hash.Append(head);
+        hash.Append(tail);
+        Write(path, magic, key, head, tail, hash.GetCurrentHashAsUInt64(), log);
+    }
+
+    /// <summary>Writes a cache file whose checksum the caller made its own way (see <see cref="PixelSums"/>).</summary>
+    public static void Write(string path, ReadOnlySpan<byte> magic, ReadOnlySpan<byte> key, ReadOnlySpan<byte> head, ReadOnlySpan<byte> tail, ulong checksum, ILogger log)
+    {
         var temp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var hash = new XxHash3();
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(magic);
-                hash.Append(magic);
                 file.Write(key);
-                hash.Append(key);
                 file.Write(head);
-                hash.Append(head);
                 file.Write(tail);
-                hash.Append(tail);
                 Span<byte> sum = stackalloc byte[ChecksumBytes];
-                BitConverter.TryWriteBytes(sum, hash.GetCurrentHashAsUInt64());
+                BitConverter.TryWriteBytes(sum, checksum);
                 file.Write(sum);
             }
 
