@@ -158,6 +158,7 @@ public sealed class DesktopHost
                 DrawScene();
             }
         };
+        NativeHeapTrim.Trim();
         log.LogInformation("Content ready in {Ms} ms", watch.ElapsedMilliseconds);
     }
 
