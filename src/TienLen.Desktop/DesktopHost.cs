@@ -156,7 +156,7 @@ public sealed class DesktopHost
     internal void LoadContent()
     {
         var watch = Stopwatch.StartNew();
-        fonts = FontLibrary.Load(fontsPrepared, logs.CreateLogger("Fonts"));
+        fonts = FontLibrary.LoadWithoutTextures(fontsPrepared, logs.CreateLogger("Fonts"));
         art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"), cacheFolder);
         renderer = new SceneRenderer(art, new TextRenderer(fonts.Ui), logs.CreateLogger("Renderer"));
         canvas = new FrameCanvas(logs.CreateLogger("Renderer"));
@@ -172,6 +172,7 @@ public sealed class DesktopHost
                 DrawScene();
             }
         };
+        NativeHeapTrim.Trim();
         log.LogInformation("Content ready in {Ms} ms", watch.ElapsedMilliseconds);
     }
 

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using TienLen.Desktop.Diagnostics;
+using TienLen.Desktop.Logging;
 using TienLen.Engine.Storage;
 
 namespace TienLen.Desktop;
@@ -12,6 +13,15 @@ public static class Program
         {
             return EmptyWindow.Run(seconds);
         }
+
+        // What a start needs before its window, begun while the command line is read: on a start that
+        // ends early they are simply never used, and neither writes anything.
+        var dataFolder = DataFolder.Resolve();
+        Task<(bool CanOpen, string Reason)> AskDisplay() => Task.Run(() => (DisplayProbe.CanOpenWindow(out var why), why));
+        Task<(ILoggerFactory, FileLoggerProvider?)> MakeLogs() => Task.Run(() => (DesktopServices.CreateLogging(dataFolder, out var file), file));
+        var starting = !args.Contains(DisplayProbe.ProbeArgument);
+        var display = starting ? AskDisplay() : null;
+        var logging = starting ? MakeLogs() : null;
 
         if (!DesktopOptions.TryParse(args, Environment.GetEnvironmentVariable("TIENLEN_SEED"), out var options, out var error))
         {
@@ -32,26 +42,26 @@ public static class Program
             return 0;
         }
 
-        var dataFolder = DataFolder.Resolve();
         DataFolderLock? folderLock = null;
         string? lockProblem = null;
         if (dataFolder is not null && !DataFolderLock.TryAcquire(dataFolder, out folderLock, out lockProblem))
         {
             // Another copy owns the folder: this one writes nothing there, not even its log.
+            logging?.GetAwaiter().GetResult().Item1.Dispose();
             return AlreadyOpenWindow.Show(options);
         }
 
         using (folderLock)
         {
-            // The display is asked about while the logs and the game are set up; the window waits for the answer.
-            var display = Task.Run(() => (DisplayProbe.CanOpenWindow(out var why), why));
-            return RunGame(options, dataFolder, lockProblem, display);
+            // The window waits for the display's answer; the logs and the game are set up meanwhile.
+            return RunGame(options, dataFolder, lockProblem, display ?? AskDisplay(), logging ?? MakeLogs());
         }
     }
 
-    private static int RunGame(DesktopOptions options, string? dataFolder, string? lockProblem, Task<(bool CanOpen, string Reason)> display)
+    private static int RunGame(DesktopOptions options, string? dataFolder, string? lockProblem, Task<(bool CanOpen, string Reason)> display, Task<(ILoggerFactory, FileLoggerProvider?)> logging)
     {
-        using var logs = DesktopServices.CreateLogging(dataFolder, out var logFile);
+        var (made, logFile) = logging.GetAwaiter().GetResult();
+        using var logs = made;
         var log = logs.CreateLogger("TienLen");
         try
         {

@@ -37,7 +37,12 @@ public sealed class ArtLibrary
                 path,
                 key,
                 fonts.Ui,
-                (width, height) => texture = EmptySheet(width, height),
+                (width, height) =>
+                {
+                    // The glyphs come with the sheet: their own images go before it takes its memory.
+                    fonts.ReleaseAtlasImages();
+                    texture = EmptySheet(width, height);
+                },
                 (first, rows, pixels) => UploadRows(texture, first, rows, pixels),
                 out var why);
             if (cached is not null)
@@ -56,6 +61,7 @@ public sealed class ArtLibrary
             log.LogInformation("Painting the art, as the cached sheet cannot be used: {Why}", why);
         }
 
+        fonts.UploadAtlases();
         var painter = new Painter(new TextRenderer(fonts.Ui), new TextRenderer(fonts.Bold));
         var canvas = new ArtCanvas(painter);
         Image pixels;

@@ -22,7 +22,7 @@ public static class SheetCache
     private const int ChecksumBytes = 8;
     private const int BandBytes = 1 << 20;
 
-    private static ReadOnlySpan<byte> Magic => "TLSHEET1"u8;
+    private static ReadOnlySpan<byte> Magic => "TLSHEET2"u8;
 
     /// <summary>The key of a sheet painted by this build with these fonts: the interface face's file, sizes and glyphs, and the files the bold face is chosen from.</summary>
     public static byte[] KeyFor(FontFace ui, string boldCandidates) =>
@@ -66,8 +66,26 @@ public static class SheetCache
         }
 
         var bytes = new ReadOnlySpan<byte>(pixels.Data, checked(pixels.Width * pixels.Height * 4));
-        CacheFile.Write(path, Magic, key, head.GetBuffer().AsSpan(0, (int)head.Length), bytes, log);
+        var layoutBytes = head.GetBuffer().AsSpan(0, (int)head.Length);
+        var hash = new XxHash3();
+        hash.Append(Magic);
+        hash.Append(key);
+        hash.Append(layoutBytes);
+        var stride = pixels.Width * 4;
+        var band = BandRows(stride);
+        Span<byte> sums = stackalloc byte[PixelSums.Size];
+        for (var y = 0; y < pixels.Height; y += band)
+        {
+            var n = Math.Min(band, pixels.Height - y);
+            PixelSums.Compute(bytes.Slice(y * stride, n * stride), sums);
+            hash.Append(sums);
+        }
+
+        CacheFile.Write(path, Magic, key, layoutBytes, bytes, hash.GetCurrentHashAsUInt64(), log);
     }
+
+    /// <summary>Rows per band: the pixels are read, summed and uploaded a band at a time.</summary>
+    private static int BandRows(int stride) => Math.Max(1, BandBytes / stride);
 
     /// <summary>Receives a band of the sheet's RGBA rows as they are read.</summary>
     public delegate void PixelRows(int firstRow, int rows, ReadOnlySpan<byte> pixels);
@@ -128,8 +146,9 @@ public static class SheetCache
             }
 
             begin(layout.Width, layout.Height);
-            var band = Math.Max(1, BandBytes / stride);
+            var band = BandRows(stride);
             var buffer = new byte[band * stride];
+            Span<byte> sums = stackalloc byte[PixelSums.Size];
             for (var y = 0; y < layout.Height; y += band)
             {
                 var n = Math.Min(band, layout.Height - y);
@@ -139,7 +158,8 @@ public static class SheetCache
                     return Miss("it is cut short", out why);
                 }
 
-                hash.Append(chunk);
+                PixelSums.Compute(chunk, sums);
+                hash.Append(sums);
                 rows(y, n, chunk);
             }
 

@@ -127,30 +127,76 @@ public sealed class TextureSheet
 
     private long LevelBytes(int k) => (long)LevelWidth(k) * LevelHeight(k) * 4;
 
-    /// <summary>Shelves, tallest pictures first; every cell starts on its grid and shelves on the coarse grid.</summary>
+    /// <summary>
+    /// Tallest pictures first, each at the lowest place the skyline of those already placed leaves
+    /// (leftmost among equals), on its own grid. Shelves would leave the space beside a short picture
+    /// in a tall row empty, and that was a sixth of the sheet.
+    /// </summary>
     private (int X, int Y)[] Pack()
     {
         var order = Enumerable.Range(0, entries.Count).OrderByDescending(i => CellHeight(entries[i])).ThenByDescending(i => CellWidth(entries[i])).ToArray();
         var cells = new (int X, int Y)[entries.Count];
-        int x = 0, y = 0, shelf = 0;
+        var skyline = new List<(int X, int Top)> { (0, 0) };
+        var bottom = 0;
         foreach (var i in order)
         {
             var e = entries[i];
-            var cx = RoundUp(x, e.Grid);
-            if (cx + CellWidth(e) > Width)
+            var w = CellWidth(e);
+            var best = (X: -1, Y: int.MaxValue);
+            for (var k = 0; k < skyline.Count; k++)
             {
-                y += RoundUp(shelf, Grid);
-                cx = 0;
-                shelf = 0;
+                var x = RoundUp(skyline[k].X, e.Grid);
+                if (x + w > Width)
+                {
+                    break;
+                }
+
+                var y = RoundUp(TopOver(skyline, k, x, x + w), e.Grid);
+                if (y < best.Y)
+                {
+                    best = (x, y);
+                }
             }
 
-            cells[i] = (cx, y);
-            x = cx + CellWidth(e);
-            shelf = Math.Max(shelf, CellHeight(e));
+            cells[i] = best;
+            var top = best.Y + CellHeight(e);
+            Raise(skyline, best.X, best.X + w, top);
+            bottom = Math.Max(bottom, top);
         }
 
-        Height = Math.Max(Grid, y + RoundUp(shelf, Grid));
+        Height = Math.Max(Grid, RoundUp(bottom, Grid));
         return cells;
+    }
+
+    /// <summary>The highest point of the skyline over [<paramref name="from"/>, <paramref name="to"/>), which starts in segment <paramref name="first"/> or after it.</summary>
+    private static int TopOver(List<(int X, int Top)> skyline, int first, int from, int to)
+    {
+        var top = 0;
+        for (var k = first; k < skyline.Count && skyline[k].X < to; k++)
+        {
+            var end = k + 1 < skyline.Count ? skyline[k + 1].X : Width;
+            if (end > from)
+            {
+                top = Math.Max(top, skyline[k].Top);
+            }
+        }
+
+        return top;
+    }
+
+    /// <summary>Sets the skyline over [<paramref name="from"/>, <paramref name="to"/>) to <paramref name="top"/>.</summary>
+    private static void Raise(List<(int X, int Top)> skyline, int from, int to, int top)
+    {
+        // What stands just right of the new piece keeps its height from there on.
+        var after = skyline.FindLastIndex(s => s.X <= to);
+        var resume = (X: to, skyline[after].Top);
+        skyline.RemoveAll(s => s.X >= from && s.X <= to);
+        var at = skyline.FindLastIndex(s => s.X < from) + 1;
+        skyline.Insert(at, (from, top));
+        if (to < Width && (at + 1 >= skyline.Count || skyline[at + 1].X > to))
+        {
+            skyline.Insert(at + 1, resume);
+        }
     }
 
     private static int CellWidth(in Entry e) => e.Gutter + RoundUp(e.W + e.Gutter, e.Grid);

@@ -43,14 +43,16 @@ public static class SoundCache
     /// <summary>The clips' WAVE files in <see cref="SoundSynth.ClipIds"/>'s order, each in a pinned array, or null with the reason.</summary>
     public static byte[][]? Load(string path, out string why)
     {
-        if (CacheFile.Read(path, Magic, Key, out why) is not { } body)
+        // Read straight into the clips' own arrays: no copy of the whole file is held beside them.
+        using var body = CacheBodyStream.Open(path, Magic, Key, out why);
+        if (body is null)
         {
             return null;
         }
 
         try
         {
-            using var r = new BinaryReader(new MemoryStream(body.Array!, body.Offset, body.Count, writable: false));
+            using var r = new BinaryReader(body, System.Text.Encoding.UTF8, leaveOpen: true);
             if (r.ReadInt32() != SoundSynth.ClipIds.Length)
             {
                 why = "it holds other clips";
@@ -62,14 +64,14 @@ public static class SoundCache
             {
                 var id = r.ReadString();
                 var n = r.ReadInt32();
-                if (id != SoundSynth.ClipIds[i] || n < WaveFile.SizeOf(1) || n > WaveFile.SizeOf(MaxSamples) || (n - WaveFile.HeaderSize) % 2 != 0)
+                if (id != SoundSynth.ClipIds[i] || n < WaveFile.SizeOf(1) || n > WaveFile.SizeOf(MaxSamples) || n > body.Length - body.Position || (n - WaveFile.HeaderSize) % 2 != 0)
                 {
                     why = "it holds other clips";
                     return null;
                 }
 
                 var wav = GC.AllocateArray<byte>(n, pinned: true);
-                if (r.Read(wav, 0, n) != n || !wav.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !wav.AsSpan(8, 4).SequenceEqual("WAVE"u8))
+                if (body.ReadAtLeast(wav, n, throwOnEndOfStream: false) != n || !wav.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !wav.AsSpan(8, 4).SequenceEqual("WAVE"u8))
                 {
                     why = "it holds a clip that is not a WAVE file";
                     return null;
@@ -78,9 +80,15 @@ public static class SoundCache
                 clips[i] = wav;
             }
 
-            if (r.BaseStream.Position != body.Count)
+            if (body.Position != body.Length)
             {
                 why = "it runs on past its clips";
+                return null;
+            }
+
+            if (!body.ChecksOut())
+            {
+                why = "it is damaged";
                 return null;
             }
 

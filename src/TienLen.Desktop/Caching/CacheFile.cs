@@ -1,5 +1,4 @@
 using System.IO.Hashing;
-using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Extensions.Logging;
 
@@ -16,8 +15,19 @@ public static class CacheFile
     private const int KeyBytes = 32;
     private const int ChecksumBytes = 8;
 
-    /// <summary>A key from everything that went into making the cached thing.</summary>
-    public static byte[] Key(params string[] parts) => SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', parts)));
+    /// <summary>
+    /// A key from everything that went into making the cached thing: two 128-bit hashes of it with
+    /// different seeds. Nothing here needs a cryptographic hash, and the system's would bring in its
+    /// crypto library, some 4 MB held for the whole run.
+    /// </summary>
+    public static byte[] Key(params string[] parts)
+    {
+        var text = Encoding.UTF8.GetBytes(string.Join('\n', parts));
+        var key = new byte[KeyBytes];
+        XxHash128.Hash(text, key.AsSpan(0, KeyBytes / 2), seed: 0);
+        XxHash128.Hash(text, key.AsSpan(KeyBytes / 2), seed: 0x7469656E6C656EL);
+        return key;
+    }
 
     /// <summary>The running program's build: any change to its code changes this.</summary>
     public static string CodeIdentity => typeof(CacheFile).Assembly.ManifestModule.ModuleVersionId.ToString("N");
@@ -69,23 +79,29 @@ public static class CacheFile
     /// <summary>Writes a cache file; a failure is logged and otherwise ignored, as the game runs without one.</summary>
     public static void Write(string path, ReadOnlySpan<byte> magic, ReadOnlySpan<byte> key, ReadOnlySpan<byte> head, ReadOnlySpan<byte> tail, ILogger log)
     {
+        var hash = new XxHash3();
+        hash.Append(magic);
+        hash.Append(key);
+        hash.Append(head);
+        hash.Append(tail);
+        Write(path, magic, key, head, tail, hash.GetCurrentHashAsUInt64(), log);
+    }
+
+    /// <summary>Writes a cache file whose checksum the caller made its own way (see <see cref="PixelSums"/>).</summary>
+    public static void Write(string path, ReadOnlySpan<byte> magic, ReadOnlySpan<byte> key, ReadOnlySpan<byte> head, ReadOnlySpan<byte> tail, ulong checksum, ILogger log)
+    {
         var temp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var hash = new XxHash3();
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(magic);
-                hash.Append(magic);
                 file.Write(key);
-                hash.Append(key);
                 file.Write(head);
-                hash.Append(head);
                 file.Write(tail);
-                hash.Append(tail);
                 Span<byte> sum = stackalloc byte[ChecksumBytes];
-                BitConverter.TryWriteBytes(sum, hash.GetCurrentHashAsUInt64());
+                BitConverter.TryWriteBytes(sum, checksum);
                 file.Write(sum);
             }
 

@@ -75,15 +75,26 @@ public sealed unsafe class FontAtlas
             throw new ArgumentException("One source per glyph is needed.", nameof(glyphSources));
         }
 
-        if (Owned && !moved)
+        if (Owned && !moved && texture.Id != 0)
         {
-            Raylib.UnloadTexture(Font.Texture);
+            Raylib.UnloadTexture(texture);
         }
 
         texture = sheet;
         sources = glyphSources;
         moved = true;
         Generation++;
+    }
+
+    /// <summary>A texture of its own for an atlas made without one; freed with the atlas.</summary>
+    public void AttachTexture(Texture2D own)
+    {
+        if (moved || texture.Id != 0)
+        {
+            throw new InvalidOperationException("The atlas already has a texture.");
+        }
+
+        texture = own;
     }
 
     /// <summary>Advance of one glyph at the font's own size.</summary>
@@ -104,6 +115,11 @@ public sealed unsafe class FontAtlas
         }
         else
         {
+            if (texture.Id != 0 && texture.Id != Font.Texture.Id)
+            {
+                Raylib.UnloadTexture(texture);
+            }
+
             Raylib.UnloadFont(Font);
         }
     }

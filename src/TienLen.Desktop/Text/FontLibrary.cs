@@ -11,6 +11,7 @@ public sealed class FontLibrary
 
     private readonly ILogger log;
     private FontFace? bold;
+    private PreparedFace? pending;
 
     private FontLibrary(FontFace ui, FontFace? bold, bool builtIn, string boldCandidates, ILogger log)
     {
@@ -70,6 +71,38 @@ public sealed class FontLibrary
 
     public bool UsesBuiltInFont { get; }
 
+    /// <summary>
+    /// As <see cref="Load"/>, but the interface face's atlases get no textures: the cached art sheet
+    /// usually brings its glyphs. Until <see cref="ReleaseAtlasImages"/> or <see cref="UploadAtlases"/>
+    /// the atlas images are held.
+    /// </summary>
+    public static FontLibrary LoadWithoutTextures(Task<(PreparedFace? Ui, string BoldCandidates)> prepared, ILogger log)
+    {
+        var (ui, boldCandidates) = prepared.GetAwaiter().GetResult();
+        if (ui is null)
+        {
+            return Load(prepared, log);
+        }
+
+        var face = ui.WithoutTextures();
+        log.LogInformation("Font {Path}: {Glyphs} glyphs at {Sizes} px", ui.Path, ui.Glyphs, string.Join("/", face.Atlases.Select(a => a.BaseSize)));
+        return new FontLibrary(face, null, builtIn: false, boldCandidates, log) { pending = ui };
+    }
+
+    /// <summary>The glyphs are on the sheet: the atlas images are not needed.</summary>
+    public void ReleaseAtlasImages() => pending?.ReleaseImages();
+
+    /// <summary>The art is to be painted with this face: its atlases get textures of their own.</summary>
+    public void UploadAtlases()
+    {
+        if (pending is { } ui && !ui.UploadTo(Ui))
+        {
+            log.LogWarning("The font {Path} could not be read again; the art is painted without some of its text.", ui.Path);
+        }
+
+        pending = null;
+    }
+
     private FontFace LoadBold()
     {
         // raylib warns about every stacked Vietnamese capital taller than the em; that is expected.
@@ -103,7 +136,7 @@ public sealed class FontLibrary
                 continue;
             }
 
-            var face = new PreparedFace(path, found.Present.Length, []);
+            var face = new PreparedFace(path, found.Present, []);
             foreach (var size in sizes)
             {
                 if (PreparedFace.Rasterise(found.Data, size, found.Present, out var atlas) is { } font)

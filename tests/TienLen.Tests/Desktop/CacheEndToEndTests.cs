@@ -40,7 +40,8 @@ public sealed class CacheEndToEndTests
             var repaired = Run();
             Assert.Contains("cannot be used: it is damaged", repaired, StringComparison.Ordinal);
             Assert.Contains("Synthesising the sounds", repaired, StringComparison.Ordinal);
-            Assert.Equal(painted.Length, new FileInfo(sheet).Length);
+            // Its glyphs were rasterised again for the painting, as the damage showed only once their images were freed.
+            Assert.Equal(painted, File.ReadAllBytes(sheet));
             Assert.Contains("from the cached", Run(), StringComparison.Ordinal);
         }
         finally

@@ -135,6 +135,19 @@ public sealed unsafe class CacheFileTests : IDisposable
         File.WriteAllBytes(path, bytes);
         Assert.Null(SoundCache.Load(path, out var why));
         Assert.Contains("damaged", why, StringComparison.Ordinal);
+
+        // Read as it streams, the file is still refused when it ends early, runs on, or its checksum is wrong.
+        bytes[bytes.Length / 2] ^= 0x40;
+        byte[][] others = [bytes[..^1], [.. bytes, 0], [.. bytes[..^1], (byte)(bytes[^1] ^ 1)], bytes[..(bytes.Length / 3)]];
+        foreach (var other in others)
+        {
+            File.WriteAllBytes(path, other);
+            Assert.Null(SoundCache.Load(path, out why));
+            Assert.NotEmpty(why);
+        }
+
+        File.WriteAllBytes(path, bytes);
+        Assert.Equal(made, SoundCache.Load(path, out _));
     }
 
     [Theory]

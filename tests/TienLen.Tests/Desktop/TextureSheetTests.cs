@@ -53,6 +53,28 @@ public sealed unsafe class TextureSheetTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_fill_the_space_beside_a_taller_one()
+    {
+        // A splash and twenty cards: two rows of ten cards fit beside the splash, so the sheet is no taller than it.
+        var sheet = new TextureSheet();
+        var splash = Framed(1280, 720, 10);
+        var card = Framed(240, 336, 90);
+        var handles = new[] { sheet.Add(splash) }.Concat(Enumerable.Range(0, 20).Select(_ => sheet.Add(card))).ToArray();
+        images.Add(sheet.Compose(mipmaps: false));
+
+        Assert.Equal(752, sheet.Height);
+        var regions = handles.Select(sheet.Region).ToArray();
+        for (var i = 0; i < regions.Length; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                var (r, o) = (regions[i], regions[j]);
+                Assert.True(r.X >= o.X + o.Width + 16 || o.X >= r.X + r.Width + 16 || r.Y >= o.Y + o.Height + 16 || o.Y >= r.Y + r.Height + 16, $"pictures {i} and {j} are too close");
+            }
+        }
+    }
+
+    [Fact]
     public void The_gutter_repeats_the_edges_and_small_levels_see_only_their_own_picture()
     {
         var sheet = new TextureSheet();
