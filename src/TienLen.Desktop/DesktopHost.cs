@@ -166,8 +166,8 @@ public sealed class DesktopHost
         {
             // Only a frame that would look different from the one on screen is drawn and swapped,
             // and of that only the parts that changed.
-            var signature = renderer.Signature(engine, letterbox, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), damage);
-            if (redraw.ShouldDraw(signature, Stopwatch.GetTimestamp()))
+            renderer.Signature(engine, letterbox, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), damage);
+            if (redraw.ShouldDraw(damage.Damage().Count > 0, Stopwatch.GetTimestamp()))
             {
                 DrawScene();
             }
@@ -428,7 +428,6 @@ public sealed class DesktopHost
         var state = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
         if (Raylib.IsWindowResized() || state != windowState)
         {
-            redraw.Invalidate();
             damage.Invalidate();
         }
 

@@ -27,6 +27,9 @@ public sealed class DamageGrid
     private ulong[] current = [];
     private ulong[] drawn = [];
     private bool drawnValid;
+
+    // Damage() is asked both whether to draw and what to draw; it is worked out once a frame.
+    private bool settled;
     private int width;
     private int height;
     private int columns;
@@ -53,6 +56,7 @@ public sealed class DamageGrid
         }
 
         Array.Fill(current, Prime1);
+        settled = false;
     }
 
     /// <summary>
@@ -83,7 +87,7 @@ public sealed class DamageGrid
     }
 
     /// <summary>The next frame is drawn whole.</summary>
-    public void Invalidate() => drawnValid = false;
+    public void Invalidate() => (drawnValid, settled) = (false, false);
 
     /// <summary>
     /// The rectangles to redraw so the picture becomes this frame's: none when it looks the same as
@@ -91,6 +95,12 @@ public sealed class DamageGrid
     /// </summary>
     public IReadOnlyList<PixelRect> Damage()
     {
+        if (settled)
+        {
+            return damage;
+        }
+
+        settled = true;
         damage.Clear();
         if (!drawnValid)
         {
@@ -178,6 +188,7 @@ public sealed class DamageGrid
     {
         (drawn, current) = (current, drawn);
         drawnValid = true;
+        settled = false;
     }
 
     private int IndexOfRun(int x, int width)

@@ -311,7 +311,10 @@ public sealed class SceneRenderer
                 return;
             }
 
-            var (left, top, right, bottom) = text.Bounds(label.Text, centre, size, label.Align, boxSize, rotation: turn, wrap: wrap);
+            // Only the tiles and a partial redraw need to know where the glyphs fall.
+            var (left, top, right, bottom) = grid is not null || clip is not null
+                ? text.Bounds(label.Text, centre, size, label.Align, boxSize, rotation: turn, wrap: wrap)
+                : default;
             if (signing)
             {
                 item.Reset();
