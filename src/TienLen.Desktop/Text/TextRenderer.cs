@@ -63,12 +63,7 @@ public sealed class TextRenderer
             return 0;
         }
 
-        var atlas = face.Pick(size * pixelScale);
-        var scale = size / atlas.BaseSize;
-        var laid = LaidOut(text, atlas, spacing / scale, wrap ? box.X / scale : 0f);
-        var lineHeight = size * LineSpacing;
-        var blockHeight = size + ((laid.Lines.Length - 1) * lineHeight);
-        var y = anchor.Y - (blockHeight / 2f);
+        var (atlas, scale, laid, lineHeight, y) = Block(text, anchor, size, spacing, pixelScale, box, wrap);
         var texture = atlas.Texture;
         var glyphs = laid.Glyphs;
         foreach (var (start, end, atlasWidth) in laid.Lines)
@@ -111,17 +106,12 @@ public sealed class TextRenderer
             return default;
         }
 
-        var atlas = face.Pick(size * pixelScale);
-        if (atlas.GlyphCount == 0)
+        if (face.Pick(size * pixelScale).GlyphCount == 0)
         {
             return default;
         }
 
-        var scale = size / atlas.BaseSize;
-        var laid = LaidOut(text, atlas, spacing / scale, wrap ? box.X / scale : 0f);
-        var lineHeight = size * LineSpacing;
-        var blockHeight = size + ((laid.Lines.Length - 1) * lineHeight);
-        var y = anchor.Y - (blockHeight / 2f);
+        var (_, scale, laid, lineHeight, y) = Block(text, anchor, size, spacing, pixelScale, box, wrap);
         var glyphs = laid.Glyphs;
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         foreach (var (start, end, atlasWidth) in laid.Lines)
@@ -164,6 +154,17 @@ public sealed class TextRenderer
         }
 
         return (minX, minY, maxX, maxY);
+    }
+
+    /// <summary>The atlas, its scale, the laid-out lines, their spacing and the first line's top, lines centred on the anchor.</summary>
+    private (FontAtlas Atlas, float Scale, Laid Laid, float LineHeight, float Top) Block(string text, Vector2 anchor, float size, float spacing, float pixelScale, Vector2 box, bool wrap)
+    {
+        var atlas = face.Pick(size * pixelScale);
+        var scale = size / atlas.BaseSize;
+        var laid = LaidOut(text, atlas, spacing / scale, wrap ? box.X / scale : 0f);
+        var lineHeight = size * LineSpacing;
+        var blockHeight = size + ((laid.Lines.Length - 1) * lineHeight);
+        return (atlas, scale, laid, lineHeight, anchor.Y - (blockHeight / 2f));
     }
 
     /// <summary>Where a line of this width starts: against the box's side, or about the anchor.</summary>
