@@ -62,8 +62,10 @@ public sealed class DesktopHost
     private bool drewThisFrame;
     private bool presentPending;
 
-    /// <summary>While set, each frame's time up to the end of its swap, before the wait for the next.</summary>
-    internal FrameStats? WholeFrames { get; set; }
+    /// <summary>While set, each frame's time up to the end of its swap, the time from one frame's start to the next, and the main thread's time by phase.</summary>
+    internal PhaseMeter? Meter { get; set; }
+
+    private long lastFrameStart;
     private int sceneFrames;
     private (int Width, int Height, bool Minimized, bool Focused) windowState;
 
@@ -106,6 +108,9 @@ public sealed class DesktopHost
     public bool HasScene(string name) => engine.Scenes.IsRegistered(name);
 
     internal SceneRenderer? Renderer => renderer;
+
+    /// <summary>The rate frames are held to: the display's, or 60 where it reports none.</summary>
+    internal int DisplayHz => pacer.Hz;
 
     public int Run()
     {
@@ -166,10 +171,15 @@ public sealed class DesktopHost
         {
             // Only a frame that would look different from the one on screen is drawn and swapped,
             // and of that only the parts that changed.
+            var phases = Meter?.Phases;
+            phases?.Mark(FramePhases.Update);
             renderer.Signature(engine, letterbox, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), damage);
-            if (redraw.ShouldDraw(damage.Damage().Count > 0, Stopwatch.GetTimestamp()))
+            var changed = damage.Damage().Count > 0;
+            phases?.Mark(FramePhases.Signature);
+            if (redraw.ShouldDraw(changed, Stopwatch.GetTimestamp()))
             {
                 DrawScene();
+                phases?.Mark(FramePhases.Redraw);
             }
         };
         NativeHeapTrim.Trim();
@@ -314,6 +324,14 @@ public sealed class DesktopHost
     internal void Frame(bool empty, FrameStats? stats, AutoplayBot? bot, Action? afterRun)
     {
         var start = Stopwatch.GetTimestamp();
+        var meter = Meter;
+        if (meter is not null && lastFrameStart != 0)
+        {
+            meter.Intervals.Add(FrameStats.TicksToMicroseconds(start - lastFrameStart));
+        }
+
+        lastFrameStart = start;
+        var phases = meter?.Phases;
         Raylib.BeginDrawing();
         drewThisFrame = false;
         if (empty)
@@ -338,10 +356,13 @@ public sealed class DesktopHost
             WatchWindow();
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Read(engine.Input, letterbox);
+            audio.Update();
+            phases?.Mark(FramePhases.Input);
             bot?.Drive(engine);
             monkey?.Drive(engine);
-            audio.Update();
+            phases?.Mark(FramePhases.Bot);
             engine.RunFrame(dt, render);
+            phases?.Mark(FramePhases.Update);
         }
 
         stats?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
@@ -359,13 +380,18 @@ public sealed class DesktopHost
         {
             PresentCanvas();
             Rlgl.DrawRenderBatchActive();
+            phases?.Mark(FramePhases.Copy);
+            var swap = Stopwatch.GetTimestamp();
             Raylib.SwapScreenBuffer();
+            pacer.Swapped(swap, Stopwatch.GetTimestamp());
+            phases?.Mark(FramePhases.Swap);
         }
 
-        WholeFrames?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
+        meter?.Whole.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
 
         pacer.WaitForNextFrame();
         Raylib.PollInputEvents();
+        phases?.Mark(FramePhases.Pace);
     }
 
     private void DrawScene()

@@ -9,9 +9,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args is [EmptyWindow.Argument, var seconds])
+        if (args is [EmptyWindow.Argument, var seconds, .. var size] && size.Length <= 1)
         {
-            return EmptyWindow.Run(seconds);
+            return EmptyWindow.Run(seconds, size.FirstOrDefault());
         }
 
         // What a start needs before its window, begun while the command line is read: on a start that
