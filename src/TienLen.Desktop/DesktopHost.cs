@@ -43,6 +43,7 @@ public sealed class DesktopHost
     private readonly Action? windowOpened;
     private readonly InputReader input = new();
     private readonly RealTimeClock clock = new();
+    private readonly YoungCollector young = new();
     private FramePacer pacer = new(60);
     private readonly Task<(PreparedFace? Ui, string BoldCandidates)> fontsPrepared;
     private FontLibrary? fonts;
@@ -389,6 +390,8 @@ public sealed class DesktopHost
 
         meter?.Whole.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
 
+        // In the frame's spare time, before the wait.
+        young.Tick();
         pacer.WaitForNextFrame();
         Raylib.PollInputEvents();
         phases?.Mark(FramePhases.Pace);

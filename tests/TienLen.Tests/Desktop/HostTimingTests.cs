@@ -116,4 +116,29 @@ public sealed class HostTimingTests
 
         Assert.Equal(0, missed);
     }
+
+    [Fact]
+    public void The_young_generation_is_collected_after_each_budget_and_not_again_after_the_runtime_s_own()
+    {
+        long allocated = 0;
+        var collections = 0;
+        var forced = 0;
+        var young = new YoungCollector(() => allocated, () => collections, () => { forced++; collections++; });
+
+        allocated += YoungCollector.Budget - 1;
+        Assert.False(young.Tick());
+        allocated += 1;
+        Assert.True(young.Tick());
+        Assert.Equal(1, forced);
+
+        // The runtime collects by itself just short of the next budget: that starts the count again.
+        allocated += YoungCollector.Budget - 10;
+        collections++;
+        Assert.False(young.Tick());
+        allocated += 20;
+        Assert.False(young.Tick());
+        allocated += YoungCollector.Budget;
+        Assert.True(young.Tick());
+        Assert.Equal(2, forced);
+    }
 }
