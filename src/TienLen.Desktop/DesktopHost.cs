@@ -163,7 +163,7 @@ public sealed class DesktopHost
     {
         var watch = Stopwatch.StartNew();
         fonts = FontLibrary.LoadWithoutTextures(fontsPrepared, logs.CreateLogger("Fonts"));
-        art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"), cacheFolder);
+        art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"), cacheFolder, LargestPicture());
         renderer = new SceneRenderer(art, new TextRenderer(fonts.Ui), logs.CreateLogger("Renderer"));
         canvas = new FrameCanvas(logs.CreateLogger("Renderer"));
         redrawCheck = options.CheckRedraw ? new RedrawCheck(logs.CreateLogger("RedrawCheck")) : null;
@@ -185,6 +185,21 @@ public sealed class DesktopHost
         };
         NativeHeapTrim.Trim();
         log.LogInformation("Content ready in {Ms} ms", watch.ElapsedMilliseconds);
+    }
+
+    /// <summary>
+    /// The letterbox scale of the largest picture this display can show: a monitor filled, or the
+    /// window as asked if that is larger. The art is kept no larger than that needs.
+    /// </summary>
+    private static float LargestPicture()
+    {
+        var largest = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale;
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            largest = MathF.Max(largest, Letterbox.Fit(Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)).Scale);
+        }
+
+        return largest;
     }
 
     private int RunScene()

@@ -9,6 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before raylib and the driver allocate anything.
+        NativeHeapTrim.MapLargeBlocks();
         if (args is [EmptyWindow.Argument, var seconds, .. var size] && size.Length <= 1)
         {
             return EmptyWindow.Run(seconds, size.FirstOrDefault());
