@@ -1,3 +1,7 @@
+using System.Globalization;
+using TienLen.Round;
+using TienLen.Rules;
+
 namespace TienLen.Menu;
 
 /// <summary>The rules as a player reads them, page by page, with the table's keys last.</summary>
@@ -24,7 +28,10 @@ public static class RulesText
         ("F11", "Toàn màn hình"),
     ];
 
-    public static IReadOnlyList<RulesSection> Sections { get; } =
+    /// <summary>The pages, with the amounts of the running table's money table.</summary>
+    public static IReadOnlyList<RulesSection> Sections => SectionsFor(MoneyTable.Current);
+
+    public static IReadOnlyList<RulesSection> SectionsFor(MoneyTable m) =>
     [
         new("Lá bài và thứ tự",
             "Bộ 52 lá, bốn người, mỗi người 13 lá. Lá nhỏ nhất là 3, rồi 4, 5 … 10, J, Q, K, A; lớn nhất là 2 (heo). "
@@ -44,7 +51,7 @@ public static class RulesText
         new("Chặt heo",
             "Một lá 2: chặt bằng tứ quý, ba đôi thông hoặc bốn đôi thông. Đôi 2: chặt bằng tứ quý hoặc bốn đôi thông. "
             + "Tứ quý bị bốn đôi thông chặt; ba đôi thông bị tứ quý hoặc bốn đôi thông chặt. "
-            + "Chặt heo đen: người chặt được 1 gold, người bị chặt mất 1; có heo đỏ (rô, cơ): 2 gold.",
+            + Gold($"Chặt heo đen: người chặt được {m.moneyChatHeoDen} gold, người bị chặt mất {m.moneyChatHeoDen}; có heo đỏ (rô, cơ): {m.moneyChatHeoDo} gold."),
             [51, 4, 17, 30, 43]),
         new("Chặt ngoài lượt",
             "Đã bỏ lượt mà có bốn đôi thông thì vẫn được vào lại để chặt một lá 2, đôi 2, tứ quý hoặc ba đôi thông. "
@@ -52,21 +59,25 @@ public static class RulesText
             [1, 14, 2, 15, 3, 16, 4, 17]),
         new("Tới trắng",
             "Vừa chia bài mà có một trong các bộ sau là thắng ngay: sảnh rồng (đủ 13 lá từ 3 đến 2), "
-            + "năm đôi thông, tứ quý 2, sáu đôi. Người tới trắng được 6 gold của mỗi người khác (18 gold); "
+            + Gold($"năm đôi thông, tứ quý 2, sáu đôi. Người tới trắng được {m.moneyWinWhile} gold của mỗi người khác ({3 * m.moneyWinWhile} gold); ")
             + "ván đó không tính thối heo và thứ hạng.",
             [12, 25, 38, 51]),
         new("Thối heo và cóng",
-            "Người cuối cùng còn bài mà còn giữ lá 2 là thối heo: mỗi heo đen mất 1 gold, mỗi heo đỏ mất 2, "
+            Gold($"Người cuối cùng còn bài mà còn giữ lá 2 là thối heo: mỗi heo đen mất {m.moneyThuiHeoDen} gold, mỗi heo đỏ mất {m.moneyThuiHeoDo}, ")
             + "không ai nhận số đó. Khi đã có người hết bài mà ai chưa đánh lá nào là bị cóng; "
             + "cóng không mất thêm gì ngoài thứ hạng.",
             [12, 38]),
         new("Phí và tiền thưởng",
-            "Vào bàn mất 5 gold. Cuối ván: nhất +3, nhì +2, ba −2, bét −3. Ai không đủ gold để trả một khoản "
-            + "thì không phải trả khoản đó, người được vẫn nhận đủ. Còn 9 gold trở xuống thì về menu; "
-            + "xem hết một video quảng cáo được 10 gold.",
+            Gold($"Vào bàn mất {m.moneyReq} gold. Cuối ván: nhất {Signed(m.moneyWin1)}, nhì {Signed(m.moneyWin2)}, ba {Signed(m.moneyWin3)}, bét {Signed(m.moneyWin4)}. Ai không đủ gold để trả một khoản ")
+            + Gold($"thì không phải trả khoản đó, người được vẫn nhận đủ. Còn {m.moneyLeaveAtMost} gold trở xuống thì về menu; ")
+            + Gold($"xem hết một video quảng cáo được {m.moneyVideoads} gold."),
             []),
         new("Phím tắt", KeysBody(), []),
     ];
+
+    private static string Gold(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    private static string Signed(long amount) => RoundLedger.Signed(amount);
 
     private static string KeysBody()
     {
