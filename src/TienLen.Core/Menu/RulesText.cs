@@ -5,6 +5,9 @@ public static class RulesText
 {
     public const string Title = "Luật chơi";
 
+    /// <summary>The last finished trick, as its button, its view and the key list all call it.</summary>
+    public const string LastTrickName = "Vòng trước";
+
     /// <summary>The table's keys and what they do.</summary>
     public static readonly (string Key, string Action)[] Keys =
     [
@@ -15,7 +18,7 @@ public static class RulesText
         ("H", "Gợi ý (nhấn tiếp để xem cách khác)"),
         ("S", "Xếp bài"),
         ("V", "Đổi chỗ nút"),
-        ("T", "Xem vòng trước"),
+        ("T", LastTrickName + ": xem lại cả vòng vừa xong"),
         ("N", "Bật / tắt nhật ký ván"),
         ("L", "Đổi độ khó (từ ván sau)"),
         ("C", "Tiếp tục (bảng kết quả)"),
