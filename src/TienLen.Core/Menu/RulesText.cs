@@ -59,7 +59,6 @@ public static class RulesText
         new("Lượt và vòng",
             "Lượt đi từ bạn sang máy bên phải, máy trên, rồi máy bên trái. Mỗi lượt bạn có "
             + Seconds(GameManager.HumanTurnSeconds) + " giây để đánh hoặc bỏ lượt; hết giờ thì mất lượt. "
-            + HandoverText + " "
             + "Nút " + LastTrickName + " (phím T) cho xem lại mọi lượt đánh của vòng vừa xong.",
             []),
         new("Chặt heo",
@@ -104,10 +103,6 @@ public static class RulesText
             []),
         new("Phím tắt", string.Empty, []) { KeyRows = Keys },
     ];
-
-    /// <summary>Who leads once a seat has laid its last cards, as the table hands the lead on.</summary>
-    private const string HandoverText =
-        "Ai đánh hết bài mà không ai chặn được bộ cuối thì người kế tiếp người đó còn bài (kể cả đã bỏ lượt) đi trước vòng mới.";
 
     private const int Gap = RulesSection.Gap;
 
