@@ -34,6 +34,11 @@ public sealed class DesktopHost
     // Enough frames for the scene to settle before its picture is taken.
     private const int ScreenshotFrame = 5;
 
+    // Frames drawn whole straight into the window before the picture is kept aside: the first copy
+    // out of a kept picture compiles the driver's blit (35 ms in software), which the first menu
+    // frame need not wait for.
+    private const int FramesBeforeCanvas = 3;
+
     private readonly DesktopOptions options;
     private readonly string? cacheFolder = CacheFolder.Resolve();
     private readonly ILoggerFactory logs;
@@ -416,7 +421,7 @@ public sealed class DesktopHost
     private void DrawScene()
     {
         drewThisFrame = true;
-        if (canvas is not null && drawPart is not null && canvas.Fit(damage.Width, damage.Height, out var created))
+        if (canvas is not null && drawPart is not null && sceneFrames > FramesBeforeCanvas && canvas.Fit(damage.Width, damage.Height, out var created))
         {
             if (created)
             {
