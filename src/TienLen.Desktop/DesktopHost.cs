@@ -122,7 +122,14 @@ public sealed class DesktopHost
     {
         try
         {
-            OpenWindow();
+            // The host may have been made on another thread while the window opened on this one.
+            engine.MakeCurrent();
+            if (!windowOpen)
+            {
+                OpenWindow(options);
+            }
+
+            AdoptWindow();
             if (options.FrameReportSeconds is { } reportSeconds)
             {
                 return new FrameReport(this, engine, options, logs, quadFloor).Run(reportSeconds);
@@ -137,9 +144,13 @@ public sealed class DesktopHost
         }
     }
 
-    private void OpenWindow()
+    /// <summary>
+    /// Opens the game's window on the calling thread, which then runs the game: before the host is
+    /// made, so the two can overlap, or from <see cref="Run"/>. Throws if it cannot be opened.
+    /// </summary>
+    public static void OpenWindow(DesktopOptions options)
     {
-        // raylib's log level is already down to warnings, or below while the font is rasterised.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // No high-DPI flag: raylib 5.5 mishandles it on resize and across monitors; the letterbox scales instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -148,7 +159,13 @@ public sealed class DesktopHost
         {
             throw new InvalidOperationException("The window could not be opened.");
         }
+    }
 
+    /// <summary>Marks the window as opened by <see cref="OpenWindow(DesktopOptions)"/>; <see cref="Run"/> then uses it.</summary>
+    public void WindowIsOpen() => windowOpen = true;
+
+    private void AdoptWindow()
+    {
         windowOpen = true;
         windowOpened?.Invoke();
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
