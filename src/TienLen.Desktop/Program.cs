@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Logging;
 using TienLen.Desktop.Diagnostics;
 using TienLen.Desktop.Logging;
-using TienLen.Record;
 using TienLen.Engine.Storage;
+using TienLen.Record;
 
 namespace TienLen.Desktop;
 
