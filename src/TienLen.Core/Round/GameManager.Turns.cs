@@ -90,13 +90,15 @@ public sealed partial class GameManager
 
     /// <summary>
     /// The human has just laid its last cards: they wait for an answer from every seat still holding
-    /// cards, as a computer seat's last cards do. Returns the seat to move next.
+    /// cards, as a computer seat's last cards do. Returns the seat to move next. When every such seat
+    /// has passed already, the visit of the first of them ends the trick, as after a computer seat's
+    /// last cards, so the cards are seen landing before the pile clears.
     /// </summary>
     private int humanWentOut()
     {
-        // The play answered any handover still pending for a seat that went out before.
-        HistoryDeck.Instance.getCurrentDeck().playerHuongXai = -1;
-        return seatAfterTurn(0, getTotalUserOnDeack());
+        HistoryDeck.Instance.getCurrentDeck().playerHuongXai =
+            RuleGameUtils.Instance.getPlayerHuongXai(0, stackViewPlay, stackViewPlay1, stackViewPlay2, stackViewPlay3);
+        return nextPlayerAfter(0);
     }
 
     /// <summary>
