@@ -15,6 +15,7 @@ namespace TienLen.Round;
 /// The round driver of the table: one endless loop of timed step routines (round start with its
 /// settlement and results, round play seat by seat, round end), the change-of-seat timer, and the
 /// handlers of the table's buttons.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 public sealed partial class GameManager : Component
 {
@@ -130,6 +131,13 @@ public sealed partial class GameManager : Component
     /// </summary>
     internal Action<AIController, int, int>? fightCardOverride;
 
+    /// <summary>
+    /// A replay of a round recorded before a finished seat's heir inherited the lead: the human's last
+    /// cards mark no handover, and the lead after an unanswered handover goes to the seat after the
+    /// last one to pass, as they did then.
+    /// </summary>
+    internal bool replaysFirstHandover;
+
     protected internal override void Awake()
     {
         Engine.Instances.Set(this);
@@ -182,9 +190,7 @@ public sealed partial class GameManager : Component
         // The change-of-seat watcher: runs before the waiting routines resume in this frame.
         if (playerCurrent != playerIdOld)
         {
-            playerIdOld = playerCurrent;
-            StopRoutine(ieChangeUser);
-            ieChangeUser = StartRoutine(countDownChangeUser());
+            startTurnClock();
         }
 
         // The computer seat whose turn it is shows that it is thinking.
