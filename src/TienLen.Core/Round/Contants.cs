@@ -21,6 +21,9 @@ public static class Contants
     public const long moneyThuiHeoDen = 1;
     public const long moneyVideoads = 10;
 
+    /// <summary>A human left with less than this after the results goes back to the menu.</summary>
+    public const long moneyStayAtTable = 10;
+
     // Store keys. The two odd prefixes are what earlier installs wrote, so they must never change.
     public const string key_money_current = "key_zorvalem38awh2uhehfuup";
     public const string key_display_name = "key_zorvalemdisplay_name";

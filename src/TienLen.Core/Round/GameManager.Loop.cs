@@ -58,7 +58,7 @@ public sealed partial class GameManager
             }
 
             IsResultsShown = false;
-            var leaving = MoneyManager.Instance.getMoney(0) <= 9;
+            var leaving = MoneyManager.Instance.getMoney(0) < Contants.moneyStayAtTable;
             if (leaving)
             {
                 Engine.Scenes.LoadScene(MenuScene);
@@ -102,6 +102,10 @@ public sealed partial class GameManager
         playerCurrent = recorder?.FirstSeat(playerCurrent) ?? playerCurrent;
         isRoundInPlay = true;
         isRoundSettled = false;
+
+        // The first seat's clock starts with play, not at the deal: a human who leads a round from the
+        // seat the deal left it in would otherwise have no clock at all.
+        restartTurnClock();
         if (playerCurrent == 0)
         {
             if (playerWinWhite < 0)
@@ -254,6 +258,7 @@ public sealed partial class GameManager
         isHumanTurnOpen = false;
         StopRoutine(ieChangeUser);
         ieChangeUser = null;
+        turnClockEndsAt = double.NegativeInfinity;
         stackViewPlay.RemoveAllCard();
         stackViewPlay1.RemoveAllCard();
         stackViewPlay2.RemoveAllCard();
@@ -263,6 +268,7 @@ public sealed partial class GameManager
 
     private IEnumerator countDownChangeUser()
     {
+        turnClockEndsAt = double.NegativeInfinity;
         if (isEndRound())
         {
             if (!isRoundInPlay)
@@ -279,23 +285,31 @@ public sealed partial class GameManager
             yield break;
         }
 
-        yield return playerCurrent == 0 ? waitHumanTimeout : waitComputerTimeout;
-        if (playerCurrent == 0)
+        var wait = playerCurrent == 0 ? waitHumanTimeout : waitComputerTimeout;
+        turnClockEndsAt = Engine.Time.GameTime + wait.Seconds;
+        yield return wait;
+        turnClockEndsAt = double.NegativeInfinity;
+        if (!isRoundInPlay)
         {
-            if (playerController.isPlayerFight)
-            {
-                // The human played in the last moment; the next poll ends the turn with its bookkeeping,
-                // and a flag left over would end the human's next turn at once.
-                yield break;
-            }
+            // A clock left from the deal: there is no turn to move on.
+            yield break;
+        }
 
-            // The turn leaves the human: Pass and Play go with it.
-            isHumanTurnOpen = false;
-            hideButtons();
+        if (playerCurrent == 0 && lapseHumanTurn())
+        {
+            yield break;
         }
 
         var seat = playerCurrent;
         playerCurrent = playerCurrent == 3 ? 0 : playerCurrent + 1;
         TurnTimedOut?.Invoke(seat);
+    }
+
+    /// <summary>Starts the clock of the seat whose turn it is now, stopping the last one.</summary>
+    private void restartTurnClock()
+    {
+        playerIdOld = playerCurrent;
+        StopRoutine(ieChangeUser);
+        ieChangeUser = StartRoutine(countDownChangeUser());
     }
 }

@@ -89,6 +89,7 @@ public sealed partial class GameManager : Component
     private readonly WaitForSeconds waitComputerTimeout = new(5f);
     private readonly WaitForSeconds waitHumanTimeout = new(50f);
     private RoutineHandle? ieChangeUser;
+    private double turnClockEndsAt = double.NegativeInfinity;
     private ILogger log = null!;
 
     // The same parts as the named fields above, by seat number.
@@ -120,6 +121,15 @@ public sealed partial class GameManager : Component
 
     /// <summary>Raised when the change-of-seat timer takes the turn from a seat that did not act.</summary>
     public event Action<int>? TurnTimedOut;
+
+    /// <summary>
+    /// Raised at each pass as it is made, with the seat and whether its turn lapsed. A pass can end the
+    /// trick in its own frame, so a reader that only looks at the seats between frames misses it.
+    /// </summary>
+    public event Action<int, bool>? SeatPassed;
+
+    /// <summary>Game seconds left before the turn clock moves the turn on; 0 while no clock runs.</summary>
+    public double TurnSecondsLeft => Math.Max(0.0, turnClockEndsAt - Engine.Time.GameTime);
 
     /// <summary>
     /// Plays a computer seat's turn instead of its own decision (seat controller, passes so far, seats
@@ -179,9 +189,7 @@ public sealed partial class GameManager : Component
         // The change-of-seat watcher: runs before the waiting routines resume in this frame.
         if (playerCurrent != playerIdOld)
         {
-            playerIdOld = playerCurrent;
-            StopRoutine(ieChangeUser);
-            ieChangeUser = StartRoutine(countDownChangeUser());
+            restartTurnClock();
         }
 
         // The computer seat whose turn it is shows that it is thinking.

@@ -44,7 +44,6 @@ internal static class DeckTalk
             n.gameManager = gm;
             for (var seat = 0; seat < 4; seat++)
             {
-                n.views[seat] = seats[seat].GetComponent<CardStackView>();
                 n.stacks[seat] = seats[seat].GetComponent<CardStack>();
                 n.nameTexts[seat] = names[seat];
             }
@@ -90,12 +89,15 @@ internal static class DeckTalk
         });
         var text = UiBuild.Text(engine, "YourTurn", canvas, DeckLayout.NamePositions[0] + new Vector2(0f, 32f), YourTurnCue.Text, 22f, DeckWidgets.Gold);
         text.Visible = false;
+        var lead = UiBuild.Text(engine, "YouLead", canvas, ScreenSpace.WorldToCanvas(new Vector2(DeckLayout.PileCentre.X, DeckLayout.PileCentre.Y)), YourTurnCue.LeadText, 26f, DeckWidgets.Gold);
+        lead.Visible = false;
         new GameObject(engine, "YourTurnCue").AddComponent<YourTurnCue>(c =>
         {
             c.gameManager = gm;
             c.ring = ring;
             c.glow = glow;
             c.txTurn = text;
+            c.txLead = lead;
         });
     }
 

@@ -31,9 +31,34 @@ public sealed class ReplayRoundTripTests
 
         // The sample covers what a replay must get right.
         Assert.Contains(played, r => r.ChopsMade.Sum() > 0 || r.RottenPaid.Sum() > 0 || r.InstantWinner >= 0);
+        // Khó's sample is short and, since a lapse is a pass, has no stalled computer seat.
         Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat == 0));
-        Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat > 0));
+        if (level != OpponentLevel.Kho)
+        {
+            Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat > 0));
+        }
     }
+
+    [Fact]
+    public void Rounds_holding_lapsed_turns_and_lapsed_leads_replay_to_the_same_steps()
+    {
+        var played = Record(OpponentLevel.De, 21, 4, idle: 0.4);
+
+        // A lapse on a play is the human's pass; on a lead the game lays the human's lowest card.
+        var leads = played.Sum(r => LapsedSteps(r).Count(next => next is { Seat: 0, Kind: DecisionKind.Play, Cards.Count: 1 }));
+        var passes = played.Sum(r => LapsedSteps(r).Count(next => next is null || next.Seat != 0));
+        Assert.True(leads > 0 && passes > 0, $"{leads} lapsed leads and {passes} lapsed answers");
+        foreach (var round in played)
+        {
+            var replay = Replay(round);
+            Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
+        }
+    }
+
+    // The step after each of the human's lapses; null for a lapse that ended the list.
+    private static IEnumerable<RoundDecision?> LapsedSteps(RoundRecord r) =>
+        r.Decisions.Select((d, i) => (d, i)).Where(x => x.d is { Seat: 0, Kind: DecisionKind.TimedOut })
+            .Select(x => x.i + 1 < r.Decisions.Count ? r.Decisions[x.i + 1] : null);
 
     [Theory]
     [InlineData(0)]
@@ -69,7 +94,7 @@ public sealed class ReplayRoundTripTests
         Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
     }
 
-    internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds)
+    internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds, double idle = 0.04)
     {
         var session = new TableSession(seed, new TableSessionOptions
         {
@@ -78,7 +103,7 @@ public sealed class ReplayRoundTripTests
             Balances = [1_000_000, 1_000_000, 1_000_000, 1_000_000],
             Levels = [null, level, level, level],
         });
-        session.Bot!.IdleChance = 0.04;
+        session.Bot!.IdleChance = idle;
         var played = new List<RoundRecord>();
         session.Engine.MakeCurrent();
         session.Gm.GetComponent<RoundRecorder>()!.RoundFinished += played.Add;
