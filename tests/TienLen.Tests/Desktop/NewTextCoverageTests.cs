@@ -16,6 +16,7 @@ public sealed class NewTextCoverageTests
             RulesText.Title, MenuManager.MessageNotEnoughGold, MenuManager.MessageVideoUnpaid, MenuManager.WatchText,
             SettingsPanel.EffectsLabel, SettingsPanel.MusicLabel, SettingsPanel.SpeedLabel, SettingsPanel.LevelLabel, SettingsPanel.OnText, SettingsPanel.OffText,
             LastTrickView.EmptyText, TableNarrator.NewDealLine, "★–· (không đủ gold) bỏ lượt về bị cóng Tới trắng: ",
+            TableNarrator.LapsePassText, TableNarrator.LapseLeadText, YourTurnCue.LeadText, "Còn 15 giây",
         };
         texts.AddRange(RulesText.Sections.SelectMany(s => new[] { s.Title, s.Body }));
         texts.AddRange(Enum.GetValues<ComputerSpeed>().Select(PlayerSettings.speedName));
