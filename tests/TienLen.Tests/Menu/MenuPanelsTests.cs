@@ -134,7 +134,7 @@ public sealed class MenuPanelsTests
         }
 
         Assert.Equal(RulesText.Sections.Count - 1, Rules.Page);
-        Assert.All(RulesText.Keys, k => Assert.Contains(k.Action, Rules.txBody!.Text, StringComparison.Ordinal));
+        Assert.All(RulesText.Keys, k => Assert.Contains(k.Action, Rules.txKeyActions!.Text, StringComparison.Ordinal));
     }
 
     [Fact]
