@@ -18,7 +18,8 @@ namespace TienLen.Diagnostics;
 /// than by an accepted play made with Play (or Enter) in the human's turn, by the automatic last play
 /// or by the lead the game lays when the human's turn lapses; the turn leaving the human without such
 /// a play, a Pass or a lapse (which is a pass); a trick ending before every other seat holding cards
-/// has passed; a button whose hit area covers a hand card.
+/// has passed; a lead after a finished seat's unanswered last cards that goes to another seat than the
+/// first one after it holding cards; a button whose hit area covers a hand card.
 /// The first broken rule is kept in <see cref="Broken"/>, with the frame it was seen in.
 /// </summary>
 public sealed class TableWatch
@@ -264,13 +265,9 @@ public sealed class TableWatch
 
         TricksChecked++;
         var passedNow = record.totalPassCurrent > lastPassTotal;
-
-        // The human's last cards mark no lead handover: the game lets the seat whose visit clears the
-        // pile lead without answering them.
-        var humanWentOut = lastTopPlayer == 0 && lastCounts[0] == 0;
         for (var s = 0; s < 4; s++)
         {
-            if (s == lastTopPlayer || lastCounts[s] == 0 || (humanWentOut && s == lastCurrent))
+            if (s == lastTopPlayer || lastCounts[s] == 0)
             {
                 continue;
             }
@@ -282,6 +279,23 @@ public sealed class TableWatch
             {
                 Fail($"the trick on [{Join(lastTop)}] by seat {lastTopPlayer} ended while seat {s} holds {lastCounts[s]} cards and had not passed");
                 return;
+            }
+        }
+
+        if (lastTopPlayer >= 0 && lastCounts[lastTopPlayer] == 0)
+        {
+            // Nobody answered a finished seat's last cards: the first seat after it holding cards leads.
+            var heir = lastTopPlayer;
+            do
+            {
+                heir = (heir + 1) & 3;
+            }
+            while (lastCounts[heir] == 0 && heir != lastTopPlayer);
+
+            var leader = cleared ? table.playerCurrent : pile.playerIdOnDeck;
+            if (leader != heir && table.getTotalUserOnDeack() > 1)
+            {
+                Fail($"seat {leader} leads after nobody answered the last cards of seat {lastTopPlayer}; seat {heir} inherits the lead");
             }
         }
     }

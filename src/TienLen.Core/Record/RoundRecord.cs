@@ -10,6 +10,13 @@ public sealed class RoundRecord
 {
     public const int Seats = 4;
 
+    /// <summary>
+    /// The turn rules of rounds played now. 1: rounds recorded before the first seat after a finished
+    /// seat inherited the lead (the human's last cards then waited for no answer); 2: before a lapsed
+    /// turn of the human was its pass (the clock only moved the turn on); 3: since.
+    /// </summary>
+    public const int CurrentRules = 3;
+
     /// <summary>When the round was dealt.</summary>
     public DateTimeOffset When { get; set; }
 
@@ -36,6 +43,9 @@ public sealed class RoundRecord
 
     /// <summary>The seat that opened the round.</summary>
     public int FirstSeat { get; set; }
+
+    /// <summary>The turn rules the round was played under (<see cref="CurrentRules"/>); a replay follows them.</summary>
+    public int Rules { get; set; } = CurrentRules;
 
     public int[] ChopsMade { get; set; } = new int[Seats];
 

@@ -58,7 +58,7 @@ public sealed partial class GameManager
             }
 
             IsResultsShown = false;
-            var leaving = MoneyManager.Instance.getMoney(0) <= MoneyTable.Current.moneyLeaveAtMost;
+            var leaving = isHumanLeaving();
             if (leaving)
             {
                 Engine.Scenes.LoadScene(MenuScene);
@@ -102,10 +102,7 @@ public sealed partial class GameManager
         playerCurrent = recorder?.FirstSeat(playerCurrent) ?? playerCurrent;
         isRoundInPlay = true;
         isRoundSettled = false;
-
-        // The first seat's clock starts with play, not at the deal: a human who leads a round from the
-        // seat the deal left it in would otherwise have no clock at all.
-        restartTurnClock();
+        startTurnClock();
         if (playerCurrent == 0)
         {
             if (playerWinWhite < 0)
@@ -138,6 +135,7 @@ public sealed partial class GameManager
                 if (playerController.isUserWin())
                 {
                     isHumanTurnOpen = false;
+                    var wentOut = !listWinProcess.Contains(0);
                     getPlayerIdCong(0);
                     if (isPlayWinFirst(0))
                     {
@@ -145,7 +143,7 @@ public sealed partial class GameManager
                     }
 
                     hideButtons();
-                    playerCurrent = RuleGameUtils.Instance.getNextPlayer(0, stackViewPlay, stackViewPlay1, stackViewPlay2, stackViewPlay3);
+                    playerCurrent = wentOut && !replaysFirstHandover ? humanWentOut() : nextPlayerAfter(0);
                     log.LogInformation("user 0 play with not card next play:{Next}", playerCurrent);
                     addWinProcess(0);
                 }
@@ -266,6 +264,18 @@ public sealed partial class GameManager
         yield return null;
     }
 
+    /// <summary>
+    /// The first turn of a round gets its whole time: the watcher sees no change of seat when the round
+    /// opens on the seat the last one ended on or the deal set, and its clock would not start, or would
+    /// have started at the deal.
+    /// </summary>
+    private void startTurnClock()
+    {
+        playerIdOld = playerCurrent;
+        StopRoutine(ieChangeUser);
+        ieChangeUser = StartRoutine(countDownChangeUser());
+    }
+
     private IEnumerator countDownChangeUser()
     {
         turnClockEndsAt = double.NegativeInfinity;
@@ -295,21 +305,21 @@ public sealed partial class GameManager
             yield break;
         }
 
-        if (playerCurrent == 0 && lapseHumanTurn())
+        if (playerCurrent == 0)
         {
-            yield break;
+            if ((!replaysLapseWithoutPass && lapseHumanTurn()) || playerController.isPlayerFight)
+            {
+                // A lapse is a pass, or the human played in the last moment: the next poll ends the turn.
+                yield break;
+            }
+
+            // The turn leaves the human: Pass and Play go with it.
+            isHumanTurnOpen = false;
+            hideButtons();
         }
 
         var seat = playerCurrent;
         playerCurrent = playerCurrent == 3 ? 0 : playerCurrent + 1;
         TurnTimedOut?.Invoke(seat);
-    }
-
-    /// <summary>Starts the clock of the seat whose turn it is now, stopping the last one.</summary>
-    private void restartTurnClock()
-    {
-        playerIdOld = playerCurrent;
-        StopRoutine(ieChangeUser);
-        ieChangeUser = StartRoutine(countDownChangeUser());
     }
 }

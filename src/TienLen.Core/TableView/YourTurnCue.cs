@@ -17,6 +17,9 @@ internal sealed class YourTurnCue : Component
     public const string Text = "Lượt của bạn";
     public const string LeadText = "Bạn đi trước";
 
+    /// <summary>The seat's short mark for a lapsed lead; the log says what was played.</summary>
+    public const string LeadLapseMark = "Hết giờ – tự đánh";
+
     /// <summary>The ring drains and the line counts over the turn's last this many seconds.</summary>
     public const float CountdownSeconds = 15f;
 
@@ -161,7 +164,7 @@ internal sealed class YourTurnCue : Component
             return;
         }
 
-        lapseMark = gm.trashController.isEmtyTrash() ? TableNarrator.LapseLeadText : TableNarrator.LapsePassText;
+        lapseMark = gm.trashController.isEmtyTrash() ? LeadLapseMark : TableNarrator.LapsePassText;
         lapseMarkUntil = Engine.Time.GameTime + LapseMarkSeconds;
     }
 }

@@ -11,7 +11,7 @@ public sealed class ReplayRoundTripTests
     [Theory]
     [InlineData(OpponentLevel.De, 11, 50)]
     [InlineData(OpponentLevel.Thuong, 12, 50)]
-    [InlineData(OpponentLevel.Kho, 13, 12)]
+    [InlineData(OpponentLevel.Kho, 16, 12)]
     [InlineData(null, 14, 90)]
     public void A_recorded_round_replays_to_the_same_plays_payments_and_places(OpponentLevel? level, int seed, int rounds)
     {
@@ -31,18 +31,16 @@ public sealed class ReplayRoundTripTests
 
         // The sample covers what a replay must get right.
         Assert.Contains(played, r => r.ChopsMade.Sum() > 0 || r.RottenPaid.Sum() > 0 || r.InstantWinner >= 0);
-        // Khó's sample is short and, since a lapse is a pass, has no stalled computer seat.
+        // The human's lapses. A computer seat no longer stalls in play since a lapse is a pass and a
+        // finished seat's heir leads; its lapse step is read and written in RecordStoreTests.
         Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat == 0));
-        if (level != OpponentLevel.Kho)
-        {
-            Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat > 0));
-        }
     }
 
     [Fact]
     public void Rounds_holding_lapsed_turns_and_lapsed_leads_replay_to_the_same_steps()
     {
         var played = Record(OpponentLevel.De, 21, 4, idle: 0.4);
+        Assert.All(played, r => Assert.Equal(RoundRecord.CurrentRules, r.Rules));
 
         // A lapse on a play is the human's pass; on a lead the game lays the human's lowest card.
         var leads = played.Sum(r => LapsedSteps(r).Count(next => next is { Seat: 0, Kind: DecisionKind.Play, Cards.Count: 1 }));
@@ -94,7 +92,46 @@ public sealed class ReplayRoundTripTests
         Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
     }
 
-    internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds, double idle = 0.04)
+    [Fact]
+    public void A_round_recorded_under_the_first_handover_rules_replays_under_them()
+    {
+        // Rounds from before the first seat after a finished seat inherited the lead must not diverge.
+        var played = Record(OpponentLevel.Thuong, 21, 30, firstHandover: true);
+        Assert.All(played, r => Assert.Equal(1, r.Rules));
+        var apart = 0;
+        foreach (var round in played)
+        {
+            var replay = Replay(round);
+            Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
+            round.Rules = RoundRecord.CurrentRules;
+            var underToday = Replay(round);
+            apart += underToday.Result is { } today && underToday.Matches(today) ? 0 : 1;
+        }
+
+        // The rules differ in enough of these rounds that a replay must know which it follows.
+        Assert.InRange(apart, 3, played.Count);
+    }
+
+    [Fact]
+    public void A_round_recorded_while_a_lapse_was_no_pass_replays_under_that_rule()
+    {
+        // Rounds from before a lapsed turn of the human counted as its pass must not diverge.
+        var played = Record(OpponentLevel.De, 22, 4, idle: 0.4, lapseWithoutPass: true);
+        Assert.All(played, r => Assert.Equal(2, r.Rules));
+        var apart = 0;
+        foreach (var round in played)
+        {
+            var replay = Replay(round);
+            Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
+            round.Rules = RoundRecord.CurrentRules;
+            var underToday = Replay(round);
+            apart += underToday.Result is { } today && underToday.Matches(today) ? 0 : 1;
+        }
+
+        Assert.InRange(apart, 1, played.Count);
+    }
+
+    internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds, bool firstHandover = false, double idle = 0.04, bool lapseWithoutPass = false)
     {
         var session = new TableSession(seed, new TableSessionOptions
         {
@@ -104,6 +141,8 @@ public sealed class ReplayRoundTripTests
             Levels = [null, level, level, level],
         });
         session.Bot!.IdleChance = idle;
+        session.Gm.replaysFirstHandover = firstHandover;
+        session.Gm.replaysLapseWithoutPass = lapseWithoutPass || firstHandover;
         var played = new List<RoundRecord>();
         session.Engine.MakeCurrent();
         session.Gm.GetComponent<RoundRecorder>()!.RoundFinished += played.Add;

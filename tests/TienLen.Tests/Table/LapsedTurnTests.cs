@@ -87,7 +87,7 @@ public sealed class LapsedTurnTests
         t.RunUntil(() => t.Gm.playerCurrent != 0, 5);
         t.RunFrames(2);
         Assert.Contains("Dân Chơi: " + TableNarrator.LapseLeadText, Narrator(t).Log.Lines);
-        Assert.True(t.Host.IsShown(TableNarrator.LapseLeadText), what);
+        Assert.True(t.Host.IsShown(YourTurnCue.LeadLapseMark), what);
         Assert.False(t.Gm.stackViewPlay.isPass);
     }
 
