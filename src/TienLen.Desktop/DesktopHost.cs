@@ -72,6 +72,11 @@ public sealed class DesktopHost
     internal PhaseMeter? Meter { get; set; }
 
     private long lastFrameStart;
+
+    // The longest time from one frame's start to the next, past the first frames (whose one-time work is the start's).
+    private const int SettlingFrames = 60;
+    private long longestFrame;
+    private int framesRun;
     private int sceneFrames;
     private (int Width, int Height, bool Minimized, bool Focused) windowState;
 
@@ -302,6 +307,14 @@ public sealed class DesktopHost
             }
         }
 
+        var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        log.LogInformation(
+            "{Frames} frames in {Seconds:0.0} s ({Fps:0.00} fps); the longest after the first {Settling}: {Longest:0.0} ms",
+            frames,
+            seconds,
+            frames / Math.Max(1e-9, seconds),
+            SettlingFrames,
+            FrameStats.TicksToMicroseconds(longestFrame) / 1000);
         if (screenshots is { Failed: > 0 })
         {
             return 1;
@@ -367,6 +380,11 @@ public sealed class DesktopHost
         if (meter is not null && lastFrameStart != 0)
         {
             meter.Intervals.Add(FrameStats.TicksToMicroseconds(start - lastFrameStart));
+        }
+
+        if (++framesRun > SettlingFrames)
+        {
+            longestFrame = Math.Max(longestFrame, start - lastFrameStart);
         }
 
         lastFrameStart = start;
