@@ -6,6 +6,7 @@ using TienLen.Engine.Ui;
 using TienLen.Opponents;
 using TienLen.Opponents.Levels;
 using TienLen.Opponents.Search;
+using TienLen.Rules;
 using TienLen.TableView;
 
 namespace TienLen.Round;
