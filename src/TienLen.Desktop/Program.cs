@@ -14,6 +14,11 @@ public static class Program
             return EmptyWindow.Run(seconds);
         }
 
+        if (args is [TextCheck.Argument])
+        {
+            return TextCheck.Run();
+        }
+
         // What a start needs before its window, begun while the command line is read: on a start that
         // ends early they are simply never used, and neither writes anything.
         var dataFolder = DataFolder.Resolve();
