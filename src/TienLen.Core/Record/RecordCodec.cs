@@ -4,6 +4,7 @@ using System.IO.Hashing;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
+using TienLen.Engine;
 using TienLen.Opponents.Levels;
 
 namespace TienLen.Record;
@@ -28,33 +29,44 @@ public static class RecordCodec
 
     private static readonly JsonWriterOptions Compact = new() { Indented = false };
 
+    private const string SumField = "sum";
+
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     /// <summary>
-    /// One round as an export file: the format version, the round, and a checksum of the round as
-    /// written, so a file damaged into another well-formed round is told from the one exported.
+    /// One round as an export file: the format version, the build that wrote it, the round, and a
+    /// checksum of all of these, so a file damaged into another well-formed one is told from the one exported.
     /// </summary>
     public static byte[] ExportRound(RoundRecord round)
     {
-        var written = new ArrayBufferWriter<byte>(512);
-        using (var w = new Utf8JsonWriter(written, Compact))
-        {
-            WriteRound(w, round);
-        }
-
-        using var doc = JsonDocument.Parse(written.WrittenMemory);
-        using var buffer = new MemoryStream(512);
-        using (var w = new Utf8JsonWriter(buffer, Compact))
+        var body = new ArrayBufferWriter<byte>(512);
+        using (var w = new Utf8JsonWriter(body, Compact))
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
+
+            // Which build wrote it, for a round sent with a report; readers of the same format ignore it.
+            w.WriteString("game", GameVersion.Number);
             w.WritePropertyName("round");
-            doc.RootElement.WriteTo(w);
-            w.WriteNumber("sum", Checksum(doc.RootElement));
+            WriteRound(w, round);
             w.WriteEndObject();
         }
 
-        return buffer.ToArray();
+        using var doc = JsonDocument.Parse(body.WrittenMemory);
+        var file = new ArrayBufferWriter<byte>(body.WrittenCount + 24);
+        using (var w = new Utf8JsonWriter(file, Compact))
+        {
+            w.WriteStartObject();
+            foreach (var field in doc.RootElement.EnumerateObject())
+            {
+                field.WriteTo(w);
+            }
+
+            w.WriteNumber(SumField, Checksum(doc.RootElement));
+            w.WriteEndObject();
+        }
+
+        return file.WrittenSpan.ToArray();
     }
 
     /// <summary>
@@ -117,7 +129,7 @@ public static class RecordCodec
                 return false;
             }
 
-            if (root.TryGetProperty("sum", out var sum) && (sum.ValueKind != JsonValueKind.Number || !sum.TryGetUInt32(out var expected) || expected != Checksum(r)))
+            if (root.TryGetProperty(SumField, out var sum) && (sum.ValueKind != JsonValueKind.Number || !sum.TryGetUInt32(out var expected) || expected != Checksum(root)))
             {
                 error = Damaged("tổng kiểm tra không khớp");
                 return false;
@@ -170,13 +182,22 @@ public static class RecordCodec
         }
     }
 
-    /// <summary>CRC-32 of the round as a compact document: whitespace added around its values changes nothing.</summary>
-    private static uint Checksum(JsonElement round)
+    /// <summary>CRC-32 of the file's fields but the checksum, as a compact document: whitespace around its values changes nothing.</summary>
+    private static uint Checksum(JsonElement root)
     {
         var compact = new ArrayBufferWriter<byte>(512);
         using (var w = new Utf8JsonWriter(compact, Compact))
         {
-            round.WriteTo(w);
+            w.WriteStartObject();
+            foreach (var field in root.EnumerateObject())
+            {
+                if (!field.NameEquals(SumField))
+                {
+                    field.WriteTo(w);
+                }
+            }
+
+            w.WriteEndObject();
         }
 
         return Crc32.HashToUInt32(compact.WrittenSpan);

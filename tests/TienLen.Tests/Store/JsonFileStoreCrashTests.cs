@@ -25,14 +25,17 @@ public sealed class JsonFileStoreCrashTests : IDisposable
 
         for (var kill = 0; kill < Kills; kill++)
         {
+            int reported;
             using (var child = StartChild(folder))
             {
+                var progress = new ChildProgress(child);
                 try
                 {
-                    // Most kills land inside the save loop; every few, one lands during start-up.
+                    // Most kills land inside the save loop, once the child has saved a step past the last
+                    // kill's (a slow disk only makes the wait longer); every few, one lands during start-up.
                     if (kill % 5 != 0)
                     {
-                        WaitUntilReady(child);
+                        progress.WaitForSaved(lastCounter + 1);
                     }
 
                     Thread.Sleep(random.Next(0, 40));
@@ -42,11 +45,14 @@ public sealed class JsonFileStoreCrashTests : IDisposable
                     child.Kill();
                     child.WaitForExit();
                 }
+
+                reported = progress.Saved;
             }
 
             if (!File.Exists(path))
             {
                 Assert.Equal(0, lastCounter);
+                Assert.Equal(0, reported);
                 continue;
             }
 
@@ -55,10 +61,10 @@ public sealed class JsonFileStoreCrashTests : IDisposable
             var parsed = JsonFileStore.TryParse(File.ReadAllBytes(path), values, out var reason);
             Assert.True(parsed, $"after kill {kill}: {reason}");
             lastCounter = AssertConsistent(values, lastCounter, kill);
+            Assert.True(lastCounter >= reported, $"after kill {kill}: step {reported} was reported saved, the file holds {lastCounter}");
         }
 
         Assert.True(killsWithAFile > Kills / 2, $"only {killsWithAFile} kills found a file");
-        Assert.True(lastCounter > Kills, $"the child saved only {lastCounter} steps");
 
         // What the game finds at its next start: the last values, no damage reported, no leftovers.
         var log = new RecordingLogger();
@@ -91,16 +97,6 @@ public sealed class JsonFileStoreCrashTests : IDisposable
         info.ArgumentList.Add(childDll);
         info.ArgumentList.Add(folder);
         return Process.Start(info) ?? throw new InvalidOperationException("The save loop did not start.");
-    }
-
-    private static void WaitUntilReady(Process child)
-    {
-        var line = child.StandardOutput.ReadLine();
-        if (line != "ready")
-        {
-            child.WaitForExit(1000);
-            throw new InvalidOperationException($"The save loop failed to start: {line} {child.StandardError.ReadToEnd()}");
-        }
     }
 
     /// <summary>The dotnet host running these tests, so the child uses the same runtime.</summary>
