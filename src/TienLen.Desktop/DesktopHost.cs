@@ -55,6 +55,7 @@ public sealed class DesktopHost
     private readonly QuadFloor quadFloor = new();
     private readonly RedrawGate redraw = new();
     private readonly DamageGrid damage = new();
+    private readonly HeapTrimAfterResize heapTrim = new(NativeHeapTrim.Trim);
     private FrameCanvas? canvas;
     private RedrawCheck? redrawCheck;
     private int canvasFrames;
@@ -100,6 +101,9 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>The part of the screen free for the window, where the display check could tell; the first size is chosen to fit it.</summary>
+    public ScreenArea? FreeScreen { get; set; }
+
     /// <summary>A round to replay at the table instead of opening the chosen scene.</summary>
     public RoundRecord? ReplayRound { get; set; }
 
@@ -132,7 +136,8 @@ public sealed class DesktopHost
 
         // No high-DPI flag: raylib 5.5 mishandles it on resize and across monitors; the letterbox scales instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        var (width, height, fullScreen) = options.Window is { } asked ? (asked.Width, asked.Height, false) : WindowSize.First(FreeScreen);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened.");
@@ -141,6 +146,16 @@ public sealed class DesktopHost
         windowOpen = true;
         windowOpened?.Invoke();
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+        if (options.Window is null)
+        {
+            fullScreen = FitMonitor(fullScreen);
+        }
+
+        if (fullScreen)
+        {
+            // Not even the smallest window fits: the whole picture shows letterboxed instead.
+            Raylib.ToggleBorderlessWindowed();
+        }
         WindowIcon.Set(cacheFolder, log);
 
         // ESC belongs to the game, not to closing the window.
@@ -151,7 +166,44 @@ public sealed class DesktopHost
         var target = refresh > 0 ? refresh : 60;
         Raylib.SetTargetFPS(target);
         pacer = new FramePacer(target);
-        log.LogInformation("Window {Width}x{Height}, {Hz} Hz, seed {Seed}", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), target, engine.Random.Seed);
+        log.LogInformation(
+            "Window {Width}x{Height}{Full}, {Hz} Hz, seed {Seed}; the screen's free part {Free}",
+            Raylib.GetScreenWidth(),
+            Raylib.GetScreenHeight(),
+            fullScreen ? " (full screen)" : string.Empty,
+            target,
+            engine.Random.Seed,
+            FreeScreen is { } free ? $"{free.Width}x{free.Height}{(free.Framed ? ", framed" : string.Empty)}" : "unknown");
+    }
+
+    /// <summary>
+    /// Where the work area was not known before the window (or spans monitors), the monitor the window
+    /// opened on decides: a window larger than it is made smaller and centred. Returns whether the
+    /// window must go full screen instead.
+    /// </summary>
+    private bool FitMonitor(bool fullScreen)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fullScreen || monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return fullScreen;
+        }
+
+        // Without a work area, some of the monitor goes to panels and docks.
+        var free = FreeScreen is { } known
+            ? new ScreenArea(Math.Min(known.Width, monitorWidth), Math.Min(known.Height, monitorHeight), known.Framed)
+            : new ScreenArea(monitorWidth, monitorHeight * 92 / 100, Framed: true);
+        var (width, height, full) = WindowSize.First(free);
+        if (full || (width >= Raylib.GetScreenWidth() && height >= Raylib.GetScreenHeight()))
+        {
+            return full;
+        }
+
+        Raylib.SetWindowSize(width, height);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + ((monitorWidth - width) / 2), (int)at.Y + ((free.Height - height) / 2));
+        return false;
     }
 
     internal void LoadContent()
@@ -301,8 +353,8 @@ public sealed class DesktopHost
     {
         var m = monkey!;
         log.LogInformation(
-            "Monkey: {Actions} actions and {Resizes} window sizes in {Frames} frames over {Seconds} s; {Plays} human plays and {Tricks} tricks checked; {Broken} rules broken, {Errors} errors logged",
-            m.Actions, m.Resizes, frames, seconds, watch.HumanPlaysChecked, watch.TricksChecked, watch.Broken.Count, errors.Count);
+            "Monkey: {Actions} actions and {Resizes} window sizes in {Frames} frames over {Seconds} s; {Plays} human plays and {Tricks} tricks checked; {Broken} rules broken, {Errors} errors logged; the C heap trimmed {Trims} times after resizes",
+            m.Actions, m.Resizes, frames, seconds, watch.HumanPlaysChecked, watch.TricksChecked, watch.Broken.Count, errors.Count, heapTrim.Trims);
         if (errors.Count == 0 && watch.Broken.Count == 0)
         {
             return 0;
@@ -426,12 +478,19 @@ public sealed class DesktopHost
     /// <summary>A new size, a return from minimised or a change of focus may have lost the picture on screen.</summary>
     private void WatchWindow()
     {
-        var state = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        var state = (Width: Raylib.GetScreenWidth(), Height: Raylib.GetScreenHeight(), Minimized: Raylib.IsWindowMinimized(), Focused: Raylib.IsWindowFocused());
         if (Raylib.IsWindowResized() || state != windowState)
         {
             damage.Invalidate();
         }
 
+        var now = Stopwatch.GetElapsedTime(0).TotalSeconds;
+        if (windowState.Width > 0 && (state.Width, state.Height) != (windowState.Width, windowState.Height))
+        {
+            heapTrim.Resized(now);
+        }
+
+        heapTrim.Tick(now);
         windowState = state;
     }
 
