@@ -134,7 +134,9 @@ public sealed class RecordStoreTests
         Assert.True(RecordCodec.TryFromLine(line[..line.LastIndexOf(';')], out var before));
         Assert.Equal(1, before!.Rules);
 
+        // A file exported then had neither the rules nor the checksum.
         var json = Encoding.UTF8.GetString(RecordCodec.ExportRound(Round(1))).Replace(",\"ru\":2", string.Empty, StringComparison.Ordinal);
+        json = json[..json.LastIndexOf(",\"sum\":", StringComparison.Ordinal)] + "}";
         Assert.True(RecordCodec.TryImportRound(Encoding.UTF8.GetBytes(json), out var exported, out _));
         Assert.Equal(1, exported!.Rules);
     }
