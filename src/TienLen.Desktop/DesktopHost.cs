@@ -34,6 +34,11 @@ public sealed class DesktopHost
     // Enough frames for the scene to settle before its picture is taken.
     private const int ScreenshotFrame = 5;
 
+    // Frames drawn whole straight into the window before the picture is kept aside: the first copy
+    // out of a kept picture compiles the driver's blit (35 ms in software), which the first menu
+    // frame need not wait for.
+    private const int FramesBeforeCanvas = 3;
+
     private readonly DesktopOptions options;
     private readonly string? cacheFolder = CacheFolder.Resolve();
     private readonly ILoggerFactory logs;
@@ -43,6 +48,7 @@ public sealed class DesktopHost
     private readonly Action? windowOpened;
     private readonly InputReader input = new();
     private readonly RealTimeClock clock = new();
+    private readonly YoungCollector young = new();
     private FramePacer pacer = new(60);
     private readonly Task<(PreparedFace? Ui, string BoldCandidates)> fontsPrepared;
     private FontLibrary? fonts;
@@ -63,8 +69,10 @@ public sealed class DesktopHost
     private bool drewThisFrame;
     private bool presentPending;
 
-    /// <summary>While set, each frame's time up to the end of its swap, before the wait for the next.</summary>
-    internal FrameStats? WholeFrames { get; set; }
+    /// <summary>While set, each frame's time up to the end of its swap, the time from one frame's start to the next, and the main thread's time by phase.</summary>
+    internal PhaseMeter? Meter { get; set; }
+
+    private long lastFrameStart;
     private int sceneFrames;
     private (int Width, int Height, bool Minimized, bool Focused) windowState;
 
@@ -111,11 +119,21 @@ public sealed class DesktopHost
 
     internal SceneRenderer? Renderer => renderer;
 
+    /// <summary>The rate frames are held to: the display's, or 60 where it reports none.</summary>
+    internal int DisplayHz => pacer.Hz;
+
     public int Run()
     {
         try
         {
-            OpenWindow();
+            // The host may have been made on another thread while the window opened on this one.
+            engine.MakeCurrent();
+            if (!windowOpen)
+            {
+                OpenWindow(options, FreeScreen);
+            }
+
+            AdoptWindow();
             if (options.FrameReportSeconds is { } reportSeconds)
             {
                 return new FrameReport(this, engine, options, logs, quadFloor).Run(reportSeconds);
@@ -130,32 +148,40 @@ public sealed class DesktopHost
         }
     }
 
-    private void OpenWindow()
+    /// <summary>
+    /// Opens the game's window on the calling thread, which then runs the game: before the host is
+    /// made, so the two can overlap, or from <see cref="Run"/>. Throws if it cannot be opened.
+    /// </summary>
+    /// <param name="free">The part of the screen free for the window, from the display check; without
+    /// <c>--window</c> the first size is chosen to fit it and the monitor the window opens on.</param>
+    public static void OpenWindow(DesktopOptions options, ScreenArea? free)
     {
-        // raylib's log level is already down to warnings, or below while the font is rasterised.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // No high-DPI flag: raylib 5.5 mishandles it on resize and across monitors; the letterbox scales instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        var (width, height, fullScreen) = options.Window is { } asked ? (asked.Width, asked.Height, false) : WindowSize.First(FreeScreen);
+        var (width, height, fullScreen) = options.Window is { } asked ? (asked.Width, asked.Height, false) : WindowSize.First(free);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened.");
         }
 
-        windowOpen = true;
-        windowOpened?.Invoke();
-        Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
-        if (options.Window is null)
-        {
-            fullScreen = FitMonitor(fullScreen);
-        }
-
-        if (fullScreen)
+        if (options.Window is null && FitMonitor(fullScreen, free))
         {
             // Not even the smallest window fits: the whole picture shows letterboxed instead.
             Raylib.ToggleBorderlessWindowed();
         }
+    }
+
+    /// <summary>Marks the window as opened by <see cref="OpenWindow(DesktopOptions, ScreenArea?)"/>; <see cref="Run"/> then uses it.</summary>
+    public void WindowIsOpen() => windowOpen = true;
+
+    private void AdoptWindow()
+    {
+        windowOpen = true;
+        windowOpened?.Invoke();
+        Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
         WindowIcon.Set(cacheFolder, log);
 
         // ESC belongs to the game, not to closing the window.
@@ -170,7 +196,7 @@ public sealed class DesktopHost
             "Window {Width}x{Height}{Full}, {Hz} Hz, seed {Seed}; the screen's free part {Free}",
             Raylib.GetScreenWidth(),
             Raylib.GetScreenHeight(),
-            fullScreen ? " (full screen)" : string.Empty,
+            Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? " (full screen)" : string.Empty,
             target,
             engine.Random.Seed,
             FreeScreen is { } free ? $"{free.Width}x{free.Height}{(free.Framed ? ", framed" : string.Empty)}" : "unknown");
@@ -181,7 +207,7 @@ public sealed class DesktopHost
     /// opened on decides: a window larger than it is made smaller and centred. Returns whether the
     /// window must go full screen instead.
     /// </summary>
-    private bool FitMonitor(bool fullScreen)
+    private static bool FitMonitor(bool fullScreen, ScreenArea? known)
     {
         var monitor = Raylib.GetCurrentMonitor();
         var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
@@ -191,8 +217,8 @@ public sealed class DesktopHost
         }
 
         // Without a work area, some of the monitor goes to panels and docks.
-        var free = FreeScreen is { } known
-            ? new ScreenArea(Math.Min(known.Width, monitorWidth), Math.Min(known.Height, monitorHeight), known.Framed)
+        var free = known is { } area
+            ? new ScreenArea(Math.Min(area.Width, monitorWidth), Math.Min(area.Height, monitorHeight), area.Framed)
             : new ScreenArea(monitorWidth, monitorHeight * 92 / 100, Framed: true);
         var (width, height, full) = WindowSize.First(free);
         if (full || (width >= Raylib.GetScreenWidth() && height >= Raylib.GetScreenHeight()))
@@ -210,7 +236,7 @@ public sealed class DesktopHost
     {
         var watch = Stopwatch.StartNew();
         fonts = FontLibrary.LoadWithoutTextures(fontsPrepared, logs.CreateLogger("Fonts"));
-        art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"), cacheFolder);
+        art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"), cacheFolder, LargestPicture());
         renderer = new SceneRenderer(art, new TextRenderer(fonts.Ui), logs.CreateLogger("Renderer"));
         canvas = new FrameCanvas(logs.CreateLogger("Renderer"));
         redrawCheck = options.CheckRedraw ? new RedrawCheck(logs.CreateLogger("RedrawCheck")) : null;
@@ -219,14 +245,34 @@ public sealed class DesktopHost
         {
             // Only a frame that would look different from the one on screen is drawn and swapped,
             // and of that only the parts that changed.
+            var phases = Meter?.Phases;
+            phases?.Mark(FramePhases.Update);
             renderer.Signature(engine, letterbox, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), damage);
-            if (redraw.ShouldDraw(damage.Damage().Count > 0, Stopwatch.GetTimestamp()))
+            var changed = damage.Damage().Count > 0;
+            phases?.Mark(FramePhases.Signature);
+            if (redraw.ShouldDraw(changed, Stopwatch.GetTimestamp()))
             {
                 DrawScene();
+                phases?.Mark(FramePhases.Redraw);
             }
         };
         NativeHeapTrim.Trim();
         log.LogInformation("Content ready in {Ms} ms", watch.ElapsedMilliseconds);
+    }
+
+    /// <summary>
+    /// The letterbox scale of the largest picture this display can show: a monitor filled, or the
+    /// window as asked if that is larger. The art is kept no larger than that needs.
+    /// </summary>
+    private static float LargestPicture()
+    {
+        var largest = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale;
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            largest = MathF.Max(largest, Letterbox.Fit(Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)).Scale);
+        }
+
+        return largest;
     }
 
     private int RunScene()
@@ -367,6 +413,14 @@ public sealed class DesktopHost
     internal void Frame(bool empty, FrameStats? stats, AutoplayBot? bot, Action? afterRun)
     {
         var start = Stopwatch.GetTimestamp();
+        var meter = Meter;
+        if (meter is not null && lastFrameStart != 0)
+        {
+            meter.Intervals.Add(FrameStats.TicksToMicroseconds(start - lastFrameStart));
+        }
+
+        lastFrameStart = start;
+        var phases = meter?.Phases;
         Raylib.BeginDrawing();
         drewThisFrame = false;
         if (empty)
@@ -391,10 +445,13 @@ public sealed class DesktopHost
             WatchWindow();
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Read(engine.Input, letterbox);
+            audio.Update();
+            phases?.Mark(FramePhases.Input);
             bot?.Drive(engine);
             monkey?.Drive(engine);
-            audio.Update();
+            phases?.Mark(FramePhases.Bot);
             engine.RunFrame(dt, render);
+            phases?.Mark(FramePhases.Update);
         }
 
         stats?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
@@ -412,19 +469,26 @@ public sealed class DesktopHost
         {
             PresentCanvas();
             Rlgl.DrawRenderBatchActive();
+            phases?.Mark(FramePhases.Copy);
+            var swap = Stopwatch.GetTimestamp();
             Raylib.SwapScreenBuffer();
+            pacer.Swapped(swap, Stopwatch.GetTimestamp());
+            phases?.Mark(FramePhases.Swap);
         }
 
-        WholeFrames?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
+        meter?.Whole.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
 
+        // In the frame's spare time, before the wait.
+        young.Tick();
         pacer.WaitForNextFrame();
         Raylib.PollInputEvents();
+        phases?.Mark(FramePhases.Pace);
     }
 
     private void DrawScene()
     {
         drewThisFrame = true;
-        if (canvas is not null && drawPart is not null && canvas.Fit(damage.Width, damage.Height, out var created))
+        if (canvas is not null && drawPart is not null && sceneFrames > FramesBeforeCanvas && canvas.Fit(damage.Width, damage.Height, out var created))
         {
             if (created)
             {
@@ -484,7 +548,7 @@ public sealed class DesktopHost
             damage.Invalidate();
         }
 
-        var now = Stopwatch.GetElapsedTime(0).TotalSeconds;
+        var now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         if (windowState.Width > 0 && (state.Width, state.Height) != (windowState.Width, windowState.Height))
         {
             heapTrim.Resized(now);
