@@ -27,6 +27,9 @@ public sealed class ReplayRoundTripTests
         // Each round is one line in the record file, under its key, with nothing to escape.
         var perRound = played.Average(r => RecordCodec.ToLine(r).Length + "    \"round.0000000\": \"\",\n".Length);
         Assert.All(played, r => Assert.True(RecordCodec.TryFromLine(RecordCodec.ToLine(r), out var back) && RecordCodec.ToLine(back!) == RecordCodec.ToLine(r)));
+
+        // Every round played passes the checks an exported file is read with.
+        Assert.All(played, r => Assert.True(RecordCodec.TryImportRound(RecordCodec.ExportRound(r), out var back, out var error) && RecordCodec.ExportRound(back!).AsSpan().SequenceEqual(RecordCodec.ExportRound(r)), error));
         Assert.True(perRound * 1.2 * RecordBook.MaxRounds < TienLen.Engine.Storage.JsonFileStore.MaxFileBytes, $"{perRound:F0} bytes a round");
 
         // The sample covers what a replay must get right.
@@ -88,6 +91,7 @@ public sealed class ReplayRoundTripTests
         Assert.Equal(winner, round.InstantWinner);
         Assert.True(round.GoldChange(winner) > 0);
 
+        Assert.True(RecordCodec.TryImportRound(RecordCodec.ExportRound(round), out _, out var error), error);
         var replay = Replay(round);
         Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
     }
