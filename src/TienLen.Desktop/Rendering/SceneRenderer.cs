@@ -610,6 +610,11 @@ public sealed class SceneRenderer
         }
 
         var state = button.Interactable ? button.State : ButtonState.Disabled;
+        if (button.Lit && state == ButtonState.Normal)
+        {
+            state = ButtonState.Hovered;
+        }
+
         return state switch
         {
             ButtonState.Hovered => (1f, 1f, true),
