@@ -478,7 +478,7 @@ public sealed class TableWatch
         lastTurnOpen = table.IsHumanTurnOpen;
         lastLetBackIn = table.stackViewPlay.isInsertPlay;
         lastCurrent = current;
-        lastFirstPlay = HistoryDeck.Instance.getIndexDeck() == 1 && record is { countHit: 0 };
+        lastFirstPlay = HistoryDeck.Instance.isOpeningPlay();
         lastPassTotal = record?.totalPassCurrent ?? 0;
         ReadHand(table, lastHand);
         lastTop.Clear();

@@ -121,15 +121,19 @@ public sealed class PopupNoticeControll : Component
 
         var instant = false;
         var won = false;
+        var paidCong = false;
         foreach (var e in ledger.Entries)
         {
             instant |= e.Reason is LedgerReason.InstantWin;
             won |= e.Seat == seat && e.Reason is LedgerReason.InstantWin;
+            paidCong |= e.Seat == seat && e.Reason is LedgerReason.CongPaid;
         }
 
         var place = !instant ? (index + 1).ToString(CultureInfo.InvariantCulture) : won ? "★" : "–";
         var reason = ledger.Breakdown(seat);
-        if (isFrozen?.Invoke(seat) == true)
+
+        // A frozen seat that paid for it already says so in its payment.
+        if (isFrozen?.Invoke(seat) == true && !paidCong)
         {
             reason = reason.Length == 0 ? "cóng" : "cóng · " + reason;
         }

@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Text.Unicode;
 using TienLen.Engine;
 using TienLen.Opponents.Levels;
+using TienLen.Rules;
 
 namespace TienLen.Record;
 
@@ -15,8 +16,12 @@ namespace TienLen.Record;
 /// </summary>
 public static class RecordCodec
 {
-    /// <summary>The format this build writes; it reads this and every older one.</summary>
-    public const int FormatVersion = 1;
+    /// <summary>
+    /// The newest format this build writes; it reads this and every older one. A round played by house
+    /// rules is written as 2, so a build that knows none refuses it instead of replaying another game;
+    /// any other round is written as 1, which every build reads.
+    /// </summary>
+    public const int FormatVersion = 2;
 
     /// <summary>Larger than any real round file; anything bigger is not read.</summary>
     public const int MaxRoundFileBytes = 64 * 1024;
@@ -43,7 +48,7 @@ public static class RecordCodec
         using (var w = new Utf8JsonWriter(body, Compact))
         {
             w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
+            w.WriteNumber("version", round.HouseRules == HouseRule.None ? 1 : FormatVersion);
 
             // Which build wrote it, for a round sent with a report; readers of the same format ignore it.
             w.WriteString("game", GameVersion.Number);
@@ -255,18 +260,24 @@ public static class RecordCodec
         WriteLongs(w, "rt", round.RottenPaid);
         w.WriteString("d", EncodeDecisions(round.Decisions));
         w.WriteNumber("ru", round.Rules);
+        if (round.HouseRules != HouseRule.None)
+        {
+            // Absent means none, so a round played by the game's own rules is written as it always was.
+            w.WriteNumber("hr", (int)round.HouseRules);
+        }
+
         w.WriteEndObject();
     }
 
     /// <summary>
     /// One round as a single line with no quotes, fields split by ';' in the order t lv seed iw fs ft h g0 g1 pl
-    /// cm cs rt d ru: the form the record file keeps, where every quote would be escaped to six bytes. Lines
-    /// written before the turn rules were kept have no ru.
+    /// cm cs rt d ru hr: the form the record file keeps, where every quote would be escaped to six bytes. Lines
+    /// written before the turn rules were kept have no ru, and rounds played by no house rules no hr.
     /// </summary>
     public static string ToLine(RoundRecord r)
     {
         var c = CultureInfo.InvariantCulture;
-        return string.Join(
+        var line = string.Join(
             ';',
             r.When.ToUnixTimeSeconds().ToString(c),
             ((int)r.Level).ToString(c),
@@ -283,6 +294,7 @@ public static class RecordCodec
             string.Join(',', r.RottenPaid.Select(v => v.ToString(c))),
             EncodeDecisions(r.Decisions),
             r.Rules.ToString(c));
+        return r.HouseRules == HouseRule.None ? line : line + ";" + ((int)r.HouseRules).ToString(c);
     }
 
     /// <summary>Reads a line written by <see cref="ToLine"/>, with every check the JSON form has.</summary>
@@ -290,7 +302,7 @@ public static class RecordCodec
     {
         round = null;
         var f = line.Split(';');
-        if (f.Length is not (14 or 15) || !f.Take(13).All(IsNumberField) || (f.Length == 15 && !IsNumberField(f[14])) || !f[6].All(ch => ch is ',' or (>= '0' and <= '9') or (>= 'a' and <= 'f'))
+        if (f.Length is not (14 or 15 or 16) || !f.Take(13).All(IsNumberField) || !f.Skip(14).All(IsNumberField) || !f[6].All(ch => ch is ',' or (>= '0' and <= '9') or (>= 'a' and <= 'f'))
             || !f[13].All(ch => ch is ' ' or '*' or (>= '0' and <= '9') or (>= 'a' and <= 'z')))
         {
             return false;
@@ -299,7 +311,7 @@ public static class RecordCodec
         // Rebuilt as the JSON form, so both forms pass the same checks; the fields hold no character that could break out.
         var json = $"{{\"t\":{f[0]},\"lv\":{f[1]},\"seed\":{f[2]},\"iw\":{f[3]},\"fs\":{f[4]},\"ft\":{(f[5] == "1" ? "true" : f[5] == "0" ? "false" : "null")},"
             + $"\"h\":[{string.Join(',', f[6].Split(',').Select(h => "\"" + h + "\""))}],\"g0\":[{f[7]}],\"g1\":[{f[8]}],\"pl\":[{f[9]}],"
-            + $"\"cm\":[{f[10]}],\"cs\":[{f[11]}],\"rt\":[{f[12]}],\"d\":\"{f[13]}\"{(f.Length == 15 ? ",\"ru\":" + f[14] : string.Empty)}}}";
+            + $"\"cm\":[{f[10]}],\"cs\":[{f[11]}],\"rt\":[{f[12]}],\"d\":\"{f[13]}\"{(f.Length >= 15 ? ",\"ru\":" + f[14] : string.Empty)}{(f.Length == 16 ? ",\"hr\":" + f[15] : string.Empty)}}}";
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -353,6 +365,13 @@ public static class RecordCodec
             return false;
         }
 
+        // Rounds recorded before the house rules were kept played by none.
+        var house = 0L;
+        if (e.TryGetProperty("hr", out _) && (!TryLong(e, "hr", out house) || house is < 0 or > int.MaxValue || !HouseRules.IsKnown((int)house)))
+        {
+            return false;
+        }
+
         var record = new RoundRecord
         {
             When = DateTimeOffset.FromUnixTimeSeconds(t),
@@ -362,6 +381,7 @@ public static class RecordCodec
             FirstSeat = (int)fs,
             FirstOfTable = ft.GetBoolean(),
             Rules = (int)rules,
+            HouseRules = (HouseRule)(int)house,
             Hands = hands,
             StartGold = g0,
             EndGold = g1,

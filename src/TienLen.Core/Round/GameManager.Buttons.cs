@@ -35,10 +35,12 @@ public sealed partial class GameManager
             return;
         }
 
-        playerController.onFightCard(getTotalUserOnDeack());
+        var n = getTotalUserOnDeack();
+        playerController.onFightCard(n);
         showPlayerChatHeo();
         if (playerController.isPlayerFight)
         {
+            followChopChain(0, n);
             recorder?.Played(0, false);
             isHumanTurnOpen = false;
             hideButtons();

@@ -38,6 +38,8 @@ public sealed partial class GameManager
         listPlayerCong.Clear();
         listWinProcess.Clear();
         mapPlayerIdThuiHeo.Clear();
+        mapPlayerIdThuiHang.Clear();
+        chopChain.Clear();
         isClickContinue = false;
         isHumanTurnOpen = false;
         if (trashOther is not null)

@@ -45,6 +45,12 @@ public sealed partial class GameManager
                         yield return waitSettle;
                     }
 
+                    foreach (var (seat, amount) in mapPlayerIdThuiHang)
+                    {
+                        payThuiHang(seat, amount);
+                        yield return waitSettle;
+                    }
+
                     payPlaces();
                 }
 
@@ -74,7 +80,7 @@ public sealed partial class GameManager
         }
 
         ResetAllPlayer();
-        HistoryDeck.Instance.addDeckStatus(new ModelDeckStatus());
+        HistoryDeck.Instance.addDeckStatus(new ModelDeckStatus { houseRules = replaysHouseRules ?? HouseRules.Read(Engine.Store) });
         distributeCard.Reset();
         for (var i = 0; i < 52; i++)
         {
@@ -95,7 +101,9 @@ public sealed partial class GameManager
             yield return null;
         }
 
-        playerWinWhite = RuleGameUtils.Instance.getWinWhitePlayer(cardPlayer, cardPlayer1, cardPlayer2, cardPlayer3);
+        // Asked even when instant wins are played out: the question sorts the stacks, as every deal has them.
+        var winWhite = RuleGameUtils.Instance.getWinWhitePlayer(cardPlayer, cardPlayer1, cardPlayer2, cardPlayer3);
+        playerWinWhite = Rules.Has(HouseRule.NoWinWhite) ? -1 : winWhite;
         playerCurrent = playerWinWhite >= 0
             ? playerWinWhite
             : RuleGameUtils.Instance.getUserPlayFirst(playerController, aiController1, aiController2, aiController3);
@@ -135,7 +143,7 @@ public sealed partial class GameManager
                 if (playerController.isUserWin())
                 {
                     isHumanTurnOpen = false;
-                    var wentOut = !listWinProcess.Contains(0);
+                    var wentOut = !listWinProcess.Contains(0) && !isOutFrozen(0);
                     getPlayerIdCong(0);
                     if (isPlayWinFirst(0))
                     {
@@ -167,6 +175,7 @@ public sealed partial class GameManager
                                 mapPlayerIdThuiHeo[0] = a;
                             }
 
+                            noteThuiHang(0);
                             playerController.onFightCard(n);
                             recorder?.Played(0, false);
                             yield return waitLastPlay;

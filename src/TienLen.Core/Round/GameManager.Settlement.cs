@@ -1,5 +1,7 @@
+using TienLen.Cards;
 using TienLen.Engine;
 using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Opponents;
 using TienLen.Rules;
 using TienLen.TableView;
@@ -30,11 +32,41 @@ public sealed partial class GameManager
         AnimationManager.Instance?.onShowThuiHeo(seat, 1.5f);
     }
 
+    /// <summary>The last seat's fours of a kind and consecutive pairs, noted before it lays them ("Thối hàng").</summary>
+    private void noteThuiHang(int seat)
+    {
+        if (!Rules.Has(HouseRule.ThuiHang))
+        {
+            return;
+        }
+
+        var amount = MoneyTable.Current.moneyThuiHang(CardBits.Of(getStack(seat).getListCard()));
+        if (amount > 0)
+        {
+            mapPlayerIdThuiHang[seat] = amount;
+        }
+    }
+
+    private void payThuiHang(int seat, long amount)
+    {
+        DeckMoneyManager.Instance?.onSetMoney(subMoney(amount, seat, LedgerReason.RottenHang), seat);
+        AnimationManager.Instance?.onShowThuiHeo(seat, 1.5f);
+    }
+
     private void payPlaces()
     {
         for (var seat = 0; seat < 4 && listWinProcess.Count < 4; seat++)
         {
             addWinProcess(seat);
+        }
+
+        // Seats frozen out of the round take the last places, in the order they were frozen.
+        foreach (var seat in listPlayerCong)
+        {
+            if (isOutFrozen(seat) && !listWinProcess.Contains(seat))
+            {
+                listWinProcess.Add(seat);
+            }
         }
 
         var table = MoneyTable.Current;
@@ -97,11 +129,16 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>When seat <paramref name="playerIdWin"/> is the first to empty its hand, marks the first other seat that has not played a card.</summary>
+    /// <summary>
+    /// When seat <paramref name="playerIdWin"/> is the first to empty its hand, marks the first other seat
+    /// that has not played a card; under "Cóng bị phạt" every such seat, each paying the first seat and
+    /// out of the round at once.
+    /// </summary>
     public void getPlayerIdCong(int playerIdWin)
     {
         if (isPlayWinFirst(playerIdWin))
         {
+            var pays = Rules.Has(HouseRule.CongPays);
             for (var seat = 0; seat < 4; seat++)
             {
                 if (seat != playerIdWin && getView(seat).mapCards.Count == 13)
@@ -109,9 +146,16 @@ public sealed partial class GameManager
                     if (!listPlayerCong.Contains(seat))
                     {
                         listPlayerCong.Add(seat);
+                        if (pays)
+                        {
+                            freezeOut(seat, playerIdWin);
+                        }
                     }
 
-                    break;
+                    if (!pays)
+                    {
+                        break;
+                    }
                 }
             }
         }
@@ -120,6 +164,25 @@ public sealed partial class GameManager
         {
             AnimationManager.Instance?.onShowCong(listPlayerCong, 1.5f);
         }
+    }
+
+    /// <summary>A frozen seat pays the first seat and lays its hand face up: its round is over.</summary>
+    private void freezeOut(int seat, int first)
+    {
+        var money = MoneyTable.Current.moneyCong;
+        var deck = DeckMoneyManager.Instance;
+        deck?.onSetMoney(subMoney(money, seat, LedgerReason.CongPaid), seat);
+        deck?.onSetMoney(addMoney(money, first, LedgerReason.Cong), first);
+        var view = getView(seat);
+        view.setIsPass(false);
+        view.isInsertPlay = false;
+        view.isPass4DoiThong = false;
+        foreach (var card in view.layDownOut())
+        {
+            HistoryDeck.Instance.getCurrentDeck().listCardPlayed.Add(card);
+        }
+
+        distributeCard.removeCardStack(seat);
     }
 
     public bool isPlayWinFirst(int playerId)
@@ -171,7 +234,8 @@ public sealed partial class GameManager
     private void payChop(int chopper, bool red)
     {
         showEffect(chatHeoTemplate);
-        var amount = MoneyTable.Current.moneyChatHeo(red);
+        var money = MoneyTable.Current;
+        var amount = money.moneyChatHeo(red);
         DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(addMoney(amount, chopper, LedgerReason.Chop), chopper);
         var chopped = trashController.PlayerIdLastOnDeck;
         recorder?.Chopped(chopper, chopped);
@@ -179,9 +243,45 @@ public sealed partial class GameManager
         {
             DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(subMoney(amount, chopped, LedgerReason.Chopped), chopped);
         }
+
+        if (Rules.Has(HouseRule.ChatChong))
+        {
+            var link = CardBits.Of(trashController.mapCards, out _);
+            chopChain.Start(chopper, link, amount, money.moneyHang(link));
+        }
     }
 
-    private void showEffect(Template? template)
+    /// <summary>
+    /// After a seat's accepted play, <paramref name="holding"/> seats holding cards before it: under
+    /// "Chặt chồng" a chop of the chain's last link makes the seat that laid it pay the chopper the whole
+    /// bill, and the chop is the chain's last link.
+    /// </summary>
+    private void followChopChain(int seat, int holding)
+    {
+        var pile = trashController;
+        if (!chopChain.IsActive || holding <= 1 || pile.PlayerIdOnDeck != seat || seat == chopChain.Seat
+            || pile.PlayerIdLastOnDeck != chopChain.Seat || CardBits.Of(pile.mapCardsOld, out _) != chopChain.Link)
+        {
+            return;
+        }
+
+        var link = CardBits.Of(pile.mapCards, out _);
+        var bill = chopChain.Bill;
+        var chopped = chopChain.Seat;
+        showEffect(chatChongTemplate, RoundLedger.ReasonName(LedgerReason.ChainChop) + " " + RoundLedger.Signed(bill));
+        if (seat == 0)
+        {
+            SoundCard.Instance?.onPlaySoundChatHeo();
+        }
+
+        var panel = DeckMoneyManager.Instance?.viewMoneyControll;
+        panel?.updateMoneyWithAnimation(addMoney(bill, seat, LedgerReason.ChainChop), seat);
+        panel?.updateMoneyWithAnimation(subMoney(bill, chopped, LedgerReason.ChainChopped), chopped);
+        recorder?.Chopped(seat, chopped);
+        chopChain.Extend(seat, link, MoneyTable.Current.moneyHang(link));
+    }
+
+    private void showEffect(Template? template, string? text = null)
     {
         if (template is null)
         {
@@ -189,6 +289,11 @@ public sealed partial class GameManager
         }
 
         var copy = template.Instantiate(Engine, canvasPopup);
+        if (text is not null && copy.GetComponentInChildren<UiText>() is { } label)
+        {
+            label.Text = text;
+        }
+
         GameObject.Destroy(copy, 2f);
     }
 }

@@ -55,6 +55,11 @@ public sealed partial class GameManager
         var view = getView(seat);
         var p = getTotalPass();
         var n = getTotalUserOnDeack();
+        if (n == 1)
+        {
+            noteThuiHang(seat);
+        }
+
         if (fightCardOverride is not null)
         {
             fightCardOverride(ai, p, n);
@@ -71,6 +76,11 @@ public sealed partial class GameManager
         }
 
         showAIChatHeo(ai);
+        if (!view.isPass)
+        {
+            followChopChain(seat, n);
+        }
+
         if (ai.UserEndRound && ai.PointThuiHeo > 0)
         {
             mapPlayerIdThuiHeo[seat] = ai.PointThuiHeo;
@@ -165,6 +175,7 @@ public sealed partial class GameManager
             v.onDestroyStatusUser();
         }
 
+        chopChain.Clear();
         trashController.clearTrick();
     }
 
@@ -239,9 +250,12 @@ public sealed partial class GameManager
     private int nextPlayerAfter(int seat) =>
         RuleGameUtils.Instance.getNextPlayer(seat, stackViewPlay, stackViewPlay1, stackViewPlay2, stackViewPlay3);
 
+    /// <summary>A frozen seat that "Cóng bị phạt" took out of the round: it finishes last, whenever its turn comes.</summary>
+    private bool isOutFrozen(int seat) => Rules.Has(HouseRule.CongPays) && listPlayerCong.Contains(seat);
+
     private void addWinProcess(int seat)
     {
-        if (!listWinProcess.Contains(seat))
+        if (!listWinProcess.Contains(seat) && !isOutFrozen(seat))
         {
             listWinProcess.Add(seat);
         }

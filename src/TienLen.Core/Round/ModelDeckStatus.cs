@@ -1,3 +1,5 @@
+using TienLen.Rules;
+
 namespace TienLen.Round;
 
 /// <summary>
@@ -23,4 +25,7 @@ internal sealed class ModelDeckStatus
 
     /// <summary>One bit per seat that passed on a single 2 without chopping it, so holds no chop it would use.</summary>
     public int seatsWithoutChop;
+
+    /// <summary>The house rules this deal is played by, taken from the player's choice when it was dealt.</summary>
+    public HouseRule houseRules;
 }

@@ -427,6 +427,7 @@ internal sealed class DeckSceneBuilder
             g.winTemplate = DeckWidgets.CanvasPicture("WinBanner", "fx/win", new Vector2(440f, 150f), DeckLayout.BannerPosition);
             g.loseTemplate = DeckWidgets.CanvasPicture("LoseBanner", "fx/lose", new Vector2(440f, 150f), DeckLayout.BannerPosition);
             g.chatHeoTemplate = DeckWidgets.CanvasPicture("ChopBanner", "fx/chop", DeckLayout.ChopBannerSize, DeckLayout.ChopBannerPosition);
+            g.chatChongTemplate = DeckWidgets.CaptionedPicture("ChainChopBanner", "fx/chop", DeckLayout.ChopBannerSize, DeckLayout.ChopBannerPosition, 24f);
             g.trashOther = trashOther;
             g.popupNoticeControll = popup;
             var pace = PlayerSettings.thinkingSeconds(PlayerSettings.getComputerSpeed(engine.Store));

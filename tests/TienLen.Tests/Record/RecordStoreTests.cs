@@ -82,7 +82,7 @@ public sealed class RecordStoreTests
     }
 
     [Theory]
-    [InlineData("{\"version\":2,\"round\":{}}", null)]
+    [InlineData("{\"version\":3,\"round\":{}}", null)]
     [InlineData("{\"version\":1,\"round\":{\"t\":1}}", "một mục của ván bài sai hoặc thiếu")]
     [InlineData("not json", "không phải JSON hợp lệ")]
     [InlineData("{\"round\":{}}", "thiếu số phiên bản")]
