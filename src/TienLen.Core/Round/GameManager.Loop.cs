@@ -167,6 +167,7 @@ public sealed partial class GameManager
                                 mapPlayerIdThuiHeo[0] = a;
                             }
 
+                            keepLastHand(0);
                             playerController.onFightCard(n);
                             recorder?.Played(0, false);
                             yield return waitLastPlay;
@@ -257,6 +258,7 @@ public sealed partial class GameManager
         StopRoutine(ieChangeUser);
         ieChangeUser = null;
         turnClockEndsAt = double.NegativeInfinity;
+        keepHandsLeft();
         stackViewPlay.RemoveAllCard();
         stackViewPlay1.RemoveAllCard();
         stackViewPlay2.RemoveAllCard();
@@ -290,6 +292,7 @@ public sealed partial class GameManager
             isRoundInPlay = false;
             isHumanTurnOpen = false;
             hideButtons();
+            keepHandsLeft();
             StopAllRoutines();
             StartRoutine(GameLoop());
             yield break;

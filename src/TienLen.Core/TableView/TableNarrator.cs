@@ -47,6 +47,9 @@ internal sealed class TableNarrator : Component
 
     public TrickRecorder Tricks { get; } = new();
 
+    /// <summary>Each seat's last play or pass in the running trick, for the table to show beside the seat.</summary>
+    public SeatLastPlays LastPlays { get; } = new();
+
     /// <summary>The text the instant-win banner shows (or last showed) this deal; empty when none.</summary>
     public string InstantWinText { get; private set; } = string.Empty;
 
@@ -59,6 +62,7 @@ internal sealed class TableNarrator : Component
     protected internal override void Awake()
     {
         Tricks.Played += onPlayed;
+        Tricks.Ended += LastPlays.Clear;
         ledger = Engine.Instances.GetOrCreate<RoundLedger>();
         ledger.Recorded += onLedger;
 
@@ -166,6 +170,7 @@ internal sealed class TableNarrator : Component
     {
         // A pass comes after the play it answers, which the pile may not have shown yet.
         watchPile();
+        LastPlays.Passed(seat);
         Log.Add(seatName(seat) + (lapsed ? ": " + LapsePassText : " bỏ lượt"));
     }
 
@@ -187,6 +192,7 @@ internal sealed class TableNarrator : Component
 
     private void onPlayed(TrickPlay play)
     {
+        LastPlays.Played(play.Seat, play.Cards);
         var plays = Tricks.Current;
         var covered = plays.Count >= 2 ? plays[^2] : null;
         var what = CombinationNames.describe((IReadOnlyCollection<int>)play.Cards);
