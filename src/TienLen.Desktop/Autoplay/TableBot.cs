@@ -18,7 +18,7 @@ namespace TienLen.Desktop.Autoplay;
 public sealed class TableBot
 {
     private readonly ILogger log;
-    private readonly List<BoxHitArea> hits = new(16);
+    private HandHitTest? hitTest;
     /// <summary>Real seconds the results stay up before Continue, so a player can read them.</summary>
     public const double ResultsLook = 1.5;
 
@@ -119,7 +119,7 @@ public sealed class TableBot
         // Lower what should not be played, then raise what should.
         foreach (var (card, view) in hand.mapSelectCards)
         {
-            if (!plan.Contains(card) && view is not null && CardPoint(engine, hand, view) is { } lower)
+            if (!plan.Contains(card) && view is not null && (hitTest ??= new HandHitTest(engine)).TapPoint(hand, view) is { } lower)
             {
                 return lower;
             }
@@ -129,7 +129,7 @@ public sealed class TableBot
         {
             if (!hand.mapSelectCards.ContainsKey(card) && hand.mapCards.TryGetValue(card, out var view) && view is not null)
             {
-                if (CardPoint(engine, hand, view) is { } raise)
+                if ((hitTest ??= new HandHitTest(engine)).TapPoint(hand, view) is { } raise)
                 {
                     return raise;
                 }
@@ -152,62 +152,6 @@ public sealed class TableBot
         }
 
         return null;
-    }
-
-    /// <summary>
-    /// A screen point on <paramref name="card"/> where a tap reaches it: among the hand's cards under the
-    /// point it is the one drawn on top. Points on the card's visible left strip are tried first.
-    /// </summary>
-    public Vector2? CardPoint(GameEngine engine, CardStackView hand, CardModel card)
-    {
-        var area = card.GetComponent<BoxHitArea>();
-        if (area is null || !card.gameObject.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        var t = card.transform;
-        var centre = new Vector2(t.Position.X, t.Position.Y);
-        var scale = new Vector2(t.LossyScale.X, t.LossyScale.Y);
-        var (sin, cos) = MathF.SinCos(t.EulerAngles.Z * (MathF.PI / 180f));
-        ReadOnlySpan<float> xs = [-0.8f, -0.6f, -0.4f, -0.2f, 0f, 0.2f, 0.4f, 0.6f, 0.8f];
-        ReadOnlySpan<float> ys = [0.3f, 0f, 0.6f, -0.3f];
-        foreach (var fy in ys)
-        {
-            foreach (var fx in xs)
-            {
-                var local = (area.Offset + new Vector2(fx * area.Size.X / 2f, fy * area.Size.Y / 2f)) * scale;
-                var world = centre + new Vector2((local.X * cos) - (local.Y * sin), (local.X * sin) + (local.Y * cos));
-                var screen = ScreenSpace.WorldToScreen(world);
-                if (!ScreenSpace.IsOnScreen(screen) || engine.Ui.ButtonAtScreenPoint(screen) is not null)
-                {
-                    continue;
-                }
-
-                if (ReferenceEquals(TopHandCard(engine, hand, world), card))
-                {
-                    return screen;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private CardModel? TopHandCard(GameEngine engine, CardStackView hand, Vector2 world)
-    {
-        HitTest.QueryPoint(engine, world, hits);
-        CardModel? top = null;
-        foreach (var hit in hits)
-        {
-            var model = hit.gameObject.GetComponent<CardModel>();
-            if (model is not null && hand.mapCards.ContainsKey(model.cardIndex) && (top is null || model.cardIndexLocal > top.cardIndexLocal))
-            {
-                top = model;
-            }
-        }
-
-        return top;
     }
 
     private static Vector2? ContinuePoint(GameEngine engine, GameManager game)

@@ -30,7 +30,7 @@ internal sealed class TableBot
 
     private readonly GameEngine engine;
     private readonly Random random;
-    private readonly List<BoxHitArea> hits = new(16);
+    private readonly HandHitTest hitTest;
     private readonly Dictionary<int, Vector3> lastPositions = new(13);
     private List<int>? plan;
     private bool planIsPass;
@@ -46,6 +46,7 @@ internal sealed class TableBot
     {
         this.engine = engine;
         random = new Random(seed);
+        hitTest = new HandHitTest(engine);
         Policy = policy;
         PassChance = passChance;
     }
@@ -152,63 +153,7 @@ internal sealed class TableBot
     }
 
     /// <summary>A screen point (reference pixels) where a tap would take this card of the hand, or null.</summary>
-    public Vector2? FindTapPoint(CardStackView hand, CardModel card)
-    {
-        var t = card.transform;
-        var centre = t.Position;
-        var scale = t.LossyScale;
-        var rad = t.EulerAngles.Z * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(rad);
-        var size = card.GetComponent<BoxHitArea>()?.Size ?? Vector2.One;
-        var halfW = size.X * scale.X / 2f;
-        var halfH = size.Y * scale.Y / 2f;
-
-        // The left edge and the top show on a fan whose right-hand neighbours lie over each card.
-        for (var iy = 0; iy <= 6; iy++)
-        {
-            for (var ix = 0; ix <= 8; ix++)
-            {
-                var lx = (-0.9f + (ix * 0.2f)) * halfW;
-                var ly = (0.85f - (iy * 0.28f)) * halfH;
-                var world = new Vector2(centre.X + (lx * cos) - (ly * sin), centre.Y + (lx * sin) + (ly * cos));
-                var screen = ScreenSpace.WorldToScreen(world);
-                if (!ScreenSpace.IsOnScreen(screen) || engine.Ui.ButtonAtScreenPoint(screen) is not null)
-                {
-                    continue;
-                }
-
-                if (ReferenceEquals(TopHandCardAt(hand, world), card))
-                {
-                    return screen;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The hand card a tap at the world point takes: the one drawn on top among those hit.</summary>
-    public CardModel? TopHandCardAt(CardStackView hand, Vector2 world)
-    {
-        HitTest.QueryPoint(engine, world, hits);
-        CardModel? top = null;
-        foreach (var area in hits)
-        {
-            var card = area.GetComponent<CardModel>();
-            if (card is null || !hand.mapCards.TryGetValue(card.cardIndex, out var inHand) || !ReferenceEquals(inHand, card))
-            {
-                continue;
-            }
-
-            if (top is null || card.cardIndexLocal > top.cardIndexLocal)
-            {
-                top = card;
-            }
-        }
-
-        hits.Clear();
-        return top;
-    }
+    public Vector2? FindTapPoint(CardStackView hand, CardModel card) => hitTest.TapPoint(hand, card);
 
     private static int CountSeatsWithCards(GameManager gm) => gm.getTotalUserOnDeack();
 
