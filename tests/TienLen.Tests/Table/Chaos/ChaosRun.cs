@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using TienLen.Autoplay;
 using TienLen.Diagnostics;
 using TienLen.Engine;
 using TienLen.Engine.Ads;
@@ -13,7 +14,7 @@ namespace TienLen.Tests.Table.Chaos;
 
 /// <summary>
 /// One seeded chaos run: the real menu and table on a headless host with an in-memory store and ads
-/// that always load and play to the end, the <see cref="ChaosPlayer"/> in the human's chair, and after
+/// that always load and play to the end, the <see cref="RandomPlayer"/> in the human's chair, and after
 /// every frame the rule watch (<see cref="TableWatch"/>: the play rules, the cards and the balances) and
 /// the log. The first broken rule, thrown error or logged error ends the
 /// run with a <see cref="ChaosFailure"/> naming the seed and the frame.
@@ -22,7 +23,7 @@ internal sealed class ChaosRun
 {
     private readonly int seed;
     private readonly HeadlessHost host;
-    private readonly ChaosPlayer player;
+    private readonly RandomPlayer player;
     private readonly TableWatch watch;
     private int logChecked;
 
@@ -44,7 +45,7 @@ internal sealed class ChaosRun
         host.Log.MinimumLevel = LogLevel.Warning;
         MenuScene.Register(Engine.Scenes);
         DeckScene.Register(Engine.Scenes);
-        player = new ChaosPlayer(Engine, seed * 7919 + 3);
+        player = new RandomPlayer(Engine, seed * 7919 + 3);
         host.BeforeFrame = player.BeforeFrame;
 
         // Most runs sit straight down; some start in the menu and find the table through it.
