@@ -49,12 +49,15 @@ public sealed class MonkeyRun
 
     public void AfterFrame() => watch.AfterFrame();
 
-    /// <summary>Logs what the run did and returns the exit code: 0 when nothing broke, else 1 with the first fault on stderr.</summary>
-    public int Verdict(int frames, double seconds)
+    /// <summary>
+    /// Logs what the run did, with how often the host trimmed the C heap after a resize, and returns the
+    /// exit code: 0 when nothing broke, else 1 with the first fault on stderr.
+    /// </summary>
+    public int Verdict(int frames, double seconds, int heapTrims)
     {
         log.LogInformation(
-            "Monkey: {Actions} actions and {Resizes} window sizes in {Frames} frames over {Seconds} s; {Plays} human plays, {Tricks} tricks and {Settlements} settlements checked; {Broken} rules broken, {Errors} errors logged",
-            player.Actions, player.Resizes, frames, seconds, watch.HumanPlaysChecked, watch.TricksChecked, watch.Books.SettlementsChecked, watch.Broken.Count, errors.Count);
+            "Monkey: {Actions} actions and {Resizes} window sizes in {Frames} frames over {Seconds} s; {Plays} human plays, {Tricks} tricks and {Settlements} settlements checked; {Broken} rules broken, {Errors} errors logged; the C heap trimmed {Trims} times after resizes",
+            player.Actions, player.Resizes, frames, seconds, watch.HumanPlaysChecked, watch.TricksChecked, watch.Books.SettlementsChecked, watch.Broken.Count, errors.Count, heapTrims);
         if (errors.Count == 0 && watch.Broken.Count == 0)
         {
             return 0;
