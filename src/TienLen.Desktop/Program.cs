@@ -42,6 +42,13 @@ public static class Program
             return 0;
         }
 
+        if (DataFolder.OverrideProblem(Environment.GetEnvironmentVariable) is { } folderProblem)
+        {
+            logging?.GetAwaiter().GetResult().Item1.Dispose();
+            Console.Error.WriteLine($"TienLen: {folderProblem}");
+            return 2;
+        }
+
         DataFolderLock? folderLock = null;
         string? lockProblem = null;
         if (dataFolder is not null && !DataFolderLock.TryAcquire(dataFolder, out folderLock, out lockProblem))
