@@ -7,6 +7,7 @@ using TienLen.Engine.Audio;
 using TienLen.Engine.Storage;
 using TienLen.Engine.Timing;
 using TienLen.Menu;
+using TienLen.Round;
 
 namespace TienLen.Desktop;
 
@@ -51,7 +52,7 @@ public static class DesktopServices
         var q = new MainThreadQueue();
         return new EngineServices
         {
-            Store = new JsonFileStore(dataFolder, logs.CreateLogger("Store")),
+            Store = new JsonFileStore(dataFolder, logs.CreateLogger("Store"), accepts: StoredLimits.Accepts),
             Audio = audio,
             Logs = logs,
             Seed = seed,

@@ -28,8 +28,11 @@ public sealed class RecordKeeper : Component
 
     public RecordBook Book { get; private set; } = new();
 
-    /// <summary>Writes one round as a file the player can pass on; returns where, or null when it could not. Set by the host.</summary>
-    public Func<RoundRecord, string?>? Exporter { get; set; }
+    /// <summary>
+    /// Writes one round as a file the player can pass on; returns where, or why it could not (no
+    /// problem and no path: every name for the round is taken). Set by the host.
+    /// </summary>
+    public Func<RoundRecord, (string? Path, StoreProblem? Problem)>? Exporter { get; set; }
 
     /// <summary>The running engine's keeper, made on first use and kept across scenes.</summary>
     public static RecordKeeper Instance

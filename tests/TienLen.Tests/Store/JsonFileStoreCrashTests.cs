@@ -22,6 +22,7 @@ public sealed class JsonFileStoreCrashTests : IDisposable
         var random = new Random(20261222);
         var lastCounter = 0;
         var killsWithAFile = 0;
+        var killsInTheLoop = 0;
 
         for (var kill = 0; kill < Kills; kill++)
         {
@@ -29,10 +30,13 @@ public sealed class JsonFileStoreCrashTests : IDisposable
             {
                 try
                 {
-                    // Most kills land inside the save loop; every few, one lands during start-up.
+                    // Most kills land inside the save loop, once it has saved a step of its own (however
+                    // slow the machine); every few, one lands during start-up.
                     if (kill % 5 != 0)
                     {
                         WaitUntilReady(child);
+                        WaitForProgress(child, path, lastCounter);
+                        killsInTheLoop++;
                     }
 
                     Thread.Sleep(random.Next(0, 40));
@@ -51,14 +55,13 @@ public sealed class JsonFileStoreCrashTests : IDisposable
             }
 
             killsWithAFile++;
-            var values = new Dictionary<string, object>();
-            var parsed = JsonFileStore.TryParse(File.ReadAllBytes(path), values, out var reason);
-            Assert.True(parsed, $"after kill {kill}: {reason}");
-            lastCounter = AssertConsistent(values, lastCounter, kill);
+            var read = StoreFileFormat.Read(File.ReadAllBytes(path));
+            Assert.True(read.Whole && read.Dropped.Count == 0, $"after kill {kill}: {read.Reason} {string.Join(", ", read.Dropped)}");
+            lastCounter = AssertConsistent(read.Values, lastCounter, kill);
         }
 
         Assert.True(killsWithAFile > Kills / 2, $"only {killsWithAFile} kills found a file");
-        Assert.True(lastCounter > Kills, $"the child saved only {lastCounter} steps");
+        Assert.True(lastCounter >= killsInTheLoop, $"the child saved only {lastCounter} steps");
 
         // What the game finds at its next start: the last values, no damage reported, no leftovers.
         var log = new RecordingLogger();
@@ -100,6 +103,28 @@ public sealed class JsonFileStoreCrashTests : IDisposable
         {
             child.WaitForExit(1000);
             throw new InvalidOperationException($"The save loop failed to start: {line} {child.StandardError.ReadToEnd()}");
+        }
+    }
+
+    /// <summary>Waits until the file holds a step past <paramref name="counter"/>, or the child has stopped.</summary>
+    private static void WaitForProgress(Process child, string path, int counter)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!child.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            try
+            {
+                if (File.Exists(path) && StoreFileFormat.Read(File.ReadAllBytes(path)).Values.GetValueOrDefault(SaveLoop.CounterKey) is int n && n > counter)
+                {
+                    return;
+                }
+            }
+            catch (IOException)
+            {
+                // Replaced while it was read: look again.
+            }
+
+            Thread.Sleep(1);
         }
     }
 
