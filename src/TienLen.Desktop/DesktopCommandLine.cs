@@ -54,6 +54,7 @@ internal sealed class DesktopCommandLine
         NoMusic = Flag("--no-music", "effects only, no background tunes");
         CheckRedraw = Flag("--check-redraw", "draw every changed frame whole as well and compare it with the redraw of its changed parts; exit 1 on any pixel that differs");
         Replay = Text("--replay", "FILE", "open a round saved with Xuất and replay it at the table", "a round file");
+        Version = Flag("--version", "print the game's version and exit");
         ProbeDisplay = Flag(DisplayProbe.ProbeArgument, "the child process that only checks whether a window can be opened");
         ProbeDisplay.Hidden = true;
         command.Options.Add(new HelpOption("--help", "-h") { Action = new HelpAction { MaxWidth = 110 } });
@@ -101,6 +102,8 @@ internal sealed class DesktopCommandLine
     public Option<bool> CheckRedraw { get; }
 
     public Option<string?> Replay { get; }
+
+    public Option<bool> Version { get; }
 
     public Option<bool> ProbeDisplay { get; }
 

@@ -16,7 +16,7 @@ public sealed class DesktopOptions
 
     public const string Usage =
         "usage: TienLen [--seed N] [--screenshots DIR] [--frames N | --seconds SECONDS] [--frame-report SECONDS] [--window WxH] [--scene NAME]\n"
-        + "              [--autoplay [--rounds N] [--watch-video]] [--monkey SECONDS] [--speed X] [--no-music] [--replay FILE] [--help]";
+        + "              [--autoplay [--rounds N] [--watch-video]] [--monkey SECONDS] [--speed X] [--no-music] [--replay FILE] [--version] [--help]";
 
     public int? Seed { get; init; }
 
@@ -63,6 +63,8 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     /// <summary>
     /// Reads the arguments; <paramref name="seedVariable"/> is TIENLEN_SEED, which a <c>--seed</c>
     /// on the command line overrides.
@@ -85,6 +87,12 @@ public sealed class DesktopOptions
         if (error.Length > 0)
         {
             return false;
+        }
+
+        if (result.GetValue(line.Version))
+        {
+            options = new DesktopOptions { ShowVersion = true };
+            return true;
         }
 
         // The display check's child inherits the environment; a bad TIENLEN_SEED is the parent's to report.
@@ -130,6 +138,9 @@ public sealed class DesktopOptions
         };
         return true;
     }
+
+    /// <summary>What --version prints.</summary>
+    public static string VersionLine => $"TienLen {TienLen.Engine.GameVersion.Number}";
 
     /// <summary>Every option with what it does and the values it takes.</summary>
     public static void WriteHelp(TextWriter output) => new DesktopCommandLine().WriteHelp(output);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using TienLen.Desktop.Logging;
 using TienLen.Engine;
@@ -27,7 +28,7 @@ public static class DesktopServices
     {
         var provider = dataFolder is null ? null : FileLoggerProvider.ForFolder(dataFolder, LogFileName, Console.Error);
         file = provider;
-        return LoggerFactory.Create(builder =>
+        var logs = LoggerFactory.Create(builder =>
         {
             builder.SetMinimumLevel(LogLevel.Information)
                 .AddSimpleConsole(o =>
@@ -40,6 +41,15 @@ public static class DesktopServices
                 builder.AddProvider(provider);
             }
         });
+
+        // Every log opens with what wrote it, so a log sent with a report says which build it came from.
+        logs.CreateLogger("TienLen").LogInformation(
+            "Tiến Lên Miền Nam {Version} on {System} ({Runtime}, .NET {Dotnet})",
+            GameVersion.Build,
+            RuntimeInformation.OSDescription,
+            RuntimeInformation.RuntimeIdentifier,
+            Environment.Version);
+        return logs;
     }
 
     /// <summary>

@@ -36,6 +36,12 @@ public static class Program
             return DisplayProbe.RunProbe();
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(DesktopOptions.VersionLine);
+            return 0;
+        }
+
         if (options.ShowHelp)
         {
             DesktopOptions.WriteHelp(Console.Out);

@@ -16,9 +16,16 @@ if (!store.IsPersistent)
     return 1;
 }
 
-SaveLoop.Run(store, () =>
-{
-    Console.Out.WriteLine("ready");
-    Console.Out.Flush();
-});
+SaveLoop.Run(
+    store,
+    () =>
+    {
+        Console.Out.WriteLine("ready");
+        Console.Out.Flush();
+    },
+    n =>
+    {
+        Console.Out.WriteLine(n);
+        Console.Out.Flush();
+    });
 return 0;

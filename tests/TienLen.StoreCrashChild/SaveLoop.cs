@@ -18,8 +18,11 @@ public static class SaveLoop
     /// <summary>Non-ASCII, and of varying length so that a torn write would show.</summary>
     public static string TextFor(int n) => "Nguyễn " + n + " " + new string('x', n % 257);
 
-    /// <summary>Runs until the process is killed; <paramref name="started"/> is told once the store is open.</summary>
-    public static void Run(JsonFileStore store, Action started)
+    /// <summary>
+    /// Runs until the process is killed; <paramref name="started"/> is told once the store is open and
+    /// <paramref name="saved"/> after each step is on the disk.
+    /// </summary>
+    public static void Run(JsonFileStore store, Action started, Action<int> saved)
     {
         var n = store.GetInt(CounterKey, 0);
         started();
@@ -30,6 +33,7 @@ public static class SaveLoop
             store.SetFloat(FloatKey, FloatFor(n));
             store.SetString(TextKey, TextFor(n));
             store.SaveChanges();
+            saved(n);
         }
     }
 }

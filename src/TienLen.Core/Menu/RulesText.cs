@@ -1,9 +1,16 @@
+using System.Globalization;
+using TienLen.Round;
+using TienLen.Rules;
+
 namespace TienLen.Menu;
 
 /// <summary>The rules as a player reads them, page by page, with the table's keys last.</summary>
 public static class RulesText
 {
     public const string Title = "Luật chơi";
+
+    /// <summary>The last finished trick, as its button, its view and the key list all call it.</summary>
+    public const string LastTrickName = "Vòng trước";
 
     /// <summary>The table's keys and what they do.</summary>
     public static readonly (string Key, string Action)[] Keys =
@@ -15,7 +22,7 @@ public static class RulesText
         ("H", "Gợi ý (nhấn tiếp để xem cách khác)"),
         ("S", "Xếp bài"),
         ("V", "Đổi chỗ nút"),
-        ("T", "Xem vòng trước"),
+        ("T", LastTrickName + ": xem lại cả vòng vừa xong"),
         ("N", "Bật / tắt nhật ký ván"),
         ("L", "Đổi độ khó (từ ván sau)"),
         ("C", "Tiếp tục (bảng kết quả)"),
@@ -24,58 +31,90 @@ public static class RulesText
         ("F11", "Toàn màn hình"),
     ];
 
-    public static IReadOnlyList<RulesSection> Sections { get; } =
+    /// <summary>The pages, with the amounts of the running table's money table.</summary>
+    public static IReadOnlyList<RulesSection> Sections => SectionsFor(MoneyTable.Current);
+
+    public static IReadOnlyList<RulesSection> SectionsFor(MoneyTable m) =>
     [
         new("Lá bài và thứ tự",
             "Bộ 52 lá, bốn người, mỗi người 13 lá. Lá nhỏ nhất là 3, rồi 4, 5 … 10, J, Q, K, A; lớn nhất là 2 (heo). "
             + "Cùng số thì so chất: bích nhỏ nhất, rồi chuồn, rô, và cơ lớn nhất.",
-            [0, 13, 26, 39, 50, 12, 51]),
+            [0, 13, 26, 39, Gap, 50, Gap, 12, 51])
+        {
+            Captions = ["3: bích < chuồn < rô < cơ", "A", "2 lớn nhất"],
+        },
         new("Các bộ bài",
             "Một lá (rác); đôi (hai lá cùng số); sám (ba lá cùng số); tứ quý (bốn lá cùng số); "
             + "sảnh (từ ba lá liền số trở lên, không có 2, không vòng qua 2); "
             + "đôi thông (từ ba đôi liền số trở lên, không có 2).",
-            [6, 20, 34, 0, 13, 1, 14, 2, 15]),
+            [6, 20, 34, Gap, 0, 13, 1, 14, 2, 15])
+        {
+            Captions = ["Sảnh 9–10–J", "Ba đôi thông 33–44–55"],
+        },
         new("Đánh và chặn",
             "Người mở vòng đánh bộ nào cũng được. Người sau phải đánh cùng loại, cùng số lá và lớn hơn: "
             + "sảnh và đôi thông so lá cao nhất, cùng số thì so chất. Không chặn được thì bỏ lượt; đã bỏ lượt "
             + "thì chờ vòng sau. Khi mọi người khác đều bỏ lượt, người đánh cuối mở vòng mới. "
             + "Ván đầu tiên sau khi vào bàn, lượt đầu phải có lá 3 bích; các ván sau người thắng ván trước đi trước.",
-            [0, 1, 2]),
+            [0, 1, 2])
+        {
+            Captions = ["Sảnh có 3 bích mở ván đầu"],
+        },
+        new("Lượt và vòng",
+            "Lượt đi từ bạn sang máy bên phải, máy trên, rồi máy bên trái. Mỗi lượt bạn có "
+            + Seconds(GameManager.HumanTurnSeconds) + " giây để đánh hoặc bỏ lượt; hết giờ thì mất lượt. "
+            + "Nút " + LastTrickName + " (phím T) cho xem lại mọi lượt đánh của vòng vừa xong.",
+            []),
         new("Chặt heo",
             "Một lá 2: chặt bằng tứ quý, ba đôi thông hoặc bốn đôi thông. Đôi 2: chặt bằng tứ quý hoặc bốn đôi thông. "
             + "Tứ quý bị bốn đôi thông chặt; ba đôi thông bị tứ quý hoặc bốn đôi thông chặt. "
-            + "Chặt heo đen: người chặt được 1 gold, người bị chặt mất 1; có heo đỏ (rô, cơ): 2 gold.",
-            [51, 4, 17, 30, 43]),
+            + "Chặt heo đen: người chặt được " + Gold(m.moneyChatHeoDen) + ", người bị chặt mất "
+            + Amount(m.moneyChatHeoDen) + "; có heo đỏ (rô, cơ): " + Gold(m.moneyChatHeoDo) + ". "
+            + "Chặt lại một bộ đã chặt heo (chặt chồng) thì không ai được hay mất gold.",
+            [51, Gap, 4, 17, 30, 43])
+        {
+            Captions = ["Heo cơ", "Tứ quý 7 chặt heo"],
+        },
         new("Chặt ngoài lượt",
             "Đã bỏ lượt mà có bốn đôi thông thì vẫn được vào lại để chặt một lá 2, đôi 2, tứ quý hoặc ba đôi thông. "
             + "Bốn đôi thông trên bàn chỉ bị bốn đôi thông cao hơn chặt. Chỉ bốn đôi thông mới được chặt ngoài lượt.",
-            [1, 14, 2, 15, 3, 16, 4, 17]),
+            [1, 14, 2, 15, 3, 16, 4, 17])
+        {
+            Captions = ["Bốn đôi thông 44–55–66–77"],
+        },
         new("Tới trắng",
             "Vừa chia bài mà có một trong các bộ sau là thắng ngay: sảnh rồng (đủ 13 lá từ 3 đến 2), "
-            + "năm đôi thông, tứ quý 2, sáu đôi. Người tới trắng được 6 gold của mỗi người khác (18 gold); "
-            + "ván đó không tính thối heo và thứ hạng.",
-            [12, 25, 38, 51]),
+            + "năm đôi thông, tứ quý 2, sáu đôi. Người tới trắng được " + Gold(m.moneyWinWhile)
+            + " của mỗi người khác (" + Gold(3 * m.moneyWinWhile) + "); ván đó không tính thối heo và thứ hạng.",
+            [12, 25, 38, 51])
+        {
+            Captions = ["Tứ quý 2"],
+        },
         new("Thối heo và cóng",
-            "Người cuối cùng còn bài mà còn giữ lá 2 là thối heo: mỗi heo đen mất 1 gold, mỗi heo đỏ mất 2, "
-            + "không ai nhận số đó. Khi đã có người hết bài mà ai chưa đánh lá nào là bị cóng; "
-            + "cóng không mất thêm gì ngoài thứ hạng.",
-            [12, 38]),
+            "Người cuối cùng còn bài mà còn giữ lá 2 là thối heo: mỗi heo đen mất " + Gold(m.moneyThuiHeoDen)
+            + ", mỗi heo đỏ mất " + Amount(m.moneyThuiHeoDo) + ", không ai nhận số đó. "
+            + "Khi người đầu tiên hết bài, nếu còn người chưa đánh lá nào thì một người bị cóng: người đứng đầu "
+            + "trong số đó theo thứ tự bạn, máy bên phải, máy trên, máy bên trái. Cóng không mất thêm gì ngoài thứ hạng.",
+            [12, 38])
+        {
+            Captions = ["Heo đen và heo đỏ"],
+        },
         new("Phí và tiền thưởng",
-            "Vào bàn mất 5 gold. Cuối ván: nhất +3, nhì +2, ba −2, bét −3. Ai không đủ gold để trả một khoản "
-            + "thì không phải trả khoản đó, người được vẫn nhận đủ. Còn 9 gold trở xuống thì về menu; "
-            + "xem hết một video quảng cáo được 10 gold.",
+            "Vào bàn mất " + Gold(m.moneyReq) + ". Cuối ván: nhất " + Signed(m.moneyWin1) + ", nhì "
+            + Signed(m.moneyWin2) + ", ba " + Signed(m.moneyWin3) + ", bét " + Signed(m.moneyWin4)
+            + ". Ai không đủ gold để trả một khoản thì không phải trả khoản đó, người được vẫn nhận đủ. "
+            + "Còn " + Gold(m.moneyLeaveAtMost) + " trở xuống thì về menu; xem hết một video quảng cáo được " + Gold(m.moneyVideoads) + ".",
             []),
-        new("Phím tắt", KeysBody(), []),
+        new("Phím tắt", string.Empty, []) { KeyRows = Keys },
     ];
 
-    private static string KeysBody()
-    {
-        var lines = new string[Keys.Length];
-        for (var i = 0; i < Keys.Length; i++)
-        {
-            lines[i] = Keys[i].Key + "   " + Keys[i].Action;
-        }
+    private const int Gap = RulesSection.Gap;
 
-        return string.Join('\n', lines);
-    }
+    private static string Amount(long gold) => gold.ToString(CultureInfo.InvariantCulture);
+
+    private static string Gold(long gold) => Amount(gold) + " gold";
+
+    private static string Signed(long gold) => gold >= 0 ? "+" + Amount(gold) : "−" + Amount(-gold);
+
+    private static string Seconds(float seconds) => seconds.ToString("0", CultureInfo.InvariantCulture);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using TienLen.Engine;
 using TienLen.Opponents.Levels;
 
 namespace TienLen.Record;
@@ -33,6 +34,9 @@ public static class RecordCodec
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
+
+            // Which build wrote it, for a round sent with a report; readers of the same format ignore it.
+            w.WriteString("game", GameVersion.Number);
             w.WritePropertyName("round");
             WriteRound(w, round);
             w.WriteEndObject();

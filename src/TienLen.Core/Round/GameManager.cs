@@ -21,6 +21,9 @@ public sealed partial class GameManager : Component
     private const string MenuScene = "MenuScenes";
     private const string TableScene = "Deck";
 
+    /// <summary>How long the human's turn lasts before it lapses.</summary>
+    public const float HumanTurnSeconds = 50f;
+
     // Scene values: the four seats and the table's objects.
     public GameObject? player;
     public GameObject? player1;
@@ -87,7 +90,7 @@ public sealed partial class GameManager : Component
     private readonly WaitForSeconds waitSettle = new(1.5f);
     private readonly WaitForSeconds waitLastPlay = new(2f);
     private readonly WaitForSeconds waitComputerTimeout = new(5f);
-    private readonly WaitForSeconds waitHumanTimeout = new(50f);
+    private readonly WaitForSeconds waitHumanTimeout = new(HumanTurnSeconds);
     private RoutineHandle? ieChangeUser;
     private ILogger log = null!;
 

@@ -47,7 +47,7 @@ internal static class DeckControls
         });
     }
 
-    public static void BuildKeyboard(GameEngine engine, PlayerController player, CardStackView hand, RulesPage rules)
+    public static void BuildKeyboard(GameEngine engine, PlayerController player, CardStackView hand, RulesPage rules, LastTrickView lastTrick)
     {
         var marker = new GameObject(engine, "KeyboardFocus");
         marker.AddComponent<SpriteRenderer>(s =>
@@ -62,6 +62,7 @@ internal static class DeckControls
             k.cardListComponent = hand;
             k.focusMarker = marker;
             k.rulesPage = rules;
+            k.lastTrick = lastTrick;
         });
         new GameObject(engine, "SelectionClearer").AddComponent<SelectionClearer>(c => c.playerController = player);
     }

@@ -75,8 +75,8 @@ internal sealed class DeckSceneBuilder
         var human = seats[0].GetComponent<CardStackView>()!;
         DeckControls.BuildHint(engine, canvas, human, trash);
         var rules = DeckControls.BuildHelp(engine, canvas);
-        DeckTalk.Build(engine, canvas, effectLayer, Gm, trash.GetComponent<TrashController>()!, seats, nameTexts, avatars[0]);
-        DeckControls.BuildKeyboard(engine, seats[0].GetComponent<PlayerController>()!, human, rules);
+        DeckTalk.Build(engine, canvas, effectLayer, Gm, trash.GetComponent<TrashController>()!, seats, nameTexts, avatars[0], out var lastTrick);
+        DeckControls.BuildKeyboard(engine, seats[0].GetComponent<PlayerController>()!, human, rules, lastTrick);
     }
 
     private Template CardTemplate() => new("card", (e, parent) =>

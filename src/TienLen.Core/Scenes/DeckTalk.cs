@@ -4,6 +4,7 @@ using TienLen.Engine;
 using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
+using TienLen.Menu;
 using TienLen.Round;
 using TienLen.TableView;
 
@@ -11,12 +12,14 @@ namespace TienLen.Scenes;
 
 /// <summary>
 /// The table's words to the player: the narrator and what it writes on, the name over the pile, the
-/// game log panel, the "Ván trước" view of the last trick and the instant-win banner.
+/// game log panel, the "Vòng trước" view of the last trick and the instant-win banner.
 /// </summary>
 internal static class DeckTalk
 {
-    public const string LastTrickText = "Ván trước";
-    public const string LastTrickTitle = "Vòng đánh vừa xong";
+    /// <summary>The one name of the last finished trick: on its button, its view, the key list and the rules.</summary>
+    public const string LastTrickText = RulesText.LastTrickName;
+    public const string LastTrickPreviousName = "LastTrickPrevious";
+    public const string LastTrickNextName = "LastTrickNext";
     public const string LogText = "Nhật ký";
     public const string LastTrickButtonName = "ButtonLastTrick";
     public const string LogButtonName = "ButtonLog";
@@ -34,7 +37,7 @@ internal static class DeckTalk
 
     public static readonly Vector2 WhyNot = new(0f, -150f);
 
-    public static TableNarrator Build(GameEngine engine, Transform canvas, Transform effects, GameManager gm, TrashController trash, GameObject[] seats, UiText[] names, AvatarPlayer human)
+    public static TableNarrator Build(GameEngine engine, Transform canvas, Transform effects, GameManager gm, TrashController trash, GameObject[] seats, UiText[] names, AvatarPlayer human, out LastTrickView lastTrick)
     {
         var owner = UiBuild.Text(engine, "PileOwner", canvas, PileOwner, string.Empty, 18f, DeckWidgets.TextLight);
         var banner = BuildBanner(engine, effects, out var bannerText);
@@ -58,6 +61,7 @@ internal static class DeckTalk
         BuildTurnCue(engine, canvas, gm, human);
         var log = BuildLogPanel(engine, canvas, narrator);
         var last = BuildLastTrick(engine, narrator);
+        lastTrick = last;
         DeckWidgets.Button(engine, LastTrickButtonName, canvas, LastTrickButton, SmallButtonSize, LastTrickText, last.onToggle, fontSize: 18f);
         DeckWidgets.Button(engine, LogButtonName, canvas, LogButton, SmallButtonSize, LogText, log.onToggle, fontSize: 18f);
         return narrator;
@@ -124,20 +128,19 @@ internal static class DeckTalk
     private static LastTrickView BuildLastTrick(GameEngine engine, TableNarrator narrator)
     {
         var (box, animator) = DeckWidgets.AnimatedBox(engine, "LastTrickCanvas", 15, "LastTrick", new Vector2(0f, -10f), LastTrickView.ShowParameter, 0.16f);
-        var size = new Vector2(820f, 110f + (TrickRows * 58f));
+        var size = new Vector2(820f, 150f + (TrickRows * 58f));
         UiBuild.Image(engine, "Dim", box.transform, new Vector2(0f, 10f), string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), color: new Color(0f, 0f, 0f, 0.45f));
         UiBuild.Image(engine, "Backing", box.transform, Vector2.Zero, string.Empty, size - new Vector2(20f, 20f), color: new Color(0.05f, 0.09f, 0.08f, 1f));
         UiBuild.Image(engine, "Panel", box.transform, Vector2.Zero, "ui/panel", size);
         var top = (size.Y / 2f) - 38f;
-        UiBuild.Text(engine, "Title", box.transform, new Vector2(0f, top), LastTrickTitle, 28f, DeckWidgets.Gold);
+        UiBuild.Text(engine, "Title", box.transform, new Vector2(0f, top), LastTrickText, 28f, DeckWidgets.Gold);
         var empty = UiBuild.Text(engine, "Empty", box.transform, Vector2.Zero, string.Empty, 24f, DeckWidgets.TextLight);
-        var more = UiBuild.Text(engine, "More", box.transform, new Vector2(0f, top - 34f), string.Empty, 16f, DeckWidgets.TextLight);
 
         var names = new List<UiText>(TrickRows);
         var cards = new List<List<UiImage>>(TrickRows);
         for (var r = 0; r < TrickRows; r++)
         {
-            var y = top - 76f - (r * 58f);
+            var y = top - 58f - (r * 58f);
             names.Add(UiBuild.Text(engine, "RowName" + r, box.transform, new Vector2(-270f, y), string.Empty, 20f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(220f, 30f)));
             var row = new List<UiImage>(RowCards);
             for (var c = 0; c < RowCards; c++)
@@ -150,14 +153,21 @@ internal static class DeckTalk
             cards.Add(row);
         }
 
+        // A long trick is read a page at a time, under its rows.
+        var bottom = -(size.Y / 2f) + 40f;
+        var pageLabel = UiBuild.Text(engine, "Page", box.transform, new Vector2(0f, bottom), string.Empty, 18f, DeckWidgets.TextLight);
         LastTrickView? view = null;
+        var previous = DeckWidgets.Button(engine, LastTrickPreviousName, box.transform, new Vector2(-150f, bottom), new Vector2(56f, 40f), "←", () => view?.onTurn(-1), Key.Left, "ui/button-round", 22f).gameObject;
+        var next = DeckWidgets.Button(engine, LastTrickNextName, box.transform, new Vector2(150f, bottom), new Vector2(56f, 40f), "→", () => view?.onTurn(1), Key.Right, "ui/button-round", 22f).gameObject;
         DeckWidgets.Button(engine, "LastTrickClose", box.transform, new Vector2((size.X / 2f) - 40f, top + 2f), new Vector2(44f, 44f), "✕", () => view?.onClose(), Key.Escape, "ui/button-round", 22f);
         view = box.AddComponent<LastTrickView>(v =>
         {
             v.animator = animator;
             v.narrator = narrator;
             v.txEmpty = empty;
-            v.txMore = more;
+            v.txPage = pageLabel;
+            v.btPrevious = previous;
+            v.btNext = next;
             v.rowNames = names;
             v.rowCards = cards;
         });

@@ -7,6 +7,7 @@ using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Menu;
 using TienLen.Round;
+using TienLen.Rules;
 using TienLen.TableView;
 
 namespace TienLen.Scenes;
@@ -40,6 +41,7 @@ public static class MenuScene
     public const string MusicButtonName = "MusicButton";
     public const string SpeedButtonName = "SpeedButton";
     public const string LevelRowName = "LevelRow";
+    public const string VersionName = "Version";
 
     public const string Title = "Tiến Lên Miền Nam";
     public const string PlayText = "Chơi ngay";
@@ -48,6 +50,9 @@ public static class MenuScene
     public const string CloseText = "Đóng";
     public const string LoadingText = "Đang tải…";
     public const string LaterText = "Để sau";
+
+    /// <summary>The corner label: "phiên bản" (version) and the number.</summary>
+    public static string VersionText => "phiên bản " + GameVersion.Number;
 
     private const string ClickSound = "sfx/click";
 
@@ -159,9 +164,12 @@ public static class MenuScene
         MenuPage.Button(engine, menu, RulesButtonName, RulesText.Title, new Vector2(-460f, 262f), new Vector2(170f, 60f), 26f);
 
         play = MenuPage.Button(engine, menu, PlayButtonName, PlayText, new Vector2(0f, -100f), new Vector2(380f, 100f), 44f);
-        UiBuild.Text(engine, "TableFee", menu.transform, new Vector2(0f, -172f), "Phí vào bàn: " + MenuManager.TableFee.ToString(CultureInfo.InvariantCulture) + " gold", 22f, MenuPage.Cream);
+        UiBuild.Text(engine, "TableFee", menu.transform, new Vector2(0f, -172f), "Phí vào bàn: " + MoneyTable.Current.moneyReq.ToString(CultureInfo.InvariantCulture) + " gold", 22f, MenuPage.Cream);
         freeGold = MenuPage.Button(engine, menu, FreeGoldButtonName, FreeGoldText, new Vector2(0f, -250f), new Vector2(380f, 74f), 28f);
         UiBuild.Image(engine, "Coin", freeGold.transform, new Vector2(-152f, 0f), "ui/coin", new Vector2(40f, 40f), blocksPointer: false);
+
+        // Bottom right, clear of every button: which build a player has, for a report.
+        UiBuild.Text(engine, VersionName, menu.transform, new Vector2(540f, -342f), VersionText, 17f, new Color(1f, 1f, 1f, 0.5f), TextAlign.Right, new Vector2(180f, 24f));
 
         BuildSidePanel(engine, menu, out privacy, out soundButton);
         return money;

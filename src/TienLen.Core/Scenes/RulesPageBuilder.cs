@@ -46,10 +46,20 @@ public static class RulesPageBuilder
         for (var i = 0; i < slots; i++)
         {
             var x = (i - ((slots - 1) / 2f)) * (CardPicture.X + 8f);
-            var image = UiBuild.Image(engine, "RulesCard" + i, box.transform, new Vector2(x, -160f), string.Empty, CardPicture, blocksPointer: false);
+            var image = UiBuild.Image(engine, "RulesCard" + i, box.transform, new Vector2(x, -150f), string.Empty, CardPicture, blocksPointer: false);
             image.Visible = false;
             images.Add(image);
         }
+
+        var captions = new List<UiText>(4);
+        for (var i = 0; i < 4; i++)
+        {
+            captions.Add(UiBuild.Text(engine, "RulesCaption" + i, box.transform, new Vector2(0f, -216f), string.Empty, 18f, DeckWidgets.Gold));
+        }
+
+        // The keys page: a column of keys, and level with each, what it does.
+        var keys = UiBuild.Text(engine, "RulesKeys", box.transform, new Vector2(-325f, -15f), string.Empty, 23f, DeckWidgets.Gold, TextAlign.Left, new Vector2(130f, 410f));
+        var actions = UiBuild.Text(engine, "RulesKeyActions", box.transform, new Vector2(60f, -15f), string.Empty, 23f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(640f, 410f));
 
         var bottom = -(BoxSize.Y / 2f) + 42f;
         var page = UiBuild.Text(engine, "RulesPageNumber", box.transform, new Vector2(0f, bottom), string.Empty, 22f, DeckWidgets.TextLight);
@@ -65,6 +75,9 @@ public static class RulesPageBuilder
             r.txBody = body;
             r.txPage = page;
             r.cardImages = images;
+            r.captionTexts = captions;
+            r.txKeys = keys;
+            r.txKeyActions = actions;
             r.toggleKey = toggleKey;
         });
         return rules;

@@ -7,8 +7,9 @@ using TienLen.Engine.Ui;
 namespace TienLen.TableView;
 
 /// <summary>
-/// "Ván trước": the plays of the last finished trick in order, each with its seat's name and its
-/// cards; opened and closed with its button or T, closed with Esc.
+/// "Vòng trước": every play of the last finished trick in order, each with its seat's name and its
+/// cards, a page of rows at a time; opened and closed with its button or T, closed with Esc. It opens
+/// on the page where the trick ended.
 /// </summary>
 internal sealed class LastTrickView : Component
 {
@@ -18,7 +19,13 @@ internal sealed class LastTrickView : Component
     public Animator? animator;
     public TableNarrator? narrator;
     public UiText? txEmpty;
-    public UiText? txMore;
+
+    /// <summary>Which plays the page shows, out of how many; empty when they all fit.</summary>
+    public UiText? txPage;
+
+    /// <summary>The page-turning buttons, shown only when the trick is longer than a page.</summary>
+    public GameObject? btPrevious;
+    public GameObject? btNext;
     public List<UiText> rowNames = new(8);
 
     /// <summary>Per row, the card pictures left to right.</summary>
@@ -27,11 +34,16 @@ internal sealed class LastTrickView : Component
     public Key toggleKey = Key.T;
 
     private IReadOnlyList<TrickPlay>? shown;
+    private int page;
 
     public bool IsShown => animator?.GetBool(ShowParameter) ?? false;
 
     /// <summary>The plays the view now lists.</summary>
     public IReadOnlyList<TrickPlay> Plays => narrator?.Tricks.LastTrick ?? [];
+
+    public int Page => page;
+
+    public int PageCount => Math.Max(1, (Plays.Count + rowNames.Count - 1) / Math.Max(1, rowNames.Count));
 
     public void onToggle()
     {
@@ -41,11 +53,19 @@ internal sealed class LastTrickView : Component
             return;
         }
 
+        shown = null;
         refresh();
         animator?.SetBool(ShowParameter, true);
     }
 
     public void onClose() => animator?.SetBool(ShowParameter, false);
+
+    /// <summary>Turns the page by <paramref name="by"/>, within the trick.</summary>
+    public void onTurn(int by)
+    {
+        page = Math.Clamp(page + by, 0, PageCount - 1);
+        refresh();
+    }
 
     protected internal override void Update()
     {
@@ -63,11 +83,16 @@ internal sealed class LastTrickView : Component
     private void refresh()
     {
         var plays = Plays;
-        shown = plays;
+        if (!ReferenceEquals(shown, plays))
+        {
+            // A trick newly shown opens where it ended.
+            shown = plays;
+            page = PageCount - 1;
+        }
 
-        // The latest plays when a long trick has more than the rows.
-        var from = Math.Max(0, plays.Count - rowNames.Count);
-        for (var r = 0; r < rowNames.Count; r++)
+        var rows = rowNames.Count;
+        var from = page * rows;
+        for (var r = 0; r < rows; r++)
         {
             var i = from + r;
             var play = i < plays.Count ? plays[i] : null;
@@ -89,9 +114,16 @@ internal sealed class LastTrickView : Component
             txEmpty.Text = plays.Count == 0 ? EmptyText : string.Empty;
         }
 
-        if (txMore is not null)
+        var paged = PageCount > 1;
+        if (txPage is not null)
         {
-            txMore.Text = from > 0 ? "… " + from.ToString(CultureInfo.InvariantCulture) + " lượt đánh trước đó" : string.Empty;
+            var c = CultureInfo.InvariantCulture;
+            txPage.Text = paged
+                ? "Lượt " + (from + 1).ToString(c) + "–" + Math.Min(plays.Count, from + rows).ToString(c) + " / " + plays.Count.ToString(c)
+                : string.Empty;
         }
+
+        btPrevious?.SetActive(paged && page > 0);
+        btNext?.SetActive(paged && page < PageCount - 1);
     }
 }

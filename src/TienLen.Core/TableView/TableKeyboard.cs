@@ -25,6 +25,9 @@ public sealed class TableKeyboard : Component
     /// <summary>While the rules are up, the arrows turn their pages and leave the hand alone.</summary>
     public RulesPage? rulesPage;
 
+    /// <summary>The same while the last trick is up: the arrows turn its pages.</summary>
+    internal LastTrickView? lastTrick;
+
     /// <summary>How far the marker sits above the card in draw order.</summary>
     public int markerOrderAbove = 1;
 
@@ -78,7 +81,7 @@ public sealed class TableKeyboard : Component
             keyboardActive = false;
         }
 
-        if (rulesPage is { IsShown: true })
+        if (rulesPage is { IsShown: true } || lastTrick is { IsShown: true })
         {
             placeMarker();
             return;

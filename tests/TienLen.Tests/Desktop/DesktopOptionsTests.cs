@@ -1,4 +1,6 @@
+using System.Xml.Linq;
 using TienLen.Desktop;
+using TienLen.Engine;
 
 namespace TienLen.Tests.Desktop;
 
@@ -153,6 +155,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--seed=abc")]
     [InlineData("--speed", "21")]
     [InlineData("stray")]
+    [InlineData("--version", "--bogus")]
+    [InlineData("--version=yes")]
     public void Misuse_exits_with_code_2(params string[] args)
     {
         Assert.Equal(2, Program.Main(args));
@@ -164,7 +168,7 @@ public sealed class DesktopOptionsTests
         var help = new StringWriter();
         DesktopOptions.WriteHelp(help);
         var text = help.ToString();
-        foreach (var option in new[] { "--seed <N>", "--screenshots <DIR>", "--frames <N>", "--seconds <SECONDS>", "--frame-report <SECONDS>", "--window <WxH>", "--scene <NAME>", "--autoplay", "--rounds <N>", "--watch-video", "--monkey <SECONDS>", "--speed <X>", "--no-music", "--help" })
+        foreach (var option in new[] { "--seed <N>", "--screenshots <DIR>", "--frames <N>", "--seconds <SECONDS>", "--frame-report <SECONDS>", "--window <WxH>", "--scene <NAME>", "--autoplay", "--rounds <N>", "--watch-video", "--monkey <SECONDS>", "--speed <X>", "--no-music", "--version", "--help" })
         {
             Assert.Contains(option, text, StringComparison.Ordinal);
             Assert.Contains(option.Split(' ')[0], DesktopOptions.Usage, StringComparison.Ordinal);
@@ -176,5 +180,19 @@ public sealed class DesktopOptionsTests
 
         Assert.True(DesktopOptions.TryParse(["--seed", "3", "-h", "--bogus"], "abc", out var o, out var error), error);
         Assert.True(o.ShowHelp);
+    }
+
+    [Fact]
+    public void Version_prints_the_number_set_for_the_whole_build_and_exits_0()
+    {
+        var props = XDocument.Load(Path.Combine(RepositoryFolder.Root, "Directory.Build.props"));
+        var number = props.Descendants("Version").Single().Value;
+        Assert.Matches(@"^\d+\.\d+\.\d+$", number);
+        Assert.Equal(number, GameVersion.Number);
+        Assert.StartsWith(number, GameVersion.Build, StringComparison.Ordinal);
+
+        var (code, stdout, stderr) = DesktopProcess.Run(DesktopProcess.DotnetHost, [DesktopProcess.GameDll, "--seed", "4", "--version"]);
+        Assert.True(code == 0, stderr);
+        Assert.Equal($"TienLen {number}", stdout.Trim());
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using Microsoft.Extensions.Logging;
+using TienLen.Desktop;
 using TienLen.Desktop.Logging;
 using TienLen.Engine;
 using TienLen.Engine.Storage;
@@ -34,6 +35,21 @@ public sealed class FileLogTests : IDisposable
         Assert.EndsWith("Store: moved aside", lines[0], StringComparison.Ordinal);
         Assert.EndsWith("Desktop: window up", lines[1], StringComparison.Ordinal);
         Assert.Empty(errors.ToString());
+    }
+
+    [Fact]
+    public void Every_log_opens_with_the_game_version()
+    {
+        var logs = DesktopServices.CreateLogging(folder, out var file);
+        using (logs)
+        {
+            logs.CreateLogger("Desktop").LogInformation("window up");
+            file!.Open();
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(folder, DesktopServices.LogFileName));
+        Assert.Contains($"TienLen: Tiến Lên Miền Nam {GameVersion.Build} on ", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("Desktop: window up", lines[1], StringComparison.Ordinal);
     }
 
     [Theory]

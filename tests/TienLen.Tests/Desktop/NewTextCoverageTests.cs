@@ -17,7 +17,8 @@ public sealed class NewTextCoverageTests
             SettingsPanel.EffectsLabel, SettingsPanel.MusicLabel, SettingsPanel.SpeedLabel, SettingsPanel.LevelLabel, SettingsPanel.OnText, SettingsPanel.OffText,
             LastTrickView.EmptyText, TableNarrator.NewDealLine, "★–· (không đủ gold) bỏ lượt về bị cóng Tới trắng: ",
         };
-        texts.AddRange(RulesText.Sections.SelectMany(s => new[] { s.Title, s.Body }));
+        texts.AddRange(RulesText.Sections.SelectMany(s => new[] { s.Title, s.Body }.Concat(s.Captions)));
+        texts.AddRange(RulesText.Keys.SelectMany(k => new[] { k.Key, k.Action }));
         texts.AddRange(Enum.GetValues<ComputerSpeed>().Select(PlayerSettings.speedName));
         texts.AddRange(Enum.GetValues<LedgerReason>().Select(RoundLedger.ReasonName));
         texts.AddRange(Enumerable.Range(0, 52).Select(CombinationNames.cardName));

@@ -1,6 +1,8 @@
+using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using TienLen.Desktop;
+using TienLen.Engine;
 using TienLen.Engine.Storage;
 using TienLen.Engine.Testing;
 using TienLen.Engine.Ui;
@@ -13,6 +15,11 @@ namespace TienLen.Tests.Desktop;
 
 public sealed class RoundFilesTests
 {
+    private const string OldRoundFile =
+        "{\"version\":1,\"round\":{\"t\":1700000000,\"lv\":1,\"seed\":5,\"h\":[\"000102030405060708090a0b0c\",\"0d0e0f10111213141516171819\","
+        + "\"1a1b1c1d1e1f20212223242526\",\"2728292a2b2c2d2e2f30313233\"],\"g0\":[30,60,60,60],\"g1\":[33,57,60,60],\"pl\":[1,4,2,3],"
+        + "\"iw\":-1,\"fs\":0,\"ft\":true,\"cm\":[0,0,0,0],\"cs\":[0,0,0,0],\"rt\":[0,0,0,0],\"d\":\"0p00 1x\"}}";
+
     private static RoundRecord Round()
     {
         var r = new RoundRecord
@@ -37,6 +44,24 @@ public sealed class RoundFilesTests
         Assert.NotEqual(first, second);
         Assert.True(RoundFiles.TryRead(first!, out var round, out _));
         Assert.Equal(RecordCodec.ToLine(Round()), RecordCodec.ToLine(round!));
+    }
+
+    [Fact]
+    public void A_round_file_names_the_game_version_and_one_written_before_it_did_still_replays()
+    {
+        using var folder = new TempFolder();
+        var path = RoundFiles.Export(folder.Path, Round(), NullLogger.Instance).Path!;
+        using (var doc = JsonDocument.Parse(File.ReadAllBytes(path)))
+        {
+            Assert.Equal(GameVersion.Number, doc.RootElement.GetProperty("game").GetString());
+        }
+
+        // As the game wrote them before files named their version.
+        var old = Path.Combine(folder.Path, "round-20231114-221320.json");
+        File.WriteAllText(old, OldRoundFile);
+        Assert.True(RoundFiles.TryRead(old, out var round, out var problem), problem);
+        Assert.Equal([33L, 57, 60, 60], round!.EndGold);
+        Assert.Equal(5, round.Seed);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TienLen.Engine;
 using TienLen.Engine.Ads;
 using TienLen.Engine.Audio;
 using TienLen.Engine.Input;
@@ -32,6 +33,15 @@ public sealed class MenuPanelsTests
     private RulesPage Rules => Find(RulesPageBuilder.OverlayName).GetComponent<RulesPage>()!;
 
     private PopupNoticeController Popup => Find(MenuScene.NoticePopupName).GetComponent<PopupNoticeController>()!;
+
+    [Fact]
+    public void The_menu_shows_the_game_version_in_its_corner()
+    {
+        ShowMenu();
+        var label = Find(MenuScene.VersionName);
+        Assert.True(label.ActiveInHierarchy);
+        Assert.Equal("phiên bản " + GameVersion.Number, label.GetComponent<UiText>()!.Text);
+    }
 
     [Fact]
     public void The_side_panel_closes_with_esc_and_with_a_press_outside_but_not_inside()
@@ -124,7 +134,7 @@ public sealed class MenuPanelsTests
         }
 
         Assert.Equal(RulesText.Sections.Count - 1, Rules.Page);
-        Assert.All(RulesText.Keys, k => Assert.Contains(k.Action, Rules.txBody!.Text, StringComparison.Ordinal));
+        Assert.All(RulesText.Keys, k => Assert.Contains(k.Action, Rules.txKeyActions!.Text, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -22,21 +22,20 @@ public sealed class JsonFileStoreCrashTests : IDisposable
         var random = new Random(20261222);
         var lastCounter = 0;
         var killsWithAFile = 0;
-        var killsInTheLoop = 0;
 
         for (var kill = 0; kill < Kills; kill++)
         {
+            int reported;
             using (var child = StartChild(folder))
             {
+                var progress = new ChildProgress(child);
                 try
                 {
-                    // Most kills land inside the save loop, once it has saved a step of its own (however
-                    // slow the machine); every few, one lands during start-up.
+                    // Most kills land inside the save loop, once the child has saved a step past the last
+                    // kill's (a slow disk only makes the wait longer); every few, one lands during start-up.
                     if (kill % 5 != 0)
                     {
-                        WaitUntilReady(child);
-                        WaitForProgress(child, path, lastCounter);
-                        killsInTheLoop++;
+                        progress.WaitForSaved(lastCounter + 1);
                     }
 
                     Thread.Sleep(random.Next(0, 40));
@@ -46,11 +45,14 @@ public sealed class JsonFileStoreCrashTests : IDisposable
                     child.Kill();
                     child.WaitForExit();
                 }
+
+                reported = progress.Saved;
             }
 
             if (!File.Exists(path))
             {
                 Assert.Equal(0, lastCounter);
+                Assert.Equal(0, reported);
                 continue;
             }
 
@@ -58,10 +60,10 @@ public sealed class JsonFileStoreCrashTests : IDisposable
             var read = StoreFileFormat.Read(File.ReadAllBytes(path));
             Assert.True(read.Whole && read.Dropped.Count == 0, $"after kill {kill}: {read.Reason} {string.Join(", ", read.Dropped)}");
             lastCounter = AssertConsistent(read.Values, lastCounter, kill);
+            Assert.True(lastCounter >= reported, $"after kill {kill}: step {reported} was reported saved, the file holds {lastCounter}");
         }
 
         Assert.True(killsWithAFile > Kills / 2, $"only {killsWithAFile} kills found a file");
-        Assert.True(lastCounter >= killsInTheLoop, $"the child saved only {lastCounter} steps");
 
         // What the game finds at its next start: the last values, no damage reported, no leftovers.
         var log = new RecordingLogger();
@@ -94,38 +96,6 @@ public sealed class JsonFileStoreCrashTests : IDisposable
         info.ArgumentList.Add(childDll);
         info.ArgumentList.Add(folder);
         return Process.Start(info) ?? throw new InvalidOperationException("The save loop did not start.");
-    }
-
-    private static void WaitUntilReady(Process child)
-    {
-        var line = child.StandardOutput.ReadLine();
-        if (line != "ready")
-        {
-            child.WaitForExit(1000);
-            throw new InvalidOperationException($"The save loop failed to start: {line} {child.StandardError.ReadToEnd()}");
-        }
-    }
-
-    /// <summary>Waits until the file holds a step past <paramref name="counter"/>, or the child has stopped.</summary>
-    private static void WaitForProgress(Process child, string path, int counter)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!child.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            try
-            {
-                if (File.Exists(path) && StoreFileFormat.Read(File.ReadAllBytes(path)).Values.GetValueOrDefault(SaveLoop.CounterKey) is int n && n > counter)
-                {
-                    return;
-                }
-            }
-            catch (IOException)
-            {
-                // Replaced while it was read: look again.
-            }
-
-            Thread.Sleep(1);
-        }
     }
 
     /// <summary>The dotnet host running these tests, so the child uses the same runtime.</summary>

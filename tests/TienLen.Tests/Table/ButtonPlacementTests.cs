@@ -43,15 +43,13 @@ public sealed class ButtonPlacementTests
         Assert.Empty(ButtonCover.ButtonsOver(t.Engine, cards));
     }
 
-    // Seed 11 deals the human's turn after three computer plays.
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
     public void A_click_on_a_cards_index_corner_toggles_that_card_and_never_costs_the_turn(int layout)
     {
-        var t = new TableHarness(seed: 11, firstRound: true, scripted: false);
-        t.RunToHumanTurn();
+        var t = HumanAfterThreePlays();
         for (var i = 0; i < layout; i++)
         {
             t.Press("ButtonView");
@@ -75,8 +73,7 @@ public sealed class ButtonPlacementTests
     [Fact]
     public void The_reported_toggle_and_click_sequence_keeps_the_turn_and_the_selection_shown()
     {
-        var t = new TableHarness(seed: 11, firstRound: true, scripted: false);
-        t.RunToHumanTurn();
+        var t = HumanAfterThreePlays();
         var hand = t.Gm.stackViewPlay;
         var card = hand.mapCards.GetAt(5).Key;
         void Click()
@@ -98,6 +95,20 @@ public sealed class ButtonPlacementTests
         Assert.Equal(13, hand.mapCards.Count);
         Assert.Equal([card], hand.mapSelectCards.Keys);
         Assert.Equal([card], HandSelectionTests.DrawnRaised(hand));
+    }
+
+    // A full hand to click and Pass shown beside it: the turn follows three computer plays.
+    private static TableHarness HumanAfterThreePlays()
+    {
+        var t = new TableHarness(firstRound: true);
+        t.Script(1).Enqueue(H("3s"));
+        t.Script(2).Enqueue(H("4s"));
+        t.Script(3).Enqueue(H("5s"));
+        t.StartRound(H("3c 3d 5c 6c 7c 8d 9c Tc Jc Qh Kc Ac 2c"), H("3s 6s"), H("4s 7s"), H("5s 8s"));
+        t.RunToHumanTurn();
+        Assert.Equal(H("5s"), t.Gm.trashController.mapCards.Keys);
+        Assert.True(t.IsShown("ButtonPass"));
+        return t;
     }
 
     // Where a player reads the card and clicks it: its top left corner, which its neighbour never covers.

@@ -55,6 +55,60 @@ public sealed class NarrationTests
     }
 
     [Fact]
+    public void A_trick_longer_than_a_page_is_all_there_a_page_at_a_time_opening_where_it_ended()
+    {
+        var t = new TableHarness(balances: [100, 100, 100, 100]);
+        t.Gm.playerController.isPlayFirst = true;
+        foreach (var c in new[] { "4s", "8s", "Qs" })
+        {
+            t.Script(1).Enqueue(H(c));
+        }
+
+        t.Script(2).Enqueue(H("5s"));
+        t.Script(2).Enqueue(H("9s"));
+        t.Script(2).Enqueue(null);
+        t.Script(3).Enqueue(H("6s"));
+        t.Script(3).Enqueue(H("Ts"));
+        t.Script(3).Enqueue(null);
+        t.StartRound(H("3s 7s Js 4h 5h"), H("4s 8s Qs 3h"), H("5s 9s 3d 6h"), H("6s Ts 3c 7h"));
+        var narrator = Narrator(t);
+        foreach (var c in new[] { "3s", "7s", "Js" })
+        {
+            t.RunToHumanTurn();
+            t.PlayHuman(H(c));
+        }
+
+        t.RunToHumanTurn();
+        t.Press("ButtonPass");
+        t.RunUntil(() => narrator.Tricks.LastTrick.Count == 10);
+
+        t.Press(Scenes.DeckTalk.LastTrickButtonName);
+        t.RunFrames(20);
+        var view = t.Engine.Objects.Single(o => o.Name == "LastTrick").GetComponent<LastTrickView>()!;
+        Assert.Equal("Vòng trước", t.Engine.Objects.Single(o => o.Name == "Title" && o.transform.Parent == view.transform).GetComponent<UiText>()!.Text);
+
+        // Opened on the end of the trick: its last two plays, and the way back to the first eight.
+        Assert.Equal((1, 2), (view.Page, view.PageCount));
+        Assert.Equal("Lượt 9–10 / 10", view.txPage!.Text);
+        Assert.Equal(["Dân Chơi", t.Gm.aiController1.DisplayName, string.Empty], view.rowNames.Take(3).Select(r => r.Text));
+        Assert.Equal(CardSprites.Face(H("Qs")[0]), view.rowCards[1][0].Sprite);
+        Assert.True(t.IsShown(Scenes.DeckTalk.LastTrickPreviousName));
+        Assert.False(t.IsShown(Scenes.DeckTalk.LastTrickNextName));
+
+        // The arrow key turns the page and leaves the hand's focus alone.
+        t.Host.BeforeFrame = input => input.PressKey(Key.Left);
+        t.RunFrames(1);
+        t.Host.BeforeFrame = null;
+        t.RunFrames(1);
+        Assert.Equal(0, view.Page);
+        Assert.Equal("Lượt 1–8 / 10", view.txPage.Text);
+        Assert.Equal(["Dân Chơi", t.Gm.aiController1.DisplayName, t.Gm.aiController2.DisplayName, t.Gm.aiController3.DisplayName], view.rowNames.Take(4).Select(r => r.Text));
+        Assert.Equal(CardSprites.Face(H("3s")[0]), view.rowCards[0][0].Sprite);
+        Assert.False(t.Engine.Objects.Single(o => o.Name == "TableKeyboard").GetComponent<TableKeyboard>()!.IsFocusShown);
+        Assert.True(t.IsShown(Scenes.DeckTalk.LastTrickNextName));
+    }
+
+    [Fact]
     public void The_log_panel_is_off_at_first_and_the_key_shows_the_latest_lines()
     {
         var t = new TableHarness(balances: [100, 100, 100, 100]);

@@ -82,6 +82,25 @@ public sealed class SettlementTests
     }
 
     [Fact]
+    public void Chopping_the_four_of_a_kind_that_chopped_a_2_moves_no_gold()
+    {
+        // As the rules page says: only the chop of a 2 or a pair of 2s pays.
+        var t = new TableHarness(balances: [100, 100, 100, 100]);
+        t.Gm.aiController3.isPlayFirst = true;
+        t.Script(3).Enqueue(H("2h"));
+        t.Script(1).Enqueue(H("66 77 88 99"));
+        t.StartRound(H("5s 5c 5d 5h 9s"), H("66 77 88 99 Kd"), H("4h 6h"), H("2h 3c"));
+        t.RunToHumanTurn();
+        t.PlayHuman(H("5s 5c 5d 5h"));
+        Assert.Equal([102L, 100, 100, 98], Enumerable.Range(0, 4).Select(t.Balance));
+
+        t.RunUntil(() => t.Gm.trashController.mapCards.Count == 8);
+        t.RunFrames(5);
+        Assert.Equal(1, t.Gm.trashController.playerIdOnDeck);
+        Assert.Equal([102L, 100, 100, 98], Enumerable.Range(0, 4).Select(t.Balance));
+    }
+
+    [Fact]
     public void Four_consecutive_pairs_on_a_pair_of_black_2s_move_1_at_once()
     {
         var t = new TableHarness(balances: [100, 100, 100, 100]);
