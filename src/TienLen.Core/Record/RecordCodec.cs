@@ -110,12 +110,14 @@ public static class RecordCodec
         WriteInts(w, "cs", round.ChopsSuffered);
         WriteLongs(w, "rt", round.RottenPaid);
         w.WriteString("d", EncodeDecisions(round.Decisions));
+        w.WriteNumber("ru", round.Rules);
         w.WriteEndObject();
     }
 
     /// <summary>
     /// One round as a single line with no quotes, fields split by ';' in the order t lv seed iw fs ft h g0 g1 pl
-    /// cm cs rt d: the form the record file keeps, where every quote would be escaped to six bytes.
+    /// cm cs rt d ru: the form the record file keeps, where every quote would be escaped to six bytes. Lines
+    /// written before the turn rules were kept have no ru.
     /// </summary>
     public static string ToLine(RoundRecord r)
     {
@@ -135,7 +137,8 @@ public static class RecordCodec
             string.Join(',', r.ChopsMade.Select(v => v.ToString(c))),
             string.Join(',', r.ChopsSuffered.Select(v => v.ToString(c))),
             string.Join(',', r.RottenPaid.Select(v => v.ToString(c))),
-            EncodeDecisions(r.Decisions));
+            EncodeDecisions(r.Decisions),
+            r.Rules.ToString(c));
     }
 
     /// <summary>Reads a line written by <see cref="ToLine"/>, with every check the JSON form has.</summary>
@@ -143,7 +146,7 @@ public static class RecordCodec
     {
         round = null;
         var f = line.Split(';');
-        if (f.Length != 14 || !f.Take(13).All(IsNumberField) || !f[6].All(ch => ch is ',' or (>= '0' and <= '9') or (>= 'a' and <= 'f'))
+        if (f.Length is not (14 or 15) || !f.Take(13).All(IsNumberField) || (f.Length == 15 && !IsNumberField(f[14])) || !f[6].All(ch => ch is ',' or (>= '0' and <= '9') or (>= 'a' and <= 'f'))
             || !f[13].All(ch => ch is ' ' or '*' or (>= '0' and <= '9') or (>= 'a' and <= 'z')))
         {
             return false;
@@ -152,7 +155,7 @@ public static class RecordCodec
         // Rebuilt as the JSON form, so both forms pass the same checks; the fields hold no character that could break out.
         var json = $"{{\"t\":{f[0]},\"lv\":{f[1]},\"seed\":{f[2]},\"iw\":{f[3]},\"fs\":{f[4]},\"ft\":{(f[5] == "1" ? "true" : f[5] == "0" ? "false" : "null")},"
             + $"\"h\":[{string.Join(',', f[6].Split(',').Select(h => "\"" + h + "\""))}],\"g0\":[{f[7]}],\"g1\":[{f[8]}],\"pl\":[{f[9]}],"
-            + $"\"cm\":[{f[10]}],\"cs\":[{f[11]}],\"rt\":[{f[12]}],\"d\":\"{f[13]}\"}}";
+            + $"\"cm\":[{f[10]}],\"cs\":[{f[11]}],\"rt\":[{f[12]}],\"d\":\"{f[13]}\"{(f.Length == 15 ? ",\"ru\":" + f[14] : string.Empty)}}}";
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -185,6 +188,13 @@ public static class RecordCodec
             return false;
         }
 
+        // Rounds recorded before the rules were kept played under the first ones.
+        var rules = 1L;
+        if (e.TryGetProperty("ru", out _) && (!TryLong(e, "ru", out rules) || rules is < 1 or > RoundRecord.CurrentRules))
+        {
+            return false;
+        }
+
         var record = new RoundRecord
         {
             When = DateTimeOffset.FromUnixTimeSeconds(t),
@@ -193,6 +203,7 @@ public static class RecordCodec
             InstantWinner = (int)iw,
             FirstSeat = (int)fs,
             FirstOfTable = ft.GetBoolean(),
+            Rules = (int)rules,
             Hands = hands,
             StartGold = g0,
             EndGold = g1,
