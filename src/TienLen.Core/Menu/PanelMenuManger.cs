@@ -6,6 +6,7 @@ namespace TienLen.Menu;
 /// <summary>
 /// The menu's side panel, opened and closed by its button; while open, a press anywhere outside it
 /// (or Esc) closes it, through <see cref="outsideCatcher"/>, a screen-wide button laid beneath it.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 internal sealed class PanelMenuManger : Component
 {

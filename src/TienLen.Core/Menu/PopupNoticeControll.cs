@@ -5,7 +5,10 @@ using TienLen.Round;
 
 namespace TienLen.Menu;
 
-/// <summary>The results popup: the seats in finishing order with their balances after the settlement.</summary>
+/// <summary>
+/// The results popup: the seats in finishing order with their balances after the settlement.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
+/// </summary>
 public sealed class PopupNoticeControll : Component
 {
     public const string ShowParameter = "isShow";

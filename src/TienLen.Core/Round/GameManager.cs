@@ -15,6 +15,7 @@ namespace TienLen.Round;
 /// The round driver of the table: one endless loop of timed step routines (round start with its
 /// settlement and results, round play seat by seat, round end), the change-of-seat timer, and the
 /// handlers of the table's buttons.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 public sealed partial class GameManager : Component
 {
