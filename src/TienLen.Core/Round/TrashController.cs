@@ -204,7 +204,8 @@ public sealed class TrashController : Component
         }
     }
 
-    private void dropLingering()
+    /// <summary>Takes the ended trick's cards off the table now instead of after <see cref="lingerSeconds"/>.</summary>
+    internal void dropLingering()
     {
         foreach (var view in lingering)
         {
