@@ -101,7 +101,7 @@ internal sealed class SaveNotice : Component
             StoreProblemKind.NameTooLong => "Đường dẫn tới thư mục dữ liệu quá dài.",
             StoreProblemKind.TooManyOpenFiles => "Máy đang mở quá nhiều tệp.",
             StoreProblemKind.FolderInTheWay => "Có một thư mục nằm đúng chỗ của tệp dữ liệu.",
-            StoreProblemKind.NotLocked => "Không khóa được thư mục dữ liệu nên chưa lưu, phòng khi một bản khác của trò chơi đang ghi vào đó.",
+            StoreProblemKind.NotLocked => "Chưa khóa được thư mục dữ liệu nên chưa lưu.",
             _ => "Lỗi ghi tệp (mã " + problem.Code.ToString(CultureInfo.InvariantCulture) + ").",
         };
     }
