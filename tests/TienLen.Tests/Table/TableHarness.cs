@@ -19,13 +19,14 @@ internal sealed class TableHarness
 {
     private readonly TableBot finder;
 
-    public TableHarness(int seed = 5, long[]? balances = null, bool firstRound = false, bool scripted = true, Action<GameEngine>? beforeLoad = null)
+    public TableHarness(int seed = 5, long[]? balances = null, bool firstRound = false, bool scripted = true, Action<GameEngine>? beforeLoad = null, bool thinkInBackground = false)
     {
         Session = new TableSession(seed, new TableSessionOptions
         {
             Balances = balances ?? [100, 100, 100, 100],
             BotPolicy = null,
             CheckInvariants = false,
+            ThinkInBackground = thinkInBackground,
             BeforeLoad = engine =>
             {
                 if (!firstRound)

@@ -45,7 +45,7 @@ internal sealed class TableSession
         }
         else
         {
-            Host = new HeadlessHost(seed, options.FrameStep, Store);
+            Host = new HeadlessHost(seed, options.FrameStep, Store, options.ThinkInBackground);
         }
 
         Engine.Scenes.Register(MenuScene, e => new GameObject(e, "MenuStub"));
