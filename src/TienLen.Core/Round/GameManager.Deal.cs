@@ -40,6 +40,7 @@ public sealed partial class GameManager
         mapPlayerIdThuiHeo.Clear();
         mapPlayerIdThuiHang.Clear();
         chopChain.Clear();
+        forgetHandsLeft();
         isClickContinue = false;
         isHumanTurnOpen = false;
         if (trashOther is not null)

@@ -11,25 +11,71 @@ namespace TienLen.Round;
 // Settlement: the payments of a round, the results, and the chop payments during play.
 public sealed partial class GameManager
 {
-    private void payWinWhite()
+    /// <summary>
+    /// Moves all the gold of the round that just ended, in this one frame, and enters the round in the
+    /// record in the same frame: the frame's save then holds the whole settlement and the round it
+    /// records, or neither. Returns what the table shows of it, one step per wait of the round start.
+    /// </summary>
+    private List<Action> settleRound()
     {
-        var deck = DeckMoneyManager.Instance;
-        var each = MoneyTable.Current.moneyWinWhile;
-        deck?.onSetMoney(addMoney(3L * each, playerWinWhite, LedgerReason.InstantWin), playerWinWhite);
-        for (var seat = 0; seat < 4; seat++)
+        var shown = new List<Action>(3);
+        if (playerWinWhite >= 0)
         {
-            if (seat != playerWinWhite)
-            {
-                deck?.onSetMoney(subMoney(each, seat, LedgerReason.InstantWinPaid), seat);
-            }
+            shown.Add(payWinWhite());
         }
+        else
+        {
+            foreach (var (seat, amount) in mapPlayerIdThuiHeo)
+            {
+                if (amount >= 1)
+                {
+                    shown.Add(payThuiHeo(seat, amount));
+                }
+            }
+
+            foreach (var (seat, amount) in mapPlayerIdThuiHang)
+            {
+                shown.Add(payThuiHang(seat, amount));
+            }
+
+            shown.Add(payPlaces());
+        }
+
+        recorder?.Settled(this, playerWinWhite);
+        return shown;
     }
 
-    private void payThuiHeo(int seat, int amount)
+    private Action payWinWhite()
     {
-        DeckMoneyManager.Instance?.onSetMoney(subMoney(amount, seat, LedgerReason.RottenTwos), seat);
+        var shown = new List<Action>(8);
+        var each = MoneyTable.Current.moneyWinWhile;
+        var winner = playerWinWhite;
+        var won = addMoney(3L * each, winner, LedgerReason.InstantWin, shown);
+        shown.Add(() => DeckMoneyManager.Instance?.onSetMoney(won, winner));
+        for (var seat = 0; seat < 4; seat++)
+        {
+            if (seat != winner)
+            {
+                var payer = seat;
+                var left = subMoney(each, payer, LedgerReason.InstantWinPaid, shown);
+                shown.Add(() => DeckMoneyManager.Instance?.onSetMoney(left, payer));
+            }
+        }
+
+        return Show(shown);
+    }
+
+    private Action payThuiHeo(int seat, int amount)
+    {
+        var shown = new List<Action>(2);
+        var left = subMoney(amount, seat, LedgerReason.RottenTwos, shown);
         recorder?.Rotten(seat, amount);
-        AnimationManager.Instance?.onShowThuiHeo(seat, 1.5f);
+        shown.Add(() =>
+        {
+            DeckMoneyManager.Instance?.onSetMoney(left, seat);
+            AnimationManager.Instance?.onShowThuiHeo(seat, 1.5f);
+        });
+        return Show(shown);
     }
 
     /// <summary>The last seat's fours of a kind and consecutive pairs, noted before it lays them ("Thối hàng").</summary>
@@ -47,13 +93,19 @@ public sealed partial class GameManager
         }
     }
 
-    private void payThuiHang(int seat, long amount)
+    private Action payThuiHang(int seat, long amount)
     {
-        DeckMoneyManager.Instance?.onSetMoney(subMoney(amount, seat, LedgerReason.RottenHang), seat);
-        AnimationManager.Instance?.onShowThuiHeo(seat, 1.5f);
+        var shown = new List<Action>(2);
+        var left = subMoney(amount, seat, LedgerReason.RottenHang, shown);
+        shown.Add(() =>
+        {
+            DeckMoneyManager.Instance?.onSetMoney(left, seat);
+            AnimationManager.Instance?.onShowThuiHeo(seat, 1.5f);
+        });
+        return Show(shown);
     }
 
-    private void payPlaces()
+    private Action payPlaces()
     {
         for (var seat = 0; seat < 4 && listWinProcess.Count < 4; seat++)
         {
@@ -69,24 +121,39 @@ public sealed partial class GameManager
             }
         }
 
+        var shown = new List<Action>(8);
         var table = MoneyTable.Current;
         for (var i = 0; i < listWinProcess.Count; i++)
         {
             var seat = listWinProcess[i];
             var a = table.moneyWin(i);
-            var balance = a >= 1 ? addMoney(a, seat, RoundLedger.PlaceReason(i)) : subMoney(-a, seat, RoundLedger.PlaceReason(i));
-            DeckMoneyManager.Instance?.onSetMoney(balance, seat);
-            if (i == 3 && seat == 0)
+            var balance = a >= 1 ? addMoney(a, seat, RoundLedger.PlaceReason(i), shown) : subMoney(-a, seat, RoundLedger.PlaceReason(i), shown);
+            var humanLast = i == 3 && seat == 0;
+            shown.Add(() =>
             {
-                showEffect(loseTemplate);
-                SoundCard.Instance?.onPlaySoundLose();
-            }
+                DeckMoneyManager.Instance?.onSetMoney(balance, seat);
+                if (humanLast)
+                {
+                    showEffect(loseTemplate);
+                    SoundCard.Instance?.onPlaySoundLose();
+                }
+            });
         }
+
+        return Show(shown);
     }
+
+    private static Action Show(List<Action> steps) => () =>
+    {
+        foreach (var step in steps)
+        {
+            step();
+        }
+    };
 
     private void showResults()
     {
-        recorder?.RoundOver(this, playerWinWhite);
+        recorder?.RoundOver();
         var money = MoneyManager.Instance;
         var points = new OrderedDictionary<int, long>(4);
         if (playerWinWhite >= 0)
@@ -166,22 +233,24 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>A frozen seat pays the first seat and lays its hand face up: its round is over.</summary>
+    /// <summary>
+    /// A frozen seat pays the first seat and its round is over: its hand leaves play and is shown face
+    /// up beside it, as the hands left at the end are, and every seat has now seen those cards.
+    /// </summary>
     private void freezeOut(int seat, int first)
     {
         var money = MoneyTable.Current.moneyCong;
         var deck = DeckMoneyManager.Instance;
         deck?.onSetMoney(subMoney(money, seat, LedgerReason.CongPaid), seat);
         deck?.onSetMoney(addMoney(money, first, LedgerReason.Cong), first);
+        keepHand(seat);
+        HistoryDeck.Instance.getCurrentDeck().listCardPlayed.AddRange(cardsLeftAtEnd(seat));
         var view = getView(seat);
         view.setIsPass(false);
         view.isInsertPlay = false;
         view.isPass4DoiThong = false;
-        foreach (var card in view.layDownOut())
-        {
-            HistoryDeck.Instance.getCurrentDeck().listCardPlayed.Add(card);
-        }
-
+        view.clearSelection();
+        view.RemoveAllCard();
         distributeCard.removeCardStack(seat);
     }
 

@@ -58,6 +58,7 @@ public sealed partial class GameManager
         if (n == 1)
         {
             noteThuiHang(seat);
+            keepLastHand(seat);
         }
 
         if (fightCardOverride is not null)
@@ -251,7 +252,7 @@ public sealed partial class GameManager
         RuleGameUtils.Instance.getNextPlayer(seat, stackViewPlay, stackViewPlay1, stackViewPlay2, stackViewPlay3);
 
     /// <summary>A frozen seat that "Cóng bị phạt" took out of the round: it finishes last, whenever its turn comes.</summary>
-    private bool isOutFrozen(int seat) => Rules.Has(HouseRule.CongPays) && listPlayerCong.Contains(seat);
+    public bool isOutFrozen(int seat) => Rules.Has(HouseRule.CongPays) && listPlayerCong.Contains(seat);
 
     private void addWinProcess(int seat)
     {

@@ -15,12 +15,6 @@ public sealed class CardStackView : Component
 {
     private static readonly Comparison<int> SelectionOrder = CompareForSelection;
 
-    // A hand laid down out of the round shows, but plainly no longer in play.
-    private static readonly Color LaidDownTint = new(0.7f, 0.7f, 0.74f);
-
-    private readonly List<CardModel> laidDown = new(13);
-    private readonly List<int> laidDownCards = new(13);
-
     internal CardStack? deck;
 
     /// <summary>The cards shown, left to right.</summary>
@@ -343,45 +337,10 @@ public sealed class CardStackView : Component
         }
     }
 
-    /// <summary>
-    /// The seat is out of the round with its cards unplayed (a frozen seat under "Cóng bị phạt"): every
-    /// card leaves the hand and the stack and stays where it lay, face up and dimmed, until the next
-    /// deal. Returns the cards laid down.
-    /// </summary>
-    public List<int> layDownOut()
-    {
-        var cards = new List<int>(mapCards.Count);
-        clearSelection();
-        foreach (var (card, view) in CopyOfHand())
-        {
-            if (view is not null)
-            {
-                view.ToggleFace(true);
-                if (view.spriteRender is { } sprite)
-                {
-                    sprite.Visible = true;
-                    sprite.Color = LaidDownTint;
-                }
-
-                laidDown.Add(view);
-            }
-
-            RemoveCard(card);
-            cards.Add(card);
-        }
-
-        laidDownCards.AddRange(cards);
-        return cards;
-    }
-
-    /// <summary>The cards this seat laid down out of the round this deal.</summary>
-    public IReadOnlyList<int> LaidDownCards => laidDownCards;
-
     /// <summary>Empties the seat's stack and takes every card still in hand off the table; the selection stays.</summary>
     public void RemoveAllCard()
     {
         deck?.RemoveAll();
-        clearLaidDown();
         foreach (var (_, view) in mapCards)
         {
             DestroyObject(view?.gameObject);
@@ -440,7 +399,6 @@ public sealed class CardStackView : Component
     {
         // A played badge of the last deal would otherwise stand on the seat in the new one.
         onDestroyStatusUser();
-        clearLaidDown();
         setIsPass(false);
         isInsertPlay = false;
         isPass4DoiThong = false;
@@ -691,17 +649,6 @@ public sealed class CardStackView : Component
     }
 
     private static bool IsShown(GameObject? badge) => badge is { IsDestroyed: false };
-
-    private void clearLaidDown()
-    {
-        foreach (var view in laidDown)
-        {
-            DestroyObject(view.gameObject);
-        }
-
-        laidDown.Clear();
-        laidDownCards.Clear();
-    }
 
     private void showCount(int totalCard)
     {

@@ -234,7 +234,9 @@ public sealed class HouseRulesTests
         var on = rules.Has(HouseRule.CongPays);
         var view = t.Gm.getSeatView(3);
         Assert.Equal(on ? 0 : 13, view.mapCards.Count);
-        Assert.Equal(on ? frozen.Order().ToArray() : [], view.LaidDownCards.Order().ToArray());
+        Assert.Equal(on ? frozen.Order().ToArray() : [], t.Gm.cardsLeftAtEnd(3).Order().ToArray());
+        t.RunFrames(1);
+        Assert.Equal(on, t.Engine.Objects.Single(o => o.Name == "FrozenTag3").GetComponent<TienLen.Engine.Ui.UiText>()!.Visible);
 
         t.RunUntil(() => t.Gm.IsResultsShown, 120);
         Assert.Equal([0, 1, 2, 3], t.Gm.listWinProcess);
@@ -246,7 +248,7 @@ public sealed class HouseRulesTests
         // The next deal takes the frozen cards off the table.
         t.Press("ButtonContinue");
         t.RunUntil(() => t.Gm.IsRoundInPlay, 60);
-        Assert.Empty(view.LaidDownCards);
+        Assert.Empty(t.Gm.cardsLeftAtEnd(3));
     }
 
     [Fact]
@@ -263,7 +265,7 @@ public sealed class HouseRulesTests
 
         Assert.Equal([0, 2, 3], t.Gm.listPlayerCong);
         Assert.Equal([1, 0, 2, 3], t.Gm.listWinProcess);
-        Assert.Equal(human.Order().ToArray(), t.Gm.stackViewPlay.LaidDownCards.Order().ToArray());
+        Assert.Equal(human.Order().ToArray(), t.Gm.cardsLeftAtEnd(0).Order().ToArray());
         Assert.Equal([100 - 6 + 2, 100 + 18 + 3, 100 - 6 - 2, 100 - 6 - 3], Balances(t));
     }
 
