@@ -5,8 +5,9 @@ using TienLen.Tests.Table.Chaos;
 namespace TienLen.Bench;
 
 /// <summary>
-/// <c>chaos --rounds N --seed S [--runs K]</c>: N seeded chaos rounds at the real table and menu, split
-/// over K runs seeded S, S+1, ... (one per core at a time). Prints the rounds, the actions and every
+/// <c>chaos --rounds N --seed S [--runs K] [--house-rules]</c>: N seeded chaos rounds at the real table and
+/// menu, split over K runs seeded S, S+1, ... (one per core at a time); with <c>--house-rules</c> each run
+/// opens the table with a set of house rules drawn from its seed. Prints the rounds, the actions and every
 /// broken rule with the seed and frame to replay it; exits 1 if any rule broke.
 /// </summary>
 internal static class ChaosCommand
@@ -16,6 +17,8 @@ internal static class ChaosCommand
         var rounds = Math.Max(1, TableCommandArgs.Int(args, "--rounds", 1000));
         var seed = TableCommandArgs.Int(args, "--seed", 1);
         var runs = Math.Clamp(TableCommandArgs.Int(args, "--runs", Math.Max(1, rounds / 20)), 1, rounds);
+        var houseRules = args.Contains("--house-rules");
+        long chains = 0, frozen = 0, hang = 0, chops = 0, settled = 0;
         var played = 0L;
         var actions = 0L;
         var frames = 0L;
@@ -27,7 +30,7 @@ internal static class ChaosCommand
         Parallel.For(0, runs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
         {
             var share = (rounds / runs) + (i < rounds % runs ? 1 : 0);
-            var run = new ChaosRun(seed + i);
+            var run = new ChaosRun(seed + i, houseRules);
             try
             {
                 run.Run(share);
@@ -42,11 +45,18 @@ internal static class ChaosCommand
             Interlocked.Add(ref frames, run.Frames);
             Interlocked.Add(ref plays, run.Watch.HumanPlaysChecked);
             Interlocked.Add(ref tricks, run.Watch.TricksChecked);
+            var books = run.Watch.Books;
+            Interlocked.Add(ref chains, books.ChainChops);
+            Interlocked.Add(ref frozen, books.FrozenOut);
+            Interlocked.Add(ref hang, books.RottenHang);
+            Interlocked.Add(ref chops, books.Chops);
+            Interlocked.Add(ref settled, books.SettlementsChecked);
         });
 
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"chaos: {played} rounds in {runs} runs from seed {seed}, {actions} actions, {frames} frames, {clock.Elapsed.TotalSeconds:0.0} s wall"));
-        Console.WriteLine(string.Create(c, $"  human plays checked {plays}, tricks checked {tricks}"));
+        Console.WriteLine(string.Create(c, $"  human plays checked {plays}, tricks checked {tricks}, settlements checked {settled}"));
+        Console.WriteLine(string.Create(c, $"  chops of 2s {chops}, chain chops {chains}, seats frozen out {frozen}, last hands paying for hàng {hang}{(houseRules ? ", house rules drawn per run" : string.Empty)}"));
         foreach (var f in failures.OrderBy(f => f.Seed))
         {
             Console.WriteLine();

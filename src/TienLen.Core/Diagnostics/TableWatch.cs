@@ -197,6 +197,13 @@ public sealed class TableWatch
             return;
         }
 
+        if (table.isOutFrozen(0) && hand.Count == 0 && table.cardsLeftAtEnd(0).Count == removed.Count && removed.TrueForAll(table.cardsLeftAtEnd(0).Contains))
+        {
+            // Frozen out of the round ("Cóng bị phạt"): the whole hand is shown beside the seat, unplayed.
+            humanActed = true;
+            return;
+        }
+
         HumanPlaysChecked++;
         humanActed = true;
         var seatsWithCards = SeatsWithCards(lastCounts);

@@ -22,6 +22,9 @@ public sealed class PopupNoticeControll : Component
     /// <summary>Under "Tiếp tục": it deals at once, led by the round's winner.</summary>
     public const string ContinueNote = "Chia ván sau: người về nhất đi trước";
 
+    /// <summary>What "Tiếp tục" deals when the next deal opens with the 3 of spades ("3♠ mở mọi ván").</summary>
+    public const string ContinueThreeOfSpadesNote = "Chia ván sau: ai có 3♠ đi trước";
+
     /// <summary>Instead of the notes when the human must leave: the table's rule and the menu's fee, which differ.</summary>
     public static string LeavingText
     {
@@ -83,6 +86,8 @@ public sealed class PopupNoticeControll : Component
 
         if (txContinueNote is not null)
         {
+            // The next deal takes the house rules chosen now.
+            txContinueNote.Text = HouseRules.Read(Engine.Store).Has(HouseRule.ThreeOfSpadesEveryDeal) ? ContinueThreeOfSpadesNote : ContinueNote;
             txContinueNote.Visible = !leaving;
         }
 

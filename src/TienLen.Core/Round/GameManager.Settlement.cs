@@ -302,7 +302,7 @@ public sealed partial class GameManager
 
     private void payChop(int chopper, bool red)
     {
-        showEffect(chatHeoTemplate);
+        replaceChopBanner(showEffect(chatHeoTemplate));
         var money = MoneyTable.Current;
         var amount = money.moneyChatHeo(red);
         DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(addMoney(amount, chopper, LedgerReason.Chop), chopper);
@@ -337,7 +337,7 @@ public sealed partial class GameManager
         var link = CardBits.Of(pile.mapCards, out _);
         var bill = chopChain.Bill;
         var chopped = chopChain.Seat;
-        showEffect(chatChongTemplate, RoundLedger.ReasonName(LedgerReason.ChainChop) + " " + RoundLedger.Signed(bill));
+        replaceChopBanner(showEffect(chatChongTemplate, ChainBannerText + "\n" + RoundLedger.Signed(bill) + " gold"));
         if (seat == 0)
         {
             SoundCard.Instance?.onPlaySoundChatHeo();
@@ -350,11 +350,11 @@ public sealed partial class GameManager
         chopChain.Extend(seat, link, MoneyTable.Current.moneyHang(link));
     }
 
-    private void showEffect(Template? template, string? text = null)
+    private GameObject? showEffect(Template? template, string? text = null)
     {
         if (template is null)
         {
-            return;
+            return null;
         }
 
         var copy = template.Instantiate(Engine, canvasPopup);
@@ -364,5 +364,17 @@ public sealed partial class GameManager
         }
 
         GameObject.Destroy(copy, 2f);
+        return copy;
+    }
+
+    /// <summary>A chop's banner takes the place of the one before it, which a chop chain would lay it over.</summary>
+    private void replaceChopBanner(GameObject? banner)
+    {
+        if (chopBanner is { IsDestroyed: false } before)
+        {
+            GameObject.Destroy(before);
+        }
+
+        chopBanner = banner;
     }
 }

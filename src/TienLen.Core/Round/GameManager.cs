@@ -22,6 +22,9 @@ public sealed partial class GameManager : Component
     private const string MenuScene = "MenuScenes";
     private const string TableScene = "Deck";
 
+    /// <summary>The banner of a chop chain's link, over the bill it passes on.</summary>
+    public const string ChainBannerText = "CHẶT CHỒNG!";
+
     /// <summary>How long the human's turn lasts before it lapses.</summary>
     public const float HumanTurnSeconds = 50f;
 
@@ -108,8 +111,9 @@ public sealed partial class GameManager : Component
     // Writes the round down for the player's record; only reads the table.
     private RoundRecorder? recorder;
 
-    // The running trick's chop chain ("Chặt chồng").
+    // The running trick's chop chain ("Chặt chồng"), and the banner of its last chop.
     private readonly ChopChain chopChain = new();
+    private GameObject? chopBanner;
 
     // Guards against settling one round twice, whatever restarts the loop.
     private bool isRoundSettled = true;

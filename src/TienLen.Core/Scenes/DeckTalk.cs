@@ -32,6 +32,10 @@ internal static class DeckTalk
     public static readonly Vector2 LogPanel = new(455f, 131f);
     public static readonly Vector2 LogPanelSize = new(320f, 118f);
 
+    /// <summary>The house rules' line: its object's name and the height of one of its lines.</summary>
+    public const string RulesLineName = "HouseRulesLine";
+    public const float RulesLineHeight = 19f;
+
     private const int TrickRows = 8;
     private const int RowCards = 13;
     private static readonly Vector2 RowCard = new(38f, 53f);
@@ -63,6 +67,7 @@ internal static class DeckTalk
         BuildWhyNot(engine, canvas, gm, narrator, hintNote);
         BuildTurnCue(engine, canvas, gm, human);
         var log = BuildLogPanel(engine, canvas, narrator);
+        BuildRulesLine(engine, canvas, log);
         var last = BuildLastTrick(engine, narrator);
         lastTrick = last;
         DeckWidgets.Button(engine, LastTrickButtonName, canvas, LastTrickButton, SmallButtonSize, LastTrickText, last.onToggle, fontSize: 18f);
@@ -150,13 +155,29 @@ internal static class DeckTalk
     private static GameLogPanel BuildLogPanel(GameEngine engine, Transform canvas, TableNarrator narrator)
     {
         var panel = UiBuild.Image(engine, "GameLog", canvas, LogPanel, string.Empty, LogPanelSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.55f)).gameObject;
-        UiBuild.Text(engine, "GameLogTitle", panel.transform, new Vector2(0f, (LogPanelSize.Y / 2f) - 14f), LogText, 15f, DeckWidgets.Gold, TextAlign.Left, new Vector2(LogPanelSize.X - 20f, 20f));
+        var title = UiBuild.Text(engine, "GameLogTitle", panel.transform, new Vector2(0f, (LogPanelSize.Y / 2f) - 14f), LogText, 15f, DeckWidgets.Gold, TextAlign.Left, new Vector2(LogPanelSize.X - 20f, 20f));
         var body = UiBuild.Text(engine, "GameLogBody", panel.transform, new Vector2(0f, -10f), string.Empty, 15f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(LogPanelSize.X - 20f, LogPanelSize.Y - 36f));
         return new GameObject(engine, "GameLogPanel").AddComponent<GameLogPanel>(p =>
         {
             p.narrator = narrator;
             p.panel = panel;
             p.txBody = body;
+            p.txTitle = title;
+        });
+    }
+
+    /// <summary>The house rules' line, under the level and over the log's top, which makes room for it.</summary>
+    private static void BuildRulesLine(GameEngine engine, Transform canvas, GameLogPanel log)
+    {
+        var top = LogPanel.Y + (LogPanelSize.Y / 2f);
+        var line = UiBuild.Text(engine, RulesLineName, canvas, new Vector2(LogPanel.X + 10f, top - RulesLineHeight), string.Empty, 15f, DeckWidgets.Gold, TextAlign.Center, new Vector2(LogPanelSize.X + 20f, 2f * RulesLineHeight));
+        line.Visible = false;
+        new GameObject(engine, "HouseRulesLineDriver").AddComponent<HouseRulesLine>(l =>
+        {
+            l.txLine = line;
+            l.log = log;
+            l.lineHeight = RulesLineHeight;
+            l.top = top;
         });
     }
 

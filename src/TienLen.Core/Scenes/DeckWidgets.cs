@@ -83,18 +83,18 @@ internal static class DeckWidgets
             return o;
         });
 
-    /// <summary>A banner picture with a line of text under it that its shower fills in.</summary>
-    public static Template CaptionedPicture(string name, string sprite, Vector2 size, Vector2 position, float fontSize) =>
+    /// <summary>A banner of words on a panel, which its shower fills in; it never takes a press.</summary>
+    public static Template TextBanner(string name, Vector2 size, Vector2 position, float fontSize) =>
         new(name, (engine, parent) =>
         {
             var o = UiBuild.Node(engine, name, parent, position);
             o.AddComponent<UiImage>(i =>
             {
-                i.Sprite = sprite;
+                i.Sprite = "ui/panel";
                 i.Size = size;
                 i.BlocksPointer = false;
             });
-            UiBuild.Text(engine, name + "Text", o.transform, new Vector2(0f, -(size.Y / 2f) - (fontSize * 0.7f)), string.Empty, fontSize, Gold, box: new Vector2(size.X + 60f, fontSize * 1.4f));
+            UiBuild.Text(engine, name + "Text", o.transform, Vector2.Zero, string.Empty, fontSize, Gold, box: size - new Vector2(20f, 10f));
             return o;
         });
 

@@ -1,4 +1,6 @@
 using TienLen.Engine;
+using TienLen.Opponents.Search;
+using TienLen.Record;
 using TienLen.Round;
 using TienLen.Rules;
 using TienLen.Tests.Rules;
@@ -28,6 +30,36 @@ public sealed class HouseRulesTests
                 HistoryDeck.Instance.addDeckStatus(before);
             }
         });
+
+    /// <summary>
+    /// The search's round model, given the same hands and the same plays in the same order, moves the
+    /// same gold as the table did: whose turn it is, the chops, the frozen seats, the rotten cards and
+    /// the places all agree. Every seat started with 100 and could pay every amount.
+    /// </summary>
+    private static void AssertTheSearchsModelAgrees(TableHarness t)
+    {
+        var round = t.Gm.GetComponent<RoundRecorder>()!.LastFinished!;
+        var sim = new SimRound { TableOwner = -1, ToMove = round.FirstSeat, Rules = round.HouseRules };
+        for (var seat = 0; seat < 4; seat++)
+        {
+            var cards = round.Decisions.Where(d => d.Seat == seat).SelectMany(d => d.Cards).Concat(t.Gm.isOutFrozen(seat) ? t.Gm.cardsLeftAtEnd(seat) : []);
+            sim.Hands[seat] = CardBits.Of(cards);
+        }
+
+        foreach (var step in round.Decisions)
+        {
+            if (sim.Over)
+            {
+                break;
+            }
+
+            Assert.Equal(step.Seat, sim.ToMove);
+            sim.Apply(step.Kind == DecisionKind.Play ? CardBits.Of(step.Cards) : 0);
+        }
+
+        Assert.True(sim.Over);
+        Assert.Equal(Balances(t).Select(b => b - 100), Enumerable.Range(0, 4).Select(s => (long)sim.Gold[s]));
+    }
 
     private static string Log(TableHarness t) => string.Join("\n", t.Engine.Objects.Select(o => o.GetComponent<TienLen.TableView.TableNarrator>()).First(n => n is not null)!.Log.Lines);
 
@@ -142,6 +174,7 @@ public sealed class HouseRulesTests
         t.RunUntil(() => t.Gm.IsResultsShown, 300);
         Assert.Equal([0, 1, 2, 3], t.Gm.listWinProcess);
         Assert.Equal([99L, 108, 98, 95], Balances(t));
+        AssertTheSearchsModelAgrees(t);
     }
 
     [Fact]
@@ -204,6 +237,7 @@ public sealed class HouseRulesTests
         var reasons = t.Engine.Instances.Get<RoundLedger>()!.Breakdown(3);
         Assert.Equal(hang > 0, reasons.Contains("thối hàng −" + hang, StringComparison.Ordinal));
         Assert.Equal(twos > 0, reasons.Contains("thối heo −" + twos, StringComparison.Ordinal));
+        AssertTheSearchsModelAgrees(t);
     }
 
     // The human leads 5s, seats 1 and 2 answer, seat 3 passes, the human goes out first with the 2 of
@@ -241,6 +275,7 @@ public sealed class HouseRulesTests
         t.RunUntil(() => t.Gm.IsResultsShown, 120);
         Assert.Equal([0, 1, 2, 3], t.Gm.listWinProcess);
         Assert.Equal(expected, Balances(t));
+        AssertTheSearchsModelAgrees(t);
         var reasons = t.Engine.Instances.Get<RoundLedger>()!;
         Assert.Equal(on, reasons.Breakdown(3).Contains("phạt cóng −6", StringComparison.Ordinal));
         Assert.Equal(on, reasons.Breakdown(0).Contains("phạt cóng +6", StringComparison.Ordinal));
@@ -267,6 +302,7 @@ public sealed class HouseRulesTests
         Assert.Equal([1, 0, 2, 3], t.Gm.listWinProcess);
         Assert.Equal(human.Order().ToArray(), t.Gm.cardsLeftAtEnd(0).Order().ToArray());
         Assert.Equal([100 - 6 + 2, 100 + 18 + 3, 100 - 6 - 2, 100 - 6 - 3], Balances(t));
+        AssertTheSearchsModelAgrees(t);
     }
 
     // The human is dealt four 2s: an instant win, unless instant wins are played out.
@@ -300,5 +336,6 @@ public sealed class HouseRulesTests
         Assert.Equal(0, t.Gm.listWinProcess[0]);
         Assert.DoesNotContain("tới trắng", Log(t));
         Assert.Equal(103, t.Balance(0));
+        AssertTheSearchsModelAgrees(t);
     }
 }
