@@ -10,10 +10,10 @@ using TienLen.TableView;
 namespace TienLen.Desktop.Autoplay;
 
 /// <summary>
-/// The bot's side of the table. On the human's turn it asks the hint what a computer seat would play
-/// from the hand, taps those cards one at a time (and lowers any other raised card), then presses Play,
-/// or Pass when the hint has nothing. Once per run it presses the hint button itself instead of
-/// tapping. At the results it presses Continue. Every action is one click at a screen point.
+/// The bot's side of the table. On the human's turn it presses the hint button and waits for what a
+/// computer seat would play from the hand, taps those cards one at a time if needed (and lowers any
+/// other raised card), then presses Play, or Pass when the hint has nothing. At the results it presses
+/// Continue. Every action is one click at a screen point.
 /// </summary>
 public sealed class TableBot
 {
@@ -22,10 +22,18 @@ public sealed class TableBot
     /// <summary>Real seconds the results stay up before Continue, so a player can read them.</summary>
     public const double ResultsLook = 1.5;
 
+    // Real seconds the bot waits for a hint it asked for before it asks the advisor directly.
+    private const double HintPatience = 10;
+
     private List<int>? plan;
     private double resultsOpenSince = double.NaN;
     private bool turnWasOpen;
     private bool hintButtonUsed;
+    private bool hintAsked;
+    private double askedAt;
+    private int framesSinceAsked;
+    private string? labelWhenAsked;
+    private bool sawThinking;
 
     // The keys tried once, on the first turn: help on and off, focus right three cards, Space twice.
     private static readonly Key[] KeyTour = [Key.F1, Key.F1, Key.Right, Key.Right, Key.Right, Key.Space, Key.Space];
@@ -47,6 +55,7 @@ public sealed class TableBot
         if (open && !turnWasOpen)
         {
             plan = null;
+            hintAsked = false;
         }
 
         turnWasOpen = open;
@@ -66,6 +75,7 @@ public sealed class TableBot
         if (game.IsResultsShown)
         {
             plan = null;
+            hintAsked = false;
             if (game.popupNoticeControll?.animaControll is not { IsOpen: true })
             {
                 return null;
@@ -102,18 +112,43 @@ public sealed class TableBot
             return null;
         }
 
-        // One plan per turn: the hint's choice when the turn opened.
+        // One plan per turn: the hint's choice when the turn opened, asked for with the hint button
+        // as a player would, and waited for while its search runs off the main thread.
         if (plan is null)
         {
-            if (!hintButtonUsed && hint.btHint is { } button && AutoplayBot.ButtonPoint(engine, button.GetComponent<UiButton>()) is { } press)
+            var now = engine.Time.UnscaledTime;
+            if (!hintAsked)
             {
-                hintButtonUsed = true;
-                plan = hint.peekHint(game.getTotalUserOnDeack());
-                log.LogInformation("Autoplay: asking for a hint");
-                return press;
-            }
+                if (hint.btHint is { } button && AutoplayBot.ButtonPoint(engine, button.GetComponent<UiButton>()) is { } press)
+                {
+                    hintAsked = true;
+                    askedAt = now;
+                    framesSinceAsked = 0;
+                    labelWhenAsked = hint.tx_hint?.Text;
+                    sawThinking = false;
+                    if (!hintButtonUsed)
+                    {
+                        hintButtonUsed = true;
+                        log.LogInformation("Autoplay: asking for a hint");
+                    }
 
-            plan = hint.peekHint(game.getTotalUserOnDeack());
+                    return press;
+                }
+
+                plan = hint.peekHint(game.getTotalUserOnDeack());
+            }
+            else if (++framesSinceAsked > 1 && HintAnswer(hint, hand) is { } answer)
+            {
+                plan = answer;
+            }
+            else if (now - askedAt > HintPatience)
+            {
+                plan = hint.peekHint(game.getTotalUserOnDeack());
+            }
+            else
+            {
+                return null;
+            }
         }
 
         // Lower what should not be played, then raise what should.
@@ -152,6 +187,25 @@ public sealed class TableBot
         }
 
         return null;
+    }
+
+    /// <summary>The hint's answer once it is shown: the cards it raised, or none when it says to pass; null while it is still thinking.</summary>
+    private List<int>? HintAnswer(HintAdvisor hint, CardStackView hand)
+    {
+        var label = hint.tx_hint?.Text;
+        if (label == HintAdvisor.WaitingText)
+        {
+            sawThinking = true;
+            return null;
+        }
+
+        // A pass note left from an earlier turn is not this turn's answer.
+        if (label == HintAdvisor.PassText && (sawThinking || labelWhenAsked != HintAdvisor.PassText))
+        {
+            return [];
+        }
+
+        return hand.mapSelectCards.Count > 0 ? [.. hand.listSelectCardSort] : null;
     }
 
     /// <summary>
