@@ -57,7 +57,7 @@ public sealed class DesktopHost
     private Action? render;
     private Letterbox letterbox = Letterbox.Fit(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
     private bool windowOpen;
-    private MonkeyPlayer? monkey;
+    private MonkeyRun? monkey;
     private readonly QuadFloor quadFloor = new();
     private readonly RedrawGate redraw = new();
     private readonly DamageGrid damage = new();
@@ -97,20 +97,26 @@ public sealed class DesktopHost
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
         DeckScene.Register(engine.Scenes);
         var keeper = RecordKeeper.Instance;
-        keeper.Open(new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName), logs.CreateLogger("History"));
+        var record = new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName);
+        keeper.Open(record, logs.CreateLogger("History"));
         if (dataFolder is not null)
         {
             var exportLog = logs.CreateLogger("History");
             keeper.Exporter = round => RoundFiles.Export(Path.Combine(dataFolder, RoundFiles.FolderName), round, exportLog);
         }
+
         if (options.Autoplay && engine.Store is JsonFileStore file)
         {
-            // Logged before the file is written, so a kill at any moment leaves the file holding the
-            // last or the last-but-one balances logged: what the kill loop in bench/ checks.
+            // Logged before each file is written, so a kill at any moment leaves each file holding the
+            // last or the last-but-one state logged: what the kill loop in bench/ checks.
             var saves = logs.CreateLogger("Autoplay");
             file.BeforeWrite = values => saves.LogInformation(
-                "Autoplay: saving balances {Balances}",
-                string.Join(' ', Enumerable.Range(0, 4).Select(s => values.TryGetValue(Contants.getKeyMoney(s), out var v) && v is float f ? f.ToString("R", CultureInfo.InvariantCulture) : "-")));
+                "Autoplay: saving balances {Balances} settled {Settled}",
+                string.Join(' ', Enumerable.Range(0, 4).Select(s => values.TryGetValue(Contants.getKeyMoney(s), out var v) && v is float f ? f.ToString("R", CultureInfo.InvariantCulture) : "-")),
+                values.TryGetValue(RecordKeeper.SettledKey, out var settled) && settled is int n ? n : -1);
+            record.BeforeWrite = values => saves.LogInformation(
+                "Autoplay: saving record up to {Next}",
+                values.Keys.Where(k => k.StartsWith("round.", StringComparison.Ordinal)).Select(k => int.Parse(k.AsSpan(6), CultureInfo.InvariantCulture) + 1).DefaultIfEmpty(0).Max());
         }
     }
 
@@ -295,7 +301,11 @@ public sealed class DesktopHost
         var screenshots = options.ScreenshotDirectory is { } dir ? new ScreenshotWriter(dir, logs.CreateLogger("Screenshots")) : null;
         var bot = options.Autoplay ? new AutoplayBot(options.WatchVideo, logs.CreateLogger("Autoplay")) : null;
         var moments = new MomentWatcher();
-        var (errors, watch) = StartMonkey();
+        if (options.MonkeySeconds is { } monkeyFor)
+        {
+            monkey = new MonkeyRun(engine, logs, (width, height) => Raylib.SetWindowSize(width, height));
+            log.LogInformation("Monkey: random input for {Seconds} s, seed {Seed}", monkeyFor, engine.Random.Seed);
+        }
 
         // Scenes without moments of their own (the galleries) are pictured once they have settled.
         var watched = ReplayRound is not null || options.Scene is MenuScene.Name or DeckScene.Name;
@@ -309,7 +319,7 @@ public sealed class DesktopHost
             frames++;
             Frame(empty: false, stats: null, bot, () =>
             {
-                watch?.AfterFrame();
+                monkey?.AfterFrame();
                 var moment = moments.Check(engine);
                 if (screenshots is null)
                 {
@@ -341,7 +351,7 @@ public sealed class DesktopHost
 
             if (options.MonkeySeconds is { } monkeySeconds && Stopwatch.GetElapsedTime(started).TotalSeconds >= monkeySeconds)
             {
-                code = MonkeyVerdict(errors!, watch!, frames, monkeySeconds);
+                code = monkey!.Verdict(frames, monkeySeconds, heapTrim.Trims);
                 break;
             }
 
@@ -380,47 +390,6 @@ public sealed class DesktopHost
         }
 
         return code;
-    }
-
-    private (ErrorCounter? Errors, TableWatch? Watch) StartMonkey()
-    {
-        if (options.MonkeySeconds is null)
-        {
-            return (null, null);
-        }
-
-        var errors = new ErrorCounter();
-        logs.AddProvider(errors);
-        monkey = new MonkeyPlayer(engine.Random.Seed, (width, height) => Raylib.SetWindowSize(width, height));
-        var reported = 0;
-        var watch = new TableWatch(engine)
-        {
-            // The first few are enough to replay; a rule broken every frame would flood the log.
-            OnBroken = rule =>
-            {
-                if (++reported <= 5)
-                {
-                    log.LogError("Monkey: broken: {Rule} (last action: {Action})", rule, monkey.Last);
-                }
-            },
-        };
-        log.LogInformation("Monkey: random input for {Seconds} s, seed {Seed}", options.MonkeySeconds, engine.Random.Seed);
-        return (errors, watch);
-    }
-
-    private int MonkeyVerdict(ErrorCounter errors, TableWatch watch, int frames, double seconds)
-    {
-        var m = monkey!;
-        log.LogInformation(
-            "Monkey: {Actions} actions and {Resizes} window sizes in {Frames} frames over {Seconds} s; {Plays} human plays and {Tricks} tricks checked; {Broken} rules broken, {Errors} errors logged; the C heap trimmed {Trims} times after resizes",
-            m.Actions, m.Resizes, frames, seconds, watch.HumanPlaysChecked, watch.TricksChecked, watch.Broken.Count, errors.Count, heapTrim.Trims);
-        if (errors.Count == 0 && watch.Broken.Count == 0)
-        {
-            return 0;
-        }
-
-        Console.Error.WriteLine($"TienLen: the monkey run failed: {watch.Broken.FirstOrDefault() ?? errors.First}");
-        return 1;
     }
 
     internal void Frame(bool empty, FrameStats? stats, AutoplayBot? bot, Action? afterRun)

@@ -14,7 +14,7 @@ namespace TienLen.Round;
 /// </summary>
 public sealed class PlayerController : Component
 {
-    private readonly List<BoxHitArea> hits = new(16);
+    private HandHitTest? hitTest;
 
     public CardStackView? cardListComponent;
 
@@ -247,25 +247,8 @@ public sealed class PlayerController : Component
             return;
         }
 
-        // Every hit is collected: hidden deal copies and cards on the pile carry hit areas and card
-        // indices too, and a cap could leave the hand's own card out of the list.
-        HitTest.QueryPoint(Engine, ScreenSpace.ScreenToWorld(screenPoint), hits);
-        CardModel? top = null;
-        foreach (var area in hits)
-        {
-            var card = area.GetComponent<CardModel>();
-            if (card is null || !hand.mapCards.TryGetValue(card.cardIndex, out var inHand) || !ReferenceEquals(inHand, card))
-            {
-                continue;
-            }
-
-            if (top is null || card.cardIndexLocal > top.cardIndexLocal)
-            {
-                top = card;
-            }
-        }
-
-        hits.Clear();
+        hitTest ??= new HandHitTest(Engine);
+        var top = hitTest.TopCardAt(hand, ScreenSpace.ScreenToWorld(screenPoint));
         if (top is not null)
         {
             onTapCard(top);

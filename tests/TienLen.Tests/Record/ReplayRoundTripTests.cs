@@ -1,3 +1,4 @@
+using TienLen.Autoplay;
 using TienLen.Engine;
 using TienLen.Opponents.Levels;
 using TienLen.Record;
