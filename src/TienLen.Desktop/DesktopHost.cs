@@ -200,7 +200,7 @@ public sealed class DesktopHost
         var started = Stopwatch.GetTimestamp();
         var frames = 0;
         var code = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             frames++;
             Frame(empty: false, stats: null, bot, () =>

@@ -227,6 +227,12 @@ public sealed class GameEngine
 
     public ILogger CreateLogger(string category) => Logs.CreateLogger(category);
 
+    /// <summary>The game asked to close (its quit button, or a replay opened from the command line left).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame, as closing the window does.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>
     /// Puts another store in place of the current one, after saving what the current one holds, and
     /// returns it: a replay plays on a scratch store, so it never touches the player's gold.
