@@ -141,6 +141,7 @@ public sealed class DesktopHost
         windowOpen = true;
         windowOpened?.Invoke();
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+        WindowIcon.Set(cacheFolder, log);
 
         // ESC belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);

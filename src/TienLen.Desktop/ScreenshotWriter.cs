@@ -1,10 +1,11 @@
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
+using TienLen.Desktop.Art;
 
 namespace TienLen.Desktop;
 
 /// <summary>Saves what the window shows as a PNG at a full path of our choosing (never raylib's working-directory screenshots).</summary>
-public sealed unsafe class ScreenshotWriter
+public sealed class ScreenshotWriter
 {
     private readonly string directory;
     private readonly ILogger log;
@@ -26,36 +27,19 @@ public sealed unsafe class ScreenshotWriter
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var size = 0;
-            byte* png;
-            fixed (byte* type = ".png\0"u8)
-            {
-                png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-            }
-
-            if (png is null || size <= 0)
+            var png = PngEncoder.Encode(image);
+            if (png is null)
             {
                 Fail(name, "the picture could not be encoded");
                 return;
             }
 
-            try
-            {
-                // Written from managed code: raylib's own file calls break on non-ASCII paths.
-                Directory.CreateDirectory(directory);
-                var path = Path.Combine(directory, name + ".png");
-                using (var file = new FileStream(path, FileMode.Create, FileAccess.Write))
-                {
-                    file.Write(new ReadOnlySpan<byte>(png, size));
-                }
-
-                Saved++;
-                log.LogInformation("Saved {Path} ({Width}x{Height})", path, image.Width, image.Height);
-            }
-            finally
-            {
-                Raylib.MemFree(png);
-            }
+            // Written from managed code: raylib's own file calls break on non-ASCII paths.
+            Directory.CreateDirectory(directory);
+            var path = Path.Combine(directory, name + ".png");
+            File.WriteAllBytes(path, png);
+            Saved++;
+            log.LogInformation("Saved {Path} ({Width}x{Height})", path, image.Width, image.Height);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -6,6 +6,7 @@ using TienLen.Engine;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Round;
+using TienLen.Rules;
 
 namespace TienLen.Menu;
 
@@ -16,11 +17,7 @@ namespace TienLen.Menu;
 public sealed class MenuManager : Component
 {
     public const string TableScene = "Deck";
-    public const long TableFee = 5;
     public const int HumanSeat = 0;
-    public const long FirstStartMoneyHuman = 30;
-    public const int FirstStartMoneyAiMin = 50;
-    public const int FirstStartMoneyAiMax = 99;
     public const string MessageVideoReady = "Bạn sẽ nhận được {0} gold sau khi xem hết video quảng cáo.";
     public const string MessageNoVideo = "Bạn đã nhận tối đa gold miễn phí.";
     public const string MessageNotEnoughGold = "Bạn không đủ {0} gold để vào bàn.";
@@ -33,7 +30,10 @@ public sealed class MenuManager : Component
     public const string CloseText = "Đóng";
 
     public UiText? txMoney;
-    public long moneyReq = TableFee;
+
+    /// <summary>The table fee, from the money table.</summary>
+    public long moneyReq => MoneyTable.Current.moneyReq;
+
     public GameObject? popupNotice;
     public string urlPrivacyPolicy = AppSettings.DefaultPrivacyPolicyUrl;
 
@@ -106,9 +106,10 @@ public sealed class MenuManager : Component
         var advert = AdvertManager.Instance;
         if (advert is not null && advert.canShowVideo())
         {
-            var msg = string.Format(CultureInfo.InvariantCulture, MessageVideoReady, Contants.moneyVideoads);
+            var reward = MoneyTable.Current.moneyVideoads;
+            var msg = string.Format(CultureInfo.InvariantCulture, MessageVideoReady, reward);
             onShowPopupAdReward(
-                () => advert.ShowRewardedAd(onVideoPaid, () => onShowPopupAdReward(null, MessageVideoUnpaid, null, CloseText, canDecline: false)),
+                () => advert.ShowRewardedAd(() => onVideoPaid(reward), () => onShowPopupAdReward(null, MessageVideoUnpaid, null, CloseText, canDecline: false)),
                 msg,
                 firstLine,
                 WatchText,
@@ -157,12 +158,12 @@ public sealed class MenuManager : Component
     }
 
     // A video watched to its end: the gold, and a word that it came.
-    private void onVideoPaid()
+    private void onVideoPaid(long reward)
     {
-        addMoneyUser(Contants.moneyVideoads);
+        addMoneyUser(reward);
         if (!Destroyed)
         {
-            onShowPopupAdReward(null, string.Format(CultureInfo.InvariantCulture, MessageVideoPaid, Contants.moneyVideoads));
+            onShowPopupAdReward(null, string.Format(CultureInfo.InvariantCulture, MessageVideoPaid, reward));
         }
     }
 
@@ -188,17 +189,18 @@ public sealed class MenuManager : Component
 
         // First start, or the human's balance alone is damaged: only the balances that are not there
         // get an opening one, so one bad value never re-draws the others.
-        store.SetFloat(key, FirstStartMoneyHuman);
+        var table = MoneyTable.Current;
+        store.SetFloat(key, table.moneyFirstHuman);
         for (var seat = 1; seat <= 3; seat++)
         {
             var seatKey = Contants.getKeyMoney(seat);
             if (!store.HasKey(seatKey))
             {
-                store.SetFloat(seatKey, Engine.Random.Range(FirstStartMoneyAiMin, FirstStartMoneyAiMax + 1));
+                store.SetFloat(seatKey, Engine.Random.Range((int)table.moneyFirstAiMin, (int)table.moneyFirstAiMax + 1));
             }
         }
 
-        showMoney(FirstStartMoneyHuman);
+        showMoney(table.moneyFirstHuman);
     }
 
     protected internal override void OnDestroy() => Engine.Instances.ClearIf(this);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TienLen.Round;
+using TienLen.Rules;
 
 namespace TienLen.Menu;
 
@@ -30,7 +31,10 @@ public static class RulesText
         ("F11", "Toàn màn hình"),
     ];
 
-    public static IReadOnlyList<RulesSection> Sections { get; } =
+    /// <summary>The pages, with the amounts of the running table's money table.</summary>
+    public static IReadOnlyList<RulesSection> Sections => SectionsFor(MoneyTable.Current);
+
+    public static IReadOnlyList<RulesSection> SectionsFor(MoneyTable m) =>
     [
         new("Lá bài và thứ tự",
             "Bộ 52 lá, bốn người, mỗi người 13 lá. Lá nhỏ nhất là 3, rồi 4, 5 … 10, J, Q, K, A; lớn nhất là 2 (heo). "
@@ -64,8 +68,8 @@ public static class RulesText
         new("Chặt heo",
             "Một lá 2: chặt bằng tứ quý, ba đôi thông hoặc bốn đôi thông. Đôi 2: chặt bằng tứ quý hoặc bốn đôi thông. "
             + "Tứ quý bị bốn đôi thông chặt; ba đôi thông bị tứ quý hoặc bốn đôi thông chặt. "
-            + "Chặt heo đen: người chặt được " + Gold(Contants.moneyChatHeoDen) + ", người bị chặt mất "
-            + Amount(Contants.moneyChatHeoDen) + "; có heo đỏ (rô, cơ): " + Gold(Contants.moneyChatHeoDo) + ". "
+            + "Chặt heo đen: người chặt được " + Gold(m.moneyChatHeoDen) + ", người bị chặt mất "
+            + Amount(m.moneyChatHeoDen) + "; có heo đỏ (rô, cơ): " + Gold(m.moneyChatHeoDo) + ". "
             + "Chặt lại một bộ đã chặt heo (chặt chồng) thì không ai được hay mất gold.",
             [51, Gap, 4, 17, 30, 43])
         {
@@ -80,15 +84,15 @@ public static class RulesText
         },
         new("Tới trắng",
             "Vừa chia bài mà có một trong các bộ sau là thắng ngay: sảnh rồng (đủ 13 lá từ 3 đến 2), "
-            + "năm đôi thông, tứ quý 2, sáu đôi. Người tới trắng được " + Gold(Contants.moneyWinWhile)
-            + " của mỗi người khác (" + Gold(3 * Contants.moneyWinWhile) + "); ván đó không tính thối heo và thứ hạng.",
+            + "năm đôi thông, tứ quý 2, sáu đôi. Người tới trắng được " + Gold(m.moneyWinWhile)
+            + " của mỗi người khác (" + Gold(3 * m.moneyWinWhile) + "); ván đó không tính thối heo và thứ hạng.",
             [12, 25, 38, 51])
         {
             Captions = ["Tứ quý 2"],
         },
         new("Thối heo và cóng",
-            "Người cuối cùng còn bài mà còn giữ lá 2 là thối heo: mỗi heo đen mất " + Gold(Contants.moneyThuiHeoDen)
-            + ", mỗi heo đỏ mất " + Amount(Contants.moneyThuiHeoDo) + ", không ai nhận số đó. "
+            "Người cuối cùng còn bài mà còn giữ lá 2 là thối heo: mỗi heo đen mất " + Gold(m.moneyThuiHeoDen)
+            + ", mỗi heo đỏ mất " + Amount(m.moneyThuiHeoDo) + ", không ai nhận số đó. "
             + "Khi người đầu tiên hết bài, nếu còn người chưa đánh lá nào thì một người bị cóng: người đứng đầu "
             + "trong số đó theo thứ tự bạn, máy bên phải, máy trên, máy bên trái. Cóng không mất thêm gì ngoài thứ hạng.",
             [12, 38])
@@ -96,10 +100,10 @@ public static class RulesText
             Captions = ["Heo đen và heo đỏ"],
         },
         new("Phí và tiền thưởng",
-            "Vào bàn mất " + Gold(MenuManager.TableFee) + ". Cuối ván: nhất " + Signed(Contants.moneyWin1) + ", nhì "
-            + Signed(Contants.moneyWin2) + ", ba " + Signed(Contants.moneyWin3) + ", bét " + Signed(Contants.moneyWin4)
+            "Vào bàn mất " + Gold(m.moneyReq) + ". Cuối ván: nhất " + Signed(m.moneyWin1) + ", nhì "
+            + Signed(m.moneyWin2) + ", ba " + Signed(m.moneyWin3) + ", bét " + Signed(m.moneyWin4)
             + ". Ai không đủ gold để trả một khoản thì không phải trả khoản đó, người được vẫn nhận đủ. "
-            + "Còn 9 gold trở xuống thì về menu; xem hết một video quảng cáo được " + Gold(Contants.moneyVideoads) + ".",
+            + "Còn " + Gold(m.moneyLeaveAtMost) + " trở xuống thì về menu; xem hết một video quảng cáo được " + Gold(m.moneyVideoads) + ".",
             []),
         new("Phím tắt", string.Empty, []) { KeyRows = Keys },
     ];

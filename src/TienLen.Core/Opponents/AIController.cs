@@ -348,10 +348,7 @@ internal sealed partial class AIController : Component
         foreach (var (card, view) in hand.mapCards)
         {
             hand.addCardSelect(card, view);
-            if (CardUtils.Instance.getRankCard(card) == RankTwo)
-            {
-                pointThuiHeo += (int)(IsRed(card) ? Contants.moneyThuiHeoDo : Contants.moneyThuiHeoDen);
-            }
+            pointThuiHeo += (int)MoneyTable.Current.moneyThuiHeo(card);
         }
 
         userEndRound = true;

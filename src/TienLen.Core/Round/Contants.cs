@@ -4,23 +4,12 @@ using System.Numerics;
 namespace TienLen.Round;
 
 /// <summary>
-/// The game's fixed numbers: the money table, the stored-settings keys, the Pass and Play button
-/// placements, and the pool of names the computer seats draw from.
+/// The game's fixed names and places: the stored-settings keys, the Pass and Play button placements,
+/// and the pool of names the computer seats draw from. The money table is <see cref="Rules.MoneyTable"/>,
+/// where the computer seats' search can read it too.
 /// </summary>
 public static class Contants
 {
-    // Money table, in whole gold.
-    public const long moneyWin1 = 3;
-    public const long moneyWin2 = 2;
-    public const long moneyWin3 = -2;
-    public const long moneyWin4 = -3;
-    public const long moneyWinWhile = 6;
-    public const long moneyChatHeoDo = 2;
-    public const long moneyChatHeoDen = 1;
-    public const long moneyThuiHeoDo = 2;
-    public const long moneyThuiHeoDen = 1;
-    public const long moneyVideoads = 10;
-
     // Store keys. The two odd prefixes are what earlier installs wrote, so they must never change.
     public const string key_money_current = "key_zorvalem38awh2uhehfuup";
     public const string key_display_name = "key_zorvalemdisplay_name";

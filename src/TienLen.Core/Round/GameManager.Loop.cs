@@ -58,7 +58,7 @@ public sealed partial class GameManager
             }
 
             IsResultsShown = false;
-            var leaving = MoneyManager.Instance.getMoney(0) <= 9;
+            var leaving = MoneyManager.Instance.getMoney(0) <= MoneyTable.Current.moneyLeaveAtMost;
             if (leaving)
             {
                 Engine.Scenes.LoadScene(MenuScene);

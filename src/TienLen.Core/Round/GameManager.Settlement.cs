@@ -1,6 +1,7 @@
 using TienLen.Engine;
 using TienLen.Engine.Objects;
 using TienLen.Opponents;
+using TienLen.Rules;
 using TienLen.TableView;
 
 namespace TienLen.Round;
@@ -11,12 +12,13 @@ public sealed partial class GameManager
     private void payWinWhite()
     {
         var deck = DeckMoneyManager.Instance;
-        deck?.onSetMoney(addMoney(3L * Contants.moneyWinWhile, playerWinWhite, LedgerReason.InstantWin), playerWinWhite);
+        var each = MoneyTable.Current.moneyWinWhile;
+        deck?.onSetMoney(addMoney(3L * each, playerWinWhite, LedgerReason.InstantWin), playerWinWhite);
         for (var seat = 0; seat < 4; seat++)
         {
             if (seat != playerWinWhite)
             {
-                deck?.onSetMoney(subMoney(Contants.moneyWinWhile, seat, LedgerReason.InstantWinPaid), seat);
+                deck?.onSetMoney(subMoney(each, seat, LedgerReason.InstantWinPaid), seat);
             }
         }
     }
@@ -35,16 +37,11 @@ public sealed partial class GameManager
             addWinProcess(seat);
         }
 
+        var table = MoneyTable.Current;
         for (var i = 0; i < listWinProcess.Count; i++)
         {
             var seat = listWinProcess[i];
-            long a = i switch
-            {
-                0 => Contants.moneyWin1,
-                1 => Contants.moneyWin2,
-                2 => Contants.moneyWin3,
-                _ => Contants.moneyWin4,
-            };
+            var a = table.moneyWin(i);
             var balance = a >= 1 ? addMoney(a, seat, RoundLedger.PlaceReason(i)) : subMoney(-a, seat, RoundLedger.PlaceReason(i));
             DeckMoneyManager.Instance?.onSetMoney(balance, seat);
             if (i == 3 && seat == 0)
@@ -85,11 +82,12 @@ public sealed partial class GameManager
     private void refillComputerSeats()
     {
         var money = MoneyManager.Instance;
+        var table = MoneyTable.Current;
         for (var seat = 1; seat <= 3; seat++)
         {
-            if (money.getMoney(seat) <= 20)
+            if (money.getMoney(seat) <= table.moneyRefillAtMost)
             {
-                var balance = money.AddMoney(Engine.Random.Range(50, 100), seat);
+                var balance = money.AddMoney(Engine.Random.Range((int)table.moneyRefillMin, (int)table.moneyRefillMax + 1), seat);
                 DeckMoneyManager.Instance?.onSetMoney(balance, seat);
             }
         }
@@ -169,7 +167,7 @@ public sealed partial class GameManager
     private void payChop(int chopper, bool red)
     {
         showEffect(chatHeoTemplate);
-        long amount = red ? Contants.moneyChatHeoDo : Contants.moneyChatHeoDen;
+        var amount = MoneyTable.Current.moneyChatHeo(red);
         DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(addMoney(amount, chopper, LedgerReason.Chop), chopper);
         var chopped = trashController.PlayerIdLastOnDeck;
         recorder?.Chopped(chopper, chopped);

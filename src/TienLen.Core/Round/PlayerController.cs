@@ -127,7 +127,7 @@ public sealed class PlayerController : Component
         return true;
     }
 
-    /// <summary>What the 2s still in hand cost: 1 per black 2, 2 per red 2.</summary>
+    /// <summary>What the 2s still in hand cost, by the money table.</summary>
     public int checkThuiHeoToPoint()
     {
         var hand = cardListComponent;
@@ -136,15 +136,11 @@ public sealed class PlayerController : Component
             return 0;
         }
 
+        var table = MoneyTable.Current;
         var amount = 0;
         foreach (var card in hand.mapCards.Keys)
         {
-            amount += card switch
-            {
-                12 or 25 => (int)Contants.moneyThuiHeoDen,
-                38 or 51 => (int)Contants.moneyThuiHeoDo,
-                _ => 0,
-            };
+            amount += (int)table.moneyThuiHeo(card);
         }
 
         return amount;

@@ -7,6 +7,7 @@ using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Menu;
 using TienLen.Round;
+using TienLen.Rules;
 using TienLen.TableView;
 
 namespace TienLen.Scenes;
@@ -182,7 +183,7 @@ public static class MenuScene
         quit.Shortcut = Key.Escape;
 
         play = MenuPage.Button(engine, menu, PlayButtonName, PlayText, new Vector2(0f, -100f), new Vector2(380f, 100f), 44f);
-        UiBuild.Text(engine, "TableFee", menu.transform, new Vector2(0f, -172f), "Phí vào bàn: " + MenuManager.TableFee.ToString(CultureInfo.InvariantCulture) + " gold", 22f, MenuPage.Cream);
+        UiBuild.Text(engine, "TableFee", menu.transform, new Vector2(0f, -172f), "Phí vào bàn: " + MoneyTable.Current.moneyReq.ToString(CultureInfo.InvariantCulture) + " gold", 22f, MenuPage.Cream);
         freeGold = MenuPage.Button(engine, menu, FreeGoldButtonName, FreeGoldText, new Vector2(0f, -250f), new Vector2(380f, 74f), 28f);
         UiBuild.Image(engine, "Coin", freeGold.transform, new Vector2(-152f, 0f), "ui/coin", new Vector2(40f, 40f), blocksPointer: false);
 

@@ -3,6 +3,7 @@ using TienLen.Engine.Objects;
 using TienLen.Engine.Testing;
 using TienLen.Menu;
 using TienLen.Round;
+using TienLen.Rules;
 using TienLen.Scenes;
 
 namespace TienLen.Tests.Menu;
@@ -76,11 +77,11 @@ public sealed class RulesPageTests
         var c = CultureInfo.InvariantCulture;
         Assert.Contains(GameManager.HumanTurnSeconds.ToString("0", c) + " giây", Body("Lượt và vòng"), StringComparison.Ordinal);
         var chop = Body("Chặt heo");
-        Assert.Contains("được " + Contants.moneyChatHeoDen.ToString(c) + " gold", chop, StringComparison.Ordinal);
-        Assert.Contains("cơ): " + Contants.moneyChatHeoDo.ToString(c) + " gold", chop, StringComparison.Ordinal);
+        Assert.Contains("được " + MoneyTable.Standard.moneyChatHeoDen.ToString(c) + " gold", chop, StringComparison.Ordinal);
+        Assert.Contains("cơ): " + MoneyTable.Standard.moneyChatHeoDo.ToString(c) + " gold", chop, StringComparison.Ordinal);
         Assert.Contains("chặt chồng", chop, StringComparison.Ordinal);
         Assert.Contains("một người bị cóng", Body("Thối heo và cóng"), StringComparison.Ordinal);
-        Assert.Contains((3 * Contants.moneyWinWhile).ToString(c) + " gold", Body("Tới trắng"), StringComparison.Ordinal);
+        Assert.Contains((3 * MoneyTable.Standard.moneyWinWhile).ToString(c) + " gold", Body("Tới trắng"), StringComparison.Ordinal);
         Assert.Contains(RulesText.LastTrickName, Body("Lượt và vòng"), StringComparison.Ordinal);
     }
 

@@ -5,6 +5,7 @@ using TienLen.Engine.Storage;
 using TienLen.Engine.Testing;
 using TienLen.Menu;
 using TienLen.Round;
+using TienLen.Rules;
 using TienLen.Scenes;
 using TienLen.Tests.Table.Play;
 
@@ -44,7 +45,7 @@ public sealed class WholeGameKillTests : IDisposable
 
         // The first launch's four opening balances arrive together.
         Assert.NotNull(Balances(saves[0].Content));
-        Assert.Contains(saves.Zip(saves.Skip(1)), p => Balances(p.First.Content)![0] - Balances(p.Second.Content)![0] == MenuManager.TableFee);
+        Assert.Contains(saves.Zip(saves.Skip(1)), p => Balances(p.First.Content)![0] - Balances(p.Second.Content)![0] == MoneyTable.Standard.moneyReq);
 
         for (var kill = 1; kill <= reference.Steps; kill++)
         {

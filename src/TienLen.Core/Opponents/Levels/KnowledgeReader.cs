@@ -1,5 +1,6 @@
 using TienLen.Opponents.Search;
 using TienLen.Round;
+using TienLen.Rules;
 using TienLen.TableView;
 
 namespace TienLen.Opponents.Levels;
@@ -80,6 +81,7 @@ internal static class KnowledgeReader
             FirstPlay = history.getIndexDeck() == 1 && record is { countHit: 0 },
             InsertPlay = insertPlay,
             NoChop = record?.seatsWithoutChop ?? 0,
+            Money = MoneyTable.Current,
         };
         return known.WithCounts(counts).WithFinished(finished);
     }

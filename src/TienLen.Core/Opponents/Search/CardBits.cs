@@ -12,6 +12,9 @@ internal static class CardBits
     public const ulong Twos = 0xFUL << 48;
     public const int RankTwo = 12;
 
+    /// <summary>The diamonds and hearts: suits 2 and 3 of every rank.</summary>
+    public const ulong RedCards = 0xCCCC_CCCC_CCCC_CCCCUL & All;
+
     /// <summary>The card index (suit × 13 + rank) of a bit position.</summary>
     public static int CardOf(int bit) => ((bit & 3) * 13) + (bit >> 2);
 

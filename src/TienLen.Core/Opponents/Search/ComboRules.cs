@@ -112,9 +112,6 @@ internal static class ComboRules
     public static bool IsChopOfTwos(ulong choice, ulong table) =>
         table != 0 && (table & ~CardBits.Twos) == 0 && BitOperations.PopCount(table) <= 2 && BitOperations.PopCount(choice) >= 4;
 
-    /// <summary>What a chop of the 2s on the table moves: 2 when one of them is red, else 1.</summary>
-    public static int ChopValue(ulong table) => (table & 0xCCCC_CCCC_CCCC_CCCCUL) != 0 ? 2 : 1;
-
     public static int Top(ulong cards) => 63 - BitOperations.LeadingZeroCount(cards);
 
     private static bool EveryRankHolds(ulong cards, int low, int high, int count)

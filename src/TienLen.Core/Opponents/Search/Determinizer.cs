@@ -24,6 +24,7 @@ internal sealed class Determinizer
             Handover = k.Handover,
             FirstPlay = k.FirstPlay,
             ToMove = k.Seat,
+            Money = k.Money,
         };
         foreach (var s in k.Finished)
         {

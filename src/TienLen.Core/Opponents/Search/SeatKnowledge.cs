@@ -1,3 +1,5 @@
+using TienLen.Rules;
+
 namespace TienLen.Opponents.Search;
 
 /// <summary>
@@ -41,6 +43,9 @@ internal sealed class SeatKnowledge
 
     /// <summary>One bit per seat known to hold neither a four of a kind nor three consecutive pairs.</summary>
     public int NoChop { get; init; }
+
+    /// <summary>The amounts the table pays by.</summary>
+    public MoneyTable Money { get; init; } = MoneyTable.Standard;
 
     /// <summary>Cards each seat holds (the seat's own count is its hand's).</summary>
     public IReadOnlyList<int> Counts => counts;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TienLen.Rules;
 
 namespace TienLen.Opponents.Search;
 
@@ -23,7 +24,10 @@ internal struct SimRound
     public bool FirstPlay;
     public bool Over;
 
-    private static readonly int[] PlaceGold = { 3, 2, -2, -3 };
+    /// <summary>The amounts the round pays by; the standard table when none was given.</summary>
+    public MoneyTable? Money;
+
+    private readonly MoneyTable Amounts => Money ?? MoneyTable.Standard;
 
     public readonly int ActiveMask
     {
@@ -68,7 +72,7 @@ internal struct SimRound
         {
             if (TableOwner >= 0 && ComboRules.IsChopOfTwos(move, Table))
             {
-                var value = ComboRules.ChopValue(Table);
+                var value = (int)Amounts.moneyChatHeo((Table & CardBits.RedCards) != 0);
                 Gold[s] += value;
                 Gold[TableOwner] -= value;
             }
@@ -135,15 +139,15 @@ internal struct SimRound
         {
             var last = BitOperations.TrailingZeroCount(active);
             var twos = Hands[last] & CardBits.Twos;
-            Gold[last] -= BitOperations.PopCount(twos & 0xCCCC_CCCC_CCCC_CCCCUL) * 2;
-            Gold[last] -= BitOperations.PopCount(twos & 0x3333_3333_3333_3333UL);
+            Gold[last] -= BitOperations.PopCount(twos & CardBits.RedCards) * (int)Amounts.moneyThuiHeoDo;
+            Gold[last] -= BitOperations.PopCount(twos & ~CardBits.RedCards) * (int)Amounts.moneyThuiHeoDen;
             Hands[last] = 0;
             Order[Finished++] = last;
         }
 
         for (var i = 0; i < Finished; i++)
         {
-            Gold[Order[i]] += PlaceGold[i];
+            Gold[Order[i]] += (int)Amounts.moneyWin(i);
         }
 
         Over = true;

@@ -174,7 +174,7 @@ internal sealed class TableInvariants
             for (var s = 0; s < 4; s++)
             {
                 // A rewarded video watched in the menu may pay out once the table is open.
-                var reward = s == 0 && balances[s] - lastBalances[s] == Contants.moneyVideoads;
+                var reward = s == 0 && balances[s] - lastBalances[s] == MoneyTable.Current.moneyVideoads;
                 if (balances[s] != lastBalances[s] && !reward)
                 {
                     Fail($"the first deal of the table changed seat {s}'s balance from {lastBalances[s]} to {balances[s]}");
@@ -218,15 +218,16 @@ internal sealed class TableInvariants
     private void CheckSettlement(long[] balances)
     {
         var expected = (long[])balancesAtEnd.Clone();
+        var table = MoneyTable.Current;
         if (dealtWinner >= 0)
         {
             InstantWins++;
-            expected[dealtWinner] += 3 * Contants.moneyWinWhile;
+            expected[dealtWinner] += 3 * table.moneyWinWhile;
             for (var s = 0; s < 4; s++)
             {
                 if (s != dealtWinner)
                 {
-                    Pay(expected, s, Contants.moneyWinWhile);
+                    Pay(expected, s, table.moneyWinWhile);
                 }
             }
         }
@@ -247,7 +248,7 @@ internal sealed class TableInvariants
                 }
             }
 
-            long[] amounts = [Contants.moneyWin1, Contants.moneyWin2, Contants.moneyWin3, Contants.moneyWin4];
+            long[] amounts = [table.moneyWin1, table.moneyWin2, table.moneyWin3, table.moneyWin4];
             for (var i = 0; i < 4; i++)
             {
                 if (amounts[i] >= 1)
@@ -264,12 +265,13 @@ internal sealed class TableInvariants
         for (var s = 0; s < 4; s++)
         {
             var refill = balances[s] - expected[s];
-            var ok = s > 0 && expected[s] <= 20 ? refill is >= 50 and <= 99 : refill == 0;
+            var topUp = s > 0 && expected[s] <= table.moneyRefillAtMost;
+            var ok = topUp ? refill >= table.moneyRefillMin && refill <= table.moneyRefillMax : refill == 0;
             if (!ok)
             {
                 Fail($"seat {s} holds {balances[s]} at the round start; the round ended with {balancesAtEnd[s]} and its settlement "
                     + $"({(dealtWinner >= 0 ? "instant win of seat " + dealtWinner : "places " + string.Join(",", finishOrder) + ", rotten " + rottenAmount + " at seat " + rottenSeat)}) "
-                    + $"gives {expected[s]}{(s > 0 && expected[s] <= 20 ? " before a refill of 50..99" : string.Empty)}");
+                    + $"gives {expected[s]}{(topUp ? $" before a refill of {table.moneyRefillMin}..{table.moneyRefillMax}" : string.Empty)}");
             }
         }
 
@@ -366,7 +368,7 @@ internal sealed class TableInvariants
             {
                 Chops++;
                 var red = lastTop[0] >= 26 || (lastTop.Count == 2 && lastTop[1] >= 26);
-                var amount = red ? Contants.moneyChatHeoDo : Contants.moneyChatHeoDen;
+                var amount = MoneyTable.Current.moneyChatHeo(red);
                 expected[pile.playerIdOnDeck] += amount;
                 if (lastTopPlayer >= 0)
                 {
@@ -411,12 +413,7 @@ internal sealed class TableInvariants
                     rottenSeat = s;
                     foreach (var c in Stack(s).getListCard())
                     {
-                        rottenAmount += c switch
-                        {
-                            12 or 25 => (int)Contants.moneyThuiHeoDen,
-                            38 or 51 => (int)Contants.moneyThuiHeoDo,
-                            _ => 0,
-                        };
+                        rottenAmount += (int)MoneyTable.Current.moneyThuiHeo(c);
                     }
                 }
             }
