@@ -210,7 +210,7 @@ public sealed class MenuPanelsTests
 
         Assert.Equal(13, (long)store.GetFloat(HumanKey, -1f));
         Assert.True(Popup.IsShown);
-        Assert.Equal("Bạn đã nhận +" + Contants.moneyVideoads + " gold.", Popup.tx_msg!.Text);
+        Assert.Equal("Bạn đã nhận +" + TienLen.Rules.MoneyTable.Standard.moneyVideoads + " gold.", Popup.tx_msg!.Text);
         Assert.Equal("13", Label(MenuScene.MoneyName));
 
         // Closing the word pays nothing more.
