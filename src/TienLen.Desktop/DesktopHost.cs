@@ -182,7 +182,8 @@ public sealed class DesktopHost
         engine.Time.TimeScale = (float)options.Speed;
         if (ReplayRound is { } replay)
         {
-            ReplayLauncher.Start(engine, replay);
+            // Opened from the command line, leaving the replay ends the program.
+            ReplayLauncher.Start(engine, replay, ReplayExit.Quit);
         }
         else
         {

@@ -70,6 +70,11 @@ public static class StatsPage
         onClick(clear, view.OnClear);
         onClick(rounds, list.Open);
         page.SetActive(false);
+        new GameObject(engine, "RoundListReopen", canvas).AddComponent<RoundListReopen>(r =>
+        {
+            r.stats = view;
+            r.list = list;
+        });
         return view;
     }
 }
