@@ -134,7 +134,7 @@ internal static class StrengthCommand
         var c = CultureInfo.InvariantCulture;
         var text = new System.Text.StringBuilder();
         text.AppendLine(title).AppendLine(string.Create(c, $"  {rounds} rounds from seed {seed} in {chunks} tables; {settled} settled"))
-            .AppendLine("  seat     1st (95% CI)            2nd     3rd     4th   mean place (95% CI)   gold/round (95% CI)   instant wins");
+            .AppendLine("  seat     1st (95% CI)            2nd     3rd     4th (95% CI)            mean place (95% CI)   gold/round (95% CI)   instant wins");
         for (var s = 0; s < 4; s++)
         {
             var n = places[s, 0] + places[s, 1] + places[s, 2] + places[s, 3];
@@ -142,10 +142,11 @@ internal static class StrengthCommand
             var squares = n == 0 ? 0 : (places[s, 0] + (places[s, 1] * 4.0) + (places[s, 2] * 9.0) + (places[s, 3] * 16.0)) / n;
             var placeHalf = n < 2 ? 0 : 1.96 * Math.Sqrt(Math.Max(0, squares - (mean * mean)) / n);
             var (low, high) = Wilson(places[s, 0], n);
+            var (lastLow, lastHigh) = Wilson(places[s, 3], n);
             var g = settled == 0 ? 0 : gold[s] / settled;
             var gHalf = settled < 2 ? 0 : 1.96 * Math.Sqrt(Math.Max(0, (goldSquares[s] / settled) - (g * g)) / settled);
             text.AppendLine(string.Create(c,
-                $"  {s,4} {Pct(places[s, 0], n),7} ({100 * low:0.0}-{100 * high:0.0}%) {Pct(places[s, 1], n),9} {Pct(places[s, 2], n),7} {Pct(places[s, 3], n),7}   {mean,5:0.00} ({mean - placeHalf:0.00}-{mean + placeHalf:0.00})   {g,+6:+0.00;-0.00} ({g - gHalf:+0.00;-0.00} to {g + gHalf:+0.00;-0.00}) {instant[s],8}"));
+                $"  {s,4} {Pct(places[s, 0], n),7} ({100 * low:0.0}-{100 * high:0.0}%) {Pct(places[s, 1], n),9} {Pct(places[s, 2], n),7} {Pct(places[s, 3], n),7} ({100 * lastLow:0.0}-{100 * lastHigh:0.0}%)   {mean,5:0.00} ({mean - placeHalf:0.00}-{mean + placeHalf:0.00})   {g,+6:+0.00;-0.00} ({g - gHalf:+0.00;-0.00} to {g + gHalf:+0.00;-0.00}) {instant[s],8}"));
         }
 
         return text.ToString();

@@ -73,6 +73,7 @@ public static class DesktopServices
 
             // A searching seat thinks on a worker thread, so no frame waits for it.
             ThinkInBackground = true,
+            LimitSearchTime = true,
 
             // A fault in one component is logged and the game goes on.
             ThrowOnErrors = false,

@@ -18,7 +18,8 @@ namespace TienLen.Diagnostics;
 /// than by an accepted play made with Play (or Enter) in the human's turn or by the automatic last
 /// play; the turn leaving the human without such a play, a Pass or the turn timer; a trick ending
 /// before every other seat holding cards has passed (the human may also have let it go by the timer);
-/// a button whose hit area covers a hand card.
+/// a lead after a finished seat's unanswered last cards that goes to another seat than the first one
+/// after it holding cards; a button whose hit area covers a hand card.
 /// The first broken rule is kept in <see cref="Broken"/>, with the frame it was seen in.
 /// </summary>
 public sealed class TableWatch
@@ -267,13 +268,9 @@ public sealed class TableWatch
 
         TricksChecked++;
         var passedNow = record.totalPassCurrent > lastPassTotal;
-
-        // The human's last cards mark no lead handover: the game lets the seat whose visit clears the
-        // pile lead without answering them.
-        var humanWentOut = lastTopPlayer == 0 && lastCounts[0] == 0;
         for (var s = 0; s < 4; s++)
         {
-            if (s == lastTopPlayer || lastCounts[s] == 0 || (humanWentOut && s == lastCurrent))
+            if (s == lastTopPlayer || lastCounts[s] == 0)
             {
                 continue;
             }
@@ -290,6 +287,22 @@ public sealed class TableWatch
         }
 
         humanLetGoByTimer = false;
+        if (lastTopPlayer >= 0 && lastCounts[lastTopPlayer] == 0)
+        {
+            // Nobody answered a finished seat's last cards: the first seat after it holding cards leads.
+            var heir = lastTopPlayer;
+            do
+            {
+                heir = (heir + 1) & 3;
+            }
+            while (lastCounts[heir] == 0 && heir != lastTopPlayer);
+
+            var leader = cleared ? table.playerCurrent : pile.playerIdOnDeck;
+            if (leader != heir && table.getTotalUserOnDeack() > 1)
+            {
+                Fail($"seat {leader} leads after nobody answered the last cards of seat {lastTopPlayer}; seat {heir} inherits the lead");
+            }
+        }
     }
 
     private void CheckRaised(GameManager table)

@@ -37,6 +37,12 @@ public sealed class EngineServices
     /// <summary>Lets a searching computer seat think on a worker thread; headless hosts think inline.</summary>
     public bool ThinkInBackground { get; init; }
 
+    /// <summary>
+    /// Lets a search stop at its wall-clock limit when the machine is far too slow (the desktop).
+    /// Headless hosts search to the end of their budget, so a seeded game never depends on the load.
+    /// </summary>
+    public bool LimitSearchTime { get; init; }
+
     /// <summary>Starts the browser's opener process; null starts the real one.</summary>
     public Action<ProcessStartInfo>? LaunchProcess { get; init; }
 

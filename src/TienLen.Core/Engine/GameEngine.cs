@@ -70,6 +70,7 @@ public sealed class GameEngine
         Logs = services.Logs;
         ThrowOnErrors = services.ThrowOnErrors;
         ThinkInBackground = services.ThinkInBackground;
+        LimitSearchTime = services.LimitSearchTime;
         MainThread = services.MainThread;
         Ads = services.Ads;
         Random = new GameRandom(services.Seed);
@@ -106,6 +107,9 @@ public sealed class GameEngine
 
     /// <summary>A searching computer seat may think on a worker thread (the desktop); otherwise it thinks inline.</summary>
     public bool ThinkInBackground { get; }
+
+    /// <summary>A search may stop at its wall-clock limit (the desktop); otherwise it spends its whole budget.</summary>
+    public bool LimitSearchTime { get; }
 
     /// <summary>Work for the main thread; drained at the start of every frame.</summary>
     public MainThreadQueue MainThread { get; }

@@ -61,7 +61,7 @@ internal sealed partial class AIController
         var key = KnowledgeReader.KeyOf(known, seed);
         if (thought is null || thought.Key != key)
         {
-            thought = BackgroundThought.Start(known, seed, key);
+            thought = BackgroundThought.Start(known, seed, key, SearchBudget.For(Engine.LimitSearchTime));
         }
     }
 
@@ -131,7 +131,7 @@ internal sealed partial class AIController
         }
 
         search ??= new KhoSearch();
-        return search.Choose(known, seed);
+        return search.Choose(known, seed, SearchBudget.For(Engine.LimitSearchTime));
     }
 
     /// <summary>A "Thường" seat that passes on a single 2 shows every seat that it holds no chop.</summary>

@@ -117,6 +117,7 @@ public static class RecordCodec
         WriteInts(w, "cs", round.ChopsSuffered);
         WriteLongs(w, "rt", round.RottenPaid);
         w.WriteString("d", EncodeDecisions(round.Decisions));
+        w.WriteNumber("ru", round.Rules);
         if (round.Names is { } names)
         {
             w.WriteStartArray("nm");
@@ -138,9 +139,9 @@ public static class RecordCodec
 
     /// <summary>
     /// One round as a single line with no quotes, fields split by ';' in the order t lv seed iw fs ft h g0 g1 pl
-    /// cm cs rt d, then, for a round that kept them, nm (each name as URL-safe base64 of its UTF-8, which the store
-    /// writes without escapes) and av: the form the
-    /// record file keeps, where every quote would be escaped to six bytes.
+    /// cm cs rt d ru, then, for a round that kept them, nm (each name as URL-safe base64 of its UTF-8, which the
+    /// store writes without escapes) and av: the form the record file keeps, where every quote would be escaped to
+    /// six bytes. Lines written before the turn rules were kept have no ru, nor nm and av.
     /// </summary>
     public static string ToLine(RoundRecord r)
     {
@@ -160,7 +161,8 @@ public static class RecordCodec
             string.Join(',', r.ChopsMade.Select(v => v.ToString(c))),
             string.Join(',', r.ChopsSuffered.Select(v => v.ToString(c))),
             string.Join(',', r.RottenPaid.Select(v => v.ToString(c))),
-            EncodeDecisions(r.Decisions));
+            EncodeDecisions(r.Decisions),
+            r.Rules.ToString(c));
         if (r.Names is null && r.Avatars is null)
         {
             return line;
@@ -176,7 +178,7 @@ public static class RecordCodec
     {
         round = null;
         var f = line.Split(';');
-        if (f.Length is not (14 or 16) || !f.Take(13).All(IsNumberField) || !f[6].All(ch => ch is ',' or (>= '0' and <= '9') or (>= 'a' and <= 'f'))
+        if (f.Length is not (14 or 15 or 17) || !f.Take(13).All(IsNumberField) || (f.Length >= 15 && !IsNumberField(f[14])) || !f[6].All(ch => ch is ',' or (>= '0' and <= '9') or (>= 'a' and <= 'f'))
             || !f[13].All(ch => ch is ' ' or '*' or (>= '0' and <= '9') or (>= 'a' and <= 'z')))
         {
             return false;
@@ -184,7 +186,7 @@ public static class RecordCodec
 
         string[]? names = null;
         int[]? avatars = null;
-        if (f.Length == 16 && (!TryLineNames(f[14], out names) || !TryLineAvatars(f[15], out avatars)))
+        if (f.Length == 17 && (!TryLineNames(f[15], out names) || !TryLineAvatars(f[16], out avatars)))
         {
             return false;
         }
@@ -192,7 +194,7 @@ public static class RecordCodec
         // Rebuilt as the JSON form, so both forms pass the same checks; the fields hold no character that could break out.
         var json = $"{{\"t\":{f[0]},\"lv\":{f[1]},\"seed\":{f[2]},\"iw\":{f[3]},\"fs\":{f[4]},\"ft\":{(f[5] == "1" ? "true" : f[5] == "0" ? "false" : "null")},"
             + $"\"h\":[{string.Join(',', f[6].Split(',').Select(h => "\"" + h + "\""))}],\"g0\":[{f[7]}],\"g1\":[{f[8]}],\"pl\":[{f[9]}],"
-            + $"\"cm\":[{f[10]}],\"cs\":[{f[11]}],\"rt\":[{f[12]}],\"d\":\"{f[13]}\"}}";
+            + $"\"cm\":[{f[10]}],\"cs\":[{f[11]}],\"rt\":[{f[12]}],\"d\":\"{f[13]}\"{(f.Length >= 15 ? ",\"ru\":" + f[14] : string.Empty)}}}";
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -233,6 +235,13 @@ public static class RecordCodec
             return false;
         }
 
+        // Rounds recorded before the rules were kept played under the first ones.
+        var rules = 1L;
+        if (e.TryGetProperty("ru", out _) && (!TryLong(e, "ru", out rules) || rules is < 1 or > RoundRecord.CurrentRules))
+        {
+            return false;
+        }
+
         var record = new RoundRecord
         {
             When = DateTimeOffset.FromUnixTimeSeconds(t),
@@ -241,6 +250,7 @@ public static class RecordCodec
             InstantWinner = (int)iw,
             FirstSeat = (int)fs,
             FirstOfTable = ft.GetBoolean(),
+            Rules = (int)rules,
             Hands = hands,
             StartGold = g0,
             EndGold = g1,

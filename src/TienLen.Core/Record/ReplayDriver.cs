@@ -113,6 +113,7 @@ public sealed class ReplayDriver : Component
             recorder.FirstSeatInstead = null;
         };
         gm.fightCardOverride = PlayComputer;
+        gm.replaysFirstHandover = Source.Rules < 2;
         paceBefore = Engine.Time.TimeScale;
         // The round history lives as long as the app: the replay plays on its own and gives the player's back.
         var history = HistoryDeck.Instance;

@@ -12,6 +12,12 @@ public sealed class RoundRecord
 {
     public const int Seats = 4;
 
+    /// <summary>
+    /// The turn rules of rounds played now. 1: rounds recorded before the first seat after a finished
+    /// seat inherited the lead (the human's last cards then waited for no answer); 2: since.
+    /// </summary>
+    public const int CurrentRules = 2;
+
     /// <summary>When the round was dealt.</summary>
     public DateTimeOffset When { get; set; }
 
@@ -38,6 +44,9 @@ public sealed class RoundRecord
 
     /// <summary>The seat that opened the round.</summary>
     public int FirstSeat { get; set; }
+
+    /// <summary>The turn rules the round was played under (<see cref="CurrentRules"/>); a replay follows them.</summary>
+    public int Rules { get; set; } = CurrentRules;
 
     public int[] ChopsMade { get; set; } = new int[Seats];
 

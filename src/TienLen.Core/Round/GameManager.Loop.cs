@@ -102,6 +102,7 @@ public sealed partial class GameManager
         playerCurrent = recorder?.FirstSeat(playerCurrent) ?? playerCurrent;
         isRoundInPlay = true;
         isRoundSettled = false;
+        startTurnClock();
         if (playerCurrent == 0)
         {
             if (playerWinWhite < 0)
@@ -134,6 +135,7 @@ public sealed partial class GameManager
                 if (playerController.isUserWin())
                 {
                     isHumanTurnOpen = false;
+                    var wentOut = !listWinProcess.Contains(0);
                     getPlayerIdCong(0);
                     if (isPlayWinFirst(0))
                     {
@@ -141,7 +143,7 @@ public sealed partial class GameManager
                     }
 
                     hideButtons();
-                    playerCurrent = RuleGameUtils.Instance.getNextPlayer(0, stackViewPlay, stackViewPlay1, stackViewPlay2, stackViewPlay3);
+                    playerCurrent = wentOut && !replaysFirstHandover ? humanWentOut() : nextPlayerAfter(0);
                     log.LogInformation("user 0 play with not card next play:{Next}", playerCurrent);
                     addWinProcess(0);
                 }
@@ -259,6 +261,18 @@ public sealed partial class GameManager
         stackViewPlay2.RemoveAllCard();
         stackViewPlay3.RemoveAllCard();
         yield return null;
+    }
+
+    /// <summary>
+    /// The first turn of a round gets its whole time: the watcher sees no change of seat when the round
+    /// opens on the seat the last one ended on or the deal set, and its clock would not start, or would
+    /// have started at the deal.
+    /// </summary>
+    private void startTurnClock()
+    {
+        playerIdOld = playerCurrent;
+        StopRoutine(ieChangeUser);
+        ieChangeUser = StartRoutine(countDownChangeUser());
     }
 
     private IEnumerator countDownChangeUser()

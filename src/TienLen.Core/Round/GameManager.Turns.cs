@@ -15,8 +15,7 @@ public sealed partial class GameManager
         {
             isHumanTurnOpen = false;
             hideButtons();
-            ResetRoundHuongXai(0, getTotalUserOnDeack());
-            playerCurrent = nextPlayerAfter(0);
+            playerCurrent = seatAfterTurn(0, getTotalUserOnDeack());
             return true;
         }
 
@@ -44,8 +43,7 @@ public sealed partial class GameManager
         }
 
         isHumanTurnOpen = false;
-        ResetRoundHuongXai(0, getTotalUserOnDeack());
-        playerCurrent = nextPlayerAfter(0);
+        playerCurrent = seatAfterTurn(0, getTotalUserOnDeack());
         playerController.isPlayerFight = false;
         hideButtons();
         return true;
@@ -86,9 +84,32 @@ public sealed partial class GameManager
             current.playerHuongXai = -1;
         }
 
-        ResetRoundHuongXai(seat, n);
-        playerCurrent = nextPlayerAfter(seat);
+        playerCurrent = seatAfterTurn(seat, n);
         loadCountDown(playerCurrent, getTimeWaitingAi());
+    }
+
+    /// <summary>
+    /// The human has just laid its last cards: they wait for an answer from every seat still holding
+    /// cards, as a computer seat's last cards do. Returns the seat to move next. When every such seat
+    /// has passed already, the visit of the first of them ends the trick, as after a computer seat's
+    /// last cards, so the cards are seen landing before the pile clears.
+    /// </summary>
+    private int humanWentOut()
+    {
+        HistoryDeck.Instance.getCurrentDeck().playerHuongXai =
+            RuleGameUtils.Instance.getPlayerHuongXai(0, stackViewPlay, stackViewPlay1, stackViewPlay2, stackViewPlay3);
+        return nextPlayerAfter(0);
+    }
+
+    /// <summary>
+    /// The seat to move after <paramref name="seat"/>'s play or pass: the next one holding cards that has
+    /// not passed, or, when every seat has passed on a finished seat's last cards, the first seat after
+    /// the finished one that holds cards, which inherits the lead.
+    /// </summary>
+    private int seatAfterTurn(int seat, int n)
+    {
+        var heir = ResetRoundHuongXai(seat, n);
+        return heir >= 0 && !replaysFirstHandover ? heir : nextPlayerAfter(seat);
     }
 
     /// <summary>Counts the passed seats; when every other seat still holding cards has passed, ends the trick.</summary>
@@ -104,7 +125,12 @@ public sealed partial class GameManager
         return p;
     }
 
-    private void ResetRoundHuongXai(int seat, int n)
+    /// <summary>
+    /// Marks a handover when <paramref name="seat"/> has just emptied its hand; ends the trick when every
+    /// remaining seat has passed on the finished seat's cards, and then returns the seat that inherits
+    /// the lead (−1 otherwise).
+    /// </summary>
+    private int ResetRoundHuongXai(int seat, int n)
     {
         var current = HistoryDeck.Instance.getCurrentDeck();
         if (seat is >= 0 and <= 3 && getView(seat).mapCards.Count == 0)
@@ -114,9 +140,13 @@ public sealed partial class GameManager
 
         if (current.playerHuongXai >= 0 && n == passedCount())
         {
+            var heir = current.playerHuongXai;
             endTrick();
             current.playerHuongXai = -1;
+            return heir;
         }
+
+        return -1;
     }
 
     private void endTrick()

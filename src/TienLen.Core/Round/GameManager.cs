@@ -130,6 +130,13 @@ public sealed partial class GameManager : Component
     /// </summary>
     internal Action<AIController, int, int>? fightCardOverride;
 
+    /// <summary>
+    /// A replay of a round recorded before a finished seat's heir inherited the lead: the human's last
+    /// cards mark no handover, and the lead after an unanswered handover goes to the seat after the
+    /// last one to pass, as they did then.
+    /// </summary>
+    internal bool replaysFirstHandover;
+
     protected internal override void Awake()
     {
         Engine.Instances.Set(this);
@@ -182,9 +189,7 @@ public sealed partial class GameManager : Component
         // The change-of-seat watcher: runs before the waiting routines resume in this frame.
         if (playerCurrent != playerIdOld)
         {
-            playerIdOld = playerCurrent;
-            StopRoutine(ieChangeUser);
-            ieChangeUser = StartRoutine(countDownChangeUser());
+            startTurnClock();
         }
 
         // The computer seat whose turn it is shows that it is thinking.

@@ -107,6 +107,8 @@ public sealed class RecordStoreTests
     [InlineData(7, "1,2,3")]
     [InlineData(13, "9p01")]
     [InlineData(1, "7")]
+    [InlineData(14, "3")]
+    [InlineData(14, "0")]
     public void A_stored_round_with_a_bad_field_does_not_read(int field, string value)
     {
         var fields = RecordCodec.ToLine(Round(1)).Split(';');
@@ -114,6 +116,21 @@ public sealed class RecordStoreTests
         fields[field] = value;
         Assert.False(RecordCodec.TryFromLine(string.Join(';', fields), out var round));
         Assert.Null(round);
+    }
+
+    [Fact]
+    public void A_round_stored_before_the_turn_rules_were_kept_reads_as_played_under_the_first_ones()
+    {
+        var line = RecordCodec.ToLine(Round(1));
+        Assert.True(RecordCodec.TryFromLine(line, out var now));
+        Assert.Equal(RoundRecord.CurrentRules, now!.Rules);
+
+        Assert.True(RecordCodec.TryFromLine(line[..line.LastIndexOf(';')], out var before));
+        Assert.Equal(1, before!.Rules);
+
+        var json = Encoding.UTF8.GetString(RecordCodec.ExportRound(Round(1))).Replace(",\"ru\":2", string.Empty, StringComparison.Ordinal);
+        Assert.True(RecordCodec.TryImportRound(Encoding.UTF8.GetBytes(json), out var exported, out _));
+        Assert.Equal(1, exported!.Rules);
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public sealed class ReplayRoundTripTests
     [Theory]
     [InlineData(OpponentLevel.De, 11, 50)]
     [InlineData(OpponentLevel.Thuong, 12, 50)]
-    [InlineData(OpponentLevel.Kho, 13, 12)]
+    [InlineData(OpponentLevel.Kho, 16, 12)]
     [InlineData(null, 14, 90)]
     public void A_recorded_round_replays_to_the_same_plays_payments_and_places(OpponentLevel? level, int seed, int rounds)
     {
@@ -69,7 +69,27 @@ public sealed class ReplayRoundTripTests
         Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
     }
 
-    internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds)
+    [Fact]
+    public void A_round_recorded_under_the_first_handover_rules_replays_under_them()
+    {
+        // Rounds from before the first seat after a finished seat inherited the lead must not diverge.
+        var played = Record(OpponentLevel.Thuong, 21, 30, firstHandover: true);
+        Assert.All(played, r => Assert.Equal(1, r.Rules));
+        var apart = 0;
+        foreach (var round in played)
+        {
+            var replay = Replay(round);
+            Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
+            round.Rules = RoundRecord.CurrentRules;
+            var underToday = Replay(round);
+            apart += underToday.Result is { } today && underToday.Matches(today) ? 0 : 1;
+        }
+
+        // The rules differ in enough of these rounds that a replay must know which it follows.
+        Assert.InRange(apart, 3, played.Count);
+    }
+
+    internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds, bool firstHandover = false)
     {
         var session = new TableSession(seed, new TableSessionOptions
         {
@@ -79,6 +99,7 @@ public sealed class ReplayRoundTripTests
             Levels = [null, level, level, level],
         });
         session.Bot!.IdleChance = 0.04;
+        session.Gm.replaysFirstHandover = firstHandover;
         var played = new List<RoundRecord>();
         session.Engine.MakeCurrent();
         session.Gm.GetComponent<RoundRecorder>()!.RoundFinished += played.Add;

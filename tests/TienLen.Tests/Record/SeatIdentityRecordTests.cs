@@ -6,10 +6,13 @@ namespace TienLen.Tests.Record;
 /// <summary>Each seat's name and avatar kept with its round, and the rounds and files written before they were.</summary>
 public sealed class SeatIdentityRecordTests
 {
-    // A line of history.json and an exported file as the game wrote them before names and avatars were kept.
+    // Lines of history.json and an exported file as the game wrote them before names and avatars were kept:
+    // before the turn rules were kept, and since.
     private const string LineBeforeNames =
         "1700000000;1;0;-1;0;0;000102030405060708090a0b0c,0d0e0f10111213141516171819,1a1b1c1d1e1f20212223242526,2728292a2b2c2d2e2f30313233;"
         + "30,60,60,60;33,57,60,60;1,4,2,3;0,0,0,0;0,0,0,0;0,0,0,0;0p00 1x";
+
+    private const string LineWithRules = LineBeforeNames + ";2";
 
     private const string FileBeforeNames =
         "{\"version\":1,\"game\":\"1.0.0\",\"round\":{\"t\":1700000000,\"lv\":1,\"seed\":5,\"h\":[\"000102030405060708090a0b0c\",\"0d0e0f10111213141516171819\","
@@ -37,8 +40,9 @@ public sealed class SeatIdentityRecordTests
     public void A_record_line_and_a_round_file_of_the_earlier_format_still_read_and_name_the_seats_ghe_1_to_3()
     {
         Assert.True(RecordCodec.TryFromLine(LineBeforeNames, out var fromLine));
+        Assert.True(RecordCodec.TryFromLine(LineWithRules, out var withRules));
         Assert.True(RecordCodec.TryImportRound(Encoding.UTF8.GetBytes(FileBeforeNames), out var fromFile, out var error), error);
-        foreach (var round in new[] { fromLine!, fromFile! })
+        foreach (var round in new[] { fromLine!, withRules!, fromFile! })
         {
             Assert.Null(round.Names);
             Assert.Null(round.Avatars);
@@ -47,8 +51,8 @@ public sealed class SeatIdentityRecordTests
             Assert.Equal([33L, 57, 60, 60], round.EndGold);
         }
 
-        // Written again as it was: a round without names keeps the line it had.
-        Assert.Equal(LineBeforeNames, RecordCodec.ToLine(fromLine!));
+        // Written again, a round without names gains no fields for them.
+        Assert.Equal(LineWithRules, RecordCodec.ToLine(withRules!));
     }
 
     [Fact]
@@ -68,7 +72,7 @@ public sealed class SeatIdentityRecordTests
             Assert.Equal(RecordCodec.ToLine(round), RecordCodec.ToLine(back));
         }
 
-        Assert.Equal(1, RecordCodec.ToLine(round).Split(';').Length - LineBeforeNames.Split(';').Length - 1);
+        Assert.Equal(LineWithRules.Split(';').Length + 2, RecordCodec.ToLine(round).Split(';').Length);
     }
 
     [Theory]
@@ -99,8 +103,8 @@ public sealed class SeatIdentityRecordTests
     [InlineData(";YQ,Yg,Yw,ZA")]
     public void A_record_line_whose_names_or_avatars_are_not_whole_is_refused(string tail)
     {
-        Assert.False(RecordCodec.TryFromLine(LineBeforeNames + tail, out _));
-        Assert.True(RecordCodec.TryFromLine(LineBeforeNames + ";YQ,Yg,Yw,ZA;1,2,3,4", out var round));
+        Assert.False(RecordCodec.TryFromLine(LineWithRules + tail, out _));
+        Assert.True(RecordCodec.TryFromLine(LineWithRules + ";YQ,Yg,Yw,ZA;1,2,3,4", out var round));
         Assert.Equal(["a", "b", "c", "d"], round!.Names!);
     }
 }

@@ -192,8 +192,8 @@ public sealed class MoneyTableTests
         }
     }
 
-    // Seat 0 chops a red 2 with its four 5s and goes out; seat 2 and seat 3 go out after it, and seat 1
-    // is left holding a black 2.
+    // Seat 0 chops a red 2 with its four 5s and goes out; seat 1 passes and inherits the lead, seat 2 and
+    // seat 3 go out after it, and seat 1 is left holding a black 2.
     [Theory]
     [MemberData(nameof(Tables))]
     public void The_searchs_round_model_pays_by_the_table_it_was_given(string name)
@@ -204,7 +204,7 @@ public sealed class MoneyTableTests
         sim.Hands[1] = CardBits.Of(H("6c 2s"));
         sim.Hands[2] = CardBits.Of(H("7d"));
         sim.Hands[3] = CardBits.Of(H("8h"));
-        foreach (var move in new[] { "5s 5c 5d 5h", string.Empty, "7d", "8h" })
+        foreach (var move in new[] { "5s 5c 5d 5h", string.Empty, "6c", "7d", "8h" })
         {
             sim.Apply(move.Length == 0 ? 0 : CardBits.Of(H(move)));
         }

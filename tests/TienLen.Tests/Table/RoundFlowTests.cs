@@ -98,20 +98,53 @@ public sealed class RoundFlowTests
     }
 
     [Fact]
-    public void The_humans_last_play_marks_no_handover_and_the_third_seat_leads_without_answering()
+    public void The_humans_last_play_is_answered_by_every_seat_and_the_seat_after_it_leads()
     {
+        // Seat 3 used to lead at once, without answering, and seat 1 lost the lead it inherits.
         var t = new TableHarness();
         t.Gm.playerController.isPlayFirst = true;
-        t.Script(3).Enqueue(H("4h"));
+        t.Script(1).Enqueue(null);
+        t.Script(1).Enqueue(H("4c"));
         t.StartRound(H("5s"), H("4c 6c"), H("4d 6d"), H("4h 6h"));
         t.RunToHumanTurn();
         t.PlayHuman(H("5s"));
 
-        t.RunUntil(() => t.Gm.trashController.mapCards.ContainsKey(H("4h")[0]));
+        t.RunUntil(() => t.Gm.getSeatView(2).isPass);
+        Assert.True(t.Session.History.getCurrentDeck().playerHuongXai >= 0);
+        Assert.Equal(H("5s"), t.Gm.trashController.mapCards.Keys);
+
+        t.RunUntil(() => t.Gm.trashController.mapCards.ContainsKey(H("4c")[0]));
+        Assert.Equal(1, t.Gm.trashController.playerIdOnDeck);
         Assert.Empty(t.Gm.trashController.mapCardsOld);
+        Assert.Equal(3, t.Session.History.getCurrentDeck().totalPassCurrent);
         Assert.Equal(-1, t.Session.History.getCurrentDeck().playerHuongXai);
         Assert.Equal([0], t.Gm.listWinProcess);
-        Assert.Equal(3, t.Gm.trashController.playerIdOnDeck);
+    }
+
+    [Fact]
+    public void A_seat_that_passed_before_a_seat_went_out_does_not_take_the_lead_from_the_seat_after_it()
+    {
+        // The human passed on 7h, seat 1 goes out with the ace and nobody answers: the lead is seat 2's,
+        // the first seat after seat 1, not the human's, who comes after the last seat to pass.
+        var t = new TableHarness();
+        t.Gm.playerController.isPlayFirst = true;
+        t.Script(1).Enqueue(H("4c"));
+        t.Script(1).Enqueue(H("Ah"));
+        t.Script(2).Enqueue(H("5d"));
+        t.Script(2).Enqueue(null);
+        t.Script(2).Enqueue(H("6d"));
+        t.Script(3).Enqueue(H("7h"));
+        t.Script(3).Enqueue(null);
+        t.StartRound(H("3s 9s Ks"), H("4c Ah"), H("5d 6d Td"), H("7h 8h"));
+        t.RunToHumanTurn();
+        t.PlayHuman(H("3s"));
+        t.RunToHumanTurn();
+        t.Press("ButtonPass");
+
+        t.RunUntil(() => t.Gm.trashController.mapCards.ContainsKey(H("6d")[0]) || t.Gm.playerCurrent == 0 && t.Gm.trashController.mapCards.Count == 0, 30);
+        Assert.Equal(H("6d"), t.Gm.trashController.mapCards.Keys);
+        Assert.Equal(2, t.Gm.trashController.playerIdOnDeck);
+        Assert.Equal([1], t.Gm.listWinProcess);
     }
 
     [Fact]
@@ -144,6 +177,20 @@ public sealed class RoundFlowTests
         Assert.InRange(t.Engine.Time.GameTime - seat1Came, 5.0, 5.1);
         Assert.Equal(2, t.Gm.playerCurrent);
         Assert.Equal([0, 1], timedOut);
+    }
+
+    [Fact]
+    public void The_humans_opening_lead_has_its_whole_50_s()
+    {
+        // The round opens on seat 0, where the deal left the turn: no change of seat starts its clock.
+        var t = new TableHarness();
+        t.Gm.playerController.isPlayFirst = true;
+        t.StartRound(H("5s 9s"), H("4c 6c"), H("4d 6d"), H("4h 6h"));
+        t.RunToHumanTurn();
+        var turnCame = t.Engine.Time.GameTime;
+
+        t.RunUntil(() => t.Gm.playerCurrent != 0, 60);
+        Assert.InRange(t.Engine.Time.GameTime - turnCame, 49.9, 50.1);
     }
 
     [Fact]

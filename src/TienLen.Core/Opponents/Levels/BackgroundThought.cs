@@ -18,8 +18,8 @@ internal sealed class BackgroundThought
 
     public KnowledgeKey Key { get; }
 
-    public static BackgroundThought Start(SeatKnowledge known, ulong seed, KnowledgeKey key) =>
-        new(Task.Run(() => new KhoSearch().Choose(known, seed)), key);
+    public static BackgroundThought Start(SeatKnowledge known, ulong seed, KnowledgeKey key, SearchBudget budget) =>
+        new(Task.Run(() => new KhoSearch().Choose(known, seed, budget)), key);
 
     /// <summary>The search's answer; waits only if the search outran the seat's thinking time.</summary>
     public ulong Result() => task.GetAwaiter().GetResult();

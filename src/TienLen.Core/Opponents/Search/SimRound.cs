@@ -108,9 +108,10 @@ internal struct SimRound
         {
             if (open == 0)
             {
+                // Nobody answered the finished seat's last cards: the first seat after it inherits the lead.
                 ClearTrick();
                 Handover = false;
-                ToMove = NextIn(active, s);
+                ToMove = NextIn(active, Finished > 0 ? Order[Finished - 1] : s);
                 return;
             }
         }
