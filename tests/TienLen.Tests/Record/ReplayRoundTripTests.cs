@@ -11,7 +11,7 @@ public sealed class ReplayRoundTripTests
     [Theory]
     [InlineData(OpponentLevel.De, 11, 50)]
     [InlineData(OpponentLevel.Thuong, 12, 50)]
-    [InlineData(OpponentLevel.Kho, 16, 12)]
+    [InlineData(OpponentLevel.Kho, 17, 12)]
     [InlineData(null, 14, 90)]
     public void A_recorded_round_replays_to_the_same_plays_payments_and_places(OpponentLevel? level, int seed, int rounds)
     {
