@@ -92,7 +92,7 @@ Architecture: amd64
 Section: games
 Priority: optional
 Installed-Size: $(du -sk "$deb/usr" | cut -f1)
-Depends: libc6, libgl1, libx11-6, libxrandr2, libxinerama1, libxcursor1, libxi6, libasound2, fontconfig, libicu72 | libicu-dev | libicu76 | libicu74 | libicu71 | libicu70
+Depends: libc6, libgl1, libx11-6, libxrandr2, libxinerama1, libxcursor1, libxi6, libasound2, fontconfig, libicu72 | libicu76 | libicu74 | libicu71 | libicu70
 Maintainer: Tiến Lên Miền Nam developers <maintainers@tienlen.example>
 Description: Tiến Lên Miền Nam, the southern Vietnamese climbing card game
  You against three computer players at a four-seat table, with the game's own

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TienLen.Opponents.Search;
+using TienLen.Rules;
 using TienLen.Tests.Opponents.Search;
 
 namespace TienLen.Bench;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using TienLen.Opponents.Search;
+using TienLen.Rules;
 using TienLen.Tests.Opponents.Search;
 
 namespace TienLen.Bench;

@@ -140,7 +140,7 @@ internal sealed class DesktopCommandLine
     private static double? ReadPositive(string text) =>
         double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value > 0 ? value : null;
 
-    private static (int Width, int Height)? ReadSize(string text)
+    internal static (int Width, int Height)? ReadSize(string text)
     {
         var x = text.IndexOfAny(['x', 'X']);
         if (x <= 0

@@ -34,6 +34,11 @@ public sealed class DesktopHost
     // Enough frames for the scene to settle before its picture is taken.
     private const int ScreenshotFrame = 5;
 
+    // Frames drawn whole straight into the window before the picture is kept aside: the first copy
+    // out of a kept picture compiles the driver's blit (35 ms in software), which the first menu
+    // frame need not wait for.
+    private const int FramesBeforeCanvas = 3;
+
     private readonly DesktopOptions options;
     private readonly string? cacheFolder = CacheFolder.Resolve();
     private readonly ILoggerFactory logs;
@@ -43,6 +48,7 @@ public sealed class DesktopHost
     private readonly Action? windowOpened;
     private readonly InputReader input = new();
     private readonly RealTimeClock clock = new();
+    private readonly YoungCollector young = new();
     private FramePacer pacer = new(60);
     private readonly Task<(PreparedFace? Ui, string BoldCandidates)> fontsPrepared;
     private FontLibrary? fonts;
@@ -62,8 +68,10 @@ public sealed class DesktopHost
     private bool drewThisFrame;
     private bool presentPending;
 
-    /// <summary>While set, each frame's time up to the end of its swap, before the wait for the next.</summary>
-    internal FrameStats? WholeFrames { get; set; }
+    /// <summary>While set, each frame's time up to the end of its swap, the time from one frame's start to the next, and the main thread's time by phase.</summary>
+    internal PhaseMeter? Meter { get; set; }
+
+    private long lastFrameStart;
     private int sceneFrames;
     private (int Width, int Height, bool Minimized, bool Focused) windowState;
 
@@ -107,11 +115,21 @@ public sealed class DesktopHost
 
     internal SceneRenderer? Renderer => renderer;
 
+    /// <summary>The rate frames are held to: the display's, or 60 where it reports none.</summary>
+    internal int DisplayHz => pacer.Hz;
+
     public int Run()
     {
         try
         {
-            OpenWindow();
+            // The host may have been made on another thread while the window opened on this one.
+            engine.MakeCurrent();
+            if (!windowOpen)
+            {
+                OpenWindow(options);
+            }
+
+            AdoptWindow();
             if (options.FrameReportSeconds is { } reportSeconds)
             {
                 return new FrameReport(this, engine, options, logs, quadFloor).Run(reportSeconds);
@@ -126,9 +144,13 @@ public sealed class DesktopHost
         }
     }
 
-    private void OpenWindow()
+    /// <summary>
+    /// Opens the game's window on the calling thread, which then runs the game: before the host is
+    /// made, so the two can overlap, or from <see cref="Run"/>. Throws if it cannot be opened.
+    /// </summary>
+    public static void OpenWindow(DesktopOptions options)
     {
-        // raylib's log level is already down to warnings, or below while the font is rasterised.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // No high-DPI flag: raylib 5.5 mishandles it on resize and across monitors; the letterbox scales instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -137,7 +159,13 @@ public sealed class DesktopHost
         {
             throw new InvalidOperationException("The window could not be opened.");
         }
+    }
 
+    /// <summary>Marks the window as opened by <see cref="OpenWindow(DesktopOptions)"/>; <see cref="Run"/> then uses it.</summary>
+    public void WindowIsOpen() => windowOpen = true;
+
+    private void AdoptWindow()
+    {
         windowOpen = true;
         windowOpened?.Invoke();
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
@@ -158,7 +186,7 @@ public sealed class DesktopHost
     {
         var watch = Stopwatch.StartNew();
         fonts = FontLibrary.LoadWithoutTextures(fontsPrepared, logs.CreateLogger("Fonts"));
-        art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"), cacheFolder);
+        art = ArtLibrary.Build(fonts, logs.CreateLogger("Art"), cacheFolder, LargestPicture());
         renderer = new SceneRenderer(art, new TextRenderer(fonts.Ui), logs.CreateLogger("Renderer"));
         canvas = new FrameCanvas(logs.CreateLogger("Renderer"));
         redrawCheck = options.CheckRedraw ? new RedrawCheck(logs.CreateLogger("RedrawCheck")) : null;
@@ -167,14 +195,34 @@ public sealed class DesktopHost
         {
             // Only a frame that would look different from the one on screen is drawn and swapped,
             // and of that only the parts that changed.
+            var phases = Meter?.Phases;
+            phases?.Mark(FramePhases.Update);
             renderer.Signature(engine, letterbox, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), damage);
-            if (redraw.ShouldDraw(damage.Damage().Count > 0, Stopwatch.GetTimestamp()))
+            var changed = damage.Damage().Count > 0;
+            phases?.Mark(FramePhases.Signature);
+            if (redraw.ShouldDraw(changed, Stopwatch.GetTimestamp()))
             {
                 DrawScene();
+                phases?.Mark(FramePhases.Redraw);
             }
         };
         NativeHeapTrim.Trim();
         log.LogInformation("Content ready in {Ms} ms", watch.ElapsedMilliseconds);
+    }
+
+    /// <summary>
+    /// The letterbox scale of the largest picture this display can show: a monitor filled, or the
+    /// window as asked if that is larger. The art is kept no larger than that needs.
+    /// </summary>
+    private static float LargestPicture()
+    {
+        var largest = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale;
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            largest = MathF.Max(largest, Letterbox.Fit(Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)).Scale);
+        }
+
+        return largest;
     }
 
     private int RunScene()
@@ -316,6 +364,14 @@ public sealed class DesktopHost
     internal void Frame(bool empty, FrameStats? stats, AutoplayBot? bot, Action? afterRun)
     {
         var start = Stopwatch.GetTimestamp();
+        var meter = Meter;
+        if (meter is not null && lastFrameStart != 0)
+        {
+            meter.Intervals.Add(FrameStats.TicksToMicroseconds(start - lastFrameStart));
+        }
+
+        lastFrameStart = start;
+        var phases = meter?.Phases;
         Raylib.BeginDrawing();
         drewThisFrame = false;
         if (empty)
@@ -340,10 +396,13 @@ public sealed class DesktopHost
             WatchWindow();
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Read(engine.Input, letterbox);
+            audio.Update();
+            phases?.Mark(FramePhases.Input);
             bot?.Drive(engine);
             monkey?.Drive(engine);
-            audio.Update();
+            phases?.Mark(FramePhases.Bot);
             engine.RunFrame(dt, render);
+            phases?.Mark(FramePhases.Update);
         }
 
         stats?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
@@ -361,19 +420,26 @@ public sealed class DesktopHost
         {
             PresentCanvas();
             Rlgl.DrawRenderBatchActive();
+            phases?.Mark(FramePhases.Copy);
+            var swap = Stopwatch.GetTimestamp();
             Raylib.SwapScreenBuffer();
+            pacer.Swapped(swap, Stopwatch.GetTimestamp());
+            phases?.Mark(FramePhases.Swap);
         }
 
-        WholeFrames?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
+        meter?.Whole.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
 
+        // In the frame's spare time, before the wait.
+        young.Tick();
         pacer.WaitForNextFrame();
         Raylib.PollInputEvents();
+        phases?.Mark(FramePhases.Pace);
     }
 
     private void DrawScene()
     {
         drewThisFrame = true;
-        if (canvas is not null && drawPart is not null && canvas.Fit(damage.Width, damage.Height, out var created))
+        if (canvas is not null && drawPart is not null && sceneFrames > FramesBeforeCanvas && canvas.Fit(damage.Width, damage.Height, out var created))
         {
             if (created)
             {

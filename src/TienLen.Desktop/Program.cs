@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using TienLen.Desktop.Diagnostics;
 using TienLen.Desktop.Logging;
 using TienLen.Engine.Storage;
+using TienLen.Record;
 
 namespace TienLen.Desktop;
 
@@ -9,9 +10,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args is [EmptyWindow.Argument, var seconds])
+        // Before raylib and the driver allocate anything.
+        NativeHeapTrim.MapLargeBlocks();
+        if (args is [EmptyWindow.Argument, var seconds, .. var size] && size.Length <= 1)
         {
-            return EmptyWindow.Run(seconds);
+            return EmptyWindow.Run(seconds, size.FirstOrDefault());
         }
 
         // What a start needs before its window, begun while the command line is read: on a start that
@@ -66,48 +69,92 @@ public static class Program
 
     private static int RunGame(DesktopOptions options, string? dataFolder, string? lockProblem, Task<(bool CanOpen, string Reason)> display, Task<(ILoggerFactory, FileLoggerProvider?)> logging)
     {
-        var (made, logFile) = logging.GetAwaiter().GetResult();
-        using var logs = made;
-        var log = logs.CreateLogger("TienLen");
+        RoundRecord? replay = null;
+        if (options.ReplayFile is { } file && !RoundFiles.TryRead(file, out replay, out var problem))
+        {
+            Console.Error.WriteLine($"TienLen: cannot replay {file}: {problem}");
+            logging.GetAwaiter().GetResult().Item1.Dispose();
+            return 2;
+        }
+
+        // The logs and the game are set up on another thread while the window opens on this one.
+        var setup = Task.Run(() =>
+        {
+            var (made, logFile) = logging.GetAwaiter().GetResult();
+
+            // The log file is rotated only once the window is up: a start that fails keeps the last run's log.
+            return new DesktopHost(options, made, dataFolder, () => logFile?.Open());
+        });
+
+        var (canOpen, reason) = display.GetAwaiter().GetResult();
+        Exception? opening = null;
+        if (canOpen)
+        {
+            try
+            {
+                DesktopHost.OpenWindow(options);
+            }
+            catch (Exception ex)
+            {
+                opening = ex;
+            }
+        }
+
+        var (logs, _) = logging.GetAwaiter().GetResult();
         try
         {
+            var log = logs.CreateLogger("TienLen");
+            DesktopHost host;
+            try
+            {
+                host = setup.GetAwaiter().GetResult();
+            }
+            catch (Exception ex)
+            {
+                log.LogCritical(ex, "The game stopped on an unexpected error");
+                return 1;
+            }
+
             if (lockProblem is not null)
             {
                 log.LogWarning("The data folder cannot be locked ({Problem}); a second copy of the game would not be stopped.", lockProblem);
             }
 
-            // The log file is rotated only once the window is up: a start that fails keeps the last run's log.
-            var host = new DesktopHost(options, logs, dataFolder, () => logFile?.Open());
-            if (!host.HasScene(options.Scene))
-            {
-                Console.Error.WriteLine($"TienLen: there is no scene named \"{options.Scene}\".");
-                return 2;
-            }
-
-            if (options.ReplayFile is { } file)
-            {
-                if (!RoundFiles.TryRead(file, out var round, out var problem))
-                {
-                    Console.Error.WriteLine($"TienLen: cannot replay {file}: {problem}");
-                    return 2;
-                }
-
-                host.ReplayRound = round;
-            }
-
-            var (canOpen, reason) = display.GetAwaiter().GetResult();
             if (!canOpen)
             {
                 Console.Error.WriteLine($"TienLen needs a graphical display: {reason}");
                 return 1;
             }
 
-            return host.Run();
+            if (opening is not null)
+            {
+                log.LogCritical(opening, "The game stopped on an unexpected error");
+                return 1;
+            }
+
+            if (!host.HasScene(options.Scene))
+            {
+                Raylib_cs.Raylib.CloseWindow();
+                Console.Error.WriteLine($"TienLen: there is no scene named \"{options.Scene}\".");
+                return 2;
+            }
+
+            host.WindowIsOpen();
+
+            host.ReplayRound = replay;
+            try
+            {
+                return host.Run();
+            }
+            catch (Exception ex)
+            {
+                log.LogCritical(ex, "The game stopped on an unexpected error");
+                return 1;
+            }
         }
-        catch (Exception ex)
+        finally
         {
-            log.LogCritical(ex, "The game stopped on an unexpected error");
-            return 1;
+            logs.Dispose();
         }
     }
 }

@@ -2,7 +2,10 @@ using TienLen.TableView;
 
 namespace TienLen.Cards;
 
-/// <summary>The up to four cards of one rank, one slot per suit, with their views.</summary>
+/// <summary>
+/// The up to four cards of one rank, one slot per suit, with their views.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
+/// </summary>
 internal sealed class ModelCardGroup
 {
     public int cardIndex0 = -1;

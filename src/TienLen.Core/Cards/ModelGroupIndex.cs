@@ -1,6 +1,9 @@
 namespace TienLen.Cards;
 
-/// <summary>The up to four cards of one rank, one slot per suit, without views.</summary>
+/// <summary>
+/// The up to four cards of one rank, one slot per suit, without views.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
+/// </summary>
 internal sealed class ModelGroupIndex
 {
     public int cardIndex0 = -1;

@@ -4,7 +4,10 @@ using TienLen.TableView;
 
 namespace TienLen.Cards;
 
-/// <summary>Card comparison, position lookups in maps, the flight arc and money text.</summary>
+/// <summary>
+/// Card comparison, position lookups in maps, the flight arc and money text.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
+/// </summary>
 internal static class UtilsGame
 {
     /// <summary>1 when the first card beats the second in the card order, otherwise -1; never 0.</summary>

@@ -15,11 +15,11 @@ namespace TienLen.Diagnostics;
 /// <summary>
 /// Watches the running table after every frame for what a player would call broken, whatever the
 /// input: a card drawn raised that is not selected (or the reverse); the human's hand shrinking other
-/// than by an accepted play made with Play (or Enter) in the human's turn or by the automatic last
-/// play; the turn leaving the human without such a play, a Pass or the turn timer; a trick ending
-/// before every other seat holding cards has passed (the human may also have let it go by the timer);
-/// a lead after a finished seat's unanswered last cards that goes to another seat than the first one
-/// after it holding cards; a button whose hit area covers a hand card.
+/// than by an accepted play made with Play (or Enter) in the human's turn, by the automatic last play
+/// or by the lead the game lays when the human's turn lapses; the turn leaving the human without such
+/// a play, a Pass or a lapse (which is a pass); a trick ending before every other seat holding cards
+/// has passed; a lead after a finished seat's unanswered last cards that goes to another seat than the
+/// first one after it holding cards; a button whose hit area covers a hand card.
 /// The first broken rule is kept in <see cref="Broken"/>, with the frame it was seen in.
 /// </summary>
 public sealed class TableWatch
@@ -52,9 +52,6 @@ public sealed class TableWatch
     private bool playPressed;
     private bool passPressed;
     private bool humanTimedOut;
-
-    // The timer took the human's last turn: that lets the trick go as a Pass would.
-    private bool humanLetGoByTimer;
     private bool humanActed;
     private double turnCameAt;
     private long layoutSignature;
@@ -195,9 +192,9 @@ public sealed class TableWatch
             return;
         }
 
-        if (!playPressed)
+        if (!playPressed && !humanTimedOut)
         {
-            Fail($"the human's cards [{Join(removed)}] were played without Play or Enter");
+            Fail($"the human's cards [{Join(removed)}] were played without Play, Enter or a lapsed lead");
         }
         else if (!lastTurnOpen || lastCurrent != 0)
         {
@@ -223,9 +220,9 @@ public sealed class TableWatch
         }
 
         humanActed = true;
-        if (!passPressed)
+        if (!passPressed && !humanTimedOut)
         {
-            Fail("the human was marked as passed without pressing Pass");
+            Fail("the human was marked as passed without pressing Pass or a lapsed turn");
         }
         else if (!lastTurnOpen || lastCurrent != 0 || lastTop.Count == 0)
         {
@@ -277,7 +274,6 @@ public sealed class TableWatch
 
             var passed = lastPass[s]
                 || (s == 0 && passPressed && lastTurnOpen && lastCurrent == 0)
-                || (s == 0 && humanLetGoByTimer)
                 || (s != 0 && s == lastCurrent && passedNow && table.getStack(s).CardCount == lastCounts[s]);
             if (!passed)
             {
@@ -286,7 +282,6 @@ public sealed class TableWatch
             }
         }
 
-        humanLetGoByTimer = false;
         if (lastTopPlayer >= 0 && lastCounts[lastTopPlayer] == 0)
         {
             // Nobody answered a finished seat's last cards: the first seat after it holding cards leads.
@@ -477,13 +472,6 @@ public sealed class TableWatch
             turnCameAt = engine.Time.GameTime;
             humanActed = false;
         }
-
-        if (!ReferenceEquals(record, lastRecord))
-        {
-            humanLetGoByTimer = false;
-        }
-
-        humanLetGoByTimer |= humanTimedOut;
 
         lastRecord = record;
         lastInPlay = table.IsRoundInPlay;

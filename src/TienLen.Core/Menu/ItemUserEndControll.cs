@@ -4,7 +4,10 @@ using TienLen.Engine.Ui;
 
 namespace TienLen.Menu;
 
-/// <summary>One row of the results popup; the human's row has its own background.</summary>
+/// <summary>
+/// One row of the results popup; the human's row has its own background.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
+/// </summary>
 internal sealed class ItemUserEndControll : Component
 {
     public UiText? tx_name;

@@ -8,6 +8,7 @@ namespace TienLen.Menu;
 /// The menu's side panel, opened and closed by its button; while open, a press anywhere outside it
 /// (or Esc) closes it, through <see cref="outsideCatcher"/>, a screen-wide button laid beneath it. A
 /// press outside that lands on a menu button also does what that button does.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 internal sealed class PanelMenuManger : Component
 {

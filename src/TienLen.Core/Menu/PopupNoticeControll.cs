@@ -2,13 +2,39 @@ using System.Globalization;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Round;
+using TienLen.Rules;
 
 namespace TienLen.Menu;
 
-/// <summary>The results popup: the seats in finishing order with their balances after the settlement.</summary>
+/// <summary>
+/// The results popup: the seats in finishing order with their balances after the settlement.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
+/// </summary>
 public sealed class PopupNoticeControll : Component
 {
     public const string ShowParameter = "isShow";
+    public const string ContinueText = "Tiếp tục";
+    public const string LeaveText = "Về menu";
+
+    /// <summary>Under "Chơi lại": it deals at once, and as the table's first round.</summary>
+    public const string ReplayNote = "Chia lại ván đầu: ai có 3♠ đi trước";
+
+    /// <summary>Under "Tiếp tục": it deals at once, led by the round's winner.</summary>
+    public const string ContinueNote = "Chia ván sau: người về nhất đi trước";
+
+    /// <summary>Instead of the notes when the human must leave: the table's rule and the menu's fee, which differ.</summary>
+    public static string LeavingText
+    {
+        get
+        {
+            var money = MoneyTable.Current;
+            return string.Format(
+                CultureInfo.InvariantCulture,
+                "Bạn còn dưới {0} gold nên không chơi tiếp được ván sau. Ở menu, bạn có thể nhận gold miễn phí, hoặc trả {1} gold phí để vào bàn lại.",
+                money.moneyLeaveAtMost + 1,
+                money.moneyReq);
+        }
+    }
 
     public Animator? animaControll;
     internal List<ItemUserEndControll> listItemUser = new();
@@ -18,6 +44,51 @@ public sealed class PopupNoticeControll : Component
 
     /// <summary>Whether a seat was frozen this round, for its reason line.</summary>
     public Func<int, bool>? isFrozen;
+
+    public GameObject? btReplay;
+    public GameObject? btContinue;
+    public UiText? txReplayNote;
+    public UiText? txContinueNote;
+    public UiText? txLeaving;
+
+    /// <summary>True when the results end at the menu: the human has too little gold for the next round.</summary>
+    public bool IsLeaving { get; private set; }
+
+    /// <summary>Says what the buttons will do: deal the next round, deal a first round again, or go back to the menu and why.</summary>
+    public void onSetLeaving(bool leaving)
+    {
+        IsLeaving = leaving;
+        btReplay?.SetActive(!leaving);
+        if (btContinue is not null)
+        {
+            if (btContinue.GetComponent<UiText>() is { } label)
+            {
+                label.Text = leaving ? LeaveText : ContinueText;
+            }
+
+            var p = btContinue.transform.LocalPosition;
+            btContinue.transform.LocalPosition = p with { X = leaving ? 0f : ContinueX };
+        }
+
+        if (txReplayNote is not null)
+        {
+            txReplayNote.Visible = !leaving;
+        }
+
+        if (txContinueNote is not null)
+        {
+            txContinueNote.Visible = !leaving;
+        }
+
+        if (txLeaving is not null)
+        {
+            txLeaving.Text = leaving ? LeavingText : string.Empty;
+            txLeaving.Visible = leaving;
+        }
+    }
+
+    /// <summary>Where "Tiếp tục" stands beside "Chơi lại"; alone, it is centred.</summary>
+    public const float ContinueX = 115f;
 
     public bool IsShown => animaControll?.GetBool(ShowParameter) ?? false;
 

@@ -3,7 +3,10 @@ using TienLen.Engine.Ui;
 
 namespace TienLen.Menu;
 
-/// <summary>The menu's notice popup: one message and a close button whose action runs once.</summary>
+/// <summary>
+/// The menu's notice popup: one message and a close button whose action runs once.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
+/// </summary>
 public sealed class PopupNoticeController : Component
 {
     public const string ShowParameter = "isshow";

@@ -56,13 +56,13 @@ public static class RulesText
             + "sảnh và đôi thông so lá cao nhất, cùng số thì so chất. Không chặn được thì bỏ lượt; đã bỏ lượt "
             + "thì chờ vòng sau. Khi mọi người khác đều bỏ lượt, người đánh cuối mở vòng mới. "
             + "Ván đầu tiên sau khi vào bàn, lượt đầu phải có lá 3 bích; các ván sau người thắng ván trước đi trước.",
-            [0, 1, 2])
+            [.. RulesExamples.FirstLeadStraight])
         {
             Captions = ["Sảnh có 3 bích mở ván đầu"],
         },
         new("Lượt và vòng",
             "Lượt đi từ bạn sang máy bên phải, máy trên, rồi máy bên trái. Mỗi lượt bạn có "
-            + Seconds(GameManager.HumanTurnSeconds) + " giây để đánh hoặc bỏ lượt; hết giờ thì mất lượt. "
+            + Seconds(GameManager.HumanTurnSeconds) + " giây để đánh hoặc bỏ lượt; hết giờ là bỏ lượt. "
             + "Ai đánh hết bài thì những người còn bài vẫn được chặn bộ cuối của người đó; không ai chặn thì người ngồi "
             + "ngay sau người đó (còn bài, kể cả đã bỏ lượt trong vòng) đi trước vòng mới. "
             + "Nút " + LastTrickName + " (phím T) cho xem lại mọi lượt đánh của vòng vừa xong.",
@@ -73,16 +73,16 @@ public static class RulesText
             + "Chặt heo đen: người chặt được " + Gold(m.moneyChatHeoDen) + ", người bị chặt mất "
             + Amount(m.moneyChatHeoDen) + "; có heo đỏ (rô, cơ): " + Gold(m.moneyChatHeoDo) + ". "
             + "Chặt lại một bộ đã chặt heo (chặt chồng) thì không ai được hay mất gold.",
-            [51, Gap, 4, 17, 30, 43])
+            [.. CardBits.Cards(RulesExamples.TwoOfHearts), Gap, .. RulesExamples.ChopOfTwo])
         {
-            Captions = ["Heo cơ", "Tứ quý 7 chặt heo"],
+            Captions = ["Heo cơ", RulesExamples.Caption(RulesExamples.ChopOfTwo) + " chặt heo"],
         },
         new("Chặt ngoài lượt",
             "Đã bỏ lượt mà có bốn đôi thông thì vẫn được vào lại để chặt một lá 2, đôi 2, tứ quý hoặc ba đôi thông. "
             + "Bốn đôi thông trên bàn chỉ bị bốn đôi thông cao hơn chặt. Chỉ bốn đôi thông mới được chặt ngoài lượt.",
-            [1, 14, 2, 15, 3, 16, 4, 17])
+            [.. RulesExamples.OutOfTurnChop])
         {
-            Captions = ["Bốn đôi thông 44–55–66–77"],
+            Captions = [RulesExamples.Caption(RulesExamples.OutOfTurnChop)],
         },
         new("Tới trắng",
             "Vừa chia bài mà có một trong các bộ sau là thắng ngay: sảnh rồng (đủ 13 lá từ 3 đến 2), "

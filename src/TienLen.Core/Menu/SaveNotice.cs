@@ -26,6 +26,7 @@ internal sealed class SaveNotice : Component
 
     public GameObject? panel;
     public UiText? text;
+    public UiImage? background;
 
     private bool failing;
     private double recoveredUntil = double.NegativeInfinity;
@@ -47,16 +48,39 @@ internal sealed class SaveNotice : Component
 
         var root = new GameObject(engine, ObjectName) { KeepAcrossScenes = true };
         root.AddComponent<Canvas>(c => c.SortingOrder = SortingOrder);
-        var box = UiBuild.Node(engine, "Panel", root.transform, new Vector2(0f, 236f));
-        UiBuild.Image(engine, "Background", box.transform, Vector2.Zero, "ui/panel", new Vector2(860f, 92f), blocksPointer: false, color: new Color(0.55f, 0.12f, 0.1f, 0.94f));
-        var label = UiBuild.Text(engine, "Text", box.transform, Vector2.Zero, string.Empty, 22f, Color.White, TextAlign.Center, new Vector2(820f, 84f));
+        var box = UiBuild.Node(engine, "Panel", root.transform, Vector2.Zero);
+        var background = UiBuild.Image(engine, "Background", box.transform, Vector2.Zero, "ui/panel", Vector2.One, blocksPointer: false, color: new Color(0.55f, 0.12f, 0.1f, 0.94f));
+        var label = UiBuild.Text(engine, "Text", box.transform, Vector2.Zero, string.Empty, 22f, Color.White, TextAlign.Center, Vector2.One);
         box.SetActive(false);
         return root.AddComponent<SaveNotice>(n =>
         {
             n.panel = box;
             n.text = label;
+            n.background = background;
             engine.Instances.Set(n);
         });
+    }
+
+    /// <summary>Where the notice stands in the scene now showing: each scene keeps it clear of its seats, cards and balances.</summary>
+    public SaveNotice placeAt(Vector2 centre, Vector2 size, float fontSize)
+    {
+        if (panel is not null)
+        {
+            panel.transform.LocalPosition = new Vector3(centre, 0f);
+        }
+
+        if (background is not null)
+        {
+            background.Size = size;
+        }
+
+        if (text is not null)
+        {
+            text.BoxSize = size - new Vector2(20f, 6f);
+            text.FontSize = fontSize;
+        }
+
+        return this;
     }
 
     /// <summary>The reason in the player's words.</summary>

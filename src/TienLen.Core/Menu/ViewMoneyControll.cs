@@ -2,7 +2,10 @@ using TienLen.Engine.Objects;
 
 namespace TienLen.Menu;
 
-/// <summary>The balance panel: every seat's name and balance, richest first, rewritten on every change.</summary>
+/// <summary>
+/// The balance panel: every seat's name and balance, richest first, rewritten on every change.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
+/// </summary>
 internal sealed class ViewMoneyControll : Component
 {
     public List<PointItemController> listItemControll = new();

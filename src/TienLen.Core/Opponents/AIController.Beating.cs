@@ -6,7 +6,8 @@ namespace TienLen.Opponents;
 
 // Answers to a pair, triple, four of a kind, straight or consecutive pairs on the table. Cards held
 // back for chopping are not spared here: pairs, triples and fours answer with the highest that
-// beats the table, straights and consecutive pairs with the lowest.
+// beats the table, straights and consecutive pairs with the lowest. Whether a candidate beats the
+// table is the legality's to say (Beats).
 internal sealed partial class AIController
 {
     /// <summary>
@@ -23,20 +24,19 @@ internal sealed partial class AIController
         }
 
         var utils = CardUtils.Instance;
-        var tableRank = utils.getRankCard(UtilsGame.getIndexCardByIndex(pile.mapCards, 0));
+        var table = CardBits.Of(pile.mapCards, out _);
         var cards = SortedHand();
         int low = -1, high = -1;
         for (var i = 0; i < cards.Count; i++)
         {
             for (var j = i + 1; j < cards.Count; j++)
             {
-                var rank = utils.getRankCard(cards[i]);
-                if (rank != utils.getRankCard(cards[j]))
+                if (utils.getRankCard(cards[i]) != utils.getRankCard(cards[j]))
                 {
                     continue;
                 }
 
-                if (rank > tableRank || (rank == tableRank && (utils.getTypeCard(cards[i]) == 3 || utils.getTypeCard(cards[j]) == 3)))
+                if (Beats(CardBits.Of(cards[i]) | CardBits.Of(cards[j]), table))
                 {
                     low = cards[i];
                     high = cards[j];
@@ -125,7 +125,7 @@ internal sealed partial class AIController
                 candidate.Add(group.getCardIndexMin(), group.getCardMin());
             }
 
-            if (RuleGameUtils.Instance.comapreSanh(candidate, table) > 0)
+            if (Beats(CardBits.Of(candidate, out _), CardBits.Of(table, out _)))
             {
                 SelectOnly(candidate);
                 return;
@@ -153,7 +153,7 @@ internal sealed partial class AIController
             return;
         }
 
-        var tableTop = getMaxCard(mapCardWith);
+        var table = CardBits.Of(mapCardWith, out _);
         var groups = CardUtils.Instance.convertGroupCardSort(hand.mapCards);
         for (var s = 0; s < groups.Count - 1; s++)
         {
@@ -174,7 +174,7 @@ internal sealed partial class AIController
                 }
 
                 var chosen = candidate.Count > 2 * pairs
-                    || (candidate.Count == 2 * pairs && UtilsGame.compare2CardByIndex(getMaxCard(candidate), tableTop) > 0);
+                    || (candidate.Count == 2 * pairs && Beats(CardBits.Of(candidate, out _), table));
                 if (chosen)
                 {
                     SelectOnly(candidate);
@@ -207,7 +207,6 @@ internal sealed partial class AIController
     /// </summary>
     private void HighestOfOneRank(int size, TrashController trashController)
     {
-        var tableRank = CardUtils.Instance.getRankCard(UtilsGame.getIndexCardByIndex(trashController.mapCards, 0));
         var cards = SortedHand();
         if (cards.Count < size)
         {
@@ -224,7 +223,18 @@ internal sealed partial class AIController
             }
         }
 
-        if (found < 0 || CardUtils.Instance.getRankCard(cards[found]) <= tableRank)
+        if (found < 0)
+        {
+            return;
+        }
+
+        var set = 0UL;
+        for (var k = 0; k < size; k++)
+        {
+            set |= CardBits.Of(cards[found + k]);
+        }
+
+        if (!Beats(set, CardBits.Of(trashController.mapCards, out _)))
         {
             return;
         }
@@ -234,6 +244,10 @@ internal sealed partial class AIController
             Select(cards[found + k]);
         }
     }
+
+    // A candidate of the table's own shape, judged as the table would judge it in turn.
+    private static bool Beats(ulong candidate, ulong table) =>
+        ComboRules.CanPlay(candidate, table, insertPlay: false, mustHoldFirst: false);
 
     private void SelectOnly(CardMap cards)
     {

@@ -2,6 +2,7 @@ using TienLen.Cards;
 using TienLen.Opponents.Levels;
 using TienLen.Opponents.Search;
 using TienLen.Round;
+using TienLen.Rules;
 using TienLen.TableView;
 
 namespace TienLen.Opponents;

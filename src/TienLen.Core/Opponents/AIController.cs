@@ -13,6 +13,7 @@ namespace TienLen.Opponents;
 /// A computer seat (1..3): chooses cards from its hand view, then plays them or passes. The choice
 /// reads only the hand view, the table pile and the round history, never another hand, so the same
 /// decision can be asked of any seat's hand view.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 internal sealed partial class AIController : Component
 {

@@ -6,6 +6,7 @@ namespace TienLen.Opponents;
 /// <summary>
 /// The computer seats' hand analysis that needs no seat: the chopping cards worth holding back and
 /// the random order of lead attempts. Stateless, so one shared instance serves every engine.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 internal sealed class AIUtils
 {

@@ -114,6 +114,7 @@ public sealed class ReplayDriver : Component
         };
         gm.fightCardOverride = PlayComputer;
         gm.replaysFirstHandover = Source.Rules < 2;
+        gm.replaysLapseWithoutPass = Source.Rules < 3;
         paceBefore = Engine.Time.TimeScale;
         // The round history lives as long as the app: the replay plays on its own and gives the player's back.
         var history = HistoryDeck.Instance;

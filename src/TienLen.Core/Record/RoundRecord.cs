@@ -14,9 +14,10 @@ public sealed class RoundRecord
 
     /// <summary>
     /// The turn rules of rounds played now. 1: rounds recorded before the first seat after a finished
-    /// seat inherited the lead (the human's last cards then waited for no answer); 2: since.
+    /// seat inherited the lead (the human's last cards then waited for no answer); 2: before a lapsed
+    /// turn of the human was its pass (the clock only moved the turn on); 3: since.
     /// </summary>
-    public const int CurrentRules = 2;
+    public const int CurrentRules = 3;
 
     /// <summary>When the round was dealt.</summary>
     public DateTimeOffset When { get; set; }

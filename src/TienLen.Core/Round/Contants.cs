@@ -7,6 +7,7 @@ namespace TienLen.Round;
 /// The game's fixed names and places: the stored-settings keys, the Pass and Play button placements,
 /// and the pool of names the computer seats draw from. The money table is <see cref="Rules.MoneyTable"/>,
 /// where the computer seats' search can read it too.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 public static class Contants
 {

@@ -1,3 +1,4 @@
+using TienLen.Cards;
 using TienLen.Engine;
 using TienLen.Engine.Objects;
 using TienLen.Rules;
@@ -51,6 +52,12 @@ public sealed partial class GameManager
             return;
         }
 
+        passHuman(lapsed: false);
+    }
+
+    /// <summary>The human passes: by Pass, or because the turn lapsed, which the record keeps as its own step.</summary>
+    private void passHuman(bool lapsed)
+    {
         stackViewPlay.isPass = true;
         HistoryDeck.Instance.getCurrentDeck().totalPassCurrent++;
         if (RuleGameUtils.Instance.isCanBreak(trashController.mapCards, stackViewPlay.mapCards))
@@ -64,9 +71,67 @@ public sealed partial class GameManager
             stackViewPlay.isPass4DoiThong = true;
         }
 
-        recorder?.Passed(0);
+        if (!lapsed)
+        {
+            recorder?.Passed(0);
+        }
+
         isHumanTurnOpen = false;
         hideButtons();
+        SeatPassed?.Invoke(0, lapsed);
+    }
+
+    /// <summary>
+    /// The human's clock ran out. A lapsed turn is a pass, so the trick goes on exactly as after Pass;
+    /// a lead cannot be passed, so the game lays the human's lowest card (the 3 of spades at the
+    /// table's first lead). False when there was no turn to lapse, and the clock moves the turn on.
+    /// </summary>
+    private bool lapseHumanTurn()
+    {
+        if (playerController.isPlayerFight || stackViewPlay.isPass)
+        {
+            // The human acted in the last moment: the next poll ends the turn with its bookkeeping.
+            return true;
+        }
+
+        if (!isHumanTurnOpen || !cardPlayer.HasCards)
+        {
+            return false;
+        }
+
+        TurnTimedOut?.Invoke(0);
+        if (!trashController.isEmtyTrash())
+        {
+            passHuman(lapsed: true);
+            return true;
+        }
+
+        var lowest = -1;
+        foreach (var card in stackViewPlay.mapCards.Keys)
+        {
+            if (lowest < 0 || UtilsGame.compare2CardByIndex(lowest, card) > 0)
+            {
+                lowest = card;
+            }
+        }
+
+        stackViewPlay.clearSelection();
+        stackViewPlay.addCardSelect(lowest, stackViewPlay.mapCards[lowest]);
+        playerController.onFightCard(getTotalUserOnDeack());
+        isHumanTurnOpen = false;
+        hideButtons();
+        if (playerController.isPlayerFight)
+        {
+            recorder?.Played(0, false);
+        }
+        else
+        {
+            // Only a lead the rules refuse a single for (a first lead without the 3 of spades) is left: it goes on.
+            stackViewPlay.clearSelection();
+            playerCurrent = nextPlayerAfter(0);
+        }
+
+        return true;
     }
 
     public void onClickContinue() => isClickContinue = true;
@@ -106,6 +171,7 @@ public sealed partial class GameManager
         isTableStopped = true;
         StopAllRoutines();
         ieChangeUser = null;
+        turnClockEndsAt = double.NegativeInfinity;
         isRoundInPlay = false;
         isHumanTurnOpen = false;
         playerController.isAlowTouchGame = false;

@@ -58,7 +58,7 @@ public sealed partial class GameManager
             }
 
             IsResultsShown = false;
-            var leaving = MoneyManager.Instance.getMoney(0) <= MoneyTable.Current.moneyLeaveAtMost;
+            var leaving = isHumanLeaving();
             if (leaving)
             {
                 Engine.Scenes.LoadScene(MenuScene);
@@ -256,6 +256,7 @@ public sealed partial class GameManager
         isHumanTurnOpen = false;
         StopRoutine(ieChangeUser);
         ieChangeUser = null;
+        turnClockEndsAt = double.NegativeInfinity;
         stackViewPlay.RemoveAllCard();
         stackViewPlay1.RemoveAllCard();
         stackViewPlay2.RemoveAllCard();
@@ -277,6 +278,7 @@ public sealed partial class GameManager
 
     private IEnumerator countDownChangeUser()
     {
+        turnClockEndsAt = double.NegativeInfinity;
         if (isEndRound())
         {
             if (!isRoundInPlay)
@@ -293,13 +295,21 @@ public sealed partial class GameManager
             yield break;
         }
 
-        yield return playerCurrent == 0 ? waitHumanTimeout : waitComputerTimeout;
+        var wait = playerCurrent == 0 ? waitHumanTimeout : waitComputerTimeout;
+        turnClockEndsAt = Engine.Time.GameTime + wait.Seconds;
+        yield return wait;
+        turnClockEndsAt = double.NegativeInfinity;
+        if (!isRoundInPlay)
+        {
+            // A clock left from the deal: there is no turn to move on.
+            yield break;
+        }
+
         if (playerCurrent == 0)
         {
-            if (playerController.isPlayerFight)
+            if ((!replaysLapseWithoutPass && lapseHumanTurn()) || playerController.isPlayerFight)
             {
-                // The human played in the last moment; the next poll ends the turn with its bookkeeping,
-                // and a flag left over would end the human's next turn at once.
+                // A lapse is a pass, or the human played in the last moment: the next poll ends the turn.
                 yield break;
             }
 

@@ -74,10 +74,14 @@ public sealed partial class GameManager
         }
 
         popupNoticeControll?.onSetDataEnd(points, getMapDisplayName());
+        popupNoticeControll?.onSetLeaving(isHumanLeaving());
         popupNoticeControll?.onShowPopup();
         isClickContinue = false;
         IsResultsShown = true;
     }
+
+    /// <summary>After the results a human this poor goes back to the menu instead of a next deal.</summary>
+    private bool isHumanLeaving() => MoneyManager.Instance.getMoney(0) <= MoneyTable.Current.moneyLeaveAtMost;
 
     private void refillComputerSeats()
     {

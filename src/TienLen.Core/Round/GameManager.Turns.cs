@@ -65,6 +65,11 @@ public sealed partial class GameManager
         }
 
         recorder?.Played(seat, ai.IsChatHeo);
+        if (view.isPass)
+        {
+            SeatPassed?.Invoke(seat, false);
+        }
+
         showAIChatHeo(ai);
         if (ai.UserEndRound && ai.PointThuiHeo > 0)
         {

@@ -15,6 +15,7 @@ namespace TienLen.Round;
 /// The round driver of the table: one endless loop of timed step routines (round start with its
 /// settlement and results, round play seat by seat, round end), the change-of-seat timer, and the
 /// handlers of the table's buttons.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 public sealed partial class GameManager : Component
 {
@@ -92,6 +93,7 @@ public sealed partial class GameManager : Component
     private readonly WaitForSeconds waitComputerTimeout = new(5f);
     private readonly WaitForSeconds waitHumanTimeout = new(HumanTurnSeconds);
     private RoutineHandle? ieChangeUser;
+    private double turnClockEndsAt = double.NegativeInfinity;
     private ILogger log = null!;
 
     // The same parts as the named fields above, by seat number.
@@ -125,6 +127,15 @@ public sealed partial class GameManager : Component
     public event Action<int>? TurnTimedOut;
 
     /// <summary>
+    /// Raised at each pass as it is made, with the seat and whether its turn lapsed. A pass can end the
+    /// trick in its own frame, so a reader that only looks at the seats between frames misses it.
+    /// </summary>
+    public event Action<int, bool>? SeatPassed;
+
+    /// <summary>Game seconds left before the turn clock moves the turn on; 0 while no clock runs.</summary>
+    public double TurnSecondsLeft => Math.Max(0.0, turnClockEndsAt - Engine.Time.GameTime);
+
+    /// <summary>
     /// Plays a computer seat's turn instead of its own decision (seat controller, passes so far, seats
     /// holding cards); lets a harness sit another policy in a computer chair.
     /// </summary>
@@ -136,6 +147,12 @@ public sealed partial class GameManager : Component
     /// last one to pass, as they did then.
     /// </summary>
     internal bool replaysFirstHandover;
+
+    /// <summary>
+    /// A replay of a round recorded before a lapsed turn of the human was its pass: the clock then only
+    /// moved the turn to the next seat number, and a lapsed lead was nobody's play.
+    /// </summary>
+    internal bool replaysLapseWithoutPass;
 
     protected internal override void Awake()
     {

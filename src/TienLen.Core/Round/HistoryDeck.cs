@@ -5,6 +5,7 @@ namespace TienLen.Round;
 /// <summary>
 /// One record per deal, for the whole run of the app: it belongs to the engine, not to a scene, so
 /// it outlives a table that is left without a reset.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 internal sealed class HistoryDeck
 {

@@ -1,6 +1,9 @@
 namespace TienLen.Round;
 
-/// <summary>What happened during one deal.</summary>
+/// <summary>
+/// What happened during one deal.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
+/// </summary>
 internal sealed class ModelDeckStatus
 {
     /// <summary>The seats in the order they emptied their hands.</summary>

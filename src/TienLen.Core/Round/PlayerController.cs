@@ -156,13 +156,12 @@ public sealed class PlayerController : Component
     {
         var pile = Pile;
         var hand = cardListComponent;
-        if (pile is null || hand is null || pile.mapCards.Count is not (1 or 2))
+        if (pile is null || hand is null)
         {
             return false;
         }
 
-        return CardUtils.Instance.getRankCard(UtilsGame.getIndexCardByIndex(pile.mapCards, 0)) == 12
-            && hand.mapSelectCards.Count > 3;
+        return ComboRules.IsChopOfTwos(CardBits.Of(hand.mapSelectCards, out _), CardBits.Of(pile.mapCards, out _));
     }
 
     /// <summary>Whether the pile's single card, or either of its two cards, is red.</summary>

@@ -6,6 +6,7 @@ namespace TienLen.Round;
 /// <summary>
 /// The stored sound switch shared by the sound player and the sound button: 1 is on, anything else
 /// off, and a first launch starts with sound on.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 internal static class SoundSetting
 {

@@ -9,6 +9,7 @@ namespace TienLen.Round;
 /// The table pile: the combination to beat, the one it covered (dimmed and raised), the seats that
 /// played them, and every card played since the pile was last cleared. The pile owns the card views
 /// it holds and takes them off the table when they are pushed out or the pile is cleared.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 public sealed class TrashController : Component
 {
@@ -203,7 +204,8 @@ public sealed class TrashController : Component
         }
     }
 
-    private void dropLingering()
+    /// <summary>Takes the ended trick's cards off the table now instead of after <see cref="lingerSeconds"/>.</summary>
+    internal void dropLingering()
     {
         foreach (var view in lingering)
         {

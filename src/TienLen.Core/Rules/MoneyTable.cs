@@ -8,6 +8,7 @@ namespace TienLen.Rules;
 /// balance at which the human is sent back to the menu. The menu, the settlement, the search's round
 /// model, the results and the rules page all read it, so changing an amount here changes it
 /// everywhere. It lives with the rules so that the computer seats' search can read it too.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 public sealed class MoneyTable
 {

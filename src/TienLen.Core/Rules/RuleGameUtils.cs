@@ -6,6 +6,7 @@ namespace TienLen.Rules;
 /// The laws of the game: which sets are combinations, what may be played onto what, instant wins and
 /// turn order. Stateless: every operation takes what it reads as arguments and looks only at the keys
 /// of the card maps it is given.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 internal sealed partial class RuleGameUtils
 {

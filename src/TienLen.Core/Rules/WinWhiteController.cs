@@ -8,6 +8,7 @@ namespace TienLen.Rules;
 /// <summary>
 /// Lays a seat's instant-win hand face up on the table at its first turn and records the seat as the
 /// first to finish.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 internal sealed class WinWhiteController : Component
 {

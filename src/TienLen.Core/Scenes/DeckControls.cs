@@ -30,7 +30,8 @@ internal static class DeckControls
     /// <summary>The focus outline is a little larger than a card, so it shows around it.</summary>
     public static readonly Vector2 FocusSize = DeckLayout.CardSize * new Vector2(264f / 240f, 360f / 336f);
 
-    public static void BuildHint(GameEngine engine, Transform canvas, CardStackView hand, GameObject trash)
+    /// <summary>The hint button and its adviser; returns the note the adviser writes over the table.</summary>
+    public static UiText BuildHint(GameEngine engine, Transform canvas, CardStackView hand, GameObject trash)
     {
         var holder = new GameObject(engine, "HintAdvisor");
         var note = UiBuild.Text(engine, "HintNote", canvas, HintNote, string.Empty, 22f, DeckWidgets.Gold);
@@ -45,6 +46,7 @@ internal static class DeckControls
             h.btHint = button.gameObject;
             h.tx_hint = note;
         });
+        return note;
     }
 
     public static void BuildKeyboard(GameEngine engine, PlayerController player, CardStackView hand, RulesPage rules, LastTrickView lastTrick)
@@ -76,14 +78,14 @@ internal static class DeckControls
 
     /// <summary>The question before leaving; returns what the Back button (and Esc) opens.</summary>
     public static LeaveConfirm BuildLeaveConfirm(GameEngine engine) =>
-        BuildQuestion<LeaveConfirm>(engine, "Leave", LeaveConfirm.ShowParameter, 480f, LeaveConfirm.Question, 28f, default, ("ButtonLeave", LeaveText, c => c.onConfirmLeave()), ("ButtonStay", StayText, c => c.onCancelLeave()), (c, a) => c.animator = a);
+        BuildQuestion<LeaveConfirm>(engine, "Leave", LeaveConfirm.ShowParameter, 480f, LeaveConfirm.Question, LeaveConfirm.Note, 28f, default, ("ButtonLeave", LeaveText, c => c.onConfirmLeave()), ("ButtonStay", StayText, c => c.onCancelLeave()), (c, a) => c.animator = a);
 
     /// <summary>The question before "Ván mới" throws a round away.</summary>
     public static RestartConfirm BuildRestartConfirm(GameEngine engine) =>
-        BuildQuestion<RestartConfirm>(engine, "Restart", RestartConfirm.ShowParameter, 520f, RestartConfirm.Question, 26f, new Vector2(470f, 70f), (RestartYesName, "Ván mới", c => c.onConfirmRestart()), (RestartStayName, "Chơi tiếp", c => c.onCancelRestart()), (c, a) => c.animator = a);
+        BuildQuestion<RestartConfirm>(engine, "Restart", RestartConfirm.ShowParameter, 520f, RestartConfirm.Question, RestartConfirm.Note, 26f, new Vector2(470f, 40f), (RestartYesName, "Ván mới", c => c.onConfirmRestart()), (RestartStayName, "Chơi tiếp", c => c.onCancelRestart()), (c, a) => c.animator = a);
 
-    /// <summary>A yes/stay question over a dim layer; Enter answers yes, Esc stays.</summary>
-    private static T BuildQuestion<T>(GameEngine engine, string prefix, string showParameter, float width, string question, float fontSize, Vector2 textBox, (string Name, string Label, Action<T> Press) yes, (string Name, string Label, Action<T> Press) stay, Action<T, Animator> wire)
+    /// <summary>A yes/stay question over a dim layer, with a line under it on what yes costs; Enter answers yes, Esc stays.</summary>
+    private static T BuildQuestion<T>(GameEngine engine, string prefix, string showParameter, float width, string question, string note, float fontSize, Vector2 textBox, (string Name, string Label, Action<T> Press) yes, (string Name, string Label, Action<T> Press) stay, Action<T, Animator> wire)
         where T : Component, new()
     {
         var (box, animator) = DeckWidgets.AnimatedBox(engine, prefix + "Canvas", 30, prefix + "Confirm", Vector2.Zero, showParameter, 0.18f);
@@ -92,10 +94,11 @@ internal static class DeckControls
         var dim = UiBuild.Image(engine, "Dim", box.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
         dim.Color = new Color(0f, 0f, 0f, 0.55f);
         UiBuild.Image(engine, prefix + "Box", box.transform, Vector2.Zero, "ui/popup", new Vector2(width, 230f));
-        UiBuild.Text(engine, prefix + "Question", box.transform, new Vector2(0f, 40f), question, fontSize, DeckWidgets.TextDark, box: textBox);
+        UiBuild.Text(engine, prefix + "Question", box.transform, new Vector2(0f, 55f), question, fontSize, DeckWidgets.TextDark, box: textBox);
+        UiBuild.Text(engine, prefix + "Note", box.transform, new Vector2(0f, 12f), note, 19f, DeckWidgets.Ink, box: new Vector2(width - 40f, 26f));
         T? confirm = null;
-        DeckWidgets.Button(engine, yes.Name, box.transform, new Vector2(-100f, -50f), new Vector2(170f, 54f), yes.Label, () => Answer(confirm, yes.Press), Key.Enter, fontSize: 24f);
-        DeckWidgets.Button(engine, stay.Name, box.transform, new Vector2(100f, -50f), new Vector2(170f, 54f), stay.Label, () => Answer(confirm, stay.Press), Key.Escape, fontSize: 24f);
+        DeckWidgets.Button(engine, yes.Name, box.transform, new Vector2(-100f, -58f), new Vector2(170f, 54f), yes.Label, () => Answer(confirm, yes.Press), Key.Enter, fontSize: 24f);
+        DeckWidgets.Button(engine, stay.Name, box.transform, new Vector2(100f, -58f), new Vector2(170f, 54f), stay.Label, () => Answer(confirm, stay.Press), Key.Escape, fontSize: 24f);
         confirm = box.AddComponent<T>(c => wire(c, animator));
         return confirm;
     }

@@ -42,7 +42,8 @@ internal static class DeckLayout
     // Canvas pixels of each seat's avatar, name, pass/played badge and place badge.
     public static readonly Vector2[] AvatarPositions = [new(-470f, -290f), new(504f, -85f), new(-150f, 230f), new(-504f, -85f)];
     public static readonly Vector2[] NamePositions = [new(-470f, -232f), new(504f, -142f), new(-285f, 230f), new(-504f, -142f)];
-    public static readonly Vector2[] StatusBadgePositions = [new(0f, -125f), new(385f, 25f), new(0f, 135f), new(-385f, 25f)];
+    // The top seat's badge stands beside its cards: over the pile it hid the covered play's indices.
+    public static readonly Vector2[] StatusBadgePositions = [new(0f, -125f), new(385f, 25f), new(105f, 230f), new(-385f, 25f)];
     public static readonly Vector2[] PlaceBadgePositions = [new(-368f, -290f), new(504f, 25f), new(0f, 230f), new(-504f, 25f)];
 
     public const float AvatarSize = 84f;
@@ -64,10 +65,19 @@ internal static class DeckLayout
     public static readonly Vector2 MoneyPanel = new(-505f, 212f);
     public static readonly Vector2 MoneyPanelSize = new(250f, 170f);
 
-    public static readonly Vector2 ResultsPopup = new(0f, 10f);
-    public static readonly Vector2 ResultsPopupSize = new(700f, 430f);
+    // Tall enough for a line under the buttons that says what each does.
+    public static readonly Vector2 ResultsPopup = new(0f, -5f);
+    public static readonly Vector2 ResultsPopupSize = new(700f, 480f);
 
     public static readonly Vector2 BannerPosition = new(0f, 60f);
+
+    /// <summary>Below the pile, over the felt between it and the hand: an instant win's laid cards stay in view.</summary>
+    public static readonly Vector2 InstantWinBanner = new(0f, -100f);
+    public static readonly Vector2 InstantWinBannerSize = new(560f, 96f);
+
+    /// <summary>The save notice at the table: between the pile and the top seat, clear of the balances and every seat.</summary>
+    public static readonly Vector2 SaveNoticePlace = new(0f, 147f);
+    public static readonly Vector2 SaveNoticeSize = new(560f, 56f);
 
     /// <summary>Left of the pile, clear of the widest chop (four consecutive pairs), so the chop stays in view.</summary>
     public static readonly Vector2 ChopBannerPosition = new(-330f, 45f);

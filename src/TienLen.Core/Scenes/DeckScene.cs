@@ -29,6 +29,6 @@ public static class DeckScene
     public static void Build(GameEngine engine)
     {
         new DeckSceneBuilder(engine).Build();
-        Menu.SaveNotice.Ensure(engine);
+        Menu.SaveNotice.Ensure(engine).placeAt(DeckLayout.SaveNoticePlace, DeckLayout.SaveNoticeSize, 16f);
     }
 }

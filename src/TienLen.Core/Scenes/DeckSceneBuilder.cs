@@ -78,9 +78,9 @@ internal sealed class DeckSceneBuilder
         BuildRoundDriver();
 
         var human = seats[0].GetComponent<CardStackView>()!;
-        DeckControls.BuildHint(engine, canvas, human, trash);
+        var hintNote = DeckControls.BuildHint(engine, canvas, human, trash);
         var rules = DeckControls.BuildHelp(engine, canvas);
-        DeckTalk.Build(engine, canvas, effectLayer, Gm, trash.GetComponent<TrashController>()!, seats, nameTexts, avatars[0], out var lastTrick);
+        DeckTalk.Build(engine, canvas, effectLayer, Gm, trash.GetComponent<TrashController>()!, seats, nameTexts, avatars[0], hintNote, out var lastTrick);
         DeckControls.BuildKeyboard(engine, seats[0].GetComponent<PlayerController>()!, human, rules, lastTrick);
 
         // Last, so it finds every control of the table to take away.
@@ -330,11 +330,11 @@ internal sealed class DeckSceneBuilder
             i.Sprite = "ui/popup";
             i.Size = DeckLayout.ResultsPopupSize;
         });
-        UiBuild.Text(engine, "Title", box.transform, new Vector2(0f, 172f), "Kết quả ván", 32f, DeckWidgets.Ink);
+        UiBuild.Text(engine, "Title", box.transform, new Vector2(0f, 196f), "Kết quả ván", 32f, DeckWidgets.Ink);
         var rows = new List<ItemUserEndControll>(4);
         for (var r = 0; r < 4; r++)
         {
-            var row = UiBuild.Image(engine, "ResultRow" + r, box.transform, new Vector2(0f, 100f - (r * 62f)), "ui/row", new Vector2(640f, 56f)).gameObject;
+            var row = UiBuild.Image(engine, "ResultRow" + r, box.transform, new Vector2(0f, 124f - (r * 62f)), "ui/row", new Vector2(640f, 56f)).gameObject;
             var place = UiBuild.Text(engine, "Place", row.transform, new Vector2(-285f, 0f), (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, DeckWidgets.Ink);
 
             // Dark text: the popup and its rows are light.
@@ -359,12 +359,13 @@ internal sealed class DeckSceneBuilder
             p.ledger = engine.Instances.GetOrCreate<RoundLedger>();
             p.isFrozen = seat => gameManager?.listPlayerCong.Contains(seat) == true;
         });
-        DeckWidgets.Button(engine, "ButtonContinue", box.transform, new Vector2(115f, -165f), new Vector2(190f, 54f), "Tiếp tục", () =>
+        const float buttonsY = -150f;
+        var goOn = DeckWidgets.Button(engine, "ButtonContinue", box.transform, new Vector2(PopupNoticeControll.ContinueX, buttonsY), new Vector2(190f, 54f), PopupNoticeControll.ContinueText, () =>
         {
             popup.onClickDone();
             Gm.onClickContinue();
         }, Key.C, fontSize: 24f);
-        DeckWidgets.Button(engine, "ButtonReplay", box.transform, new Vector2(-115f, -165f), new Vector2(190f, 54f), "Chơi lại", () =>
+        var replay = DeckWidgets.Button(engine, "ButtonReplay", box.transform, new Vector2(-PopupNoticeControll.ContinueX, buttonsY), new Vector2(190f, 54f), "Chơi lại", () =>
         {
             if (Gm.IsResultsShown)
             {
@@ -372,6 +373,13 @@ internal sealed class DeckSceneBuilder
                 Gm.onClickRePlay();
             }
         }, fontSize: 24f);
+        var noteAt = buttonsY - 45f;
+        popup.btReplay = replay.gameObject;
+        popup.btContinue = goOn.gameObject;
+        popup.txReplayNote = UiBuild.Text(engine, "ReplayNote", box.transform, new Vector2(-PopupNoticeControll.ContinueX, noteAt), PopupNoticeControll.ReplayNote, 15f, DeckWidgets.TextDark, box: new Vector2(300f, 22f));
+        popup.txContinueNote = UiBuild.Text(engine, "ContinueNote", box.transform, new Vector2(PopupNoticeControll.ContinueX, noteAt), PopupNoticeControll.ContinueNote, 15f, DeckWidgets.TextDark, box: new Vector2(300f, 22f));
+        popup.txLeaving = UiBuild.Text(engine, "Leaving", box.transform, new Vector2(0f, noteAt - 8f), string.Empty, 17f, DeckWidgets.Ink, box: new Vector2(640f, 46f));
+        popup.txLeaving.Visible = false;
     }
 
     private void BuildEffects()

@@ -28,16 +28,19 @@ internal static class DeckTalk
     public static readonly Vector2 LastTrickButton = new(-568f, 107f);
     public static readonly Vector2 LogButton = new(-443f, 107f);
     public static readonly Vector2 SmallButtonSize = new(118f, 40f);
-    public static readonly Vector2 LogPanel = new(420f, 118f);
-    public static readonly Vector2 LogPanelSize = new(340f, 122f);
+    // Right of the widest play on the pile, above the right seat and its badges, under the level switch.
+    public static readonly Vector2 LogPanel = new(455f, 131f);
+    public static readonly Vector2 LogPanelSize = new(320f, 118f);
 
     private const int TrickRows = 8;
     private const int RowCards = 13;
     private static readonly Vector2 RowCard = new(38f, 53f);
 
-    public static readonly Vector2 WhyNot = new(0f, -150f);
+    /// <summary>Between the pile's owner and Pass: lower, it covered the raised cards' corners.</summary>
+    public static readonly Vector2 WhyNot = new(0f, -66f);
+    public static readonly Vector2 WhyNotSize = new(600f, 28f);
 
-    public static TableNarrator Build(GameEngine engine, Transform canvas, Transform effects, GameManager gm, TrashController trash, GameObject[] seats, UiText[] names, AvatarPlayer human, out LastTrickView lastTrick)
+    public static TableNarrator Build(GameEngine engine, Transform canvas, Transform effects, GameManager gm, TrashController trash, GameObject[] seats, UiText[] names, AvatarPlayer human, UiText hintNote, out LastTrickView lastTrick)
     {
         var owner = UiBuild.Text(engine, "PileOwner", canvas, PileOwner, string.Empty, 18f, DeckWidgets.TextLight);
         var banner = BuildBanner(engine, effects, out var bannerText);
@@ -47,7 +50,6 @@ internal static class DeckTalk
             n.gameManager = gm;
             for (var seat = 0; seat < 4; seat++)
             {
-                n.views[seat] = seats[seat].GetComponent<CardStackView>();
                 n.stacks[seat] = seats[seat].GetComponent<CardStack>();
                 n.nameTexts[seat] = names[seat];
             }
@@ -57,7 +59,7 @@ internal static class DeckTalk
             n.txInstantWin = bannerText;
         });
 
-        BuildWhyNot(engine, canvas, gm, narrator);
+        BuildWhyNot(engine, canvas, gm, narrator, hintNote);
         BuildTurnCue(engine, canvas, gm, human);
         var log = BuildLogPanel(engine, canvas, narrator);
         var last = BuildLastTrick(engine, narrator);
@@ -67,10 +69,10 @@ internal static class DeckTalk
         return narrator;
     }
 
-    private static void BuildWhyNot(GameEngine engine, Transform canvas, GameManager gm, TableNarrator narrator)
+    private static void BuildWhyNot(GameEngine engine, Transform canvas, GameManager gm, TableNarrator narrator, UiText hintNote)
     {
-        var backing = UiBuild.Image(engine, "WhyNotBacking", canvas, WhyNot, string.Empty, new Vector2(600f, 30f), blocksPointer: false, color: new Color(0f, 0f, 0f, 0.6f)).gameObject;
-        var line = UiBuild.Text(engine, "WhyNot", backing.transform, Vector2.Zero, string.Empty, 19f, new Color(1f, 0.8f, 0.6f), box: new Vector2(590f, 28f));
+        var backing = UiBuild.Image(engine, "WhyNotBacking", canvas, WhyNot, string.Empty, WhyNotSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.6f)).gameObject;
+        var line = UiBuild.Text(engine, "WhyNot", backing.transform, Vector2.Zero, string.Empty, 19f, new Color(1f, 0.8f, 0.6f), box: WhyNotSize - new Vector2(10f, 2f));
         backing.SetActive(false);
         new GameObject(engine, "WhyNotLine").AddComponent<WhyNotLine>(w =>
         {
@@ -78,6 +80,7 @@ internal static class DeckTalk
             w.narrator = narrator;
             w.txLine = line;
             w.backing = backing;
+            w.hintNote = hintNote;
         });
     }
 
@@ -94,20 +97,23 @@ internal static class DeckTalk
         });
         var text = UiBuild.Text(engine, "YourTurn", canvas, DeckLayout.NamePositions[0] + new Vector2(0f, 32f), YourTurnCue.Text, 22f, DeckWidgets.Gold);
         text.Visible = false;
+        var lead = UiBuild.Text(engine, "YouLead", canvas, ScreenSpace.WorldToCanvas(new Vector2(DeckLayout.PileCentre.X, DeckLayout.PileCentre.Y)), YourTurnCue.LeadText, 26f, DeckWidgets.Gold);
+        lead.Visible = false;
         new GameObject(engine, "YourTurnCue").AddComponent<YourTurnCue>(c =>
         {
             c.gameManager = gm;
             c.ring = ring;
             c.glow = glow;
             c.txTurn = text;
+            c.txLead = lead;
         });
     }
 
     private static GameObject BuildBanner(GameEngine engine, Transform effects, out UiText text)
     {
-        var banner = UiBuild.Node(engine, "InstantWinBanner", effects, DeckLayout.BannerPosition);
-        UiBuild.Image(engine, "Backing", banner.transform, Vector2.Zero, "ui/panel", new Vector2(560f, 130f), blocksPointer: false);
-        text = UiBuild.Text(engine, "Text", banner.transform, Vector2.Zero, string.Empty, 36f, DeckWidgets.Gold, box: new Vector2(520f, 120f));
+        var banner = UiBuild.Node(engine, "InstantWinBanner", effects, DeckLayout.InstantWinBanner);
+        UiBuild.Image(engine, "Backing", banner.transform, Vector2.Zero, "ui/panel", DeckLayout.InstantWinBannerSize, blocksPointer: false);
+        text = UiBuild.Text(engine, "Text", banner.transform, Vector2.Zero, string.Empty, 34f, DeckWidgets.Gold, box: DeckLayout.InstantWinBannerSize - new Vector2(40f, 8f));
         banner.SetActive(false);
         return banner;
     }

@@ -67,9 +67,12 @@ public static class MenuScene
         scenes.Register(Name, engine => Build(engine, chosen));
     }
 
+    /// <summary>The save notice's place in the menu: under its buttons, clear of the balance at the top.</summary>
+    public static readonly Vector2 SaveNoticePlace = new(0f, -320f);
+
     public static void Build(GameEngine engine, AppSettings settings)
     {
-        SaveNotice.Ensure(engine);
+        SaveNotice.Ensure(engine).placeAt(SaveNoticePlace, new Vector2(900f, 58f), 20f);
         var felt = new GameObject(engine, "Felt");
         felt.AddComponent<SpriteRenderer>(s =>
         {

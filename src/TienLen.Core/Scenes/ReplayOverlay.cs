@@ -44,7 +44,7 @@ public static class ReplayOverlay
     // Each computer seat's row of cards, where it hides no name, avatar, card count, badge, pile or the human's
     // hand: the right seat's under its name, the top seat's beside its avatar and pile, the left seat's between
     // its pile and the balances (under its name lies the human's "Lượt của bạn").
-    internal static readonly Vector2[] HandRows = [new(504f, -185f), new(166f, 195f), new(-504f, 101f)];
+    internal static readonly Vector2[] HandRows = [new(504f, -185f), new(166f, 175f), new(-504f, 101f)];
 
     public static ReplayOverlayView Build(GameEngine engine, ReplayDriver driver)
     {

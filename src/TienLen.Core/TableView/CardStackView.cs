@@ -9,6 +9,7 @@ namespace TienLen.TableView;
 /// <summary>
 /// One seat's hand on the table. Besides drawing it, the view owns the data every player works on:
 /// the hand in on-screen order, the selection about to be played, and the seat's flags for the trick.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
 /// </summary>
 public sealed class CardStackView : Component
 {

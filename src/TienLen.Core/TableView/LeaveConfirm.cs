@@ -1,6 +1,8 @@
+using System.Globalization;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Round;
+using TienLen.Rules;
 
 namespace TienLen.TableView;
 
@@ -9,6 +11,9 @@ internal sealed class LeaveConfirm : Component
 {
     public const string ShowParameter = "isShow";
     public const string Question = "Rời bàn và về menu?";
+
+    /// <summary>What leaving costs: the fee to sit down again; a round left unfinished is not settled.</summary>
+    public static string Note => string.Format(CultureInfo.InvariantCulture, "Vào bàn lại mất {0} gold phí vào bàn.", MoneyTable.Current.moneyReq);
 
     public Animator? animator;
 

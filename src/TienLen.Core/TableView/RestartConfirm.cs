@@ -10,6 +10,9 @@ internal sealed class RestartConfirm : Component
     public const string ShowParameter = "isShow";
     public const string Question = "Bỏ ván đang chơi và chia ván mới?";
 
+    /// <summary>What a new deal costs: nothing; the table starts again with its first-round rule.</summary>
+    public const string Note = "Ván mới không mất gold; ai có 3♠ đi trước.";
+
     public Animator? animator;
 
     public bool IsShown => animator?.GetBool(ShowParameter) ?? false;

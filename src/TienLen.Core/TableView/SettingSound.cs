@@ -4,7 +4,10 @@ using TienLen.Round;
 
 namespace TienLen.TableView;
 
-/// <summary>The sound button: flips the stored setting and the background music.</summary>
+/// <summary>
+/// The sound button: flips the stored setting and the background music.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
+/// </summary>
 internal sealed class SettingSound : Component
 {
     public UiImage? imgSound;

@@ -16,6 +16,7 @@ internal sealed class SoundCard : Component
     public string soundCong = "sfx/frozen";
     public string soundLose = "sfx/lose";
     public string soundWin = "sfx/win";
+    public string soundHurry = "sfx/hurry";
     public AudioSource? sourceBg;
     public AudioSource? source;
     public bool isSoundOn;
@@ -66,6 +67,9 @@ internal sealed class SoundCard : Component
     public void onPlaySoundLose() => playOnce(soundLose);
 
     public void onPlaySoundWin() => playOnce(soundWin);
+
+    /// <summary>The human's turn is about to lapse.</summary>
+    public void onPlaySoundHurry() => playOnce(soundHurry);
 
     public void onChangeSoundSetting(bool isOn)
     {

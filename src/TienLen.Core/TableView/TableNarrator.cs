@@ -18,9 +18,12 @@ internal sealed class TableNarrator : Component
 {
     public const string NewDealLine = "— Ván mới —";
 
+    /// <summary>What the log and the human's seat say when the human's clock ran out on a play, and on a lead.</summary>
+    public const string LapsePassText = "Hết giờ – bỏ lượt";
+    public const string LapseLeadText = "Hết giờ – tự đánh lá nhỏ nhất";
+
     public TrashController? trash;
     public GameManager? gameManager;
-    public CardStackView?[] views = new CardStackView?[4];
     public CardStack?[] stacks = new CardStack?[4];
     public UiText?[] nameTexts = new UiText?[4];
 
@@ -32,8 +35,8 @@ internal sealed class TableNarrator : Component
     public UiText? txInstantWin;
     public float bannerSeconds = 3f;
 
-    private readonly bool[] passed = new bool[4];
     private RoundLedger? ledger;
+    private GameManager? subscribed;
     private ModelDeckStatus? deal;
     private int finishedSeen;
     private int frozenSeen;
@@ -58,6 +61,14 @@ internal sealed class TableNarrator : Component
         Tricks.Played += onPlayed;
         ledger = Engine.Instances.GetOrCreate<RoundLedger>();
         ledger.Recorded += onLedger;
+
+        // Passes are logged as they are made: one that ends the trick is cleared before the next frame.
+        subscribed = gameManager;
+        if (subscribed is not null)
+        {
+            subscribed.SeatPassed += onPassed;
+            subscribed.TurnTimedOut += onTimedOut;
+        }
     }
 
     protected internal override void OnDestroy()
@@ -65,6 +76,12 @@ internal sealed class TableNarrator : Component
         if (ledger is not null)
         {
             ledger.Recorded -= onLedger;
+        }
+
+        if (subscribed is not null)
+        {
+            subscribed.SeatPassed -= onPassed;
+            subscribed.TurnTimedOut -= onTimedOut;
         }
     }
 
@@ -83,7 +100,7 @@ internal sealed class TableNarrator : Component
         if (trash is not null)
         {
             var all = trash.listCardIndexAll;
-            Tricks.Observe(all.Count, all.Count > 0 ? all[0] : -1, trash.playerIdOnDeck, trash.mapCards.Keys, trash.playerIdLastOnDeck, trash.mapCardsOld.Keys);
+            Tricks.Observe(all.Count, all.Count > 0 ? all[0] : -1, pileOwner(), trash.mapCards.Keys, trash.playerIdLastOnDeck, trash.mapCardsOld.Keys);
         }
     }
 
@@ -100,7 +117,6 @@ internal sealed class TableNarrator : Component
 
         // The last deal's closing trick stays the one "Ván trước" shows until a trick of this deal ends.
         Tricks.EndTrick();
-        Array.Clear(passed);
         finishedSeen = 0;
         frozenSeen = 0;
         instantWinShown = false;
@@ -114,17 +130,6 @@ internal sealed class TableNarrator : Component
 
     private void watchSeats()
     {
-        for (var seat = 0; seat < 4; seat++)
-        {
-            var pass = views[seat]?.isPass ?? false;
-            if (pass && !passed[seat])
-            {
-                Log.Add(seatName(seat) + " bỏ lượt");
-            }
-
-            passed[seat] = pass;
-        }
-
         var gm = gameManager;
         if (gm is null)
         {
@@ -155,6 +160,29 @@ internal sealed class TableNarrator : Component
 
             bannerUntil = Engine.Time.GameTime + bannerSeconds;
         }
+    }
+
+    private void onPassed(int seat, bool lapsed)
+    {
+        // A pass comes after the play it answers, which the pile may not have shown yet.
+        watchPile();
+        Log.Add(seatName(seat) + (lapsed ? ": " + LapsePassText : " bỏ lượt"));
+    }
+
+    private void onTimedOut(int seat)
+    {
+        // A lapsed lead is played for the human; a lapsed answer is logged with its pass.
+        if (seat == 0 && trash is { } pile && pile.isEmtyTrash())
+        {
+            Log.Add(seatName(seat) + ": " + LapseLeadText);
+        }
+    }
+
+    // An instant win is laid without a seat on the pile: it is the winner's.
+    private int pileOwner()
+    {
+        var seat = trash?.playerIdOnDeck ?? -1;
+        return seat < 0 && gameManager is { playerWinWhite: >= 0 and < 4 } gm ? gm.playerWinWhite : seat;
     }
 
     private void onPlayed(TrickPlay play)
@@ -198,7 +226,7 @@ internal sealed class TableNarrator : Component
             return;
         }
 
-        var seat = trash.playerIdOnDeck;
+        var seat = pileOwner();
         txPileOwner.Text = trash.mapCards.Count > 0 && seat >= 0 ? seatName(seat) : string.Empty;
     }
 

@@ -6,7 +6,8 @@ namespace TienLen.TableView;
 
 /// <summary>
 /// Above the hand, in the human's turn: why the raised cards cannot be played, as soon as the
-/// selection or the table changes. It asks the same pure check the Play button stands on.
+/// selection or the table changes. It asks the same pure check the Play button stands on, and makes
+/// way for the hint's note, which stands in the same place.
 /// </summary>
 internal sealed class WhyNotLine : Component
 {
@@ -14,6 +15,7 @@ internal sealed class WhyNotLine : Component
     public TableNarrator? narrator;
     public UiText? txLine;
     public GameObject? backing;
+    public UiText? hintNote;
 
     public string Line => txLine?.Text ?? string.Empty;
 
@@ -35,7 +37,7 @@ internal sealed class WhyNotLine : Component
     private string current()
     {
         var gm = gameManager;
-        if (gm is null || !gm.IsHumanTurnOpen || gm.playerCurrent != 0 || gm.stackViewPlay.mapSelectCards.Count == 0)
+        if (gm is null || !gm.IsHumanTurnOpen || gm.playerCurrent != 0 || gm.stackViewPlay.mapSelectCards.Count == 0 || hintNote is { Visible: true })
         {
             return string.Empty;
         }

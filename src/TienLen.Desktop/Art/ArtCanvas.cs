@@ -13,8 +13,8 @@ public sealed class ArtCanvas
 {
     public const int Supersample = 2;
 
-    private readonly Dictionary<(int, int), RenderTexture2D> targets = new();
     private readonly Painter painter;
+    private RenderTexture2D target;
 
     public ArtCanvas(Painter painter)
     {
@@ -49,15 +49,36 @@ public sealed class ArtCanvas
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
+    /// <summary>A framebuffer with a colour texture and, unlike raylib's own, no depth buffer, which flat drawing never reads.</summary>
+    public static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+        {
+            return default;
+        }
+
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        var texture = Rlgl.LoadTexture(null, width, height, format, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = format },
+        };
+    }
+
     /// <summary>The painted pixels alone, without mipmaps, for a texture sheet; the caller unloads them.</summary>
     public Image PaintPixels(int width, int height, RColor clear, Action<Painter> draw, int supersample = Supersample)
     {
         var w = width * supersample;
         var h = height * supersample;
-        if (!targets.TryGetValue((w, h), out var target))
+        if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
         {
-            target = Raylib.LoadRenderTexture(w, h);
-            targets[(w, h)] = target;
+            // One target at a time, and no depth buffer, which painting never reads: pictures of a
+            // size come one after another, and a first start holds less at once.
+            Release();
+            target = LoadColourTarget(w, h);
         }
 
         Raylib.BeginTextureMode(target);
@@ -148,14 +169,14 @@ public sealed class ArtCanvas
         return result;
     }
 
-    /// <summary>Frees the render targets; the pictures made stay.</summary>
+    /// <summary>Frees the render target; the pictures made stay.</summary>
     public void Release()
     {
-        foreach (var t in targets.Values)
+        if (target.Id != 0)
         {
-            Raylib.UnloadRenderTexture(t);
+            Raylib.UnloadRenderTexture(target);
         }
 
-        targets.Clear();
+        target = default;
     }
 }

@@ -22,42 +22,25 @@ public sealed class ArtLibrary
 
     /// <summary>
     /// The art from the sheet cached in <paramref name="cacheFolder"/> when it was painted by this build
-    /// with these fonts; otherwise painted, and the cache written for the next start.
+    /// with these fonts for this size; otherwise painted, and the cache written for the next start.
     /// </summary>
-    public static ArtLibrary Build(FontLibrary fonts, ILogger log, string? cacheFolder = null)
+    /// <param name="largestPicture">The letterbox scale of the largest picture this display can show (2 for a 2560x1440 window); the sheet keeps no more texels than that needs.</param>
+    public static unsafe ArtLibrary Build(FontLibrary fonts, ILogger log, string? cacheFolder = null, float largestPicture = 2f)
     {
         var watch = Stopwatch.StartNew();
         var library = new ArtLibrary();
         var path = cacheFolder is null ? null : Path.Combine(cacheFolder, SheetCache.FileName);
-        var key = SheetCache.KeyFor(fonts.Ui, fonts.BoldCandidates);
+        var keep = SheetScale(largestPicture);
+        var key = SheetCache.KeyFor(fonts.Ui, fonts.BoldCandidates, keep);
+        string? why = null;
+        if (path is not null && library.TryCached(path, key, fonts, out why))
+        {
+            log.LogInformation("{Count} sprites from the cached {Width}x{Height} sheet in {Ms} ms", library.sprites.Count, TextureSheet.Width, library.sheetHeight, watch.ElapsedMilliseconds);
+            return library;
+        }
+
         if (path is not null)
         {
-            var texture = default(Texture2D);
-            var cached = SheetCache.Load(
-                path,
-                key,
-                fonts.Ui,
-                (width, height) =>
-                {
-                    // The glyphs come with the sheet: their own images go before it takes its memory.
-                    fonts.ReleaseAtlasImages();
-                    texture = EmptySheet(width, height);
-                },
-                (first, rows, pixels) => UploadRows(texture, first, rows, pixels),
-                out var why);
-            if (cached is not null)
-            {
-                cached.Apply(texture, (id, art) => library.sprites[id] = art, fonts.Ui);
-                library.sheetHeight = cached.Height;
-                log.LogInformation("{Count} sprites from the cached {Width}x{Height} sheet in {Ms} ms", library.sprites.Count, cached.Width, cached.Height, watch.ElapsedMilliseconds);
-                return library;
-            }
-
-            if (texture.Id != 0)
-            {
-                Raylib.UnloadTexture(texture);
-            }
-
             log.LogInformation("Painting the art, as the cached sheet cannot be used: {Why}", why);
         }
 
@@ -68,31 +51,87 @@ public sealed class ArtLibrary
         SheetLayout layout;
         try
         {
-            (pixels, layout) = PaintAll(canvas, fonts.Ui);
+            (pixels, layout) = PaintAll(canvas, fonts.Ui, keep);
         }
         finally
         {
             canvas.Release();
         }
 
+        var loaded = false;
         try
         {
-            var texture = ArtCanvas.Upload(pixels);
-            layout.Apply(texture, (id, art) => library.sprites[id] = art, fonts.Ui);
-            library.sheetHeight = layout.Height;
-            if (path is not null)
+            // The painted sheet goes to the cache and comes back from there in bands, as on any later
+            // start, so its pixels and their texture are never held at once.
+            if (path is not null && SheetCache.Save(path, key, layout, pixels, log))
             {
-                SheetCache.Save(path, key, layout, pixels, log);
+                Raylib.UnloadImage(pixels);
+                pixels = default;
+                loaded = library.TryCached(path, key, fonts, out why);
+                if (!loaded)
+                {
+                    log.LogWarning("The sheet just cached cannot be read back ({Why}); painting it again", why);
+                    return Build(fonts, log, cacheFolder: null, largestPicture);
+                }
+            }
+            else
+            {
+                var texture = ArtCanvas.Upload(pixels);
+                layout.Apply(texture, (id, art) => library.sprites[id] = art, fonts.Ui);
+                library.sheetHeight = layout.Height;
             }
         }
         finally
         {
-            Raylib.UnloadImage(pixels);
+            if (pixels.Data != null)
+            {
+                Raylib.UnloadImage(pixels);
+            }
         }
 
         log.LogInformation("Painted {Count} sprites onto a {Width}x{Height} sheet in {Ms} ms", library.sprites.Count, layout.Width, library.sheetHeight, watch.ElapsedMilliseconds);
         return library;
     }
+
+    /// <summary>Takes the art from the sheet cached at <paramref name="path"/>, read and uploaded in bands; false with the reason when it cannot be used.</summary>
+    private bool TryCached(string path, byte[] key, FontLibrary fonts, out string why)
+    {
+        var texture = default(Texture2D);
+        var cached = SheetCache.Load(
+            path,
+            key,
+            fonts.Ui,
+            (width, height) =>
+            {
+                // The glyphs come with the sheet: their own images go before it takes its memory.
+                fonts.ReleaseAtlasImages();
+                texture = EmptySheet(width, height);
+            },
+            (first, rows, pixels) => UploadRows(texture, first, rows, pixels),
+            out why);
+        if (cached is null)
+        {
+            if (texture.Id != 0)
+            {
+                Raylib.UnloadTexture(texture);
+            }
+
+            return false;
+        }
+
+        cached.Apply(texture, (id, art) => sprites[id] = art, fonts.Ui);
+        sheetHeight = cached.Height;
+        return true;
+    }
+
+    /// <summary>
+    /// The share of the 1440-line picture's size the sheet is kept at, in eighths so that nearly the
+    /// same displays share one cached sheet; never below a 720-line picture's.
+    /// </summary>
+    public static float SheetScale(float largestPicture) => Math.Clamp(MathF.Ceiling(largestPicture / 2f * 8f) / 8f, 0.5f, 1f);
+
+    /// <summary>How much of its painted size a picture keeps when it is shown at most <paramref name="shown"/> window pixels a texel on a 1440-line picture and the largest picture here is <paramref name="largest"/> of that.</summary>
+    public static float KeptScale(float shown, float largest) => Math.Min(1f, shown * largest);
 
     public void Unload()
     {
@@ -126,49 +165,69 @@ public sealed class ArtLibrary
         }
     }
 
-    private static (Image Pixels, SheetLayout Layout) PaintAll(ArtCanvas canvas, FontFace text)
+    // The most window pixels per painted texel each kind of picture is drawn at on a 1440-line
+    // picture, the size the art is made for, read off the game's scenes with a little to spare.
+    private const float CardShown = 0.82f;
+    private const float PileShown = 0.45f;
+    private const float AvatarShown = 0.7f;
+    private const float BannerShown = 1.4f;
+    private const float IconShown = 0.85f;
+
+    private static (Image Pixels, SheetLayout Layout) PaintAll(ArtCanvas canvas, FontFace text, float largest)
     {
-        using var pictures = new SheetPictures(canvas);
+        using var pictures = new SheetPictures(canvas, largest);
         var cardClear = CardPainter.ClearColor;
-        var faces = new Image[52];
+        Texture2D aceSpades = default, aceHearts = default;
         for (var i = 0; i < 52; i++)
         {
             var index = i;
-            faces[i] = pictures.Add("card/" + i.ToString(CultureInfo.InvariantCulture), CardPainter.Width, CardPainter.Height, cardClear, p => CardPainter.PaintFace(p, index));
+            var id = "card/" + i.ToString(CultureInfo.InvariantCulture);
+            void Face(Painter p) => CardPainter.PaintFace(p, index);
+
+            // The logo is painted from two of the faces.
+            if (i is 11 or 50)
+            {
+                var source = pictures.AddSource(id, CardPainter.Width, CardPainter.Height, cardClear, Face, CardShown);
+                (aceSpades, aceHearts) = i == 11 ? (source, aceHearts) : (aceSpades, source);
+            }
+            else
+            {
+                pictures.Add(id, CardPainter.Width, CardPainter.Height, cardClear, Face, shown: CardShown);
+            }
         }
 
-        var back = pictures.Source(pictures.Add("card/back", CardPainter.Width, CardPainter.Height, cardClear, CardPainter.PaintBack));
-        pictures.Add("card/pile", CardPainter.PileWidth, CardPainter.PileHeight, cardClear, p => CardPainter.PaintPile(p, back));
+        var back = pictures.AddSource("card/back", CardPainter.Width, CardPainter.Height, cardClear, CardPainter.PaintBack, CardShown);
+        pictures.Add("card/pile", CardPainter.PileWidth, CardPainter.PileHeight, cardClear, p => CardPainter.PaintPile(p, back), shown: PileShown);
 
-        pictures.Add("table/centre", UiPainter.CentreWidth, UiPainter.CentreHeight, Painter.Rgb(255, 255, 255, 0), UiPainter.PaintCentre);
+        pictures.Add("table/centre", UiPainter.CentreWidth, UiPainter.CentreHeight, Painter.Rgb(255, 255, 255, 0), UiPainter.PaintCentre, shown: 1.8f);
 
         for (var i = 0; i < AvatarPainter.Count; i++)
         {
             var index = i;
-            pictures.Add("avatar/" + i.ToString(CultureInfo.InvariantCulture), AvatarPainter.Size, AvatarPainter.Size, Painter.Rgb(255, 255, 255, 0), p => AvatarPainter.Paint(p, index));
+            pictures.Add("avatar/" + i.ToString(CultureInfo.InvariantCulture), AvatarPainter.Size, AvatarPainter.Size, Painter.Rgb(255, 255, 255, 0), p => AvatarPainter.Paint(p, index), shown: AvatarShown);
         }
 
         var clear = Painter.Rgb(0, 0, 0, 0);
         for (var place = 1; place <= 4; place++)
         {
             var n = place;
-            pictures.Add("badge/rank" + n.ToString(CultureInfo.InvariantCulture), BadgePainter.BadgeWidth, BadgePainter.BadgeHeight, clear, p => BadgePainter.PaintPlace(p, n));
+            pictures.Add("badge/rank" + n.ToString(CultureInfo.InvariantCulture), BadgePainter.BadgeWidth, BadgePainter.BadgeHeight, clear, p => BadgePainter.PaintPlace(p, n), shown: 2.1f);
         }
 
         pictures.Add("badge/pass", BadgePainter.BadgeWidth, BadgePainter.BadgeHeight, clear, p => BadgePainter.PaintLabel(p, "Bỏ lượt", Painter.Rgb(96, 104, 120)));
         pictures.Add("badge/played", BadgePainter.BadgeWidth, BadgePainter.BadgeHeight, clear, p => BadgePainter.PaintLabel(p, "Hạ bài", Painter.Rgb(40, 140, 96)));
 
         const int bw = BadgePainter.BannerWidth, bh = BadgePainter.BannerHeight;
-        pictures.Add("fx/win", bw, bh, clear, p => BadgePainter.PaintBanner(p, "THẮNG!", Painter.Rgb(206, 36, 44), Painter.Rgb(140, 20, 28), Painter.Rgb(255, 220, 90), stars: true));
-        pictures.Add("fx/lose", bw, bh, clear, p => BadgePainter.PaintBanner(p, "THUA", Painter.Rgb(60, 72, 104), Painter.Rgb(36, 44, 66), Painter.Rgb(214, 224, 240), stars: false));
-        pictures.Add("fx/chop", bw, bh, clear, p => BadgePainter.PaintBurst(p, "CHẶT HEO!", Painter.Rgb(255, 196, 40), Painter.Rgb(220, 40, 36), Painter.Rgb(255, 255, 255)));
-        pictures.Add("fx/rotten", bw, bh, clear, p => BadgePainter.PaintBurst(p, "THỐI HEO!", Painter.Rgb(120, 150, 60), Painter.Rgb(86, 70, 40), Painter.Rgb(226, 240, 160)));
-        pictures.Add("fx/frozen", bw, bh, clear, BadgePainter.PaintFrozen);
+        pictures.Add("fx/win", bw, bh, clear, p => BadgePainter.PaintBanner(p, "THẮNG!", Painter.Rgb(206, 36, 44), Painter.Rgb(140, 20, 28), Painter.Rgb(255, 220, 90), stars: true), shown: BannerShown);
+        pictures.Add("fx/lose", bw, bh, clear, p => BadgePainter.PaintBanner(p, "THUA", Painter.Rgb(60, 72, 104), Painter.Rgb(36, 44, 66), Painter.Rgb(214, 224, 240), stars: false), shown: BannerShown);
+        pictures.Add("fx/chop", bw, bh, clear, p => BadgePainter.PaintBurst(p, "CHẶT HEO!", Painter.Rgb(255, 196, 40), Painter.Rgb(220, 40, 36), Painter.Rgb(255, 255, 255)), shown: BannerShown);
+        pictures.Add("fx/rotten", bw, bh, clear, p => BadgePainter.PaintBurst(p, "THỐI HEO!", Painter.Rgb(120, 150, 60), Painter.Rgb(86, 70, 40), Painter.Rgb(226, 240, 160)), shown: BannerShown);
+        pictures.Add("fx/frozen", bw, bh, clear, BadgePainter.PaintFrozen, shown: BannerShown);
         pictures.Add("fx/thinking", BadgePainter.BubbleWidth, BadgePainter.BubbleHeight, clear, BadgePainter.PaintThinking);
 
         const int s = UiPainter.ButtonSlice;
         pictures.Add("ui/button", UiPainter.ButtonWidth, UiPainter.ButtonHeight, Painter.Rgb(246, 156, 40, 0), UiPainter.PaintButton, slice: (s, s, s, s), lit: true);
-        pictures.Add("ui/button-round", UiPainter.IconSize, UiPainter.IconSize, Painter.Rgb(246, 156, 40, 0), UiPainter.PaintRoundButton, lit: true);
+        pictures.Add("ui/button-round", UiPainter.IconSize, UiPainter.IconSize, Painter.Rgb(246, 156, 40, 0), UiPainter.PaintRoundButton, lit: true, shown: 1.1f);
         const int ps = UiPainter.PanelSlice;
         pictures.Add("ui/panel", UiPainter.PanelSize, UiPainter.PanelSize, Painter.Rgb(14, 24, 30, 0), UiPainter.PaintPanel, slice: (ps, ps, ps, ps), lit: true);
         const int pps = UiPainter.PopupSlice;
@@ -176,17 +235,15 @@ public sealed class ArtLibrary
         const int rs = UiPainter.RowSlice;
         pictures.Add("ui/row", UiPainter.RowWidth, UiPainter.RowHeight, Painter.Rgb(255, 255, 255, 0), p => UiPainter.PaintRow(p, human: false), slice: (rs, rs, rs, rs), lit: true);
         pictures.Add("ui/row-human", UiPainter.RowWidth, UiPainter.RowHeight, Painter.Rgb(255, 206, 84, 0), p => UiPainter.PaintRow(p, human: true), slice: (rs, rs, rs, rs), lit: true);
-        pictures.Add("ui/coin", UiPainter.IconSize, UiPainter.IconSize, Painter.Rgb(240, 190, 70, 0), UiPainter.PaintCoin, lit: true);
-        pictures.Add("ui/sound-on", UiPainter.IconSize, UiPainter.IconSize, clear, p => UiPainter.PaintSound(p, on: true), lit: true);
-        pictures.Add("ui/sound-off", UiPainter.IconSize, UiPainter.IconSize, clear, p => UiPainter.PaintSound(p, on: false), lit: true);
+        pictures.Add("ui/coin", UiPainter.IconSize, UiPainter.IconSize, Painter.Rgb(240, 190, 70, 0), UiPainter.PaintCoin, lit: true, shown: IconShown);
+        pictures.Add("ui/sound-on", UiPainter.IconSize, UiPainter.IconSize, clear, p => UiPainter.PaintSound(p, on: true), lit: true, shown: IconShown);
+        pictures.Add("ui/sound-off", UiPainter.IconSize, UiPainter.IconSize, clear, p => UiPainter.PaintSound(p, on: false), lit: true, shown: IconShown);
         pictures.Add("ui/ring", UiPainter.IconSize * 2, UiPainter.IconSize * 2, Painter.Rgb(255, 255, 255, 0), UiPainter.PaintRing);
 
-        pictures.Add("ui/focus", UiPainter.FocusWidth, UiPainter.FocusHeight, Painter.Rgb(255, 206, 64, 0), UiPainter.PaintFocus);
+        pictures.Add("ui/focus", UiPainter.FocusWidth, UiPainter.FocusHeight, Painter.Rgb(255, 206, 64, 0), UiPainter.PaintFocus, shown: CardShown);
 
-        var aceSpades = pictures.Source(faces[11]);
-        var aceHearts = pictures.Source(faces[50]);
-        var logo = pictures.Source(pictures.Add("ui/logo", UiPainter.LogoWidth, UiPainter.LogoHeight, Painter.Rgb(240, 190, 70, 0), p => UiPainter.PaintLogo(p, back, aceSpades, aceHearts)));
-        pictures.Add("ui/splash", 1280, 720, Painter.Rgb(84, 8, 18), p => UiPainter.PaintSplash(p, 1280, 720, logo), supersample: 1, texelScale: 1f);
+        var logo = pictures.AddSource("ui/logo", UiPainter.LogoWidth, UiPainter.LogoHeight, Painter.Rgb(240, 190, 70, 0), p => UiPainter.PaintLogo(p, back, aceSpades, aceHearts), shown: 1.75f);
+        pictures.Add("ui/splash", 1280, 720, Painter.Rgb(84, 8, 18), p => UiPainter.PaintSplash(p, 1280, 720, logo), supersample: 1, texelScale: 1f, shown: 2f);
 
         pictures.AddFont(text);
         pictures.AddWhite();

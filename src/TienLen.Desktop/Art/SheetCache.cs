@@ -24,11 +24,12 @@ public static class SheetCache
 
     private static ReadOnlySpan<byte> Magic => "TLSHEET2"u8;
 
-    /// <summary>The key of a sheet painted by this build with these fonts: the interface face's file, sizes and glyphs, and the files the bold face is chosen from.</summary>
-    public static byte[] KeyFor(FontFace ui, string boldCandidates) =>
-        CacheFile.Key("sheet", CacheFile.CodeIdentity, Describe(ui), boldCandidates);
+    /// <summary>The key of a sheet painted by this build with these fonts at this scale: the interface face's file, sizes and glyphs, and the files the bold face is chosen from.</summary>
+    public static byte[] KeyFor(FontFace ui, string boldCandidates, float scale = 1f) =>
+        CacheFile.Key("sheet", CacheFile.CodeIdentity, Describe(ui), boldCandidates, scale.ToString("R", CultureInfo.InvariantCulture));
 
-    public static unsafe void Save(string path, byte[] key, SheetLayout layout, Image pixels, ILogger log)
+    /// <summary>Writes the sheet; false, logged, when it could not be.</summary>
+    public static unsafe bool Save(string path, byte[] key, SheetLayout layout, Image pixels, ILogger log)
     {
         using var head = new MemoryStream();
         using (var w = new BinaryWriter(head, System.Text.Encoding.UTF8, leaveOpen: true))
@@ -81,7 +82,7 @@ public static class SheetCache
             hash.Append(sums);
         }
 
-        CacheFile.Write(path, Magic, key, layoutBytes, bytes, hash.GetCurrentHashAsUInt64(), log);
+        return CacheFile.Write(path, Magic, key, layoutBytes, bytes, hash.GetCurrentHashAsUInt64(), log);
     }
 
     /// <summary>Rows per band: the pixels are read, summed and uploaded a band at a time.</summary>

@@ -19,6 +19,7 @@ internal sealed class SheetPictures : IDisposable
     private const int GlyphGrid = 4;
 
     private readonly ArtCanvas canvas;
+    private readonly float largest;
     private readonly TextureSheet sheet = new();
     private readonly List<Image> images = [];
     private readonly List<Texture2D> sources = [];
@@ -26,18 +27,54 @@ internal sealed class SheetPictures : IDisposable
     private readonly List<(FontAtlas Atlas, int[] Handles)> glyphs = [];
     private int white = -1;
 
-    public SheetPictures(ArtCanvas canvas)
+    /// <param name="largest">The largest the picture is drawn here, as a fraction of the 1440-line picture the art is made for.</param>
+    public SheetPictures(ArtCanvas canvas, float largest = 1f)
     {
         this.canvas = canvas;
+        this.largest = largest;
     }
 
     public int SheetHeight => sheet.Height;
 
-    /// <summary>Paints a picture for the sheet; the pixels returned stay valid until disposal.</summary>
+    /// <summary>
+    /// Paints a picture for the sheet, kept there no larger than it is ever drawn: at most
+    /// <paramref name="shown"/> window pixels per painted texel on a 1440-line picture, scaled to the
+    /// largest picture this display can show.
+    /// </summary>
     /// <param name="lit">Also keep a lightened copy, drawn while a button showing it is hovered.</param>
-    public Image Add(string id, int width, int height, RColor clear, Action<Painter> draw, int supersample = ArtCanvas.Supersample, float texelScale = ArtLibrary.DefaultTexelScale, (int L, int T, int R, int B) slice = default, bool lit = false)
+    public void Add(string id, int width, int height, RColor clear, Action<Painter> draw, int supersample = ArtCanvas.Supersample, float texelScale = ArtLibrary.DefaultTexelScale, (int L, int T, int R, int B) slice = default, bool lit = false, float shown = 1f)
     {
         var image = canvas.PaintPixels(width, height, clear, draw, supersample);
+        Keep(id, image, texelScale, slice, lit, shown);
+    }
+
+    /// <summary>
+    /// <see cref="Add"/>, and also a texture of its own at the painted size for pictures other
+    /// pictures are painted from; freed on disposal.
+    /// </summary>
+    public Texture2D AddSource(string id, int width, int height, RColor clear, Action<Painter> draw, float shown = 1f)
+    {
+        var image = canvas.PaintPixels(width, height, clear, draw, ArtCanvas.Supersample);
+        var texture = ArtCanvas.UploadWithMipmaps(image);
+        sources.Add(texture);
+        Keep(id, image, ArtLibrary.DefaultTexelScale, default, lit: false, shown);
+        return texture;
+    }
+
+    private void Keep(string id, Image image, float texelScale, (int L, int T, int R, int B) slice, bool lit, float shown)
+    {
+        var keep = ArtLibrary.KeptScale(shown, largest);
+        if (keep < 1f)
+        {
+            // Painted whole and then filtered down: the painters keep their one size, and the small
+            // picture is as smooth as the large one.
+            var (w, h) = (Math.Max(1, (int)MathF.Ceiling(image.Width * keep)), Math.Max(1, (int)MathF.Ceiling(image.Height * keep)));
+            var (kx, ky) = (w / (float)image.Width, h / (float)image.Height);
+            Raylib.ImageResize(ref image, w, h);
+            texelScale /= kx;
+            slice = ((int)MathF.Round(slice.L * kx), (int)MathF.Round(slice.T * ky), (int)MathF.Round(slice.R * kx), (int)MathF.Round(slice.B * ky));
+        }
+
         images.Add(image);
         var litHandle = -1;
         if (lit)
@@ -48,7 +85,6 @@ internal sealed class SheetPictures : IDisposable
         }
 
         pictures.Add((id, AddPicture(image), litHandle, texelScale, slice));
-        return image;
     }
 
     /// <summary>
@@ -74,35 +110,39 @@ internal sealed class SheetPictures : IDisposable
     /// <summary>How much of the picture a hover adds onto itself, out of 255.</summary>
     public const int LitStrength = 46;
 
-    /// <summary>A texture of its own for a picture other pictures are painted from; freed on disposal.</summary>
-    public Texture2D Source(Image picture)
-    {
-        var texture = ArtCanvas.UploadWithMipmaps(picture);
-        sources.Add(texture);
-        return texture;
-    }
-
     public void AddFont(FontFace face)
     {
         foreach (var atlas in face.Atlases)
         {
+            // Each glyph is cut out on its own: an atlas is mostly empty, and four bytes a texel of
+            // all of it would be the largest thing a first start holds.
             var image = Raylib.LoadImageFromTexture(atlas.Texture);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            images.Add(image);
-            var handles = new int[atlas.GlyphCount];
-            for (var i = 0; i < handles.Length; i++)
+            try
             {
-                var r = atlas.Source(i);
-                var x = Math.Max(0, (int)r.X);
-                var y = Math.Max(0, (int)r.Y);
-                var w = Math.Min(image.Width, (int)(r.X + r.Width)) - x;
-                var h = Math.Min(image.Height, (int)(r.Y + r.Height)) - y;
-                handles[i] = atlas.Rec(i).Width > 0 && w > 0 && h > 0
-                    ? sheet.Add(image, new Rectangle(x, y, w, h), extrude: false, gutter: 0, grid: GlyphGrid)
-                    : -1;
-            }
+                var handles = new int[atlas.GlyphCount];
+                for (var i = 0; i < handles.Length; i++)
+                {
+                    var r = atlas.Source(i);
+                    var x = Math.Max(0, (int)r.X);
+                    var y = Math.Max(0, (int)r.Y);
+                    var w = Math.Min(image.Width, (int)(r.X + r.Width)) - x;
+                    var h = Math.Min(image.Height, (int)(r.Y + r.Height)) - y;
+                    handles[i] = -1;
+                    if (atlas.Rec(i).Width > 0 && w > 0 && h > 0)
+                    {
+                        var glyph = Raylib.ImageFromImage(image, new Rectangle(x, y, w, h));
+                        Raylib.ImageFormat(ref glyph, PixelFormat.UncompressedR8G8B8A8);
+                        images.Add(glyph);
+                        handles[i] = sheet.Add(glyph, new Rectangle(0, 0, w, h), extrude: false, gutter: 0, grid: GlyphGrid);
+                    }
+                }
 
-            glyphs.Add((atlas, handles));
+                glyphs.Add((atlas, handles));
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
         }
     }
 

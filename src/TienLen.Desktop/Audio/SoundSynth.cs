@@ -2,14 +2,15 @@ namespace TienLen.Desktop.Audio;
 
 /// <summary>
 /// Every sound of the game, synthesised: card snaps and flicks, stings for chops, rotten 2s, frozen
-/// seats, wins and losses, a button click, and two soft pentatonic tunes that loop. Deterministic, so
+/// seats, wins and losses, a button click, the warning that the player's time runs out, and two soft
+/// pentatonic tunes that loop. Deterministic, so
 /// the game sounds the same on every start.
 /// </summary>
 public static class SoundSynth
 {
     public static readonly string[] ClipIds =
     [
-        "sfx/touch", "sfx/deal", "sfx/chop", "sfx/rotten", "sfx/frozen", "sfx/lose", "sfx/win", "sfx/click", "music/table", "music/menu",
+        "sfx/touch", "sfx/deal", "sfx/chop", "sfx/rotten", "sfx/frozen", "sfx/lose", "sfx/win", "sfx/click", "sfx/hurry", "music/table", "music/menu",
     ];
 
     private const float Tau = MathF.PI * 2f;
@@ -28,6 +29,7 @@ public static class SoundSynth
         "sfx/lose" => Lose(),
         "sfx/win" => Win(),
         "sfx/click" => Click(),
+        "sfx/hurry" => Hurry(),
         "music/table" => Tune(TableTune, 80, seed: 3),
         "music/menu" => Tune(MenuTune, 96, seed: 5),
         _ => throw new ArgumentException($"No sound named \"{id}\".", nameof(id)),
@@ -48,6 +50,22 @@ public static class SoundSynth
         Sine(b, 0, 0.05, 1900f, 1500f, 0.8f, 0.001, 0.01);
         Sine(b, 0, 0.04, 3800f, 3000f, 0.2f, 0.001, 0.006);
         Finish(b, 0.7f);
+        return b;
+    }
+
+    /// <summary>A clock's tick-tock, twice, bright enough to be heard over the tune: the turn is nearly over.</summary>
+    private static PcmBuffer Hurry()
+    {
+        var b = new PcmBuffer(0.8, loop: false);
+        var random = new Random(51);
+        foreach (var (at, f) in new[] { (0.0, 1568f), (0.19, 1175f), (0.4, 1568f), (0.59, 1175f) })
+        {
+            Sine(b, at, 0.12, f, f * 0.97f, 0.7f, 0.001, 0.028);
+            Sine(b, at, 0.06, f * 2.01f, f * 1.95f, 0.18f, 0.001, 0.012);
+            Noise(b, at, 0.02, 0.25f, 0.0005, 0.004, 0.7f, random);
+        }
+
+        Finish(b, 0.75f);
         return b;
     }
 

@@ -77,18 +77,18 @@ public static class CacheFile
     }
 
     /// <summary>Writes a cache file; a failure is logged and otherwise ignored, as the game runs without one.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> magic, ReadOnlySpan<byte> key, ReadOnlySpan<byte> head, ReadOnlySpan<byte> tail, ILogger log)
+    public static bool Write(string path, ReadOnlySpan<byte> magic, ReadOnlySpan<byte> key, ReadOnlySpan<byte> head, ReadOnlySpan<byte> tail, ILogger log)
     {
         var hash = new XxHash3();
         hash.Append(magic);
         hash.Append(key);
         hash.Append(head);
         hash.Append(tail);
-        Write(path, magic, key, head, tail, hash.GetCurrentHashAsUInt64(), log);
+        return Write(path, magic, key, head, tail, hash.GetCurrentHashAsUInt64(), log);
     }
 
-    /// <summary>Writes a cache file whose checksum the caller made its own way (see <see cref="PixelSums"/>).</summary>
-    public static void Write(string path, ReadOnlySpan<byte> magic, ReadOnlySpan<byte> key, ReadOnlySpan<byte> head, ReadOnlySpan<byte> tail, ulong checksum, ILogger log)
+    /// <summary>Writes a cache file whose checksum the caller made its own way (see <see cref="PixelSums"/>); false, logged, when it could not be.</summary>
+    public static bool Write(string path, ReadOnlySpan<byte> magic, ReadOnlySpan<byte> key, ReadOnlySpan<byte> head, ReadOnlySpan<byte> tail, ulong checksum, ILogger log)
     {
         var temp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
         try
@@ -106,6 +106,7 @@ public static class CacheFile
             }
 
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -118,6 +119,8 @@ public static class CacheFile
             {
                 // Left for the next write to replace.
             }
+
+            return false;
         }
     }
 }

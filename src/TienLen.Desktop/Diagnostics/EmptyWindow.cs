@@ -14,17 +14,28 @@ public static class EmptyWindow
 
     private const string Tag = "empty-window:";
 
-    /// <summary>The child's side: draw <paramref name="seconds"/> of empty frames and print one line of figures.</summary>
-    public static int Run(string seconds)
+    /// <summary>The child's side: draw <paramref name="seconds"/> of empty frames in a window of <paramref name="size"/> (WxH) and print one line of figures.</summary>
+    public static int Run(string seconds, string? size = null)
     {
         if (!double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var duration) || duration <= 0)
         {
             return 2;
         }
 
+        var (width, height) = (DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
+        if (size is not null)
+        {
+            if (DesktopCommandLine.ReadSize(size) is not { } asked)
+            {
+                return 2;
+            }
+
+            (width, height) = asked;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight, "empty");
+        Raylib.InitWindow(width, height, "empty");
         if (!Raylib.IsWindowReady())
         {
             return 3;
@@ -40,9 +51,16 @@ public static class EmptyWindow
         var meter = new PhaseMeter();
         meter.Start();
         var started = Stopwatch.GetTimestamp();
+        var last = 0L;
         while (!Raylib.WindowShouldClose() && Stopwatch.GetElapsedTime(started).TotalSeconds < duration)
         {
             var frame = Stopwatch.GetTimestamp();
+            if (last != 0)
+            {
+                meter.Intervals.Add(FrameStats.TicksToMicroseconds(frame - last));
+            }
+
+            last = frame;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             meter.Work.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - frame));
@@ -53,16 +71,17 @@ public static class EmptyWindow
         Raylib.CloseWindow();
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{Tag} startup_ms={startup.TotalMilliseconds:0.0} frames={f.Frames} wall={f.WallSeconds:0.000} cpu={f.ProcessCpuSeconds:0.0000} thread={f.ThreadCpuSeconds:0.0000} p99_ms={f.P99WorkMs:0.000} peak_rss={ProcessMeter.PeakResidentBytes()}"));
+            $"{Tag} startup_ms={startup.TotalMilliseconds:0.0} frames={f.Frames} wall={f.WallSeconds:0.000} cpu={f.ProcessCpuSeconds:0.0000} thread={f.ThreadCpuSeconds:0.0000} p99_ms={f.P99WorkMs:0.000} longest_ms={f.LongestMs:0.000} peak_rss={ProcessMeter.PeakResidentBytes()}"));
         return 0;
     }
 
-    /// <summary>The parent's side: runs the child for <paramref name="seconds"/> and reads its line; null if it failed.</summary>
-    public static EmptyWindowFigures? Measure(double seconds)
+    /// <summary>The parent's side: runs the child for <paramref name="seconds"/> in a window of this size and reads its line; null if it failed.</summary>
+    public static EmptyWindowFigures? Measure(double seconds, int width, int height)
     {
         var start = SelfLaunch();
         start.ArgumentList.Add(Argument);
         start.ArgumentList.Add(seconds.ToString("0.###", CultureInfo.InvariantCulture));
+        start.ArgumentList.Add(string.Create(CultureInfo.InvariantCulture, $"{width}x{height}"));
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -117,7 +136,10 @@ public static class EmptyWindow
             return null;
         }
 
-        var phase = new PhaseFigures((int)values["frames"], values["wall"], values["cpu"], values["thread"], values["p99_ms"]);
+        var phase = new PhaseFigures((int)values["frames"], values["wall"], values["cpu"], values["thread"], values["p99_ms"])
+        {
+            LongestMs = values.GetValueOrDefault("longest_ms"),
+        };
         return new EmptyWindowFigures(values["startup_ms"], phase, (long)values["peak_rss"]);
     }
 

@@ -67,10 +67,11 @@ internal sealed class FrameReport
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var collectionsBefore = GC.CollectionCount(0);
         sceneMeter.Start();
-        host.WholeFrames = sceneMeter.Whole;
+        host.Meter = sceneMeter;
         RunFor(seconds, scene, isEmpty: false, bot);
-        host.WholeFrames = null;
+        host.Meter = null;
         var play = sceneMeter.Stop();
+        var phases = sceneMeter.Phases.Describe(play.Frames);
         var playDrawn = quadFloor.SceneDraws;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var collections = GC.CollectionCount(0) - collectionsBefore;
@@ -90,22 +91,24 @@ internal sealed class FrameReport
         Console.WriteLine(string.Create(inv, $"  {measured.ToLowerInvariant()}{(bot is not null ? " (autoplay)" : string.Empty)}: {scene.Count} frames, median {scene.Median:0} us, p99 {scene.Percentile(0.99):0} us, {host.Renderer?.DrawnLastFrame ?? 0} items drawn, median ratio {scene.Median / Math.Max(1, empty.Median):0.00}"));
         Console.WriteLine(string.Create(inv, $"  empty window drawing {quads} quads from one texture (the scene's mean): {floor.Count} frames, median {floor.Median:0} us, p99 {floor.Percentile(0.99):0} us, median ratio {floor.Median / Math.Max(1, empty.Median):0.00}"));
         Console.WriteLine(string.Create(inv, $"  managed allocation on the main thread: {allocated / (double)Math.Max(1, scene.Count):0} bytes per frame, {collections} gen-0 collections"));
+        Console.WriteLine(string.Create(inv, $"  main thread's CPU by part of the frame, us per frame: {phases}"));
         Console.WriteLine(string.Create(inv, $"start-up: first empty-window frame {emptyStartup.TotalMilliseconds:0} ms, first {options.Scene.ToLowerInvariant()} frame {sceneStartup.TotalMilliseconds:0} ms after the process started"));
 
         var empties = new List<EmptyWindowFigures>();
-        if (EmptyWindow.Measure(seconds) is { } before)
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (EmptyWindow.Measure(seconds, width, height) is { } before)
         {
             empties.Add(before);
         }
 
         var idleName = bot is not null ? "waiting at the table for the human" : $"{measured.ToLowerInvariant()} left alone";
         var idle = MeasureIdle(seconds, bot);
-        if (EmptyWindow.Measure(seconds) is { } after)
+        if (EmptyWindow.Measure(seconds, width, height) is { } after)
         {
             empties.Add(after);
         }
 
-        WholeProcessReport.Print(Console.Out, idleName, idle, bot is not null ? play : null, playDrawn, sceneStartup.TotalMilliseconds, ProcessMeter.PeakResidentBytes(), empties);
+        WholeProcessReport.Print(Console.Out, idleName, idle, bot is not null ? play : null, playDrawn, host.DisplayHz, sceneStartup.TotalMilliseconds, ProcessMeter.PeakResidentBytes(), empties);
         return 0;
     }
 

@@ -43,4 +43,18 @@ public sealed class FrameStats
     }
 
     public double Median => Percentile(0.5);
+
+    public double Max
+    {
+        get
+        {
+            var max = 0.0;
+            foreach (var s in samples.AsSpan(0, Count))
+            {
+                max = Math.Max(max, s);
+            }
+
+            return max;
+        }
+    }
 }

@@ -8,6 +8,9 @@ public sealed record PhaseFigures(int Frames, double WallSeconds, double Process
 {
     public double Fps => Frames / Math.Max(1e-9, WallSeconds);
 
+    /// <summary>The longest time from one frame's start to the next one's, in milliseconds.</summary>
+    public double LongestMs { get; init; }
+
     public double CpuPerFrameMs => ProcessCpuSeconds * 1000 / Math.Max(1, Frames);
 
     public double ThreadCpuPerFrameMs => ThreadCpuSeconds * 1000 / Math.Max(1, Frames);

@@ -9,7 +9,7 @@ namespace TienLen.Desktop.Diagnostics;
 /// </summary>
 public static class WholeProcessReport
 {
-    public static void Print(TextWriter output, string idleName, PhaseFigures? idle, PhaseFigures? play, int playDrawn, double startupMs, long peakRss, IReadOnlyList<EmptyWindowFigures> empties)
+    public static void Print(TextWriter output, string idleName, PhaseFigures? idle, PhaseFigures? play, int playDrawn, int displayHz, double startupMs, long peakRss, IReadOnlyList<EmptyWindowFigures> empties)
     {
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine("whole process, beside an empty raylib window in a process of its own:");
@@ -22,7 +22,7 @@ public static class WholeProcessReport
         foreach (var e in empties)
         {
             var f = e.Frames;
-            output.WriteLine(string.Create(inv, $"  empty window: {f.Frames} frames in {f.WallSeconds:0.0} s ({f.Fps:0.0} fps), CPU {f.CpuPerWallSecond:0.000} s per s, {f.CpuPerFrameMs:0.00} ms per frame, main thread {f.ThreadCpuPerFrameMs:0.00} ms per frame; start {e.StartupMs:0} ms; peak RSS {e.PeakResidentBytes / 1048576.0:0} MB"));
+            output.WriteLine(string.Create(inv, $"  empty window: {f.Frames} frames in {f.WallSeconds:0.0} s ({f.Fps:0.00} fps, {RateError(f, displayHz)}, longest {f.LongestMs:0.0} ms), CPU {f.CpuPerWallSecond:0.000} s per s, {f.CpuPerFrameMs:0.00} ms per frame, main thread {f.ThreadCpuPerFrameMs:0.00} ms per frame; start {e.StartupMs:0} ms; peak RSS {e.PeakResidentBytes / 1048576.0:0} MB"));
         }
 
         var cpuPerSecond = empties.Average(static e => e.Frames.CpuPerWallSecond);
@@ -38,10 +38,14 @@ public static class WholeProcessReport
 
         if (play is not null)
         {
-            output.WriteLine(string.Create(inv, $"  in play: {play.Frames} frames in {play.WallSeconds:0.0} s ({play.Fps:0.0} fps, goal 60; {playDrawn} of them drawn), CPU {play.CpuPerFrameMs:0.00} ms per frame, ratio {play.CpuPerFrameMs / cpuPerFrame:0.00} (goal <= 2); main thread {play.ThreadCpuPerFrameMs:0.00} ms per frame, ratio {play.ThreadCpuPerFrameMs / threadPerFrame:0.00} (goal <= 1.1); p99 work {play.P99WorkMs:0.00} ms (goal < 4), {play.P99WholeMs:0.00} ms with the copy to the window and the swap"));
+            output.WriteLine(string.Create(inv, $"  in play: {play.Frames} frames in {play.WallSeconds:0.0} s ({play.Fps:0.00} fps, {RateError(play, displayHz)}, goal within 0.5%; {playDrawn} of them drawn), longest frame {play.LongestMs:0.0} ms (goal <= 33); CPU {play.CpuPerFrameMs:0.00} ms per frame, ratio {play.CpuPerFrameMs / cpuPerFrame:0.00} (goal <= 2); main thread {play.ThreadCpuPerFrameMs:0.00} ms per frame, ratio {play.ThreadCpuPerFrameMs / threadPerFrame:0.00} (goal <= 1.0); p99 work {play.P99WorkMs:0.00} ms (goal < 4), {play.P99WholeMs:0.00} ms with the copy to the window and the swap"));
         }
 
-        output.WriteLine(string.Create(inv, $"  start to first frame: {startupMs:0} ms, ratio {startupMs / startup:0.00} (goal <= 2.5 with a warm cache)"));
-        output.WriteLine(string.Create(inv, $"  peak RSS: {peakRss / 1048576.0:0} MB (goal <= 200), ratio {peakRss / rss:0.00}"));
+        output.WriteLine(string.Create(inv, $"  start to first frame: {startupMs:0} ms, ratio {startupMs / startup:0.00} (goal <= 2.0 with a warm cache, <= 4 with a cold one)"));
+        output.WriteLine(string.Create(inv, $"  peak RSS: {peakRss / 1048576.0:0.0} MiB (goal <= 160 after an hour of play, <= 250 on a cold start), ratio {peakRss / rss:0.00}"));
     }
+
+    /// <summary>How far the frame rate is from the display's, in percent of it.</summary>
+    private static string RateError(PhaseFigures f, int displayHz) =>
+        string.Create(CultureInfo.InvariantCulture, $"{((f.Fps / displayHz) - 1) * 100:+0.00;-0.00}% against {displayHz} Hz");
 }

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
+using TienLen.Desktop.Art;
 using RColor = Raylib_cs.Color;
 
 namespace TienLen.Desktop.Rendering;
@@ -54,7 +55,7 @@ public sealed unsafe partial class FrameCanvas
         }
 
         Unload();
-        target = LoadColourOnly(width, height);
+        target = ArtCanvas.LoadColourTarget(width, height);
         if (target.Id == 0 || target.Texture.Id == 0 || !Rlgl.FramebufferComplete(target.Id) || !CopyWorks())
         {
             log.LogInformation("The window's picture cannot be kept aside here; every frame is drawn whole");
@@ -108,25 +109,6 @@ public sealed unsafe partial class FrameCanvas
         }
 
         target = default;
-    }
-
-    /// <summary>A framebuffer with a colour texture and, unlike raylib's own, no depth buffer, which flat drawing never reads.</summary>
-    private static RenderTexture2D LoadColourOnly(int width, int height)
-    {
-        var framebuffer = Rlgl.LoadFramebuffer();
-        if (framebuffer == 0)
-        {
-            return default;
-        }
-
-        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
-        var texture = Rlgl.LoadTexture(null, width, height, format, 1);
-        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        return new RenderTexture2D
-        {
-            Id = framebuffer,
-            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = format },
-        };
     }
 
     /// <summary>

@@ -33,4 +33,112 @@ public sealed class HostTimingTests
         Assert.Equal(100, stats.Percentile(1));
         Assert.Equal(0, new FrameStats().Median);
     }
+
+    [Theory]
+    [InlineData(500, 200)]
+    [InlineData(5_000, 200)]
+    [InlineData(16_000, 200)]
+    [InlineData(1_000, 8_000)]
+    [InlineData(3_000, 9_500)]
+    public void Without_vsync_frames_keep_the_exact_period_however_long_their_work_and_swap(long workMicroseconds, long swapMicroseconds)
+    {
+        long now = 0;
+        var pacer = new FramePacer(60, () => now, 1_000_000, ticks => now += ticks + 57);
+        var start = now;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            // A little more or less work each frame; the swap takes as long as a virtual display's
+            // copy of the window, and some frames change nothing and are not swapped.
+            now += workMicroseconds + (frame % 3 * 300);
+            if (frame % 5 != 4)
+            {
+                pacer.Swapped(now, now + swapMicroseconds);
+                now += swapMicroseconds;
+            }
+
+            pacer.WaitForNextFrame();
+        }
+
+        // 600 frames of a 60 Hz display are 10 s, give or take the last frame's sleep.
+        Assert.InRange(now - start, 10_000_000 - 16_667, 10_000_000 + 16_667);
+        Assert.False(pacer.LockedToSwap);
+    }
+
+    [Fact]
+    public void A_stall_starts_a_new_schedule_instead_of_rushing_the_missed_frames()
+    {
+        long now = 0;
+        var pacer = new FramePacer(60, () => now, 1_000_000, ticks => now += ticks);
+        pacer.WaitForNextFrame();
+        now += 250_000;
+        pacer.WaitForNextFrame();
+        var afterStall = now;
+        pacer.WaitForNextFrame();
+        Assert.InRange(now - afterStall, 16_000, 17_000);
+    }
+
+    [Theory]
+    [InlineData(60.0, 0)]
+    [InlineData(60.0, 9_000)]
+    [InlineData(60.0, 16_500)]
+    [InlineData(59.94, 12_000)]
+    [InlineData(60.05, 15_000)]
+    [InlineData(144.0, 3_000)]
+    public void With_vsync_every_drawn_frame_catches_the_next_blank(double displayHz, long firstBlank)
+    {
+        var blank = 1_000_000 / displayHz;
+        long now = 0;
+        var pacer = new FramePacer((int)Math.Round(displayHz), () => now, 1_000_000, ticks => now += ticks + 57);
+        var last = -1L;
+        var missed = 0;
+        for (var frame = 0; frame < 2_000; frame++)
+        {
+            now += 2_500;
+
+            // Some frames change nothing and are not swapped at all.
+            if (frame % 4 != 3)
+            {
+                var swap = now;
+                var k = (long)Math.Ceiling((now - firstBlank) / blank);
+                now = firstBlank + (long)(k * blank);
+                pacer.Swapped(swap, now);
+                // A drawn frame after one that was not swapped has two blanks to its own.
+                if (last >= 0 && k - last > (frame % 4 == 0 ? 2 : 1))
+                {
+                    missed++;
+                }
+
+                last = k;
+            }
+
+            pacer.WaitForNextFrame();
+        }
+
+        Assert.Equal(0, missed);
+    }
+
+    [Fact]
+    public void The_young_generation_is_collected_after_each_budget_and_not_again_after_the_runtime_s_own()
+    {
+        long allocated = 0;
+        var collections = 0;
+        var forced = 0;
+        var young = new YoungCollector(() => allocated, () => collections, () => { forced++; collections++; });
+
+        allocated += YoungCollector.Budget - 1;
+        Assert.False(young.Tick());
+        allocated += 1;
+        Assert.True(young.Tick());
+        Assert.Equal(1, forced);
+
+        // The runtime collects by itself just short of the next budget: that starts the count again.
+        allocated += YoungCollector.Budget - 10;
+        collections++;
+        Assert.False(young.Tick());
+        allocated += 20;
+        Assert.False(young.Tick());
+        allocated += YoungCollector.Budget;
+        Assert.True(young.Tick());
+        Assert.Equal(2, forced);
+    }
 }

@@ -107,7 +107,7 @@ public sealed class RecordStoreTests
     [InlineData(7, "1,2,3")]
     [InlineData(13, "9p01")]
     [InlineData(1, "7")]
-    [InlineData(14, "3")]
+    [InlineData(14, "4")]
     [InlineData(14, "0")]
     public void A_stored_round_with_a_bad_field_does_not_read(int field, string value)
     {
@@ -128,7 +128,7 @@ public sealed class RecordStoreTests
         Assert.True(RecordCodec.TryFromLine(line[..line.LastIndexOf(';')], out var before));
         Assert.Equal(1, before!.Rules);
 
-        var json = Encoding.UTF8.GetString(RecordCodec.ExportRound(Round(1))).Replace(",\"ru\":2", string.Empty, StringComparison.Ordinal);
+        var json = Encoding.UTF8.GetString(RecordCodec.ExportRound(Round(1))).Replace(",\"ru\":" + RoundRecord.CurrentRules, string.Empty, StringComparison.Ordinal);
         Assert.True(RecordCodec.TryImportRound(Encoding.UTF8.GetBytes(json), out var exported, out _));
         Assert.Equal(1, exported!.Rules);
     }

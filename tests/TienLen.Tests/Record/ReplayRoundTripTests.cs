@@ -31,9 +31,32 @@ public sealed class ReplayRoundTripTests
 
         // The sample covers what a replay must get right.
         Assert.Contains(played, r => r.ChopsMade.Sum() > 0 || r.RottenPaid.Sum() > 0 || r.InstantWinner >= 0);
+        // The human's lapses. A computer seat no longer stalls in play since a lapse is a pass and a
+        // finished seat's heir leads; its lapse step is read and written in RecordStoreTests.
         Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat == 0));
-        Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat > 0));
     }
+
+    [Fact]
+    public void Rounds_holding_lapsed_turns_and_lapsed_leads_replay_to_the_same_steps()
+    {
+        var played = Record(OpponentLevel.De, 21, 4, idle: 0.4);
+        Assert.All(played, r => Assert.Equal(RoundRecord.CurrentRules, r.Rules));
+
+        // A lapse on a play is the human's pass; on a lead the game lays the human's lowest card.
+        var leads = played.Sum(r => LapsedSteps(r).Count(next => next is { Seat: 0, Kind: DecisionKind.Play, Cards.Count: 1 }));
+        var passes = played.Sum(r => LapsedSteps(r).Count(next => next is null || next.Seat != 0));
+        Assert.True(leads > 0 && passes > 0, $"{leads} lapsed leads and {passes} lapsed answers");
+        foreach (var round in played)
+        {
+            var replay = Replay(round);
+            Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
+        }
+    }
+
+    // The step after each of the human's lapses; null for a lapse that ended the list.
+    private static IEnumerable<RoundDecision?> LapsedSteps(RoundRecord r) =>
+        r.Decisions.Select((d, i) => (d, i)).Where(x => x.d is { Seat: 0, Kind: DecisionKind.TimedOut })
+            .Select(x => x.i + 1 < r.Decisions.Count ? r.Decisions[x.i + 1] : null);
 
     [Theory]
     [InlineData(0)]
@@ -89,7 +112,26 @@ public sealed class ReplayRoundTripTests
         Assert.InRange(apart, 3, played.Count);
     }
 
-    internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds, bool firstHandover = false)
+    [Fact]
+    public void A_round_recorded_while_a_lapse_was_no_pass_replays_under_that_rule()
+    {
+        // Rounds from before a lapsed turn of the human counted as its pass must not diverge.
+        var played = Record(OpponentLevel.De, 22, 4, idle: 0.4, lapseWithoutPass: true);
+        Assert.All(played, r => Assert.Equal(2, r.Rules));
+        var apart = 0;
+        foreach (var round in played)
+        {
+            var replay = Replay(round);
+            Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
+            round.Rules = RoundRecord.CurrentRules;
+            var underToday = Replay(round);
+            apart += underToday.Result is { } today && underToday.Matches(today) ? 0 : 1;
+        }
+
+        Assert.InRange(apart, 1, played.Count);
+    }
+
+    internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds, bool firstHandover = false, double idle = 0.04, bool lapseWithoutPass = false)
     {
         var session = new TableSession(seed, new TableSessionOptions
         {
@@ -98,8 +140,9 @@ public sealed class ReplayRoundTripTests
             Balances = [1_000_000, 1_000_000, 1_000_000, 1_000_000],
             Levels = [null, level, level, level],
         });
-        session.Bot!.IdleChance = 0.04;
+        session.Bot!.IdleChance = idle;
         session.Gm.replaysFirstHandover = firstHandover;
+        session.Gm.replaysLapseWithoutPass = lapseWithoutPass || firstHandover;
         var played = new List<RoundRecord>();
         session.Engine.MakeCurrent();
         session.Gm.GetComponent<RoundRecorder>()!.RoundFinished += played.Add;
@@ -122,7 +165,10 @@ public sealed class ReplayRoundTripTests
             },
         });
         var driver = session.Gm.GetComponent<ReplayDriver>()!;
-        session.RunUntil(() => driver.IsFinished || driver.Diverged, 600);
+
+        // Each lapsed turn is replayed by letting its clock run out: a round with many takes that much longer.
+        var lapses = round.Decisions.Count(d => d.Kind == DecisionKind.TimedOut);
+        session.RunUntil(() => driver.IsFinished || driver.Diverged, 600 + (GameManager.HumanTurnSeconds * lapses));
         return driver;
     }
 

@@ -55,18 +55,21 @@ public sealed class ReleasePackageTests : IClassFixture<ReleaseBuild>
             var shim = NoSdkPath(root);
             Assert.Equal($"TienLen {build.Version}", Run(Path.Combine(home, ".local", "bin", "tien-len"), ["--version"], home, shim).Trim());
 
+            // The game's own window, told apart by its process id from any other on the display.
             const string script = """
                 ! command -v dotnet >/dev/null || { echo "dotnet is on PATH"; exit 3; }
                 tien-len --frames 120 --seed 3 > "$1" 2>&1 & pid=$!
                 win=
-                for i in $(seq 1 600); do
+                for i in $(seq 1 1200); do
                   if grep -q "Window icon set" "$1"; then
-                    win=$(xwininfo -root -tree | sed -n 's/^ *\(0x[0-9a-f]*\) "Ti.*/\1/p' | head -n 1)
+                    for w in $(xwininfo -root -tree | sed -n 's/^ *\(0x[0-9a-f]*\) .*/\1/p'); do
+                      if xprop -id "$w" _NET_WM_PID 2>/dev/null | grep -q "= $pid\$"; then win=$w; break; fi
+                    done
                     [ -n "$win" ] && break
                   fi
                   sleep 0.05
                 done
-                [ -n "$win" ] && xprop -id "$win" _NET_WM_ICON | grep -o 'Icon ([0-9]* x [0-9]*)'
+                if [ -n "$win" ]; then xprop -id "$win" _NET_WM_ICON | grep -o 'Icon ([0-9]* x [0-9]*)'; else echo "no window of process $pid"; xwininfo -root -tree; fi
                 wait $pid
                 echo "exit $?"
                 """;
@@ -74,7 +77,9 @@ public sealed class ReleasePackageTests : IClassFixture<ReleaseBuild>
             var shown = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script, "icon-check", log], home, shim);
             var game = File.ReadAllText(log);
             Assert.True(shown.Contains("exit 0", StringComparison.Ordinal), shown + "\n" + game);
-            Assert.Equal(["Icon (16 x 16)", "Icon (32 x 32)", "Icon (48 x 48)", "Icon (64 x 64)"], shown.Split('\n').Where(l => l.StartsWith("Icon", StringComparison.Ordinal)));
+            Assert.True(
+                shown.Split('\n').Where(l => l.StartsWith("Icon", StringComparison.Ordinal)).SequenceEqual(["Icon (16 x 16)", "Icon (32 x 32)", "Icon (48 x 48)", "Icon (64 x 64)"]),
+                shown + "\n" + game);
 
             // The game kept its data in the default folder of that home, its log opening with the version.
             var data = Path.Combine(home, ".local", "share", "tien-len");
@@ -137,6 +142,11 @@ public sealed class ReleasePackageTests : IClassFixture<ReleaseBuild>
         var machO = Read(zip, program.FullName);
         Assert.Equal((0xFEEDFACFu, 0x0100000Cu), (BinaryPrimitives.ReadUInt32LittleEndian(machO), BinaryPrimitives.ReadUInt32LittleEndian(machO.AsSpan(4))));
 
+        // macOS refuses an app it is too old for with a clear message, but would crash on a library built for a newer one.
+        var newest = zip.Entries.Where(e => e.FullName.StartsWith("TienLen.app/Contents/MacOS/", StringComparison.Ordinal) && e.Length > 32)
+            .Select(e => MinimumMacOs(Read(zip, e.FullName))).Max()!;
+        Assert.True(Version.Parse(keys["LSMinimumSystemVersion"]) >= newest, $"LSMinimumSystemVersion {keys["LSMinimumSystemVersion"]}, but a binary needs macOS {newest}");
+
         var icns = Read(zip, "TienLen.app/Contents/Resources/" + keys["CFBundleIconFile"]);
         Assert.Equal("icns", Encoding.ASCII.GetString(icns, 0, 4));
         Assert.Equal(icns.Length, (int)BinaryPrimitives.ReadUInt32BigEndian(icns.AsSpan(4)));
@@ -174,6 +184,29 @@ public sealed class ReleasePackageTests : IClassFixture<ReleaseBuild>
         using var copy = new MemoryStream();
         stream.CopyTo(copy);
         return copy.ToArray();
+    }
+
+    /// <summary>The macOS a Mach-O binary was built for at least (its build-version command), or 0.0 for any other file.</summary>
+    private static Version MinimumMacOs(byte[] file)
+    {
+        if (BinaryPrimitives.ReadUInt32LittleEndian(file) != 0xFEEDFACF)
+        {
+            return new Version(0, 0);
+        }
+
+        var commands = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(16));
+        for (int i = 0, at = 32; i < commands; i++)
+        {
+            if (BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(at)) == 0x32)
+            {
+                var os = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(at + 12));
+                return new Version((int)(os >> 16), (int)((os >> 8) & 0xFF));
+            }
+
+            at += BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at + 4));
+        }
+
+        return new Version(0, 0);
     }
 
     private static (int Width, int Height) PngSize(byte[] png)

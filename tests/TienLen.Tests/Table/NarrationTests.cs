@@ -137,5 +137,58 @@ public sealed class NarrationTests
         Assert.False(t.Gm.IsResultsShown);
         Assert.Equal("Tới trắng: 6 đôi", narrator.InstantWinText);
         Assert.Contains(t.Gm.aiController2.DisplayName + " tới trắng: 6 đôi", narrator.Log.Lines);
+
+        // The laid hand is the winner's, on the pile and in the log, never "Ghế -1".
+        t.RunUntil(() => t.Gm.trashController.mapCards.Count == 12);
+        t.RunFrames(1);
+        var name = t.Gm.aiController2.DisplayName;
+        Assert.Equal(name, t.Engine.Objects.Single(o => o.Name == "PileOwner").GetComponent<UiText>()!.Text);
+        Assert.Contains(narrator.Log.Lines, l => l.StartsWith(name + ": 3♠ 3♣", StringComparison.Ordinal));
+        Assert.DoesNotContain(narrator.Log.Lines, l => l.StartsWith("Ghế", StringComparison.Ordinal));
+    }
+
+    // The last pass on a seat's going-out play ends the trick in the frame it is made.
+    [Fact]
+    public void Every_pass_is_logged_also_the_one_that_ends_the_trick_in_its_own_frame()
+    {
+        var t = new TableHarness(balances: [100, 100, 100, 100]);
+        t.Gm.aiController3.isPlayFirst = true;
+        t.Script(3).Enqueue(H("6h"));
+        t.StartRound(H("5s 9s"), H("4c 5c"), H("4d 5d"), H("6h"));
+        var narrator = Narrator(t);
+        var recorder = t.Gm.GetComponent<TienLen.Record.RoundRecorder>()!;
+        t.RunToHumanTurn();
+        t.Press("ButtonPass");
+        t.RunUntil(() => t.Gm.trashController.isEmtyTrash() && t.Gm.playerCurrent == 0, 10);
+        t.RunFrames(1);
+
+        Assert.Equal("3p2a 0x 1x 2x", TienLen.Record.RecordCodec.EncodeDecisions(recorder.Current!.Decisions));
+        var passes = narrator.Log.Lines.Where(l => l.EndsWith(" bỏ lượt", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Dân Chơi bỏ lượt", t.Gm.aiController1.DisplayName + " bỏ lượt", t.Gm.aiController2.DisplayName + " bỏ lượt"], passes);
+    }
+
+    [Fact]
+    public void A_trick_the_human_won_leaves_the_pile_at_once_with_the_word_that_the_human_leads()
+    {
+        var t = new TableHarness(balances: [100, 100, 100, 100]);
+        t.Gm.playerController.isPlayFirst = true;
+        t.StartRound(H("5s 9s Ts"), H("3c 4c 6c"), H("3d 4d 5d"), H("3h 4h 5h"));
+        var pile = t.Gm.trashController;
+        t.RunToHumanTurn();
+        t.RunFrames(1);
+        Assert.True(t.Host.IsShown(YourTurnCue.LeadText));
+        t.PlayHuman(H("5s"));
+        Assert.False(t.Host.IsShown(YourTurnCue.LeadText));
+
+        // Everyone else passes: the trick ends in the human's poll, and the human leads at once.
+        t.RunUntil(() => pile.isEmtyTrash() && t.Gm.IsHumanTurnOpen, 20);
+        t.RunFrames(1);
+        Assert.True(t.Host.IsShown(YourTurnCue.Text));
+        Assert.True(t.Host.IsShown(YourTurnCue.LeadText));
+        Assert.Equal(0, pile.LingeringCount);
+        Assert.DoesNotContain(t.Host.ListShown(), i => !i.OnCanvas && i.Content == CardSprites.Face(H("5s")[0]));
+
+        t.PlayHuman(H("9s"));
+        Assert.False(t.Host.IsShown(YourTurnCue.LeadText));
     }
 }

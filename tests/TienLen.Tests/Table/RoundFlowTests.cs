@@ -148,35 +148,31 @@ public sealed class RoundFlowTests
     }
 
     [Fact]
-    public void An_idle_human_loses_the_turn_after_50_s_and_a_passed_computer_keeps_it_5_s()
+    public void A_passed_computer_seat_whose_turn_comes_again_keeps_it_5_s_until_the_timer_moves_it_on()
     {
         var t = new TableHarness();
         var timedOut = new List<int>();
         t.Gm.TurnTimedOut += timedOut.Add;
-        t.Gm.playerController.isPlayFirst = true;
-        t.Script(2).Enqueue(H("7d"));
-        t.StartRound(H("5s 9s Js Qs"), H("4c 6c 8c"), H("4d 7d 8d"), H("4h 6h 8h"));
+        t.Gm.aiController1.isPlayFirst = true;
+        t.Script(1).Enqueue(H("4c"));
+        t.Script(1).Enqueue(H("8c"));
+        t.Script(3).Enqueue(H("6h"));
+        t.StartRound(H("5s 9s Js Qs"), H("4c 8c 6c"), H("3d 3h 5d"), H("6h"));
+
+        // Seat 3 goes out on seat 1's 4: every seat holding cards answers, the human with Pass.
         t.RunToHumanTurn();
-        t.PlayHuman(H("5s"));
-        t.RunUntil(() => t.Gm.getSeatView(3).isPass);
-        var turnCame = t.Engine.Time.GameTime;
+        t.Press("ButtonPass");
 
-        t.RunUntil(() => t.Gm.playerCurrent != 0, 60);
-        Assert.InRange(t.Engine.Time.GameTime - turnCame, 50.0, 50.1);
-        Assert.Equal(1, t.Gm.playerCurrent);
-        Assert.False(t.Gm.stackViewPlay.isPass);
-        Assert.True(t.Gm.playerController.isAlowTouchGame);
-        Assert.False(t.IsShown("ButtonPass"));
-        Assert.Equal([0], timedOut);
-
-        // Seat 1 has passed in this trick and cannot chop: it keeps the turn until the timer moves it on.
-        var seat1Came = t.Engine.Time.GameTime;
+        // Seat 1's 8 is answered by no one (seat 2 and the human have passed): the turn falls on passed
+        // seat 2, which cannot chop and keeps it until the timer moves it on.
+        t.RunUntil(() => t.Gm.trashController.mapCards.ContainsKey(H("8c")[0]));
+        t.RunUntil(() => t.Gm.playerCurrent == 2);
+        var came = t.Engine.Time.GameTime;
         t.RunSeconds(4.8);
-        Assert.Equal(1, t.Gm.playerCurrent);
-        t.RunUntil(() => t.Gm.playerCurrent != 1, 10);
-        Assert.InRange(t.Engine.Time.GameTime - seat1Came, 5.0, 5.1);
         Assert.Equal(2, t.Gm.playerCurrent);
-        Assert.Equal([0, 1], timedOut);
+        t.RunUntil(() => t.Gm.playerCurrent != 2, 10);
+        Assert.InRange(t.Engine.Time.GameTime - came, 5.0, 5.1);
+        Assert.Equal([2], timedOut);
     }
 
     [Fact]

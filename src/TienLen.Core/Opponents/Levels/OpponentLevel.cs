@@ -1,6 +1,9 @@
 namespace TienLen.Opponents.Levels;
 
-/// <summary>How well the computer seats play; stored as these numbers.</summary>
+/// <summary>
+/// How well the computer seats play; stored as these numbers.
+/// The game's words and odd names used here are explained in docs/GLOSSARY.md.
+/// </summary>
 public enum OpponentLevel
 {
     /// <summary>"Dễ": the lowest card or the smallest beating combination, never a chop, never held back.</summary>

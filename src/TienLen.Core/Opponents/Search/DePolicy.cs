@@ -1,3 +1,5 @@
+using TienLen.Rules;
+
 namespace TienLen.Opponents.Search;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TienLen.Rules;
 
 namespace TienLen.Opponents.Search;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TienLen.Rules;
 
 namespace TienLen.Opponents.Search;
 

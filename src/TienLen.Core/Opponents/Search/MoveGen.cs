@@ -1,4 +1,5 @@
 using System.Numerics;
+using TienLen.Rules;
 
 namespace TienLen.Opponents.Search;
 
@@ -47,7 +48,7 @@ internal static class MoveGen
         // Straights and consecutive pairs: every window, lowest suits, then each suit of the top rank.
         for (var s = 0; s < 12; s++)
         {
-            var single = ThuongPolicy.RunFrom(anyRanks & 0xFFF, s);
+            var single = CardBits.RunFrom(anyRanks & 0xFFF, s);
             for (var length = 3; length <= single; length++)
             {
                 var body = 0UL;
@@ -62,7 +63,7 @@ internal static class MoveGen
                 }
             }
 
-            var paired = ThuongPolicy.RunFrom(pairRanks & 0xFFF, s);
+            var paired = CardBits.RunFrom(pairRanks & 0xFFF, s);
             for (var length = 3; length <= paired; length++)
             {
                 var body = 0UL;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TienLen.Rules;
 
 namespace TienLen.Opponents.Search;
 
@@ -10,8 +11,6 @@ namespace TienLen.Opponents.Search;
 /// </summary>
 internal static class ThuongPolicy
 {
-    private const ulong Hearts = 0x8888_8888_8888_8UL;
-
     /// <summary>The selection for <paramref name="hand"/> against <paramref name="table"/> (0 for a lead).</summary>
     /// <param name="trickPlayed">Every card played since the table was last cleared, the table's included.</param>
     public static ulong Choose(ulong hand, ulong table, ulong trickPlayed, bool isFirstDeck, bool insertPlay, ref ulong random)
@@ -80,8 +79,8 @@ internal static class ThuongPolicy
 
         return kind switch
         {
-            ComboKind.Triple => HighestOfRankAbove(hand, 3, tableRank),
-            ComboKind.Four => HighestOfRankAbove(hand, 4, tableRank),
+            ComboKind.Triple => HighestOfRankAbove(hand, 3, table),
+            ComboKind.Four => HighestOfRankAbove(hand, 4, table),
             ComboKind.Straight => StraightAbove(hand, table),
             ComboKind.Pairs => PairsAbove(hand, table),
             _ => 0,
@@ -228,7 +227,7 @@ internal static class ThuongPolicy
                 continue;
             }
 
-            var length = RunFrom(present, s);
+            var length = CardBits.RunFrom(present, s);
             if (length >= 3)
             {
                 var ranks = ((1 << length) - 1) << s;
@@ -275,9 +274,9 @@ internal static class ThuongPolicy
         var pairRanks = CardBits.RanksWith(hand, 2) & 0xFFF;
         for (var s = 0; s < 12; s++)
         {
-            if (((pairRanks >> s) & 1) != 0 && RunFrom(pairRanks, s) == pairs)
+            if (((pairRanks >> s) & 1) != 0 && CardBits.RunFrom(pairRanks, s) == pairs)
             {
-                return LowestTwo(hand, s, pairs);
+                return CardBits.LowestTwoOfEach(hand, s, pairs);
             }
         }
 
@@ -296,24 +295,26 @@ internal static class ThuongPolicy
                 continue;
             }
 
-            if (r > tableRank || (cards & Hearts) != 0)
+            var pair = CardBits.HighestN(cards, 2);
+            if (ComboRules.CanPlay(pair, table, insertPlay: false, mustHoldFirst: false))
             {
-                return CardBits.HighestN(cards, 2);
+                return pair;
             }
         }
 
         return 0;
     }
 
-    /// <summary>The highest rank held <paramref name="size"/> times or more, as its highest suits, when above the table's.</summary>
-    internal static ulong HighestOfRankAbove(ulong hand, int size, int tableRank)
+    /// <summary>The highest rank held <paramref name="size"/> times or more, as its highest suits, when it beats the table.</summary>
+    internal static ulong HighestOfRankAbove(ulong hand, int size, ulong table)
     {
         for (var r = 12; r >= 0; r--)
         {
             var cards = CardBits.RankCards(hand, r);
             if (BitOperations.PopCount(cards) >= size)
             {
-                return r > tableRank ? CardBits.HighestN(cards, size) : 0;
+                var set = CardBits.HighestN(cards, size);
+                return ComboRules.CanPlay(set, table, insertPlay: false, mustHoldFirst: false) ? set : 0;
             }
         }
 
@@ -340,7 +341,7 @@ internal static class ThuongPolicy
             }
 
             var straight = LowestSuits(hand, s, length);
-            if (ComboRules.Top(straight) > top)
+            if (ComboRules.CanPlay(straight, table, insertPlay: false, mustHoldFirst: false))
             {
                 return straight;
             }
@@ -358,7 +359,6 @@ internal static class ThuongPolicy
             return 0;
         }
 
-        var top = ComboRules.Top(table);
         var pairRanks = CardBits.RanksWith(hand, 2) & 0xFFF;
         for (var s = 0; s < 12; s++)
         {
@@ -367,7 +367,7 @@ internal static class ThuongPolicy
                 continue;
             }
 
-            var length = RunFrom(pairRanks, s);
+            var length = CardBits.RunFrom(pairRanks, s);
             if (length < Math.Max(3, pairs))
             {
                 continue;
@@ -377,7 +377,7 @@ internal static class ThuongPolicy
             for (var k = 0; k < length; k++)
             {
                 taken |= CardBits.LowestN(CardBits.RankCards(hand, s + k), 2);
-                if (k + 1 == pairs && ComboRules.Top(taken) > top)
+                if (k + 1 == pairs && ComboRules.CanPlay(taken, table, insertPlay: false, mustHoldFirst: false))
                 {
                     return taken;
                 }
@@ -392,18 +392,6 @@ internal static class ThuongPolicy
         return 0;
     }
 
-    /// <summary>How many consecutive ranks from <paramref name="start"/> are in <paramref name="ranks"/>.</summary>
-    internal static int RunFrom(int ranks, int start)
-    {
-        var length = 0;
-        while (start + length < 12 && ((ranks >> (start + length)) & 1) != 0)
-        {
-            length++;
-        }
-
-        return length;
-    }
-
     private static ulong LowestSuits(ulong hand, int start, int length)
     {
         var cards = 0UL;
@@ -411,17 +399,6 @@ internal static class ThuongPolicy
         {
             var rank = CardBits.RankCards(hand, r);
             cards |= rank & (~rank + 1);
-        }
-
-        return cards;
-    }
-
-    private static ulong LowestTwo(ulong hand, int start, int length)
-    {
-        var cards = 0UL;
-        for (var r = start; r < start + length; r++)
-        {
-            cards |= CardBits.LowestN(CardBits.RankCards(hand, r), 2);
         }
 
         return cards;

@@ -1,18 +1,21 @@
 using TienLen.Engine;
 using TienLen.Opponents;
 using TienLen.Opponents.Search;
+using TienLen.Rules;
 using TienLen.Tests.Rules;
 
 namespace TienLen.Tests.Opponents.Search;
 
 /// <summary>
-/// The card-mask rules and the mask copy of the "Thường" decision, which the search plays thousands of
-/// rounds with, against the table's own legality check and decision tree over many seeded positions.
+/// What is left to agree once the legality has one home: the table's check on a seat's hand view, pile
+/// and round history asks it with the right cards, first-lead and let-back-in flags; and the mask copy
+/// of the "Thường" decision, which the search plays thousands of rounds with, selects what the
+/// decision tree on card maps selects, over many seeded positions.
 /// </summary>
 public sealed class MaskAgreementTests
 {
     [Fact]
-    public void The_mask_rules_accept_exactly_what_the_legality_check_accepts()
+    public void The_tables_check_on_a_seat_asks_the_legality_with_its_cards_and_flags()
     {
         var random = new Random(4242);
         var later = new RulesTable();

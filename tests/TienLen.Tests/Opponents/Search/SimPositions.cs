@@ -1,4 +1,5 @@
 using TienLen.Opponents.Search;
+using TienLen.Rules;
 
 namespace TienLen.Tests.Opponents.Search;
 

@@ -365,7 +365,8 @@ internal sealed class TableBot
         }
 
         ResultsSeen++;
-        var replay = ReplayEvery > 0 && ResultsSeen % ReplayEvery == 0;
+        // A human sent back to the menu is offered no "Chơi lại".
+        var replay = ReplayEvery > 0 && ResultsSeen % ReplayEvery == 0 && !popup.IsLeaving;
         var button = popup.gameObject.FindChild(replay ? "ButtonReplay" : "ButtonContinue");
         Press(input, button, replay ? "Replay" : "Continue");
     }

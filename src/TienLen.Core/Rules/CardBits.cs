@@ -1,6 +1,7 @@
 using System.Numerics;
+using TienLen.Cards;
 
-namespace TienLen.Opponents.Search;
+namespace TienLen.Rules;
 
 /// <summary>
 /// A set of cards as one 64-bit mask in card order: bit rank × 4 + suit, so the lowest set bit is the
@@ -22,6 +23,26 @@ internal static class CardBits
     public static int BitOf(int cardIndex) => ((cardIndex % 13) * 4) + (cardIndex / 13);
 
     public static ulong Of(int cardIndex) => 1UL << BitOf(cardIndex);
+
+    /// <summary>The keys of a card map; <paramref name="all"/> is false when a key is no card.</summary>
+    public static ulong Of(CardMap cards, out bool all)
+    {
+        var mask = 0UL;
+        all = true;
+        foreach (var c in cards.Keys)
+        {
+            if (c is >= 0 and < 52)
+            {
+                mask |= Of(c);
+            }
+            else
+            {
+                all = false;
+            }
+        }
+
+        return mask;
+    }
 
     public static ulong Of(IEnumerable<int> cards)
     {
@@ -106,4 +127,40 @@ internal static class CardBits
     }
 
     public static bool IsRed(int bit) => (bit & 3) >= 2;
+
+    /// <summary>How many consecutive ranks from <paramref name="start"/> are in <paramref name="ranks"/>, below the 2s.</summary>
+    public static int RunFrom(int ranks, int start)
+    {
+        var length = 0;
+        while (start + length < RankTwo && ((ranks >> (start + length)) & 1) != 0)
+        {
+            length++;
+        }
+
+        return length;
+    }
+
+    /// <summary>The longest run of consecutive ranks in <paramref name="ranks"/> below the 2s.</summary>
+    public static int LongestRun(int ranks)
+    {
+        var longest = 0;
+        for (var s = 0; s < RankTwo; s++)
+        {
+            longest = Math.Max(longest, RunFrom(ranks, s));
+        }
+
+        return longest;
+    }
+
+    /// <summary>The two lowest suits of each of <paramref name="length"/> ranks from <paramref name="start"/>.</summary>
+    public static ulong LowestTwoOfEach(ulong hand, int start, int length)
+    {
+        var cards = 0UL;
+        for (var r = start; r < start + length; r++)
+        {
+            cards |= LowestN(RankCards(hand, r), 2);
+        }
+
+        return cards;
+    }
 }

@@ -1,4 +1,4 @@
-namespace TienLen.Opponents.Search;
+namespace TienLen.Rules;
 
 /// <summary>The shapes a set of cards can take on the table; a pair of 2s is a pair.</summary>
 internal enum ComboKind : byte
