@@ -18,11 +18,11 @@ public static class AlreadyOpenWindow
 
     private const double ShowSeconds = 6;
 
-    /// <summary>Says so on stderr and, where a window can open, in one; returns the exit code, 0.</summary>
-    public static int Show(DesktopOptions options)
+    /// <summary>Says so on stderr and, where a window can open (the start's own display check), in one; returns the exit code, 0.</summary>
+    public static int Show(DesktopOptions options, bool canOpenWindow)
     {
         Console.Error.WriteLine($"TienLen: {Message} (the game is already running on this data folder)");
-        if (!DisplayProbe.CanOpenWindow(out _))
+        if (!canOpenWindow)
         {
             return 0;
         }

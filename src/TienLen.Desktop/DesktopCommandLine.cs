@@ -17,7 +17,7 @@ internal sealed class DesktopCommandLine
 
     private static readonly string WindowRange = string.Create(
         CultureInfo.InvariantCulture,
-        $"WIDTHxHEIGHT from {DesktopOptions.MinimumWidth}x{DesktopOptions.MinimumHeight} to {DesktopOptions.MaximumSide}x{DesktopOptions.MaximumSide}");
+        $"WIDTHxHEIGHT from {DesktopOptions.MinimumWidth}x{DesktopOptions.MinimumHeight} to {DesktopOptions.MaximumWidth}x{DesktopOptions.MaximumHeight}");
 
     private static readonly string SpeedRange = string.Create(CultureInfo.InvariantCulture, $"a number above 0, up to {DesktopOptions.MaxSpeed}");
 
@@ -39,7 +39,7 @@ internal sealed class DesktopCommandLine
             "measure the main thread's time per frame and the start-up time, beside an empty window's and beside raylib's own cost for as many quads as the scene drew, each for this long, and exit",
             PositiveSeconds,
             ReadPositive);
-        Window = Value("--window", "WxH", "the window's first size", WindowRange, ReadSize);
+        Window = Value("--window", "WxH", "the window's first size (without it, 1280x720 or the largest that fits the screen)", WindowRange, ReadSize);
         Scene = Text("--scene", "NAME", "start in another scene instead of the menu", $"one of {MenuScene.Name}, {DeckScene.Name}, {GalleryScene.Name}, {GalleryScene.ArtName}");
         Autoplay = Flag("--autoplay", "a bot plays your seat through the mouse path");
         Rounds = Value<int>("--rounds", "N", "with --autoplay: exit 0 once N rounds have ended", PositiveWholeNumber, text => ReadInt(text) is > 0 and var n ? n : null);
@@ -146,7 +146,7 @@ internal sealed class DesktopCommandLine
         if (x <= 0
             || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            || w < DesktopOptions.MinimumWidth || h < DesktopOptions.MinimumHeight || w > DesktopOptions.MaximumSide || h > DesktopOptions.MaximumSide)
+            || w < DesktopOptions.MinimumWidth || h < DesktopOptions.MinimumHeight || w > DesktopOptions.MaximumWidth || h > DesktopOptions.MaximumHeight)
         {
             return null;
         }

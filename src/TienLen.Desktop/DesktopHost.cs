@@ -57,10 +57,11 @@ public sealed class DesktopHost
     private Action? render;
     private Letterbox letterbox = Letterbox.Fit(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
     private bool windowOpen;
-    private MonkeyPlayer? monkey;
+    private MonkeyRun? monkey;
     private readonly QuadFloor quadFloor = new();
     private readonly RedrawGate redraw = new();
     private readonly DamageGrid damage = new();
+    private readonly HeapTrimAfterResize heapTrim = new(NativeHeapTrim.Trim);
     private FrameCanvas? canvas;
     private RedrawCheck? redrawCheck;
     private int canvasFrames;
@@ -72,6 +73,11 @@ public sealed class DesktopHost
     internal PhaseMeter? Meter { get; set; }
 
     private long lastFrameStart;
+
+    // The longest time from one frame's start to the next, past the first frames (whose one-time work is the start's).
+    private const int SettlingFrames = 60;
+    private long longestFrame;
+    private int framesRun;
     private int sceneFrames;
     private (int Width, int Height, bool Minimized, bool Focused) windowState;
 
@@ -108,6 +114,9 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>The part of the screen free for the window, where the display check could tell; the first size is chosen to fit it.</summary>
+    public ScreenArea? FreeScreen { get; set; }
+
     /// <summary>A round to replay at the table instead of opening the chosen scene.</summary>
     public RoundRecord? ReplayRound { get; set; }
 
@@ -126,7 +135,7 @@ public sealed class DesktopHost
             engine.MakeCurrent();
             if (!windowOpen)
             {
-                OpenWindow(options);
+                OpenWindow(options, FreeScreen);
             }
 
             AdoptWindow();
@@ -148,20 +157,29 @@ public sealed class DesktopHost
     /// Opens the game's window on the calling thread, which then runs the game: before the host is
     /// made, so the two can overlap, or from <see cref="Run"/>. Throws if it cannot be opened.
     /// </summary>
-    public static void OpenWindow(DesktopOptions options)
+    /// <param name="free">The part of the screen free for the window, from the display check; without
+    /// <c>--window</c> the first size is chosen to fit it and the monitor the window opens on.</param>
+    public static void OpenWindow(DesktopOptions options, ScreenArea? free)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // No high-DPI flag: raylib 5.5 mishandles it on resize and across monitors; the letterbox scales instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        var (width, height, fullScreen) = options.Window is { } asked ? (asked.Width, asked.Height, false) : WindowSize.First(free);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened.");
         }
+
+        if (options.Window is null && FitMonitor(fullScreen, free))
+        {
+            // Not even the smallest window fits: the whole picture shows letterboxed instead.
+            Raylib.ToggleBorderlessWindowed();
+        }
     }
 
-    /// <summary>Marks the window as opened by <see cref="OpenWindow(DesktopOptions)"/>; <see cref="Run"/> then uses it.</summary>
+    /// <summary>Marks the window as opened by <see cref="OpenWindow(DesktopOptions, ScreenArea?)"/>; <see cref="Run"/> then uses it.</summary>
     public void WindowIsOpen() => windowOpen = true;
 
     private void AdoptWindow()
@@ -179,7 +197,44 @@ public sealed class DesktopHost
         var target = refresh > 0 ? refresh : 60;
         Raylib.SetTargetFPS(target);
         pacer = new FramePacer(target);
-        log.LogInformation("Window {Width}x{Height}, {Hz} Hz, seed {Seed}", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), target, engine.Random.Seed);
+        log.LogInformation(
+            "Window {Width}x{Height}{Full}, {Hz} Hz, seed {Seed}; the screen's free part {Free}",
+            Raylib.GetScreenWidth(),
+            Raylib.GetScreenHeight(),
+            Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? " (full screen)" : string.Empty,
+            target,
+            engine.Random.Seed,
+            FreeScreen is { } free ? $"{free.Width}x{free.Height}{(free.Framed ? ", framed" : string.Empty)}" : "unknown");
+    }
+
+    /// <summary>
+    /// Where the work area was not known before the window (or spans monitors), the monitor the window
+    /// opened on decides: a window larger than it is made smaller and centred. Returns whether the
+    /// window must go full screen instead.
+    /// </summary>
+    private static bool FitMonitor(bool fullScreen, ScreenArea? known)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fullScreen || monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return fullScreen;
+        }
+
+        // Without a work area, some of the monitor goes to panels and docks.
+        var free = known is { } area
+            ? new ScreenArea(Math.Min(area.Width, monitorWidth), Math.Min(area.Height, monitorHeight), area.Framed)
+            : new ScreenArea(monitorWidth, monitorHeight * 92 / 100, Framed: true);
+        var (width, height, full) = WindowSize.First(free);
+        if (full || (width >= Raylib.GetScreenWidth() && height >= Raylib.GetScreenHeight()))
+        {
+            return full;
+        }
+
+        Raylib.SetWindowSize(width, height);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + ((monitorWidth - width) / 2), (int)at.Y + ((free.Height - height) / 2));
+        return false;
     }
 
     internal void LoadContent()
@@ -241,7 +296,11 @@ public sealed class DesktopHost
         var screenshots = options.ScreenshotDirectory is { } dir ? new ScreenshotWriter(dir, logs.CreateLogger("Screenshots")) : null;
         var bot = options.Autoplay ? new AutoplayBot(options.WatchVideo, logs.CreateLogger("Autoplay")) : null;
         var moments = new MomentWatcher();
-        var (errors, watch) = StartMonkey();
+        if (options.MonkeySeconds is { } monkeyFor)
+        {
+            monkey = new MonkeyRun(engine, logs, (width, height) => Raylib.SetWindowSize(width, height));
+            log.LogInformation("Monkey: random input for {Seconds} s, seed {Seed}", monkeyFor, engine.Random.Seed);
+        }
 
         // Scenes without moments of their own (the galleries) are pictured once they have settled.
         var watched = ReplayRound is not null || options.Scene is MenuScene.Name or DeckScene.Name;
@@ -255,7 +314,7 @@ public sealed class DesktopHost
             frames++;
             Frame(empty: false, stats: null, bot, () =>
             {
-                watch?.AfterFrame();
+                monkey?.AfterFrame();
                 var moment = moments.Check(engine);
                 if (screenshots is null)
                 {
@@ -287,7 +346,7 @@ public sealed class DesktopHost
 
             if (options.MonkeySeconds is { } monkeySeconds && Stopwatch.GetElapsedTime(started).TotalSeconds >= monkeySeconds)
             {
-                code = MonkeyVerdict(errors!, watch!, frames, monkeySeconds);
+                code = monkey!.Verdict(frames, monkeySeconds, heapTrim.Trims);
                 break;
             }
 
@@ -303,6 +362,14 @@ public sealed class DesktopHost
             }
         }
 
+        var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        log.LogInformation(
+            "{Frames} frames in {Seconds:0.0} s ({Fps:0.00} fps); the longest after the first {Settling}: {Longest:0.0} ms",
+            frames,
+            seconds,
+            frames / Math.Max(1e-9, seconds),
+            SettlingFrames,
+            FrameStats.TicksToMicroseconds(longestFrame) / 1000);
         if (screenshots is { Failed: > 0 })
         {
             return 1;
@@ -320,47 +387,6 @@ public sealed class DesktopHost
         return code;
     }
 
-    private (ErrorCounter? Errors, TableWatch? Watch) StartMonkey()
-    {
-        if (options.MonkeySeconds is null)
-        {
-            return (null, null);
-        }
-
-        var errors = new ErrorCounter();
-        logs.AddProvider(errors);
-        monkey = new MonkeyPlayer(engine.Random.Seed, (width, height) => Raylib.SetWindowSize(width, height));
-        var reported = 0;
-        var watch = new TableWatch(engine)
-        {
-            // The first few are enough to replay; a rule broken every frame would flood the log.
-            OnBroken = rule =>
-            {
-                if (++reported <= 5)
-                {
-                    log.LogError("Monkey: broken: {Rule} (last action: {Action})", rule, monkey.Last);
-                }
-            },
-        };
-        log.LogInformation("Monkey: random input for {Seconds} s, seed {Seed}", options.MonkeySeconds, engine.Random.Seed);
-        return (errors, watch);
-    }
-
-    private int MonkeyVerdict(ErrorCounter errors, TableWatch watch, int frames, double seconds)
-    {
-        var m = monkey!;
-        log.LogInformation(
-            "Monkey: {Actions} actions and {Resizes} window sizes in {Frames} frames over {Seconds} s; {Plays} human plays and {Tricks} tricks checked; {Broken} rules broken, {Errors} errors logged",
-            m.Actions, m.Resizes, frames, seconds, watch.HumanPlaysChecked, watch.TricksChecked, watch.Broken.Count, errors.Count);
-        if (errors.Count == 0 && watch.Broken.Count == 0)
-        {
-            return 0;
-        }
-
-        Console.Error.WriteLine($"TienLen: the monkey run failed: {watch.Broken.FirstOrDefault() ?? errors.First}");
-        return 1;
-    }
-
     internal void Frame(bool empty, FrameStats? stats, AutoplayBot? bot, Action? afterRun)
     {
         var start = Stopwatch.GetTimestamp();
@@ -368,6 +394,11 @@ public sealed class DesktopHost
         if (meter is not null && lastFrameStart != 0)
         {
             meter.Intervals.Add(FrameStats.TicksToMicroseconds(start - lastFrameStart));
+        }
+
+        if (++framesRun > SettlingFrames)
+        {
+            longestFrame = Math.Max(longestFrame, start - lastFrameStart);
         }
 
         lastFrameStart = start;
@@ -493,12 +524,19 @@ public sealed class DesktopHost
     /// <summary>A new size, a return from minimised or a change of focus may have lost the picture on screen.</summary>
     private void WatchWindow()
     {
-        var state = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        var state = (Width: Raylib.GetScreenWidth(), Height: Raylib.GetScreenHeight(), Minimized: Raylib.IsWindowMinimized(), Focused: Raylib.IsWindowFocused());
         if (Raylib.IsWindowResized() || state != windowState)
         {
             damage.Invalidate();
         }
 
+        var now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        if (windowState.Width > 0 && (state.Width, state.Height) != (windowState.Width, windowState.Height))
+        {
+            heapTrim.Resized(now);
+        }
+
+        heapTrim.Tick(now);
         windowState = state;
     }
 

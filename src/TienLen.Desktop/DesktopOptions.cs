@@ -9,7 +9,12 @@ public sealed class DesktopOptions
     public const int DefaultHeight = 720;
     public const int MinimumWidth = 960;
     public const int MinimumHeight = 540;
-    public const int MaximumSide = 16384;
+
+    // The largest screens made (8K); past them no monitor shows the window whole. Each pixel of a
+    // window costs about 12 bytes (the kept picture, the back buffer and the software renderer's copy
+    // for the screen, measured): some 400 MB at this size, where 16384x16384 took 3.4 GB.
+    public const int MaximumWidth = 7680;
+    public const int MaximumHeight = 4320;
     public const string DefaultScene = "MenuScenes";
 
     public const double MaxSpeed = 20;
@@ -28,9 +33,8 @@ public sealed class DesktopOptions
 
     public double? FrameReportSeconds { get; init; }
 
-    public int WindowWidth { get; init; } = DefaultWidth;
-
-    public int WindowHeight { get; init; } = DefaultHeight;
+    /// <summary>The window's first size from --window; without it the size is chosen to fit the screen.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     public string Scene { get; init; } = DefaultScene;
 
@@ -115,7 +119,6 @@ public sealed class DesktopOptions
             }
         }
 
-        var window = result.GetValue(line.Window) ?? (DefaultWidth, DefaultHeight);
         options = new DesktopOptions
         {
             Seed = seed,
@@ -123,8 +126,7 @@ public sealed class DesktopOptions
             Frames = result.GetValue(line.Frames),
             Seconds = result.GetValue(line.Seconds),
             FrameReportSeconds = result.GetValue(line.FrameReport),
-            WindowWidth = window.Width,
-            WindowHeight = window.Height,
+            Window = result.GetValue(line.Window),
             Scene = result.GetValue(line.Scene) ?? DefaultScene,
             ProbeDisplay = result.GetValue(line.ProbeDisplay),
             Autoplay = result.GetValue(line.Autoplay),

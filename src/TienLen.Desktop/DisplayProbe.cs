@@ -29,10 +29,14 @@ public static class DisplayProbe
         return 0;
     }
 
-    /// <summary>The parent's side. On failure <paramref name="reason"/> says why, for the one line on stderr.</summary>
-    public static bool CanOpenWindow(out string reason)
+    /// <summary>
+    /// The parent's side. On failure <paramref name="reason"/> says why, for the one line on stderr; on
+    /// X, <paramref name="area"/> is the part of the screen free for the window (null where unknown).
+    /// </summary>
+    public static bool CanOpenWindow(out string reason, out ScreenArea? area)
     {
         reason = string.Empty;
+        area = null;
         if (OperatingSystem.IsMacOS())
         {
             return true;
@@ -51,7 +55,7 @@ public static class DisplayProbe
         // where Xlib or GLX cannot be loaded, and on Wayland alone and Windows.
         if (x11Platform && !string.IsNullOrEmpty(display))
         {
-            switch (X11DisplayCheck.Check(display, out var why))
+            switch (X11DisplayCheck.Check(display, out var why, out area))
             {
                 case X11DisplayCheck.Verdict.Usable:
                     return true;

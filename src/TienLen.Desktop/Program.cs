@@ -17,15 +17,12 @@ public static class Program
             return EmptyWindow.Run(seconds, size.FirstOrDefault());
         }
 
-        // What a start needs before its window, begun while the command line is read: on a start that
-        // ends early they are simply never used, and neither writes anything.
-        var dataFolder = DataFolder.Resolve();
-        Task<(bool CanOpen, string Reason)> AskDisplay() => Task.Run(() => (DisplayProbe.CanOpenWindow(out var why), why));
-        Task<(ILoggerFactory, FileLoggerProvider?)> MakeLogs() => Task.Run(() => (DesktopServices.CreateLogging(dataFolder, out var file), file));
-        var starting = !args.Contains(DisplayProbe.ProbeArgument);
-        var display = starting ? AskDisplay() : null;
-        var logging = starting ? MakeLogs() : null;
+        if (args is [TextCheck.Argument])
+        {
+            return TextCheck.Run();
+        }
 
+        var dataFolder = DataFolder.Resolve();
         if (!DesktopOptions.TryParse(args, Environment.GetEnvironmentVariable("TIENLEN_SEED"), out var options, out var error))
         {
             Console.Error.WriteLine($"TienLen: {error}");
@@ -51,23 +48,30 @@ public static class Program
             return 0;
         }
 
+        // Asked on this thread, which opens the window, before any other thread of the game's starts:
+        // with the check beside other work, on a pool thread or on this one, about one start in two
+        // hundred crashed in raylib's GL setup (its GL functions failed to load). See X11DisplayCheck.
+        var display = (CanOpen: DisplayProbe.CanOpenWindow(out var reason, out var free), Reason: reason, Free: free);
+
+        // The logs are made while the data folder is locked and the game set up; a start that ends
+        // early never uses them, and they write nothing until then.
+        var logging = Task.Run(() => (DesktopServices.CreateLogging(dataFolder, out var file), file));
         DataFolderLock? folderLock = null;
         string? lockProblem = null;
         if (dataFolder is not null && !DataFolderLock.TryAcquire(dataFolder, out folderLock, out lockProblem))
         {
             // Another copy owns the folder: this one writes nothing there, not even its log.
-            logging?.GetAwaiter().GetResult().Item1.Dispose();
-            return AlreadyOpenWindow.Show(options);
+            logging.GetAwaiter().GetResult().Item1.Dispose();
+            return AlreadyOpenWindow.Show(options, display.CanOpen);
         }
 
         using (folderLock)
         {
-            // The window waits for the display's answer; the logs and the game are set up meanwhile.
-            return RunGame(options, dataFolder, lockProblem, display ?? AskDisplay(), logging ?? MakeLogs());
+            return RunGame(options, dataFolder, lockProblem, logging, display);
         }
     }
 
-    private static int RunGame(DesktopOptions options, string? dataFolder, string? lockProblem, Task<(bool CanOpen, string Reason)> display, Task<(ILoggerFactory, FileLoggerProvider?)> logging)
+    private static int RunGame(DesktopOptions options, string? dataFolder, string? lockProblem, Task<(ILoggerFactory, FileLoggerProvider?)> logging, (bool CanOpen, string Reason, ScreenArea? Free) display)
     {
         RoundRecord? replay = null;
         if (options.ReplayFile is { } file && !RoundFiles.TryRead(file, out replay, out var problem))
@@ -86,13 +90,12 @@ public static class Program
             return new DesktopHost(options, made, dataFolder, () => logFile?.Open());
         });
 
-        var (canOpen, reason) = display.GetAwaiter().GetResult();
         Exception? opening = null;
-        if (canOpen)
+        if (display.CanOpen)
         {
             try
             {
-                DesktopHost.OpenWindow(options);
+                DesktopHost.OpenWindow(options, display.Free);
             }
             catch (Exception ex)
             {
@@ -120,9 +123,9 @@ public static class Program
                 log.LogWarning("The data folder cannot be locked ({Problem}); a second copy of the game would not be stopped.", lockProblem);
             }
 
-            if (!canOpen)
+            if (!display.CanOpen)
             {
-                Console.Error.WriteLine($"TienLen needs a graphical display: {reason}");
+                Console.Error.WriteLine($"TienLen needs a graphical display: {display.Reason}");
                 return 1;
             }
 
@@ -139,6 +142,7 @@ public static class Program
                 return 2;
             }
 
+            host.FreeScreen = display.Free;
             host.WindowIsOpen();
 
             host.ReplayRound = replay;

@@ -36,7 +36,7 @@ public static class RoundFiles
 
         if (length > RecordCodec.MaxRoundFileBytes)
         {
-            problem = RecordCodec.DamagedMessage;
+            problem = RecordCodec.TooLargeMessage;
             return false;
         }
 

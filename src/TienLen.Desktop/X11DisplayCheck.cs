@@ -23,6 +23,7 @@ public static unsafe partial class X11DisplayCheck
     private const int ContextMinorVersion = 0x2092;
     private const int ContextProfileMask = 0x9126;
     private const int ContextCoreProfileBit = 0x1;
+    private const nuint CardinalType = 6;
 
     private static volatile bool xError;
 
@@ -35,11 +36,23 @@ public static unsafe partial class X11DisplayCheck
         Unknown,
     }
 
-    public static Verdict Check(string? displayName, out string reason)
+    /// <param name="area">With a usable display, the part of its screen free for windows: the work area a
+    /// window manager gives, or the whole screen where there is none (and so no frame either).</param>
+    public static Verdict Check(string? displayName, out string reason, out ScreenArea? area)
     {
+        area = null;
+        // Asked on a pool thread beside the rest of the start (the window opened after it), about one
+        // start in two hundred crashed in raylib's GL setup, its GL functions not loaded; asked on the
+        // window's thread but beside the font and sound work, more often still. Asked first, alone, on
+        // the thread that then opens the window, none did in thousands of starts (bench/start-loop.py).
+        if (Thread.CurrentThread.IsThreadPoolThread)
+        {
+            throw new InvalidOperationException("The display is checked on the thread that opens the window, never on a pool thread.");
+        }
+
         try
         {
-            return Ask(displayName, out reason);
+            return Ask(displayName, out reason, out area);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -48,8 +61,9 @@ public static unsafe partial class X11DisplayCheck
         }
     }
 
-    private static Verdict Ask(string? displayName, out string reason)
+    private static Verdict Ask(string? displayName, out string reason, out ScreenArea? area)
     {
+        area = null;
         var display = XOpenDisplay(displayName);
         if (display == IntPtr.Zero)
         {
@@ -95,6 +109,7 @@ public static unsafe partial class X11DisplayCheck
 
                 glXDestroyContext(display, context);
                 reason = string.Empty;
+                area = WorkArea(display);
                 return Verdict.Usable;
             }
             finally
@@ -107,6 +122,41 @@ public static unsafe partial class X11DisplayCheck
             XSync(display, 0);
             XSetErrorHandler(previous);
             XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>The current desktop's work area from the window manager (_NET_WORKAREA), else the whole screen, unframed.</summary>
+    private static ScreenArea WorkArea(IntPtr display)
+    {
+        var screen = XDefaultScreen(display);
+        var whole = new ScreenArea(XDisplayWidth(display, screen), XDisplayHeight(display, screen), Framed: false);
+        var atom = XInternAtom(display, "_NET_WORKAREA", onlyIfExists: 1);
+        if (atom == 0)
+        {
+            return whole;
+        }
+
+        // Only a window manager sets the property; the atom alone may have been made by any client.
+        IntPtr data = IntPtr.Zero;
+        try
+        {
+            if (XGetWindowProperty(display, XRootWindow(display, screen), atom, 0, 4, 0, CardinalType, out _, out var format, out var items, out _, out data) != 0
+                || data == IntPtr.Zero || format != 32 || items < 4)
+            {
+                return whole;
+            }
+
+            // Format-32 items come back as C longs: x, y, width, height.
+            var values = (nint*)data;
+            var (width, height) = ((int)values[2], (int)values[3]);
+            return width > 0 && height > 0 ? new ScreenArea(Math.Min(width, whole.Width), Math.Min(height, whole.Height), Framed: true) : whole;
+        }
+        finally
+        {
+            if (data != IntPtr.Zero)
+            {
+                XFree(data);
+            }
         }
     }
 
@@ -128,6 +178,21 @@ public static unsafe partial class X11DisplayCheck
 
     [LibraryImport(X11)]
     private static partial int XSync(IntPtr display, int discard);
+
+    [LibraryImport(X11)]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport(X11)]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
+    [LibraryImport(X11)]
+    private static partial nuint XRootWindow(IntPtr display, int screen);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport(X11)]
+    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete, nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
 
     [LibraryImport(X11)]
     private static partial int XFree(IntPtr data);

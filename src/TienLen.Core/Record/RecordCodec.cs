@@ -1,7 +1,10 @@
+using System.Buffers;
 using System.Buffers.Text;
 using System.Globalization;
+using System.IO.Hashing;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using TienLen.Engine;
 using TienLen.Opponents.Levels;
 
@@ -33,11 +36,18 @@ public static class RecordCodec
 
     private static readonly JsonWriterOptions Compact = new() { Indented = false };
 
-    /// <summary>One round as an export file: the format version and the round.</summary>
+    private const string SumField = "sum";
+
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>
+    /// One round as an export file: the format version, the build that wrote it, the round, and a
+    /// checksum of all of these, so a file damaged into another well-formed one is told from the one exported.
+    /// </summary>
     public static byte[] ExportRound(RoundRecord round)
     {
-        using var buffer = new MemoryStream(512);
-        using (var w = new Utf8JsonWriter(buffer, Compact))
+        var body = new ArrayBufferWriter<byte>(512);
+        using (var w = new Utf8JsonWriter(body, Compact))
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
@@ -49,16 +59,45 @@ public static class RecordCodec
             w.WriteEndObject();
         }
 
-        return buffer.ToArray();
+        using var doc = JsonDocument.Parse(body.WrittenMemory);
+        var file = new ArrayBufferWriter<byte>(body.WrittenCount + 24);
+        using (var w = new Utf8JsonWriter(file, Compact))
+        {
+            w.WriteStartObject();
+            foreach (var field in doc.RootElement.EnumerateObject())
+            {
+                field.WriteTo(w);
+            }
+
+            w.WriteNumber(SumField, Checksum(doc.RootElement));
+            w.WriteEndObject();
+        }
+
+        return file.WrittenSpan.ToArray();
     }
 
-    /// <summary>Reads an export file; on failure <paramref name="error"/> is the message for the player.</summary>
+    /// <summary>
+    /// Reads an export file; on failure <paramref name="error"/> is the message for the player, saying
+    /// what is wrong. A file must be one whole JSON document in UTF-8 (a byte-order mark is allowed);
+    /// files exported before the checksum are read with every other check.
+    /// </summary>
     public static bool TryImportRound(ReadOnlySpan<byte> content, out RoundRecord? round, out string error)
     {
         round = null;
-        error = DamagedMessage;
         if (content.Length > MaxRoundFileBytes)
         {
+            error = TooLargeMessage;
+            return false;
+        }
+
+        if (content.StartsWith(ByteOrderMark))
+        {
+            content = content[ByteOrderMark.Length..];
+        }
+
+        if (!Utf8.IsValid(content))
+        {
+            error = Damaged("có byte không phải UTF-8");
             return false;
         }
 
@@ -66,10 +105,22 @@ public static class RecordCodec
         {
             var reader = new Utf8JsonReader(content);
             using var doc = JsonDocument.ParseValue(ref reader);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("version", out var v) || !v.TryGetInt32(out var version) || version < 1)
+            if (MoreAfter(ref reader))
             {
+                error = Damaged("có dữ liệu thừa sau ván bài");
+                return false;
+            }
+
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out var v))
+            {
+                error = Damaged("thiếu số phiên bản");
+                return false;
+            }
+
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version) || version < 1)
+            {
+                error = Damaged("số phiên bản sai");
                 return false;
             }
 
@@ -79,9 +130,28 @@ public static class RecordCodec
                 return false;
             }
 
-            if (!root.TryGetProperty("round", out var r) || !TryReadRound(r, out round))
+            if (!root.TryGetProperty("round", out var r) || r.ValueKind != JsonValueKind.Object)
+            {
+                error = Damaged("thiếu ván bài");
+                return false;
+            }
+
+            if (root.TryGetProperty(SumField, out var sum) && (sum.ValueKind != JsonValueKind.Number || !sum.TryGetUInt32(out var expected) || expected != Checksum(root)))
+            {
+                error = Damaged("tổng kiểm tra không khớp");
+                return false;
+            }
+
+            if (!TryReadRound(r, out round))
+            {
+                error = Damaged("một mục của ván bài sai hoặc thiếu");
+                return false;
+            }
+
+            if (!PlaysFromTheirHands(round!))
             {
                 round = null;
+                error = Damaged("các nước đi không khớp với bài đã chia");
                 return false;
             }
 
@@ -90,8 +160,82 @@ public static class RecordCodec
         }
         catch (JsonException)
         {
+            error = Damaged("không phải JSON hợp lệ");
             return false;
         }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            // A string holding half of a surrogate pair, or nothing the writer can write again.
+            error = Damaged("một chuỗi có ký tự sai");
+            return false;
+        }
+    }
+
+    public static string TooLargeMessage => Damaged($"lớn hơn {MaxRoundFileBytes / 1024} KB");
+
+    /// <summary>The player's message for a damaged file, with what was found wrong.</summary>
+    public static string Damaged(string what) => $"{DamagedMessage[..^1]} ({what}).";
+
+    /// <summary>Whether anything but whitespace follows the document the reader has just read.</summary>
+    private static bool MoreAfter(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.Read();
+        }
+        catch (JsonException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>CRC-32 of the file's fields but the checksum, as a compact document: whitespace around its values changes nothing.</summary>
+    private static uint Checksum(JsonElement root)
+    {
+        var compact = new ArrayBufferWriter<byte>(512);
+        using (var w = new Utf8JsonWriter(compact, Compact))
+        {
+            w.WriteStartObject();
+            foreach (var field in root.EnumerateObject())
+            {
+                if (!field.NameEquals(SumField))
+                {
+                    field.WriteTo(w);
+                }
+            }
+
+            w.WriteEndObject();
+        }
+
+        return Crc32.HashToUInt32(compact.WrittenSpan);
+    }
+
+    /// <summary>Every card played was dealt to the seat that played it, and played once.</summary>
+    private static bool PlaysFromTheirHands(RoundRecord round)
+    {
+        var owner = new int[52];
+        for (var seat = 0; seat < RoundRecord.Seats; seat++)
+        {
+            foreach (var card in round.Hands[seat])
+            {
+                owner[card] = seat + 1;
+            }
+        }
+
+        foreach (var step in round.Decisions)
+        {
+            foreach (var card in step.Cards)
+            {
+                if (owner[card] != step.Seat + 1)
+                {
+                    return false;
+                }
+
+                owner[card] = 0;
+            }
+        }
+
+        return true;
     }
 
     public static void WriteRound(Utf8JsonWriter w, RoundRecord round)
@@ -215,6 +359,20 @@ public static class RecordCodec
 
     /// <summary>Reads one round; false, with nothing kept, for anything that is not a whole, sound round.</summary>
     public static bool TryReadRound(JsonElement e, out RoundRecord? round)
+    {
+        try
+        {
+            return ReadRound(e, out round);
+        }
+        catch (InvalidOperationException)
+        {
+            // A string holding half of a surrogate pair cannot be read as text.
+            round = null;
+            return false;
+        }
+    }
+
+    private static bool ReadRound(JsonElement e, out RoundRecord? round)
     {
         round = null;
         if (e.ValueKind != JsonValueKind.Object

@@ -5,6 +5,8 @@ using TienLen.Engine.Timing;
 using TienLen.Engine.Ui;
 using TienLen.Opponents;
 using TienLen.Opponents.Levels;
+using TienLen.Opponents.Search;
+using TienLen.Rules;
 using TienLen.TableView;
 
 namespace TienLen.Round;
@@ -16,12 +18,21 @@ namespace TienLen.Round;
 /// run by a controller on a hidden object whose hand is the human's hand view, so it knows what the
 /// human knows and no more; it draws from random sources of its own, so asking for a hint never
 /// changes the seeded game's draws. Nothing is stored: no balance, no name, no history, and no flag of
-/// a real seat.
+/// a real seat. Where the seats think on worker threads (the desktop), the strongest level's search
+/// runs on one too: its choice is shown when it is ready, on the main thread, and only if the table is
+/// still the one it searched; a play, a pass, a lapsed turn, a new deal or leaving cancels it.
 /// </summary>
 public sealed class HintAdvisor : Component
 {
-    /// <summary>Shown for a moment when the decision would pass.</summary>
-    public const string NothingText = "Không có bài chặn được";
+    /// <summary>Shown for a moment, with Pass lit, when the decision would pass.</summary>
+    public const string PassText = "Gợi ý: bỏ lượt";
+
+    /// <summary>The button's label while a search takes longer than a frame.</summary>
+    public const string WaitingText = "…";
+
+    /// <summary>How far the lit Pass button swells at the top of its beat, and the beat's length.</summary>
+    private const float PassSwell = 0.1f;
+    private const float PassBeatSeconds = 0.8f;
 
     // Keeps hints replayable for a seeded game without drawing on the game's own source.
     private const int SeedSalt = 0x4869;
@@ -50,6 +61,33 @@ public sealed class HintAdvisor : Component
     private GameRandom? random;
     private RoutineHandle? note;
 
+    // The search running on a worker for the table it was pressed on, and the frames it has taken.
+    private BackgroundThought? pending;
+    private string? pendingTable;
+    private int pendingFrames;
+    private string? labelBefore;
+    private UiButton? litPass;
+    private System.Numerics.Vector3 passScaleBefore;
+    private double litAt;
+
+    /// <summary>A search is running on a worker for this table.</summary>
+    internal bool IsSearching => pending is not null;
+
+    /// <summary>The running search has its answer, which the next frame shows.</summary>
+    internal bool IsSearchDone => pending is { IsDone: true };
+
+    /// <summary>Tests: the last search started, shown, cancelled or still running.</summary>
+    internal BackgroundThought? LastSearch { get; private set; }
+
+    /// <summary>Searches dropped because the table changed before their answer was shown.</summary>
+    internal int searchesCancelled;
+
+    /// <summary>Tests: the worker's search instead of the "Khó" one, given what the human knows and its seed.</summary>
+    internal Func<SeatKnowledge, ulong, CancellationToken, ulong>? searchInstead;
+
+    /// <summary>Tests: called on the thread that shows a worker's choice.</summary>
+    internal Action? choiceShown;
+
     /// <summary>The hint button and the H key.</summary>
     public void onClickHint()
     {
@@ -66,21 +104,143 @@ public sealed class HintAdvisor : Component
             // Pressed again on the same table: the next of the other plays, round to the first again.
             cycleAt = (cycleAt + 1) % cycle.Count;
             selectCards(cycle[cycleAt]);
+            unlightPass();
+        }
+        else if (table == pendingTable)
+        {
+            // Already searching this table: its answer comes when it is ready.
+            return;
+        }
+        else if (Engine.ThinkInBackground && level == OpponentLevel.Kho)
+        {
+            startSearch(game, table);
+            return;
         }
         else
         {
-            var chose = selectHint(total);
-            cycleTable = table;
-            cycle = otherChoices(total, chose);
-            cycleAt = 0;
-            if (!chose)
-            {
-                cycleAt = -1;
-                showNote();
-            }
+            showChoice(selectHint(total), total, table);
         }
 
         game.onCheckShowBtPlay();
+    }
+
+    /// <summary>Shows the decision's choice, already selected, or that it would pass; the other plays follow on the next presses.</summary>
+    private void showChoice(bool chose, int total, string table)
+    {
+        cycleTable = table;
+        cycle = otherChoices(total, chose);
+        cycleAt = 0;
+        if (!chose)
+        {
+            cycleAt = -1;
+            showNote();
+        }
+        else
+        {
+            unlightPass();
+        }
+    }
+
+    private void startSearch(GameManager game, string table)
+    {
+        var hand = cardListComponent;
+        var pile = Trash?.GetComponent<TrashController>();
+        if (hand is null || pile is null)
+        {
+            return;
+        }
+
+        cancelSearch();
+        var history = HistoryDeck.Instance;
+        var known = KnowledgeReader.Read(0, hand, pile, history, game);
+        var seed = KnowledgeReader.SeedOf(Engine.Random.Seed, history, 0);
+        var key = KnowledgeReader.KeyOf(known, seed);
+        pending = searchInstead is { } instead
+            ? BackgroundThought.Run(token => instead(known, seed, token), key)
+            : BackgroundThought.Start(known, seed, key, SearchBudget.For(Engine.LimitSearchTime));
+        LastSearch = pending;
+        pendingTable = table;
+        pendingFrames = 0;
+    }
+
+    /// <summary>Takes a finished search's answer on the main thread, or drops it when the table moved on.</summary>
+    private void followSearch(GameManager? game)
+    {
+        if (pending is null)
+        {
+            return;
+        }
+
+        if (game is null || !isHintAllowed(game) || tableSignature() != pendingTable)
+        {
+            cancelSearch();
+            return;
+        }
+
+        if (!pending.IsDone)
+        {
+            if (++pendingFrames == 2)
+            {
+                showWaiting(true);
+            }
+
+            return;
+        }
+
+        var move = pending.Result();
+        var table = pendingTable!;
+        pending = null;
+        pendingTable = null;
+        showWaiting(false);
+        var hand = cardListComponent!;
+        hand.clearSelection();
+        foreach (var card in CardBits.Cards(move))
+        {
+            if (hand.mapCards.TryGetValue(card, out var view))
+            {
+                hand.addCardSelect(card, view);
+            }
+        }
+
+        layOut(hand);
+        var total = game.getTotalUserOnDeack();
+        showChoice(hand.mapSelectCards.Count > 0, total, table);
+        game.onCheckShowBtPlay();
+        choiceShown?.Invoke();
+    }
+
+    private void cancelSearch()
+    {
+        if (pending is null)
+        {
+            return;
+        }
+
+        pending.Cancel();
+        searchesCancelled++;
+        pending = null;
+        pendingTable = null;
+        showWaiting(false);
+    }
+
+    private void showWaiting(bool waiting)
+    {
+        var label = btHint?.GetComponent<UiText>();
+        if (label is null)
+        {
+            return;
+        }
+
+        if (waiting)
+        {
+            labelBefore ??= label.Text;
+            label.Text = WaitingText;
+        }
+        else if (labelBefore is not null)
+        {
+            label.Text = labelBefore;
+            labelBefore = null;
+        }
     }
 
     // The decision's own choice first, then every other legal play, weakest first.
@@ -124,7 +284,8 @@ public sealed class HintAdvisor : Component
         layOut(hand);
     }
 
-    // What the hint's choices depend on: the hand, the pile and whether the seat is let back in.
+    // What the hint's choices depend on: the deal, the plays and passes so far, the hand, the pile and
+    // whether the seat is let back in.
     private string tableSignature()
     {
         var hand = cardListComponent;
@@ -134,7 +295,10 @@ public sealed class HintAdvisor : Component
             return string.Empty;
         }
 
-        return string.Join(',', hand.mapCards.Keys) + "|" + string.Join(',', pile.mapCards.Keys) + "|" + hand.isInsertPlay;
+        var history = HistoryDeck.Instance;
+        var record = history.getIndexDeck() > 0 ? history.getCurrentDeck() : null;
+        return string.Join(',', hand.mapCards.Keys) + "|" + string.Join(',', pile.mapCards.Keys) + "|" + hand.isInsertPlay
+            + "|" + history.getIndexDeck() + "|" + record?.countHit + "|" + record?.totalPassCurrent;
     }
 
     /// <summary>
@@ -214,6 +378,20 @@ public sealed class HintAdvisor : Component
         {
             btHint.SetActive(show);
         }
+
+        followSearch(game);
+        if (!show)
+        {
+            unlightPass();
+        }
+
+        beatPass();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        // Leaving the table: a search still running is of no use to anyone.
+        cancelSearch();
     }
 
     private bool isHintAllowed(GameManager game) =>
@@ -290,10 +468,54 @@ public sealed class HintAdvisor : Component
 
     private System.Collections.IEnumerator Note(UiText text)
     {
-        text.Text = NothingText;
+        text.Text = PassText;
         text.Visible = true;
+        lightPass();
         yield return new WaitForSeconds(noteSeconds);
         text.Visible = false;
+        unlightPass();
         note = null;
+    }
+
+    /// <summary>The Pass button is lit while the hint says to pass.</summary>
+    internal bool IsPassLit => litPass is not null;
+
+    private void lightPass()
+    {
+        var button = GameManager.Instance?.buttonPass?.GetComponent<UiButton>();
+        if (button is null || litPass is not null)
+        {
+            return;
+        }
+
+        litPass = button;
+        litAt = Engine.Time.UnscaledTime;
+        passScaleBefore = button.transform.LocalScale;
+        button.Lit = true;
+    }
+
+    /// <summary>The lit Pass button beats gently, so it is not taken for one under the pointer.</summary>
+    private void beatPass()
+    {
+        if (litPass is null)
+        {
+            return;
+        }
+
+        var phase = (float)((Engine.Time.UnscaledTime - litAt) % PassBeatSeconds / PassBeatSeconds);
+        var swell = 1f + (PassSwell * 0.5f * (1f - MathF.Cos(2f * MathF.PI * phase)));
+        litPass.transform.LocalScale = passScaleBefore * swell;
+    }
+
+    private void unlightPass()
+    {
+        if (litPass is null)
+        {
+            return;
+        }
+
+        litPass.Lit = false;
+        litPass.transform.LocalScale = passScaleBefore;
+        litPass = null;
     }
 }

@@ -101,9 +101,8 @@ public static class SheetCache
     {
         try
         {
-            if (!File.Exists(path))
+            if (!CacheFile.CanRead(path, out why))
             {
-                why = "there is none yet";
                 return null;
             }
 

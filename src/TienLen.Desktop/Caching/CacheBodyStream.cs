@@ -28,9 +28,8 @@ public sealed class CacheBodyStream : Stream
         FileStream? file = null;
         try
         {
-            if (!File.Exists(path))
+            if (!CacheFile.CanRead(path, out why))
             {
-                why = "there is none yet";
                 return null;
             }
 

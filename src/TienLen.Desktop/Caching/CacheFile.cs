@@ -1,6 +1,7 @@
 using System.IO.Hashing;
 using System.Text;
 using Microsoft.Extensions.Logging;
+using TienLen.Engine.Storage;
 
 namespace TienLen.Desktop.Caching;
 
@@ -32,15 +33,42 @@ public static class CacheFile
     /// <summary>The running program's build: any change to its code changes this.</summary>
     public static string CodeIdentity => typeof(CacheFile).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
+    /// <summary>
+    /// Whether <paramref name="path"/> names a plain file with something in it, the only kind a cache is
+    /// read from: opening a pipe blocks until something writes to it, a device may never end, and a
+    /// folder cannot be read at all. Anything else is a miss, with the reason in <paramref name="why"/>;
+    /// the next write replaces it (see <see cref="Write(string, ReadOnlySpan{byte}, ReadOnlySpan{byte}, ReadOnlySpan{byte}, ReadOnlySpan{byte}, ulong, ILogger)"/>).
+    /// </summary>
+    public static bool CanRead(string path, out string why)
+    {
+        StoreFileKind kind;
+        try
+        {
+            kind = StoreDisk.Instance.Probe(path, out _);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            why = $"it could not be read ({ex.Message})";
+            return false;
+        }
+
+        why = kind switch
+        {
+            StoreFileKind.Missing => "there is none yet",
+            StoreFileKind.Other => "it is not a plain file (a pipe, a device, a folder, an empty file or a link to one of these)",
+            _ => string.Empty,
+        };
+        return kind == StoreFileKind.Regular;
+    }
+
     /// <summary>The body of a valid cache file (a view into the file's bytes, not a copy), or null with the reason in <paramref name="why"/>.</summary>
     public static ArraySegment<byte>? Read(string path, ReadOnlySpan<byte> magic, ReadOnlySpan<byte> key, out string why)
     {
         byte[] data;
         try
         {
-            if (!File.Exists(path))
+            if (!CanRead(path, out why))
             {
-                why = "there is none yet";
                 return null;
             }
 
@@ -105,6 +133,12 @@ public static class CacheFile
                 file.Write(sum);
             }
 
+            // A rename replaces a pipe, a device or a link in the way, but not a folder.
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
+            {
+                SetAside(path, log);
+            }
+
             File.Move(temp, path, overwrite: true);
             return true;
         }
@@ -122,5 +156,19 @@ public static class CacheFile
 
             return false;
         }
+    }
+
+    /// <summary>Moves a folder found where a cache file belongs out of the way, keeping what it holds.</summary>
+    private static void SetAside(string path, ILogger log)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var target = path + ".corrupt-" + stamp;
+        for (var n = 2; Directory.Exists(target) || File.Exists(target); n++)
+        {
+            target = path + ".corrupt-" + stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        Directory.Move(path, target);
+        log.LogWarning("A folder stood where the cache file {Path} belongs; it was moved to {Target}", path, target);
     }
 }

@@ -156,6 +156,37 @@ public sealed class TextRenderer
         return (minX, minY, maxX, maxY);
     }
 
+    /// <summary>
+    /// The inked part of each glyph <see cref="Draw"/> with the same arguments would place (upright
+    /// text only), without the transparent padding around it: anything drawn outside these boxes
+    /// came from somewhere else in the texture.
+    /// </summary>
+    public List<Rectangle> InkBoxes(string text, Vector2 anchor, float size, TextAlign align, Vector2 box = default, float spacing = 0f, bool wrap = true)
+    {
+        var boxes = new List<Rectangle>();
+        if (size < 1f || text.Length == 0)
+        {
+            return boxes;
+        }
+
+        var (atlas, scale, laid, lineHeight, y) = Block(text, anchor, size, spacing, 1f, box, wrap);
+        var pad = Margin(atlas) * scale;
+        foreach (var (start, end, atlasWidth) in laid.Lines)
+        {
+            var px = MathF.Round(LineLeft(align, anchor, box, atlasWidth * scale));
+            var py = MathF.Round(y);
+            for (var i = start; i < end; i++)
+            {
+                ref readonly var g = ref laid.Glyphs[i];
+                boxes.Add(new Rectangle(px + (g.X * scale) + pad, py + (g.Y * scale) + pad, (g.Width * scale) - (2 * pad), (g.Height * scale) - (2 * pad)));
+            }
+
+            y += lineHeight;
+        }
+
+        return boxes;
+    }
+
     /// <summary>The atlas, its scale, the laid-out lines, their spacing and the first line's top, lines centred on the anchor.</summary>
     private (FontAtlas Atlas, float Scale, Laid Laid, float LineHeight, float Top) Block(string text, Vector2 anchor, float size, float spacing, float pixelScale, Vector2 box, bool wrap)
     {
@@ -196,6 +227,7 @@ public sealed class TextRenderer
         var n = Decode(text);
         var lineCount = Layout(atlas, n, atlas.BaseSize, spacing, wrap);
         var pad = atlas.Padding;
+        var inset = pad - Margin(atlas);
         var placed = new List<PlacedGlyph>(n);
         var ranges = new (int Start, int End, float Width)[lineCount];
         for (var line = 0; line < lineCount; line++)
@@ -211,7 +243,8 @@ public sealed class TextRenderer
                 ref readonly var glyph = ref atlas.Glyph(index);
                 if (cp != ' ' && cp != '\t' && src.Width > 0)
                 {
-                    placed.Add(new PlacedGlyph(src, x + glyph.OffsetX - pad, glyph.OffsetY - pad, src.Width, src.Height));
+                    var quad = new Rectangle(src.X + inset, src.Y + inset, src.Width - (2 * inset), src.Height - (2 * inset));
+                    placed.Add(new PlacedGlyph(quad, x + glyph.OffsetX - pad + inset, glyph.OffsetY - pad + inset, quad.Width, quad.Height));
                 }
 
                 x += atlas.Advance(index) + spacing;
@@ -332,6 +365,14 @@ public sealed class TextRenderer
 
         lines[count++] = (start, end, MathF.Max(0f, width));
     }
+
+    /// <summary>
+    /// Texels of a glyph's transparent padding drawn around its ink: one is all bilinear sampling needs
+    /// for the ink's edge. A quad's edge samples half a texel past itself, and past a glyph's padded
+    /// cell on the sheet lies whatever was packed beside it: the white patch's solid gutter drew a line
+    /// beside every small 'a'.
+    /// </summary>
+    private static int Margin(FontAtlas atlas) => Math.Min(atlas.Padding, 1);
 
     /// <summary>Spacing and wrap width are in the atlas's own pixels.</summary>
     private readonly record struct LayoutKey(string Text, FontAtlas Atlas, int Generation, float Spacing, float Wrap);

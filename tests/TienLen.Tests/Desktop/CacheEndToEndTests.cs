@@ -52,4 +52,37 @@ public sealed class CacheEndToEndTests
             }
         }
     }
+
+    [SkippableFact]
+    public void Pipes_in_the_cache_folder_neither_hang_the_start_nor_keep_the_sounds_away()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && DesktopProcess.OnPath("xvfb-run") && DesktopProcess.OnPath("mkfifo"), "Needs xvfb-run and mkfifo.");
+        var cache = Directory.CreateTempSubdirectory("tienlen-cache-pipes-").FullName;
+        try
+        {
+            string[] files = ["sheet.bin", "sounds.bin"];
+            foreach (var name in files)
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(cache, name)]);
+                mkfifo.WaitForExit();
+            }
+
+            var (code, stdout, stderr) = DesktopProcess.Run(
+                "xvfb-run",
+                ["-a", "-s", "-screen 0 1280x720x24", DesktopProcess.DotnetHost, DesktopProcess.GameDll, "--frames", "30", "--seed", "3"],
+                TimeSpan.FromSeconds(90),
+                env => env["TIENLEN_CACHE_DIR"] = cache);
+            Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+            Assert.Contains("Painting the art, as the cached sheet cannot be used: it is not a plain file", stdout, StringComparison.Ordinal);
+            Assert.Contains("Synthesising the sounds, as the cached ones cannot be used: it is not a plain file", stdout, StringComparison.Ordinal);
+            Assert.Contains("clips ready", stdout, StringComparison.Ordinal);
+
+            // Both were replaced by plain files the next start reads.
+            Assert.All(files, name => Assert.True(new FileInfo(Path.Combine(cache, name)) is { Exists: true, Length: > 0, LinkTarget: null }, name));
+        }
+        finally
+        {
+            Directory.Delete(cache, recursive: true);
+        }
+    }
 }

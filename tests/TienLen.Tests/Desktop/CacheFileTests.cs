@@ -54,6 +54,65 @@ public sealed unsafe class CacheFileTests : IDisposable
         Assert.NotEmpty(why);
     }
 
+    public static TheoryData<string> StrangeEntries() =>
+        ["a pipe", "a link to a pipe", "a link to a device", "a folder", "a link to a folder", "a broken link", "an empty file"];
+
+    [SkippableTheory]
+    [MemberData(nameof(StrangeEntries))]
+    public void A_pipe_a_device_or_a_folder_in_the_cache_is_a_miss_never_opened_and_the_next_write_replaces_it(string entry)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Pipes and links are made the POSIX way here.");
+        Directory.CreateDirectory(dir);
+        var elsewhere = Path.Combine(dir, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        string[] names = ["thing.bin", SheetCache.FileName, SoundCache.FileName];
+        foreach (var name in names)
+        {
+            var path = Path.Combine(dir, name);
+            switch (entry)
+            {
+                case "a pipe": MakePipe(path); break;
+                case "a link to a pipe": MakePipe(Path.Combine(elsewhere, name)); File.CreateSymbolicLink(path, Path.Combine(elsewhere, name)); break;
+                case "a link to a device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                case "a folder": Directory.CreateDirectory(Path.Combine(path, "inside")); break;
+                case "a link to a folder": Directory.CreateSymbolicLink(path, elsewhere); break;
+                case "a broken link": File.CreateSymbolicLink(path, Path.Combine(elsewhere, "gone")); break;
+                case "an empty file": File.WriteAllBytes(path, []); break;
+            }
+        }
+
+        // Each reader answers at once: opening a pipe would wait for a writer, and /dev/zero never ends.
+        var key = CacheFile.Key("thing");
+        var face = Face(glyphs: 0);
+        var reads = Task.Run(() => new[]
+        {
+            (CacheFile.Read(Path.Combine(dir, names[0]), Magic, key, out var a) is null, a),
+            (SheetCache.Load(Path.Combine(dir, names[1]), key, face, (_, _) => { }, (_, _, _) => { }, out var b) is null, b),
+            (SoundCache.Load(Path.Combine(dir, names[2]), out var c) is null, c),
+        });
+        Assert.True(reads.Wait(TimeSpan.FromSeconds(20)), $"reading the cache hung on {entry}");
+        Assert.All(reads.Result, r => Assert.True(r.Item1 && r.Item2.Contains("not a plain file", StringComparison.Ordinal), r.Item2));
+
+        // Written again, each is a plain file that reads back; a folder is moved aside with what it holds.
+        var made = SoundSynth.ClipIds.Select(id => SoundCache.Encode(SoundSynth.Make(id))).ToArray();
+        CacheFile.Write(Path.Combine(dir, names[0]), Magic, key, [1, 2, 3], [], NullLogger.Instance);
+        SoundCache.Save(Path.Combine(dir, names[2]), made, NullLogger.Instance);
+        Assert.Equal([1, 2, 3], CacheFile.Read(Path.Combine(dir, names[0]), Magic, key, out var why)!.Value.ToArray());
+        Assert.Equal(made, SoundCache.Load(Path.Combine(dir, names[2]), out why));
+        Assert.True(Directory.Exists(elsewhere), "the folder a link pointed at was touched");
+        if (entry == "a folder")
+        {
+            Assert.Equal(2, Directory.GetDirectories(dir, "*.corrupt-*").Count(d => Directory.Exists(Path.Combine(d, "inside"))));
+        }
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
     [Fact]
     public void A_write_that_cannot_happen_leaves_no_file_and_throws_nothing()
     {

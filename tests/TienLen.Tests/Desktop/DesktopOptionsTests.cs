@@ -15,17 +15,17 @@ public sealed class DesktopOptionsTests
         Assert.Equal("out dir", o.ScreenshotDirectory);
         Assert.Equal(30, o.Frames);
         Assert.Equal(2.5, o.Seconds);
-        Assert.Equal((1000, 800), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal((1000, 800), o.Window);
         Assert.Equal("GalleryArt", o.Scene);
         Assert.Null(o.FrameReportSeconds);
         Assert.False(o.ProbeDisplay);
     }
 
     [Fact]
-    public void Defaults_are_a_1280x720_menu_with_a_system_seed_at_normal_speed()
+    public void Defaults_are_the_menu_in_a_window_sized_to_the_screen_with_a_system_seed_at_normal_speed()
     {
         Assert.True(DesktopOptions.TryParse([], null, out var o, out _));
-        Assert.Equal((1280, 720, "MenuScenes"), (o.WindowWidth, o.WindowHeight, o.Scene));
+        Assert.Equal((null, "MenuScenes"), (o.Window, o.Scene));
         Assert.Equal((false, null, false, 1.0), (o.Autoplay, o.Rounds, o.WatchVideo, o.Speed));
         Assert.Null(o.Seed);
         Assert.Null(o.Frames);
@@ -132,7 +132,7 @@ public sealed class DesktopOptionsTests
     {
         var args = line.Split(' ');
         Assert.True(DesktopOptions.TryParse(args, "abc", out var o, out var error), error);
-        Assert.Equal((5, 4.0, "shots", 1000, 600), (o.Seed, o.Speed, o.ScreenshotDirectory, o.WindowWidth, o.WindowHeight));
+        Assert.Equal((5, 4.0, "shots", (1000, 600)), (o.Seed, o.Speed, o.ScreenshotDirectory, o.Window));
     }
 
     [Theory]
@@ -142,7 +142,10 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--speed", "500" }, "--speed takes a number above 0, up to 20, not \"500\"")]
     [InlineData(new[] { "--frames=0" }, "--frames takes a whole number from 1 to 2147483647")]
     [InlineData(new[] { "--seed=abc" }, "--seed takes a whole number from -2147483648 to 2147483647, not \"abc\"")]
-    [InlineData(new[] { "--window", "100x100" }, "from 960x540 to 16384x16384")]
+    [InlineData(new[] { "--window", "100x100" }, "--window takes WIDTHxHEIGHT from 960x540 to 7680x4320, not \"100x100\"")]
+    [InlineData(new[] { "--window", "16384x16384" }, "--window takes WIDTHxHEIGHT from 960x540 to 7680x4320, not \"16384x16384\"")]
+    [InlineData(new[] { "--window", "7681x4320" }, "from 960x540 to 7680x4320")]
+    [InlineData(new[] { "--window", "7680x4321" }, "from 960x540 to 7680x4320")]
     [InlineData(new[] { "--monkey" }, "--monkey needs a value: a number of seconds above 0")]
     public void A_refusal_names_the_unknown_option_or_the_values_the_option_takes(string[] args, string expected)
     {
@@ -175,7 +178,7 @@ public sealed class DesktopOptionsTests
         }
 
         Assert.Contains("up to 20", text, StringComparison.Ordinal);
-        Assert.Contains("960x540 to 16384x16384", text, StringComparison.Ordinal);
+        Assert.Contains("960x540 to 7680x4320", text, StringComparison.Ordinal);
         Assert.DoesNotContain(DisplayProbe.ProbeArgument, text, StringComparison.Ordinal);
 
         Assert.True(DesktopOptions.TryParse(["--seed", "3", "-h", "--bogus"], "abc", out var o, out var error), error);

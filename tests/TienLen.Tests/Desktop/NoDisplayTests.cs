@@ -1,3 +1,5 @@
+using TienLen.Desktop;
+
 namespace TienLen.Tests.Desktop;
 
 public sealed class NoDisplayTests
@@ -26,6 +28,14 @@ public sealed class NoDisplayTests
         var line = Assert.Single(lines);
         Assert.StartsWith("TienLen needs a graphical display:", line, StringComparison.Ordinal);
         Assert.DoesNotContain(" at ", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_display_is_never_checked_on_a_pool_thread_beside_the_window()
+    {
+        // The window opens on the main thread; GLX driven from another one first crashed some starts.
+        var beside = Task.Run(() => X11DisplayCheck.Check(":0", out _, out _));
+        Assert.Throws<InvalidOperationException>(() => beside.GetAwaiter().GetResult());
     }
 
     [SkippableFact]

@@ -71,7 +71,7 @@ public sealed class RoundFilesTests
         var big = Path.Combine(folder.Path, "big.json");
         File.WriteAllBytes(big, new byte[RecordCodec.MaxRoundFileBytes + 1]);
         Assert.False(RoundFiles.TryRead(big, out _, out var tooBig));
-        Assert.Equal(RecordCodec.DamagedMessage, tooBig);
+        Assert.Equal(RecordCodec.TooLargeMessage, tooBig);
 
         var newer = Path.Combine(folder.Path, "newer.json");
         File.WriteAllText(newer, "{\"version\":99,\"round\":{}}");

@@ -82,14 +82,20 @@ public sealed class RecordStoreTests
     }
 
     [Theory]
-    [InlineData("{\"version\":2,\"round\":{}}", RecordCodec.NewerVersionMessage)]
-    [InlineData("{\"version\":1,\"round\":{\"t\":1}}", RecordCodec.DamagedMessage)]
-    [InlineData("not json", RecordCodec.DamagedMessage)]
-    public void A_round_file_from_a_newer_game_or_damaged_is_refused_with_a_clear_message(string content, string message)
+    [InlineData("{\"version\":2,\"round\":{}}", null)]
+    [InlineData("{\"version\":1,\"round\":{\"t\":1}}", "một mục của ván bài sai hoặc thiếu")]
+    [InlineData("not json", "không phải JSON hợp lệ")]
+    [InlineData("{\"round\":{}}", "thiếu số phiên bản")]
+    [InlineData("{\"version\":\"1\",\"round\":{}}", "số phiên bản sai")]
+    [InlineData("{\"version\":1}", "thiếu ván bài")]
+    [InlineData("{\"version\":1,\"round\":{}} {}", "có dữ liệu thừa sau ván bài")]
+    [InlineData("{\"version\":1,\"round\":{},\"sum\":1}", "tổng kiểm tra không khớp")]
+    [InlineData("{\"version\":1,\"round\":{\"d\":\"\\ud800\"},\"sum\":1}", "một chuỗi có ký tự sai")]
+    public void A_round_file_from_a_newer_game_or_damaged_is_refused_saying_what_is_wrong(string content, string? damage)
     {
         Assert.False(RecordCodec.TryImportRound(Encoding.UTF8.GetBytes(content), out var round, out var error));
         Assert.Null(round);
-        Assert.Equal(message, error);
+        Assert.Equal(damage is null ? RecordCodec.NewerVersionMessage : RecordCodec.Damaged(damage), error);
     }
 
     [Fact]
@@ -128,7 +134,9 @@ public sealed class RecordStoreTests
         Assert.True(RecordCodec.TryFromLine(line[..line.LastIndexOf(';')], out var before));
         Assert.Equal(1, before!.Rules);
 
+        // A file exported then had neither the rules nor the checksum.
         var json = Encoding.UTF8.GetString(RecordCodec.ExportRound(Round(1))).Replace(",\"ru\":" + RoundRecord.CurrentRules, string.Empty, StringComparison.Ordinal);
+        json = json[..json.LastIndexOf(",\"sum\":", StringComparison.Ordinal)] + "}";
         Assert.True(RecordCodec.TryImportRound(Encoding.UTF8.GetBytes(json), out var exported, out _));
         Assert.Equal(1, exported!.Rules);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TienLen.Autoplay;
 using TienLen.Diagnostics;
 using TienLen.Engine.Input;
 using TienLen.Engine.Objects;

@@ -1,3 +1,4 @@
+using TienLen.Autoplay;
 using TienLen.Engine;
 using TienLen.Opponents.Levels;
 using TienLen.Record;
@@ -27,6 +28,9 @@ public sealed class ReplayRoundTripTests
         // Each round is one line in the record file, under its key, with nothing to escape.
         var perRound = played.Average(r => RecordCodec.ToLine(r).Length + "    \"round.0000000\": \"\",\n".Length);
         Assert.All(played, r => Assert.True(RecordCodec.TryFromLine(RecordCodec.ToLine(r), out var back) && RecordCodec.ToLine(back!) == RecordCodec.ToLine(r)));
+
+        // Every round played passes the checks an exported file is read with.
+        Assert.All(played, r => Assert.True(RecordCodec.TryImportRound(RecordCodec.ExportRound(r), out var back, out var error) && RecordCodec.ExportRound(back!).AsSpan().SequenceEqual(RecordCodec.ExportRound(r)), error));
         Assert.True(perRound * 1.2 * RecordBook.MaxRounds < TienLen.Engine.Storage.JsonFileStore.MaxFileBytes, $"{perRound:F0} bytes a round");
 
         // The sample covers what a replay must get right.
@@ -88,6 +92,7 @@ public sealed class ReplayRoundTripTests
         Assert.Equal(winner, round.InstantWinner);
         Assert.True(round.GoldChange(winner) > 0);
 
+        Assert.True(RecordCodec.TryImportRound(RecordCodec.ExportRound(round), out _, out var error), error);
         var replay = Replay(round);
         Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
     }
@@ -97,19 +102,9 @@ public sealed class ReplayRoundTripTests
     {
         // Rounds from before the first seat after a finished seat inherited the lead must not diverge.
         var played = Record(OpponentLevel.Thuong, 21, 30, firstHandover: true);
-        Assert.All(played, r => Assert.Equal(1, r.Rules));
-        var apart = 0;
-        foreach (var round in played)
-        {
-            var replay = Replay(round);
-            Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
-            round.Rules = RoundRecord.CurrentRules;
-            var underToday = Replay(round);
-            apart += underToday.Result is { } today && underToday.Matches(today) ? 0 : 1;
-        }
 
         // The rules differ in enough of these rounds that a replay must know which it follows.
-        Assert.InRange(apart, 3, played.Count);
+        AssertReplayUnderTheirRulesOnly(played, 1, 3);
     }
 
     [Fact]
@@ -117,7 +112,14 @@ public sealed class ReplayRoundTripTests
     {
         // Rounds from before a lapsed turn of the human counted as its pass must not diverge.
         var played = Record(OpponentLevel.De, 22, 4, idle: 0.4, lapseWithoutPass: true);
-        Assert.All(played, r => Assert.Equal(2, r.Rules));
+        AssertReplayUnderTheirRulesOnly(played, 2, 1);
+    }
+
+    // Each round, recorded under rules older than today's, replays to the same result under its own
+    // rules; at least some of them would not under today's.
+    private static void AssertReplayUnderTheirRulesOnly(List<RoundRecord> played, int rules, int leastApart)
+    {
+        Assert.All(played, r => Assert.Equal(rules, r.Rules));
         var apart = 0;
         foreach (var round in played)
         {
@@ -128,7 +130,7 @@ public sealed class ReplayRoundTripTests
             apart += underToday.Result is { } today && underToday.Matches(today) ? 0 : 1;
         }
 
-        Assert.InRange(apart, 1, played.Count);
+        Assert.InRange(apart, leastApart, played.Count);
     }
 
     internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds, bool firstHandover = false, double idle = 0.04, bool lapseWithoutPass = false)

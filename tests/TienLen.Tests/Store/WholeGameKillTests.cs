@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using TienLen.Autoplay;
 using TienLen.Engine;
 using TienLen.Engine.Storage;
 using TienLen.Engine.Testing;

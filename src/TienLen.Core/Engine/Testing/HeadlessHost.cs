@@ -24,7 +24,7 @@ public sealed class HeadlessHost
     private readonly Action<InputState> readInput;
     private readonly Action render;
 
-    public HeadlessHost(int seed = 1, float step = 1f / 60f, IKeyValueStore? store = null)
+    public HeadlessHost(int seed = 1, float step = 1f / 60f, IKeyValueStore? store = null, bool thinkInBackground = false)
     {
         Audio = new RecordingAudio();
         Store = store ?? new MemoryStore();
@@ -37,6 +37,7 @@ public sealed class HeadlessHost
             Store = Store,
             Audio = Audio,
             Seed = seed,
+            ThinkInBackground = thinkInBackground,
             ThrowOnErrors = true,
             Logs = Log.CreateFactory(),
             MainThread = mainThread,

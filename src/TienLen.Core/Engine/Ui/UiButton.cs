@@ -22,6 +22,9 @@ public sealed class UiButton : Component
 
     public ButtonState State { get; internal set; }
 
+    /// <summary>Drawn lit, as a hovered button is, to point the player at it.</summary>
+    public bool Lit { get; set; }
+
     public void AddListener(Action onClick) => listeners.Add(onClick);
 
     public void RemoveListener(Action onClick) => listeners.Remove(onClick);

@@ -3,24 +3,41 @@ using TienLen.Opponents.Search;
 namespace TienLen.Opponents.Levels;
 
 /// <summary>
-/// A search started on a worker thread when the turn reached the seat, so the frame never waits for it;
-/// the seat takes its answer on the main thread when its turn is played, if the turn still matches.
+/// A search started on a worker thread, so the frame never waits for it: a seat's when the turn reached
+/// it, the hint's when it was pressed. Its answer is taken on the main thread, and only while the turn
+/// still matches what it searched.
 /// </summary>
 internal sealed class BackgroundThought
 {
     private readonly Task<ulong> task;
+    private readonly CancellationTokenSource cancel;
 
-    private BackgroundThought(Task<ulong> task, KnowledgeKey key)
+    private BackgroundThought(Task<ulong> task, CancellationTokenSource cancel, KnowledgeKey key)
     {
         this.task = task;
+        this.cancel = cancel;
         Key = key;
     }
 
     public KnowledgeKey Key { get; }
 
+    /// <summary>The answer is ready: <see cref="Result"/> will not wait.</summary>
+    public bool IsDone => task.IsCompleted;
+
     public static BackgroundThought Start(SeatKnowledge known, ulong seed, KnowledgeKey key, SearchBudget budget) =>
-        new(Task.Run(() => new KhoSearch().Choose(known, seed, budget)), key);
+        Run(token => new KhoSearch().Choose(known, seed, budget, token), key);
+
+    /// <summary>Runs any search on a worker; it should stop soon after its token is cancelled.</summary>
+    public static BackgroundThought Run(Func<CancellationToken, ulong> search, KnowledgeKey key)
+    {
+        var cancel = new CancellationTokenSource();
+        var token = cancel.Token;
+        return new(Task.Run(() => search(token), token), cancel, key);
+    }
 
     /// <summary>The search's answer; waits only if the search outran the seat's thinking time.</summary>
     public ulong Result() => task.GetAwaiter().GetResult();
+
+    /// <summary>Stops the search at its next step; its answer is never taken.</summary>
+    public void Cancel() => cancel.Cancel();
 }

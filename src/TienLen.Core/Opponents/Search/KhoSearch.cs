@@ -27,7 +27,7 @@ internal sealed class KhoSearch
     public int LastRollouts { get; private set; }
 
     /// <summary>The cards to lay, or 0 to pass.</summary>
-    public ulong Choose(SeatKnowledge k, ulong seed, SearchBudget? budget = null)
+    public ulong Choose(SeatKnowledge k, ulong seed, SearchBudget? budget = null, CancellationToken cancel = default)
     {
         budget ??= SearchBudget.Default;
         LastRollouts = 0;
@@ -71,7 +71,7 @@ internal sealed class KhoSearch
 
             LastRollouts = spent;
             Rank();
-            if (alive.Count == 1 || spent >= budget.Rollouts || IsClear()
+            if (alive.Count == 1 || spent >= budget.Rollouts || IsClear() || cancel.IsCancellationRequested
                 || (clock is not null && clock.Elapsed.TotalMilliseconds >= budget.MaxMilliseconds))
             {
                 break;

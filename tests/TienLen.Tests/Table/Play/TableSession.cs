@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using TienLen.Autoplay;
 using TienLen.Engine;
 using TienLen.Engine.Ads;
 using TienLen.Engine.Objects;
@@ -45,7 +46,7 @@ internal sealed class TableSession
         }
         else
         {
-            Host = new HeadlessHost(seed, options.FrameStep, Store);
+            Host = new HeadlessHost(seed, options.FrameStep, Store, options.ThinkInBackground);
         }
 
         Engine.Scenes.Register(MenuScene, e => new GameObject(e, "MenuStub"));
