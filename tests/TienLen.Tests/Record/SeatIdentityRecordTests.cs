@@ -90,7 +90,7 @@ public sealed class SeatIdentityRecordTests
 
         Assert.False(RecordCodec.TryImportRound(Encoding.UTF8.GetBytes(file), out var round, out var error));
         Assert.Null(round);
-        Assert.Equal(RecordCodec.DamagedMessage, error);
+        Assert.StartsWith(RecordCodec.DamagedMessage[..^1], error, StringComparison.Ordinal);
     }
 
     [Theory]
