@@ -97,20 +97,26 @@ public sealed class DesktopHost
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
         DeckScene.Register(engine.Scenes);
         var keeper = RecordKeeper.Instance;
-        keeper.Open(new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName), logs.CreateLogger("History"));
+        var record = new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName);
+        keeper.Open(record, logs.CreateLogger("History"));
         if (dataFolder is not null)
         {
             var exportLog = logs.CreateLogger("History");
             keeper.Exporter = round => RoundFiles.Export(Path.Combine(dataFolder, RoundFiles.FolderName), round, exportLog);
         }
+
         if (options.Autoplay && engine.Store is JsonFileStore file)
         {
-            // Logged before the file is written, so a kill at any moment leaves the file holding the
-            // last or the last-but-one balances logged: what the kill loop in bench/ checks.
+            // Logged before each file is written, so a kill at any moment leaves each file holding the
+            // last or the last-but-one state logged: what the kill loop in bench/ checks.
             var saves = logs.CreateLogger("Autoplay");
             file.BeforeWrite = values => saves.LogInformation(
-                "Autoplay: saving balances {Balances}",
-                string.Join(' ', Enumerable.Range(0, 4).Select(s => values.TryGetValue(Contants.getKeyMoney(s), out var v) && v is float f ? f.ToString("R", CultureInfo.InvariantCulture) : "-")));
+                "Autoplay: saving balances {Balances} settled {Settled}",
+                string.Join(' ', Enumerable.Range(0, 4).Select(s => values.TryGetValue(Contants.getKeyMoney(s), out var v) && v is float f ? f.ToString("R", CultureInfo.InvariantCulture) : "-")),
+                values.TryGetValue(RecordKeeper.SettledKey, out var settled) && settled is int n ? n : -1);
+            record.BeforeWrite = values => saves.LogInformation(
+                "Autoplay: saving record up to {Next}",
+                values.Keys.Where(k => k.StartsWith("round.", StringComparison.Ordinal)).Select(k => int.Parse(k.AsSpan(6), CultureInfo.InvariantCulture) + 1).DefaultIfEmpty(0).Max());
         }
     }
 

@@ -12,6 +12,7 @@ namespace TienLen.Record;
 public sealed class RoundRecorder : Component
 {
     private RoundRecord? current;
+    private RoundRecord? settled;
     private GameManager? table;
 
     /// <summary>False at a replay: what is replayed is not added to the player's record again.</summary>
@@ -135,8 +136,11 @@ public sealed class RoundRecorder : Component
         }
     }
 
-    /// <summary>The results are up: the gold is final and the round goes into the record.</summary>
-    internal void RoundOver(GameManager gm, int instantWinner)
+    /// <summary>
+    /// The round's gold has all moved: the round goes into the record in this same frame, so the
+    /// frame's save holds both or neither.
+    /// </summary>
+    internal void Settled(GameManager gm, int instantWinner)
     {
         var round = current;
         if (round is null)
@@ -163,12 +167,23 @@ public sealed class RoundRecorder : Component
             }
         }
 
-        LastFinished = round;
+        settled = round;
         if (KeepInRecord)
         {
             RecordKeeper.Instance.Book.Add(round);
         }
+    }
 
+    /// <summary>The results are up: the round just settled is finished.</summary>
+    internal void RoundOver()
+    {
+        if (settled is not { } round)
+        {
+            return;
+        }
+
+        settled = null;
+        LastFinished = round;
         RoundFinished?.Invoke(round);
     }
 

@@ -28,27 +28,13 @@ public sealed partial class GameManager
             if (!isRoundSettled)
             {
                 isRoundSettled = true;
-                if (playerWinWhite >= 0)
+
+                // The gold has all moved and the round is in the record; the table shows it step by step.
+                foreach (var show in settleRound())
                 {
-                    payWinWhite();
+                    show();
+                    yield return waitSettle;
                 }
-                else
-                {
-                    foreach (var (seat, amount) in mapPlayerIdThuiHeo)
-                    {
-                        if (amount < 1)
-                        {
-                            continue;
-                        }
-
-                        payThuiHeo(seat, amount);
-                        yield return waitSettle;
-                    }
-
-                    payPlaces();
-                }
-
-                yield return waitSettle;
             }
 
             showResults();
