@@ -55,6 +55,11 @@ public sealed partial class GameManager
         var view = getView(seat);
         var p = getTotalPass();
         var n = getTotalUserOnDeack();
+        if (n == 1)
+        {
+            keepLastHand(seat);
+        }
+
         if (fightCardOverride is not null)
         {
             fightCardOverride(ai, p, n);
