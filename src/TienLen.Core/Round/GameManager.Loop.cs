@@ -169,6 +169,7 @@ public sealed partial class GameManager
 
                             playerController.onFightCard(n);
                             recorder?.Played(0, false);
+                            noteTurn(0, false);
                             yield return waitLastPlay;
                         }
                         else
