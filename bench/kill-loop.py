@@ -1,18 +1,37 @@
 #!/usr/bin/env python3
-"""Kills the autoplaying game with SIGKILL again and again and checks the settings file after each kill.
+"""Kills the autoplaying game with SIGKILL again and again and checks both data files after each kill.
 
 Run under a display, for example:
-    xvfb-run -a -s "-screen 0 1280x720x24" python3 bench/kill-loop.py 200
+    xvfb-run -a -s "-screen 0 1280x720x24" python3 bench/kill-loop.py 300
 
-After each kill: settings.json must parse; hold all four balances or none; hold whole balances of 0
-or more; and hold exactly the balances of the last or last-but-one "saving balances" line of that
-run's log (the game logs them just before each write under --autoplay). Nothing may be set aside.
+Half the kills are aimed: the loop follows the game's log as it is written and kills within a few
+milliseconds of the line the game logs just before it writes the record (a settled round) or the
+settings that carry a new settlement. The other half land at a random moment of play.
+
+After each kill:
+- settings.json and history.json are whole JSON; nothing is set aside;
+- settings.json holds exactly the balances and settled count of the last or last-but-one
+  "saving balances" line of that run's log (the game logs them just before each write under --autoplay);
+- every settled round is in both files or in neither: every round below the settings' settled count
+  is in the record; the first save that carried that count held exactly the gold the last of those
+  rounds ended with (the gold and the count moved in one save); and a round the record holds beyond
+  the count (killed between the record's rename and the settings') is one the next start leaves out.
 """
 import json, os, random, re, signal, subprocess, sys, tempfile, time
 
-GAME = os.path.join(os.path.dirname(__file__), "..", "src", "TienLen.Desktop", "bin", "Debug", "net10.0", "TienLen")
+# TIENLEN_GAME names another build, so a long loop can run on a copy while the tree is rebuilt.
+GAME = os.environ.get("TIENLEN_GAME") or os.path.join(os.path.dirname(__file__), "..", "src", "TienLen.Desktop", "bin", "Debug", "net10.0", "TienLen")
 KEYS = ["key_zorvalem38awh2uhehfuup%d" % s for s in range(4)]
-SAVING = re.compile(r"saving balances (\S+) (\S+) (\S+) (\S+)")
+SETTLED = "record.settled"
+SAVING = re.compile(r"saving balances (\S+) (\S+) (\S+) (\S+) settled (-?\d+)")
+RECORD = re.compile(r"saving record up to (\d+)")
+ROUND = re.compile(r"^round\.(\d+)$")
+NEAR_MS = 5.0
+
+
+def value(entry):
+    """A stored value: [value, checksum] as written now, or the plain value of older files."""
+    return entry[0] if isinstance(entry, list) else entry
 
 
 def balances(floats):
@@ -22,80 +41,152 @@ def balances(floats):
     assert all(present), "only some balances: %r" % floats
     out = []
     for k in KEYS:
-        v = floats[k]
+        v = value(floats[k])
         assert isinstance(v, (int, float)) and v >= 0 and float(v).is_integer(), "bad balance %s=%r" % (k, v)
         out.append(int(v))
     return tuple(out)
 
 
+def logged_saves(log):
+    saves = []
+    if os.path.exists(log):
+        with open(log, encoding="utf-8", errors="replace") as f:
+            for line in f:
+                m = SAVING.search(line)
+                if m:
+                    b = tuple(None if x == "-" else int(float(x)) for x in m.groups()[:4])
+                    saves.append((None if b == (None,) * 4 else b, int(m.group(5))))
+    return saves
+
+
+def run_once(env, log, rng, aimed):
+    """Starts the game and kills it; returns how many ms after the last save line seen the kill went."""
+    old_log = os.stat(log).st_ino if os.path.exists(log) else None
+    game = subprocess.Popen([GAME, "--autoplay", "--speed", "20", "--no-music", "--seed", str(rng.randrange(1 << 30))],
+                            env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    started = time.time()
+    offset = 0
+    pending = ""
+    last_save_seen = None
+    settled_seen = None
+    deadline = None
+    target = rng.choice(["record", "settlement"])
+    handle = None
+    while game.poll() is None and time.time() - started < 120:
+        if handle is None and os.path.exists(log) and os.stat(log).st_ino != old_log:
+            # This run's own log: the old one is rotated when the window opens.
+            handle = open(log, encoding="utf-8", errors="replace")
+        if handle is not None:
+            chunk = handle.read()
+            if chunk:
+                now = time.monotonic()
+                pending += chunk
+                lines = pending.split("\n")
+                pending = lines.pop()
+                for line in lines:
+                    m = SAVING.search(line)
+                    r = RECORD.search(line)
+                    if m or r:
+                        last_save_seen = now
+                    if m:
+                        settled = int(m.group(5))
+                        if deadline is None and not aimed:
+                            deadline = now + rng.uniform(0.0, 5.0)
+                        if aimed and target == "settlement" and settled_seen is not None and settled > settled_seen and deadline is None:
+                            deadline = now + rng.uniform(0.0, 0.003)
+                        settled_seen = settled
+                    if r and aimed and target == "record" and settled_seen is not None and deadline is None:
+                        deadline = now + rng.uniform(0.0, 0.003)
+        if deadline is not None and time.monotonic() >= deadline:
+            break
+        time.sleep(0.0002)
+    game.send_signal(signal.SIGKILL)
+    killed = time.monotonic()
+    game.wait()
+    if handle is not None:
+        handle.close()
+    assert game.returncode == -signal.SIGKILL, "the game had already exited with %r" % game.returncode
+    return None if last_save_seen is None else (killed - last_save_seen) * 1000.0
+
+
 def main():
-    kills = int(sys.argv[1]) if len(sys.argv) > 1 else 200
+    kills = int(sys.argv[1]) if len(sys.argv) > 1 else 300
     seed = int(sys.argv[2]) if len(sys.argv) > 2 else 1
     rng = random.Random(seed)
     folder = tempfile.mkdtemp(prefix="tienlen-kill-")
     env = dict(os.environ, TIENLEN_DATA_DIR=folder)
-    path = os.path.join(folder, "settings.json")
+    settings_path = os.path.join(folder, "settings.json")
+    history_path = os.path.join(folder, "history.json")
     log = os.path.join(folder, "tien-len.log")
-    counts = dict(kills=0, no_file=0, matched_last=0, matched_previous=0, saves_logged=0, before_first_save=0)
-    sums = []
+    counts = dict(kills=0, aimed=0, near_a_save=0, no_file=0, before_first_save=0, matched_last=0, matched_previous=0,
+                  gold_and_count_checked=0, record_ahead=0, settled_rounds=0)
+    gaps = []
     for i in range(kills):
-        old_log = os.stat(log).st_ino if os.path.exists(log) else None
-        game = subprocess.Popen([GAME, "--autoplay", "--speed", "20", "--no-music", "--seed", str(rng.randrange(1 << 30))],
-                                env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-        # Kill while it plays: once this run's own log (a new file: the old one is rotated when the
-        # window opens) shows a save, at a random moment after.
-        started = time.time()
-        while time.time() - started < 90 and game.poll() is None:
-            if os.path.exists(log) and os.stat(log).st_ino != old_log:
-                with open(log, encoding="utf-8", errors="replace") as f:
-                    if SAVING.search(f.read()):
-                        break
-            time.sleep(0.05)
-        time.sleep(rng.uniform(0.0, 5.0))
-        game.send_signal(signal.SIGKILL)
-        game.wait()
+        aimed = i % 2 == 0
+        gap = run_once(env, log, rng, aimed)
         counts["kills"] += 1
-        assert game.returncode == -signal.SIGKILL, "kill %d: the game had already exited with %r" % (i, game.returncode)
-
-        logged = []
-        if os.path.exists(log):
-            with open(log, encoding="utf-8", errors="replace") as f:
-                for line in f:
-                    m = SAVING.search(line)
-                    if m:
-                        logged.append(tuple(None if x == "-" else int(float(x)) for x in m.groups()))
-        counts["saves_logged"] += len(logged)
+        counts["aimed"] += aimed
+        if gap is not None:
+            gaps.append(gap)
+            if gap <= NEAR_MS:
+                counts["near_a_save"] += 1
 
         aside = [n for n in os.listdir(folder) if ".corrupt-" in n]
         assert not aside, "kill %d: set aside %r" % (i, aside)
-        if not os.path.exists(path):
+        if not os.path.exists(settings_path):
             counts["no_file"] += 1
-            assert not sums, "kill %d: the file vanished" % i
+            assert not os.path.exists(history_path), "kill %d: a record without settings" % i
             continue
 
-        with open(path, "rb") as f:
-            data = json.loads(f.read().decode("utf-8"))
-        assert set(data) <= {"ints", "floats", "strings"}, "kill %d: sections %r" % (i, list(data))
-        got = balances(data.get("floats", {}))
-        if got is not None:
-            sums.append(sum(got))
+        with open(settings_path, "rb") as f:
+            settings = json.loads(f.read().decode("utf-8"))
+        assert set(settings) <= {"ints", "floats", "strings"}, "kill %d: sections %r" % (i, list(settings))
+        got = balances(settings.get("floats", {}))
+        settled = value(settings.get("ints", {}).get(SETTLED, [-1]))
 
-        if not logged:
-            # Killed before this run saved anything: the file is the last run's.
+        saves = logged_saves(log)
+        if not saves:
             counts["before_first_save"] += 1
-            continue
-
-        if got == logged[-1]:
+        elif (got, settled) == saves[-1]:
             counts["matched_last"] += 1
-        elif len(logged) > 1 and got == logged[-2]:
+        elif len(saves) > 1 and (got, settled) == saves[-2]:
             counts["matched_previous"] += 1
         else:
-            raise AssertionError("kill %d: file balances %r are neither of the last two saves logged %r" % (i, got, logged[-2:]))
+            raise AssertionError("kill %d: settings %r settled %r are neither of the last two saves logged %r" % (i, got, settled, saves[-2:]))
+
+        rounds = {}
+        if os.path.exists(history_path):
+            with open(history_path, "rb") as f:
+                history = json.loads(f.read().decode("utf-8"))
+            for key, entry in history.get("strings", {}).items():
+                m = ROUND.match(key)
+                if m:
+                    rounds[int(m.group(1))] = value(entry)
+
+        # Settled in the settings: in the record.
+        missing = [s for s in range(max(0, settled - 1000), max(settled, 0)) if s not in rounds]
+        assert not missing, "kill %d: settled %d but the record lacks rounds %r" % (i, settled, missing[:5])
+        counts["settled_rounds"] = max(counts["settled_rounds"], max(settled, 0))
+
+        # The count moved with the gold: the first save carrying it held the last settled round's end gold.
+        first = next((b for b, n in saves if n == settled), None)
+        if settled > 0 and first is not None and any(n < settled for _, n in saves):
+            end_gold = tuple(int(x) for x in rounds[settled - 1].split(";")[8].split(","))
+            assert first == end_gold, "kill %d: the save that settled round %d held %r, the round ended with %r" % (i, settled - 1, first, end_gold)
+            counts["gold_and_count_checked"] += 1
+
+        # In the record but not yet in the settings: the frame's second rename never came.
+        ahead = sorted(s for s in rounds if s >= settled)
+        if ahead:
+            counts["record_ahead"] += 1
+            assert ahead == list(range(settled, settled + len(ahead))), "kill %d: rounds beyond the count %r" % (i, ahead)
 
     print("folder", folder)
     print(", ".join("%s %d" % kv for kv in counts.items()))
-    if sums:
-        print("balance sum: first %d, last %d, min %d, max %d" % (sums[0], sums[-1], min(sums), max(sums)))
+    if gaps:
+        gaps.sort()
+        print("ms from the last save line seen to the kill: median %.1f, 10th %.1f, 90th %.1f" % (
+            gaps[len(gaps) // 2], gaps[len(gaps) // 10], gaps[9 * len(gaps) // 10]))
 
 
 if __name__ == "__main__":

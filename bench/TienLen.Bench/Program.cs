@@ -27,6 +27,11 @@ public static class Program
             return RecordSizeCommand.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == "damage-table")
+        {
+            return DamageTableCommand.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == "trace")
         {
             return TraceCommand.Run(args);

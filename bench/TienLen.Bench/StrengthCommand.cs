@@ -1,4 +1,5 @@
 using System.Globalization;
+using TienLen.Autoplay;
 using TienLen.Opponents.Levels;
 using TienLen.Opponents.Search;
 using TienLen.Tests.Table.Play;

@@ -57,7 +57,7 @@ public sealed class DesktopHost
     private Action? render;
     private Letterbox letterbox = Letterbox.Fit(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
     private bool windowOpen;
-    private MonkeyPlayer? monkey;
+    private MonkeyRun? monkey;
     private readonly QuadFloor quadFloor = new();
     private readonly RedrawGate redraw = new();
     private readonly DamageGrid damage = new();
@@ -73,6 +73,11 @@ public sealed class DesktopHost
     internal PhaseMeter? Meter { get; set; }
 
     private long lastFrameStart;
+
+    // The longest time from one frame's start to the next, past the first frames (whose one-time work is the start's).
+    private const int SettlingFrames = 60;
+    private long longestFrame;
+    private int framesRun;
     private int sceneFrames;
     private (int Width, int Height, bool Minimized, bool Focused) windowState;
 
@@ -92,20 +97,26 @@ public sealed class DesktopHost
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
         DeckScene.Register(engine.Scenes);
         var keeper = RecordKeeper.Instance;
-        keeper.Open(new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName), logs.CreateLogger("History"));
+        var record = new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName);
+        keeper.Open(record, logs.CreateLogger("History"));
         if (dataFolder is not null)
         {
             var exportLog = logs.CreateLogger("History");
             keeper.Exporter = round => RoundFiles.Export(Path.Combine(dataFolder, RoundFiles.FolderName), round, exportLog);
         }
+
         if (options.Autoplay && engine.Store is JsonFileStore file)
         {
-            // Logged before the file is written, so a kill at any moment leaves the file holding the
-            // last or the last-but-one balances logged: what the kill loop in bench/ checks.
+            // Logged before each file is written, so a kill at any moment leaves each file holding the
+            // last or the last-but-one state logged: what the kill loop in bench/ checks.
             var saves = logs.CreateLogger("Autoplay");
             file.BeforeWrite = values => saves.LogInformation(
-                "Autoplay: saving balances {Balances}",
-                string.Join(' ', Enumerable.Range(0, 4).Select(s => values.TryGetValue(Contants.getKeyMoney(s), out var v) && v is float f ? f.ToString("R", CultureInfo.InvariantCulture) : "-")));
+                "Autoplay: saving balances {Balances} settled {Settled}",
+                string.Join(' ', Enumerable.Range(0, 4).Select(s => values.TryGetValue(Contants.getKeyMoney(s), out var v) && v is float f ? f.ToString("R", CultureInfo.InvariantCulture) : "-")),
+                values.TryGetValue(RecordKeeper.SettledKey, out var settled) && settled is int n ? n : -1);
+            record.BeforeWrite = values => saves.LogInformation(
+                "Autoplay: saving record up to {Next}",
+                values.Keys.Where(k => k.StartsWith("round.", StringComparison.Ordinal)).Select(k => int.Parse(k.AsSpan(6), CultureInfo.InvariantCulture) + 1).DefaultIfEmpty(0).Max());
         }
     }
 
@@ -280,7 +291,8 @@ public sealed class DesktopHost
         engine.Time.TimeScale = (float)options.Speed;
         if (ReplayRound is { } replay)
         {
-            ReplayLauncher.Start(engine, replay);
+            // Opened from the command line, leaving the replay ends the program.
+            ReplayLauncher.Start(engine, replay, ReplayExit.Quit);
         }
         else
         {
@@ -290,7 +302,11 @@ public sealed class DesktopHost
         var screenshots = options.ScreenshotDirectory is { } dir ? new ScreenshotWriter(dir, logs.CreateLogger("Screenshots")) : null;
         var bot = options.Autoplay ? new AutoplayBot(options.WatchVideo, logs.CreateLogger("Autoplay")) : null;
         var moments = new MomentWatcher();
-        var (errors, watch) = StartMonkey();
+        if (options.MonkeySeconds is { } monkeyFor)
+        {
+            monkey = new MonkeyRun(engine, logs, (width, height) => Raylib.SetWindowSize(width, height));
+            log.LogInformation("Monkey: random input for {Seconds} s, seed {Seed}", monkeyFor, engine.Random.Seed);
+        }
 
         // Scenes without moments of their own (the galleries) are pictured once they have settled.
         var watched = ReplayRound is not null || options.Scene is MenuScene.Name or DeckScene.Name;
@@ -299,12 +315,12 @@ public sealed class DesktopHost
         var started = Stopwatch.GetTimestamp();
         var frames = 0;
         var code = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             frames++;
             Frame(empty: false, stats: null, bot, () =>
             {
-                watch?.AfterFrame();
+                monkey?.AfterFrame();
                 var moment = moments.Check(engine);
                 if (screenshots is null)
                 {
@@ -336,7 +352,7 @@ public sealed class DesktopHost
 
             if (options.MonkeySeconds is { } monkeySeconds && Stopwatch.GetElapsedTime(started).TotalSeconds >= monkeySeconds)
             {
-                code = MonkeyVerdict(errors!, watch!, frames, monkeySeconds);
+                code = monkey!.Verdict(frames, monkeySeconds, heapTrim.Trims);
                 break;
             }
 
@@ -352,6 +368,14 @@ public sealed class DesktopHost
             }
         }
 
+        var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        log.LogInformation(
+            "{Frames} frames in {Seconds:0.0} s ({Fps:0.00} fps); the longest after the first {Settling}: {Longest:0.0} ms",
+            frames,
+            seconds,
+            frames / Math.Max(1e-9, seconds),
+            SettlingFrames,
+            FrameStats.TicksToMicroseconds(longestFrame) / 1000);
         if (screenshots is { Failed: > 0 })
         {
             return 1;
@@ -369,47 +393,6 @@ public sealed class DesktopHost
         return code;
     }
 
-    private (ErrorCounter? Errors, TableWatch? Watch) StartMonkey()
-    {
-        if (options.MonkeySeconds is null)
-        {
-            return (null, null);
-        }
-
-        var errors = new ErrorCounter();
-        logs.AddProvider(errors);
-        monkey = new MonkeyPlayer(engine.Random.Seed, (width, height) => Raylib.SetWindowSize(width, height));
-        var reported = 0;
-        var watch = new TableWatch(engine)
-        {
-            // The first few are enough to replay; a rule broken every frame would flood the log.
-            OnBroken = rule =>
-            {
-                if (++reported <= 5)
-                {
-                    log.LogError("Monkey: broken: {Rule} (last action: {Action})", rule, monkey.Last);
-                }
-            },
-        };
-        log.LogInformation("Monkey: random input for {Seconds} s, seed {Seed}", options.MonkeySeconds, engine.Random.Seed);
-        return (errors, watch);
-    }
-
-    private int MonkeyVerdict(ErrorCounter errors, TableWatch watch, int frames, double seconds)
-    {
-        var m = monkey!;
-        log.LogInformation(
-            "Monkey: {Actions} actions and {Resizes} window sizes in {Frames} frames over {Seconds} s; {Plays} human plays and {Tricks} tricks checked; {Broken} rules broken, {Errors} errors logged; the C heap trimmed {Trims} times after resizes",
-            m.Actions, m.Resizes, frames, seconds, watch.HumanPlaysChecked, watch.TricksChecked, watch.Broken.Count, errors.Count, heapTrim.Trims);
-        if (errors.Count == 0 && watch.Broken.Count == 0)
-        {
-            return 0;
-        }
-
-        Console.Error.WriteLine($"TienLen: the monkey run failed: {watch.Broken.FirstOrDefault() ?? errors.First}");
-        return 1;
-    }
-
     internal void Frame(bool empty, FrameStats? stats, AutoplayBot? bot, Action? afterRun)
     {
         var start = Stopwatch.GetTimestamp();
@@ -417,6 +400,11 @@ public sealed class DesktopHost
         if (meter is not null && lastFrameStart != 0)
         {
             meter.Intervals.Add(FrameStats.TicksToMicroseconds(start - lastFrameStart));
+        }
+
+        if (++framesRun > SettlingFrames)
+        {
+            longestFrame = Math.Max(longestFrame, start - lastFrameStart);
         }
 
         lastFrameStart = start;

@@ -8,6 +8,7 @@ using TienLen.Engine.Audio;
 using TienLen.Engine.Storage;
 using TienLen.Engine.Timing;
 using TienLen.Menu;
+using TienLen.Round;
 
 namespace TienLen.Desktop;
 
@@ -61,7 +62,7 @@ public static class DesktopServices
         var q = new MainThreadQueue();
         return new EngineServices
         {
-            Store = new JsonFileStore(dataFolder, logs.CreateLogger("Store")),
+            Store = new JsonFileStore(dataFolder, logs.CreateLogger("Store"), accepts: StoredLimits.Accepts),
             Audio = audio,
             Logs = logs,
             Seed = seed,

@@ -21,6 +21,9 @@ public sealed partial class FramePacer
     private readonly long frequency;
     private readonly Func<long> now;
     private readonly Action<long> sleep;
+    // How late, in periods, a frame may be and still be made up by the ones after it.
+    private const int CatchUpPeriods = 4;
+
     // Locks that swaps coming too soon disproved; after this many the swap is never trusted again.
     private const int MaxFailedLocks = 3;
 
@@ -91,13 +94,13 @@ public sealed partial class FramePacer
             t = now();
         }
 
-        // A frame more than a whole period late (a stall, a dragged window) starts a new schedule
-        // instead of rushing through the frames it missed. A lock that turns out false goes back to
-        // the schedule, which kept running meanwhile, so the frames it hurried are made up; while
-        // locked to a display a little faster than its nominal rate, the schedule is kept from
-        // running away ahead.
+        // A frame a few periods late (a busy machine) is made up by the next ones starting at once;
+        // one later than that (a stall, a dragged window) starts a new schedule instead of rushing
+        // through all it missed. A lock that turns out false goes back to the schedule, which kept
+        // running meanwhile, so the frames it hurried are made up; while locked to a display a
+        // little faster than its nominal rate, the schedule is kept from running away ahead.
         afterSwap = t - afterSwap >= period ? t + period : afterSwap + period;
-        scheduled = t - scheduled >= period ? t + period : Math.Min(scheduled + period, t + (2 * period));
+        scheduled = t - scheduled >= CatchUpPeriods * period ? t + period : Math.Min(scheduled + period, t + (2 * period));
     }
 
     private void SleepTicks(long ticks)

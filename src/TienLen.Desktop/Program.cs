@@ -48,6 +48,12 @@ public static class Program
             return 0;
         }
 
+        if (DataFolder.OverrideProblem(Environment.GetEnvironmentVariable) is { } folderProblem)
+        {
+            Console.Error.WriteLine($"TienLen: {folderProblem}");
+            return 2;
+        }
+
         // Asked on this thread, which opens the window, before any other thread of the game's starts:
         // with the check beside other work, on a pool thread or on this one, about one start in two
         // hundred crashed in raylib's GL setup (its GL functions failed to load). See X11DisplayCheck.

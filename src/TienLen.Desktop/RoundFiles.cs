@@ -54,36 +54,81 @@ public static class RoundFiles
         return RecordCodec.TryImportRound(content, out round, out problem);
     }
 
-    /// <summary>Writes the round into a new file in <paramref name="folder"/>, never over another; returns its path, or null.</summary>
-    public static string? Export(string folder, RoundRecord round, ILogger log)
+    /// <summary>
+    /// Writes the round into a new file in <paramref name="folder"/>, never over another; returns its
+    /// path, or why it could not (a null problem: every name for this round is taken). A file that
+    /// could not be written whole is removed, so it neither holds half a round nor takes up a name.
+    /// </summary>
+    public static (string? Path, StoreProblem? Problem) Export(string folder, RoundRecord round, ILogger log, IStoreDisk? storeDisk = null)
     {
+        ArgumentNullException.ThrowIfNull(round);
+        ArgumentNullException.ThrowIfNull(log);
+        var disk = storeDisk ?? StoreDisk.Instance;
         var bytes = RecordCodec.ExportRound(round);
         try
         {
-            Directory.CreateDirectory(folder);
-            var stem = "round-" + round.When.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            for (var n = 0; n < 100; n++)
-            {
-                var path = Path.Combine(folder, n == 0 ? stem + ".json" : $"{stem}-{n}.json");
-                try
-                {
-                    using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                    file.Write(bytes);
-                    file.Flush(flushToDisk: true);
-                    log.LogInformation("Round written to {Path}", path);
-                    return path;
-                }
-                catch (IOException) when (File.Exists(path))
-                {
-                    // Taken: try the next name.
-                }
-            }
+            disk.CreateFolder(folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.LogWarning("The round could not be written: {Problem}", ex.Message);
+            log.LogWarning("The round could not be written: the folder {Folder} cannot be made ({Problem})", folder, ex.Message);
+            return (null, StoreProblem.From(ex, whenExists: StoreProblemKind.NoFolder));
         }
 
-        return null;
+        var stem = "round-" + round.When.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (var n = 0; n < 100; n++)
+        {
+            var path = Path.Combine(folder, n == 0 ? stem + ".json" : $"{stem}-{n}.json");
+            Stream file;
+            try
+            {
+                file = disk.CreateNew(path);
+            }
+            catch (IOException) when (disk.Exists(path))
+            {
+                // Taken: try the next name.
+                continue;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.LogWarning("The round could not be written to {Path}: {Problem}", path, ex.Message);
+                return (null, StoreProblem.From(ex));
+            }
+
+            try
+            {
+                using (file)
+                {
+                    disk.Write(file, bytes);
+                    disk.Flush(file);
+                }
+
+                disk.FlushFolder(folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(disk, path);
+                log.LogWarning("The round could not be written to {Path}: {Problem}", path, ex.Message);
+                return (null, StoreProblem.From(ex));
+            }
+
+            log.LogInformation("Round written to {Path}", path);
+            return (path, null);
+        }
+
+        log.LogWarning("The round could not be written: {Folder} already holds 100 files of it", folder);
+        return (null, null);
+    }
+
+    private static void TryDelete(IStoreDisk disk, string path)
+    {
+        try
+        {
+            disk.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left for the player to remove; the log already names it.
+        }
     }
 }

@@ -19,13 +19,18 @@ namespace TienLen.Diagnostics;
 /// or by the lead the game lays when the human's turn lapses; the turn leaving the human without such
 /// a play, a Pass or a lapse (which is a pass); a trick ending before every other seat holding cards
 /// has passed; a lead after a finished seat's unanswered last cards that goes to another seat than the
-/// first one after it holding cards; a button whose hit area covers a hand card.
-/// The first broken rule is kept in <see cref="Broken"/>, with the frame it was seen in.
+/// first one after it holding cards; a button whose hit area covers a hand card. Its <see cref="Books"/>
+/// watch the cards and the gold. The broken rules are kept in <see cref="Broken"/>, each with the frame
+/// it was seen in.
 /// </summary>
 public sealed class TableWatch
 {
     // Frames a card must stay put before it counts as lying where it is drawn.
     private const int StillFrames = 3;
+
+    // Enough to tell what went wrong; a rule broken every frame would otherwise fill the memory.
+    private const int MaxKept = 100;
+
     private const float SlotTolerance = 0.02f;
     private const double HumanTurnSeconds = 50;
 
@@ -59,7 +64,17 @@ public sealed class TableWatch
     public TableWatch(GameEngine engine)
     {
         this.engine = engine;
+        Books = new CardsAndGoldWatch(engine, Fail);
     }
+
+    /// <summary>The cards and the gold of the table: nothing lost or doubled, every balance change explained.</summary>
+    public CardsAndGoldWatch Books { get; }
+
+    /// <summary>
+    /// Whether the rules of the human's play (its hand, its turn, the raised cards, the buttons over the
+    /// hand) are watched too; a test that plays the human's seat through the handlers leaves them out.
+    /// </summary>
+    public bool WatchesPlay { get; init; } = true;
 
     /// <summary>What was broken, each with its frame; empty while every rule held.</summary>
     public IReadOnlyList<string> Broken => broken;
@@ -76,6 +91,12 @@ public sealed class TableWatch
 
     public void AfterFrame()
     {
+        Books.AfterFrame();
+        if (!WatchesPlay)
+        {
+            return;
+        }
+
         var now = engine.Scenes.ActiveScene is null ? null : engine.Instances.Get<GameManager>();
 
         // A replay plays the human's recorded choices through the handlers, not through the buttons.
@@ -544,6 +565,11 @@ public sealed class TableWatch
 
     private void Fail(string what)
     {
+        if (broken.Count >= MaxKept)
+        {
+            return;
+        }
+
         var text = string.Create(CultureInfo.InvariantCulture, $"frame {engine.Time.FrameCount} (game time {engine.Time.GameTime:0.00} s): {what}");
         broken.Add(text);
         OnBroken?.Invoke(text);

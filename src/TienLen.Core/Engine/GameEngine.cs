@@ -93,6 +93,14 @@ public sealed class GameEngine
 
     public IKeyValueStore Store { get; private set; }
 
+    /// <summary>
+    /// Saves the data folder's other file (the record) in the frame's save step, just before
+    /// <see cref="Store"/>; false when it left something unsaved, which holds the store's own save back.
+    /// The store's file is so always the step's last write: what it holds never runs ahead of the file
+    /// saved before it.
+    /// </summary>
+    public Func<bool, bool>? SaveFirst { get; set; }
+
     public IAudioOutput Audio { get; }
 
     public ILoggerFactory Logs { get; }
@@ -191,7 +199,7 @@ public sealed class GameEngine
         CompactDestroyed();
 
         // Last, so everything the frame changed (a whole settlement, say) is saved as one.
-        Store.SaveChanges();
+        SaveStores(closing: false);
         inFrame = false;
 
         // Edges belong to one frame; a host that writes input between frames starts from a clean slate.
@@ -224,12 +232,26 @@ public sealed class GameEngine
         {
             if (!frameCutShort)
             {
-                Store.SaveChanges(closing: true);
+                SaveStores(closing: true);
             }
         }
     }
 
     public ILogger CreateLogger(string category) => Logs.CreateLogger(category);
+
+    /// <summary>The game asked to close (its quit button, or a replay opened from the command line left).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame, as closing the window does.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    private void SaveStores(bool closing)
+    {
+        if (SaveFirst?.Invoke(closing) != false)
+        {
+            Store.SaveChanges(closing);
+        }
+    }
 
     /// <summary>
     /// Puts another store in place of the current one, after saving what the current one holds, and

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TienLen.Engine;
 using TienLen.Engine.Objects;
@@ -83,7 +84,7 @@ internal sealed class SaveNotice : Component
         return this;
     }
 
-    /// <summary>The reason in the player's words.</summary>
+    /// <summary>The reason in the player's words: never the system's own text, which is English and names temporary files.</summary>
     public static string Reason(StoreProblem problem)
     {
         ArgumentNullException.ThrowIfNull(problem);
@@ -94,7 +95,14 @@ internal sealed class SaveNotice : Component
             StoreProblemKind.NoFolder => "Thư mục dữ liệu không có hoặc không tạo được.",
             StoreProblemKind.FileUnreadable => "Không đọc được tệp dữ liệu cũ nên không ghi đè lên nó.",
             StoreProblemKind.NoDataFolder => "Không tìm thấy thư mục dữ liệu của người dùng.",
-            _ => "Lỗi: " + problem.Detail,
+            StoreProblemKind.ReadOnly => "Ổ đĩa hoặc thư mục dữ liệu chỉ cho đọc, không cho ghi.",
+            StoreProblemKind.DiskError => "Ổ đĩa báo lỗi khi đọc ghi.",
+            StoreProblemKind.Busy => "Tệp dữ liệu đang bị một chương trình khác giữ.",
+            StoreProblemKind.NameTooLong => "Đường dẫn tới thư mục dữ liệu quá dài.",
+            StoreProblemKind.TooManyOpenFiles => "Máy đang mở quá nhiều tệp.",
+            StoreProblemKind.FolderInTheWay => "Có một thư mục nằm đúng chỗ của tệp dữ liệu.",
+            StoreProblemKind.NotLocked => "Chưa khóa được thư mục dữ liệu nên chưa lưu.",
+            _ => "Lỗi ghi tệp (mã " + problem.Code.ToString(CultureInfo.InvariantCulture) + ").",
         };
     }
 

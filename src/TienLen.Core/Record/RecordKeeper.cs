@@ -8,28 +8,50 @@ namespace TienLen.Record;
 
 /// <summary>
 /// Holds the player's record for the life of the app, and mirrors it into its own store file
-/// (history.json beside settings.json): one text value per round, so a damaged round is dropped alone
-/// and the store's own save (temporary file, flush, rename) writes it.
+/// (history.json beside settings.json): one line per round, under a key of its own sequence number.
+/// <para>
+/// A settled round enters the book in the frame that pays it, and the frame's save step writes the
+/// record first and the settings last (<see cref="GameEngine.SaveFirst"/>), the settings carrying
+/// <see cref="SettledKey"/>: the number after the last round they hold the gold of. A kill between the
+/// two renames leaves a round in the record whose gold never reached the settings; the next start
+/// reads only the rounds below that number, so the record and the gold always agree.
+/// </para>
 /// </summary>
 public sealed class RecordKeeper : Component
 {
     public const string FileName = "history.json";
 
+    /// <summary>
+    /// In the settings: the sequence number after the last round whose settlement they hold. Absent
+    /// (settings from before it, or a damaged entry) the whole record counts.
+    /// </summary>
+    public const string SettledKey = "record.settled";
+
     private const string VersionKey = "history.version";
-    private const string FirstKey = "history.first";
-    private const string NextKey = "history.next";
     private const string RoundPrefix = "round.";
 
+    // Counters an older game kept; the rounds themselves are the only truth now.
+    private const string OldFirstKey = "history.first";
+    private const string OldNextKey = "history.next";
+
+    // Keys hold seven digits; past them the kept rounds are numbered again from 0.
+    private const int MaxSeq = 9_999_999;
+
+    // The sequence number of each round of the book as last mirrored, oldest first.
+    private readonly List<int> seqs = [];
     private IKeyValueStore? file;
+    private IKeyValueStore? settings;
     private long mirrored;
-    private int firstSeq;
     private int nextSeq;
     private RoundRecord? lastWritten;
 
     public RecordBook Book { get; private set; } = new();
 
-    /// <summary>Writes one round as a file the player can pass on; returns where, or null when it could not. Set by the host.</summary>
-    public Func<RoundRecord, string?>? Exporter { get; set; }
+    /// <summary>
+    /// Writes one round as a file the player can pass on; returns where, or why it could not (no
+    /// problem and no path: every name for the round is taken). Set by the host.
+    /// </summary>
+    public Func<RoundRecord, (string? Path, StoreProblem? Problem)>? Exporter { get; set; }
 
     /// <summary>The running engine's keeper, made on first use and kept across scenes.</summary>
     public static RecordKeeper Instance
@@ -48,83 +70,119 @@ public sealed class RecordKeeper : Component
         }
     }
 
-    /// <summary>Reads the record from its store; a store from a newer game is read from but never written.</summary>
+    /// <summary>Why the record cannot be saved right now, for the same notice as the settings; null while it can.</summary>
+    public StoreProblem? SaveProblem => file?.SaveProblem;
+
+    /// <summary>
+    /// Reads the record from its store, every round that is there whatever the counters say, and
+    /// joins the engine's save step. A store from a newer game is read from but never written.
+    /// </summary>
     public void Open(IKeyValueStore store, ILogger log)
     {
-        var version = store.GetInt(VersionKey, RecordCodec.FormatVersion);
-        var book = new RecordBook();
-        firstSeq = Math.Max(0, store.GetInt(FirstKey, 0));
-        nextSeq = Math.Max(firstSeq, store.GetInt(NextKey, 0));
-        var dropped = 0;
-        for (var seq = Math.Max(firstSeq, nextSeq - RecordBook.MaxRounds); seq < nextSeq; seq++)
-        {
-            var key = Key(seq);
-            if (!store.HasKey(key))
-            {
-                continue;
-            }
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(log);
+        settings = Engine.Store;
+        var writable = store.GetInt(VersionKey, RecordCodec.FormatVersion) <= RecordCodec.FormatVersion;
+        var settled = settings.GetInt(SettledKey, -1);
 
-            if (RecordCodec.TryFromLine(store.GetString(key), out var round))
+        var found = new List<(int Seq, string Key)>();
+        foreach (var key in store.Keys)
+        {
+            if (key.StartsWith(RoundPrefix, StringComparison.Ordinal)
+                && int.TryParse(key.AsSpan(RoundPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var seq))
             {
-                book.Add(round!);
-            }
-            else
-            {
-                dropped++;
-                store.DeleteKey(key);
+                found.Add((seq, key));
             }
         }
 
-        if (dropped > 0)
+        found.Sort((a, b) => a.Seq.CompareTo(b.Seq));
+        var kept = new List<(int Seq, RoundRecord Round)>(found.Count);
+        var unreadable = 0;
+        var unsettled = 0;
+        var gone = new List<string>();
+        foreach (var (seq, key) in found)
         {
-            log.LogWarning("{Dropped} unreadable round(s) dropped from the record.", dropped);
+            if (settled >= 0 && seq >= settled)
+            {
+                // Saved in a frame whose settings never reached the disk: its gold was never paid.
+                unsettled++;
+                gone.Add(key);
+            }
+            else if (RecordCodec.TryFromLine(store.GetString(key), out var round))
+            {
+                kept.Add((seq, round!));
+            }
+            else
+            {
+                unreadable++;
+                gone.Add(key);
+            }
+        }
+
+        if (kept.Count > RecordBook.MaxRounds)
+        {
+            gone.AddRange(kept.Take(kept.Count - RecordBook.MaxRounds).Select(k => Key(k.Seq)));
+            kept.RemoveRange(0, kept.Count - RecordBook.MaxRounds);
+        }
+
+        if (unreadable > 0)
+        {
+            log.LogWarning("{Dropped} unreadable round(s) dropped from the record; {Kept} kept.", unreadable, kept.Count);
+        }
+
+        if (unsettled > 0)
+        {
+            log.LogInformation("{Unsettled} round(s) left out of the record: the game stopped before their gold was saved.", unsettled);
+        }
+
+        var book = new RecordBook();
+        seqs.Clear();
+        foreach (var (seq, round) in kept)
+        {
+            book.Add(round);
+            seqs.Add(seq);
         }
 
         Book = book;
         mirrored = book.Version;
         lastWritten = book.Rounds.Count > 0 ? book.Rounds[^1] : null;
-        if (version > RecordCodec.FormatVersion)
+        nextSeq = Math.Max(seqs.Count > 0 ? seqs[^1] + 1 : 0, Math.Max(settled, 0));
+        if (!writable)
         {
-            log.LogWarning("The record was written by a newer game (format {Version}); it is not written to.", version);
+            log.LogWarning("The record was written by a newer game (format {Version}); it is not written to.", store.GetInt(VersionKey, 0));
             return;
         }
 
-        store.SetInt(VersionKey, RecordCodec.FormatVersion);
         file = store;
-        if (nextSeq - firstSeq != book.Rounds.Count)
+        foreach (var key in gone)
         {
-            // Rounds dropped or keys missing: number the kept ones again, or trimming the oldest key later would take a kept round.
-            DeleteAllRounds(store);
-
-            firstSeq = nextSeq = 0;
-            foreach (var round in book.Rounds)
-            {
-                store.SetString(Key(nextSeq++), RecordCodec.ToLine(round));
-            }
-
-            store.SetInt(FirstKey, firstSeq);
-            store.SetInt(NextKey, nextSeq);
+            store.DeleteKey(key);
         }
-    }
 
-    /// <summary>Why the record cannot be saved right now, for the same notice as the settings; null while it can.</summary>
-    public StoreProblem? SaveProblem => file?.SaveProblem;
+        store.DeleteKey(OldFirstKey);
+        store.DeleteKey(OldNextKey);
+        store.SetInt(VersionKey, RecordCodec.FormatVersion);
+        if (nextSeq > MaxSeq - RecordBook.MaxRounds)
+        {
+            Renumber(store);
+        }
+
+        // From the first save on, the settings say how far the record goes; a record older than that
+        // number (a file from before it was kept) counts whole.
+        settings.SetInt(SettledKey, nextSeq);
+        Engine.SaveFirst = Save;
+    }
 
     public void Clear() => Book.Clear();
 
-    protected internal override void Update() => Mirror(closing: false);
+    protected internal override void OnDestroy() => Engine.Instances.ClearIf(this);
 
-    protected internal override void OnDestroy()
-    {
-        Mirror(closing: true);
-        Engine.Instances.ClearIf(this);
-    }
-
-    private void Mirror(bool closing)
+    /// <summary>The record's part of the frame's save step: what the book gained, then the file; false while it is not saved.</summary>
+    private bool Save(bool closing)
     {
         if (file is null)
         {
-            return;
+            return true;
         }
 
         if (mirrored != Book.Version)
@@ -133,10 +191,10 @@ public sealed class RecordKeeper : Component
             Sync(file);
         }
 
-        file.SaveChanges(closing);
+        return file.SaveChanges(closing);
     }
 
-    // Writes the rounds added since the last mirror and drops those the book let go.
+    // Writes the rounds added since the last save and drops those the book let go.
     private void Sync(IKeyValueStore store)
     {
         var rounds = Book.Rounds;
@@ -153,33 +211,44 @@ public sealed class RecordKeeper : Component
             }
         }
 
-        if (from == 0)
+        // Cleared (and maybe added to since), or trimmed from the front: the oldest keys go.
+        var stillThere = from;
+        while (seqs.Count > stillThere)
         {
-            // Cleared (and maybe added to since): the store starts again from the book.
-            DeleteAllRounds(store);
+            store.DeleteKey(Key(seqs[0]));
+            seqs.RemoveAt(0);
         }
 
         for (var i = from; i < rounds.Count; i++)
         {
-            store.SetString(Key(nextSeq++), RecordCodec.ToLine(rounds[i]));
+            store.SetString(Key(nextSeq), RecordCodec.ToLine(rounds[i]));
+            seqs.Add(nextSeq++);
         }
 
-        while (nextSeq - firstSeq > rounds.Count)
+        if (from < rounds.Count)
         {
-            store.DeleteKey(Key(firstSeq++));
+            // Same frame as the gold: the settings' save, later in this step, is what makes these rounds count.
+            settings?.SetInt(SettledKey, nextSeq);
         }
 
         lastWritten = rounds.Count > 0 ? rounds[^1] : null;
-        store.SetInt(FirstKey, firstSeq);
-        store.SetInt(NextKey, nextSeq);
     }
 
-    private void DeleteAllRounds(IKeyValueStore store)
+    private void Renumber(IKeyValueStore store)
     {
-        while (firstSeq < nextSeq)
+        foreach (var seq in seqs)
         {
-            store.DeleteKey(Key(firstSeq++));
+            store.DeleteKey(Key(seq));
         }
+
+        for (var i = 0; i < Book.Rounds.Count; i++)
+        {
+            store.SetString(Key(i), RecordCodec.ToLine(Book.Rounds[i]));
+            seqs[i] = i;
+        }
+
+        nextSeq = seqs.Count;
+        settings?.SetInt(SettledKey, nextSeq);
     }
 
     private static string Key(int seq) => RoundPrefix + seq.ToString("D7", CultureInfo.InvariantCulture);

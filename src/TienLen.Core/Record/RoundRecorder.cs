@@ -12,6 +12,7 @@ namespace TienLen.Record;
 public sealed class RoundRecorder : Component
 {
     private RoundRecord? current;
+    private RoundRecord? settled;
     private GameManager? table;
 
     /// <summary>False at a replay: what is replayed is not added to the player's record again.</summary>
@@ -58,6 +59,24 @@ public sealed class RoundRecorder : Component
         {
             current.StartGold[seat] = StoredGold(seat);
         }
+
+        // Who sat where, as the table shows them: a replay brings back the same names and faces.
+        var names = gm.getMapDisplayName();
+        current.Names = Enumerable.Range(0, 4).Select(seat => SeatName(names.TryGetValue(seat, out var n) ? n : null, seat)).ToArray();
+        var faces = Enumerable.Range(0, 4).Select(seat => gm.getSeatView(seat).avatarController?.indexAvatar ?? -1).ToArray();
+        current.Avatars = faces.All(f => f is >= 0 and <= RecordCodec.MaxAvatar) ? faces : null;
+    }
+
+    // A name the record can keep: a stored name edited by hand is cleaned rather than costing the round.
+    private static string SeatName(string? shown, int seat)
+    {
+        var clean = new string((shown ?? string.Empty).Where(c => !char.IsControl(c) && !char.IsSurrogate(c)).ToArray()).Normalize().Trim();
+        if (clean.Length > RecordCodec.MaxNameLength)
+        {
+            clean = clean[..RecordCodec.MaxNameLength].Trim();
+        }
+
+        return RecordCodec.IsSeatName(clean) ? clean : RoundRecord.DefaultName(seat);
     }
 
     /// <summary>Notes the seat that opens the round (it follows the last round's winner); a replay opens with the recorded one.</summary>
@@ -117,8 +136,11 @@ public sealed class RoundRecorder : Component
         }
     }
 
-    /// <summary>The results are up: the gold is final and the round goes into the record.</summary>
-    internal void RoundOver(GameManager gm, int instantWinner)
+    /// <summary>
+    /// The round's gold has all moved: the round goes into the record in this same frame, so the
+    /// frame's save holds both or neither.
+    /// </summary>
+    internal void Settled(GameManager gm, int instantWinner)
     {
         var round = current;
         if (round is null)
@@ -145,12 +167,23 @@ public sealed class RoundRecorder : Component
             }
         }
 
-        LastFinished = round;
+        settled = round;
         if (KeepInRecord)
         {
             RecordKeeper.Instance.Book.Add(round);
         }
+    }
 
+    /// <summary>The results are up: the round just settled is finished.</summary>
+    internal void RoundOver()
+    {
+        if (settled is not { } round)
+        {
+            return;
+        }
+
+        settled = null;
+        LastFinished = round;
         RoundFinished?.Invoke(round);
     }
 

@@ -28,27 +28,13 @@ public sealed partial class GameManager
             if (!isRoundSettled)
             {
                 isRoundSettled = true;
-                if (playerWinWhite >= 0)
+
+                // The gold has all moved and the round is in the record; the table shows it step by step.
+                foreach (var show in settleRound())
                 {
-                    payWinWhite();
+                    show();
+                    yield return waitSettle;
                 }
-                else
-                {
-                    foreach (var (seat, amount) in mapPlayerIdThuiHeo)
-                    {
-                        if (amount < 1)
-                        {
-                            continue;
-                        }
-
-                        payThuiHeo(seat, amount);
-                        yield return waitSettle;
-                    }
-
-                    payPlaces();
-                }
-
-                yield return waitSettle;
             }
 
             showResults();
@@ -167,6 +153,7 @@ public sealed partial class GameManager
                                 mapPlayerIdThuiHeo[0] = a;
                             }
 
+                            keepLastHand(0);
                             playerController.onFightCard(n);
                             recorder?.Played(0, false);
                             noteTurn(0, false);
@@ -258,6 +245,7 @@ public sealed partial class GameManager
         StopRoutine(ieChangeUser);
         ieChangeUser = null;
         turnClockEndsAt = double.NegativeInfinity;
+        keepHandsLeft();
         stackViewPlay.RemoveAllCard();
         stackViewPlay1.RemoveAllCard();
         stackViewPlay2.RemoveAllCard();
@@ -291,6 +279,7 @@ public sealed partial class GameManager
             isRoundInPlay = false;
             isHumanTurnOpen = false;
             hideButtons();
+            keepHandsLeft();
             StopAllRoutines();
             StartRoutine(GameLoop());
             yield break;

@@ -9,52 +9,108 @@ namespace TienLen.Round;
 // Settlement: the payments of a round, the results, and the chop payments during play.
 public sealed partial class GameManager
 {
-    private void payWinWhite()
+    /// <summary>
+    /// Moves all the gold of the round that just ended, in this one frame, and enters the round in the
+    /// record in the same frame: the frame's save then holds the whole settlement and the round it
+    /// records, or neither. Returns what the table shows of it, one step per wait of the round start.
+    /// </summary>
+    private List<Action> settleRound()
     {
-        var deck = DeckMoneyManager.Instance;
+        var shown = new List<Action>(3);
+        if (playerWinWhite >= 0)
+        {
+            shown.Add(payWinWhite());
+        }
+        else
+        {
+            foreach (var (seat, amount) in mapPlayerIdThuiHeo)
+            {
+                if (amount >= 1)
+                {
+                    shown.Add(payThuiHeo(seat, amount));
+                }
+            }
+
+            shown.Add(payPlaces());
+        }
+
+        recorder?.Settled(this, playerWinWhite);
+        return shown;
+    }
+
+    private Action payWinWhite()
+    {
+        var shown = new List<Action>(8);
         var each = MoneyTable.Current.moneyWinWhile;
-        deck?.onSetMoney(addMoney(3L * each, playerWinWhite, LedgerReason.InstantWin), playerWinWhite);
+        var winner = playerWinWhite;
+        var won = addMoney(3L * each, winner, LedgerReason.InstantWin, shown);
+        shown.Add(() => DeckMoneyManager.Instance?.onSetMoney(won, winner));
         for (var seat = 0; seat < 4; seat++)
         {
-            if (seat != playerWinWhite)
+            if (seat != winner)
             {
-                deck?.onSetMoney(subMoney(each, seat, LedgerReason.InstantWinPaid), seat);
+                var payer = seat;
+                var left = subMoney(each, payer, LedgerReason.InstantWinPaid, shown);
+                shown.Add(() => DeckMoneyManager.Instance?.onSetMoney(left, payer));
             }
         }
+
+        return Show(shown);
     }
 
-    private void payThuiHeo(int seat, int amount)
+    private Action payThuiHeo(int seat, int amount)
     {
-        DeckMoneyManager.Instance?.onSetMoney(subMoney(amount, seat, LedgerReason.RottenTwos), seat);
+        var shown = new List<Action>(2);
+        var left = subMoney(amount, seat, LedgerReason.RottenTwos, shown);
         recorder?.Rotten(seat, amount);
-        AnimationManager.Instance?.onShowThuiHeo(seat, 1.5f);
+        shown.Add(() =>
+        {
+            DeckMoneyManager.Instance?.onSetMoney(left, seat);
+            AnimationManager.Instance?.onShowThuiHeo(seat, 1.5f);
+        });
+        return Show(shown);
     }
 
-    private void payPlaces()
+    private Action payPlaces()
     {
         for (var seat = 0; seat < 4 && listWinProcess.Count < 4; seat++)
         {
             addWinProcess(seat);
         }
 
+        var shown = new List<Action>(8);
         var table = MoneyTable.Current;
         for (var i = 0; i < listWinProcess.Count; i++)
         {
             var seat = listWinProcess[i];
             var a = table.moneyWin(i);
-            var balance = a >= 1 ? addMoney(a, seat, RoundLedger.PlaceReason(i)) : subMoney(-a, seat, RoundLedger.PlaceReason(i));
-            DeckMoneyManager.Instance?.onSetMoney(balance, seat);
-            if (i == 3 && seat == 0)
+            var balance = a >= 1 ? addMoney(a, seat, RoundLedger.PlaceReason(i), shown) : subMoney(-a, seat, RoundLedger.PlaceReason(i), shown);
+            var humanLast = i == 3 && seat == 0;
+            shown.Add(() =>
             {
-                showEffect(loseTemplate);
-                SoundCard.Instance?.onPlaySoundLose();
-            }
+                DeckMoneyManager.Instance?.onSetMoney(balance, seat);
+                if (humanLast)
+                {
+                    showEffect(loseTemplate);
+                    SoundCard.Instance?.onPlaySoundLose();
+                }
+            });
         }
+
+        return Show(shown);
     }
+
+    private static Action Show(List<Action> steps) => () =>
+    {
+        foreach (var step in steps)
+        {
+            step();
+        }
+    };
 
     private void showResults()
     {
-        recorder?.RoundOver(this, playerWinWhite);
+        recorder?.RoundOver();
         var money = MoneyManager.Instance;
         var points = new OrderedDictionary<int, long>(4);
         if (playerWinWhite >= 0)

@@ -56,6 +56,11 @@ public sealed partial class GameManager
         var p = getTotalPass();
         var n = getTotalUserOnDeack();
         var letBackIn = view.isInsertPlay;
+        if (n == 1)
+        {
+            keepLastHand(seat);
+        }
+
         if (fightCardOverride is not null)
         {
             fightCardOverride(ai, p, n);

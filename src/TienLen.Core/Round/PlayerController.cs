@@ -14,7 +14,10 @@ namespace TienLen.Round;
 /// </summary>
 public sealed class PlayerController : Component
 {
-    private readonly List<BoxHitArea> hits = new(16);
+    /// <summary>The human's name at the table; it is not stored and never changes.</summary>
+    public const string HumanName = "Dân Chơi";
+
+    private HandHitTest? hitTest;
 
     public CardStackView? cardListComponent;
 
@@ -41,7 +44,7 @@ public sealed class PlayerController : Component
     /// <summary>The sort toggle button's object.</summary>
     public GameObject? btChangeSortCard;
 
-    public string displayName = "Dân Chơi";
+    public string displayName = HumanName;
 
     public bool IsChatHeo
     {
@@ -247,25 +250,8 @@ public sealed class PlayerController : Component
             return;
         }
 
-        // Every hit is collected: hidden deal copies and cards on the pile carry hit areas and card
-        // indices too, and a cap could leave the hand's own card out of the list.
-        HitTest.QueryPoint(Engine, ScreenSpace.ScreenToWorld(screenPoint), hits);
-        CardModel? top = null;
-        foreach (var area in hits)
-        {
-            var card = area.GetComponent<CardModel>();
-            if (card is null || !hand.mapCards.TryGetValue(card.cardIndex, out var inHand) || !ReferenceEquals(inHand, card))
-            {
-                continue;
-            }
-
-            if (top is null || card.cardIndexLocal > top.cardIndexLocal)
-            {
-                top = card;
-            }
-        }
-
-        hits.Clear();
+        hitTest ??= new HandHitTest(Engine);
+        var top = hitTest.TopCardAt(hand, ScreenSpace.ScreenToWorld(screenPoint));
         if (top is not null)
         {
             onTapCard(top);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
+using TienLen.Menu;
 using TienLen.Opponents.Levels;
 using TienLen.Record;
 
@@ -12,6 +13,9 @@ public sealed class RoundListView : Component
     public const int Listed = 50;
     public const int RowsPerPage = 10;
     public const string EmptyText = "Chưa có ván nào";
+    public const string SavedText = "Đã lưu: ";
+    public const string NotSavedText = "Không lưu được tệp.";
+    public const string TooManyCopiesText = "Đã có quá nhiều tệp của ván này.";
 
     public UiText[] rowTexts = [];
     public GameObject[] rowButtons = [];
@@ -21,7 +25,10 @@ public sealed class RoundListView : Component
 
     private int page;
 
-    public void Open()
+    public void Open() => Open(0);
+
+    /// <summary>Opens the list at a page (the one a replay was picked from), kept within the pages there are.</summary>
+    public void Open(int atPage)
     {
         page = 0;
         if (notice is not null)
@@ -31,6 +38,7 @@ public sealed class RoundListView : Component
 
         Refresh();
         gameObject.SetActive(true);
+        Turn(atPage);
     }
 
     public void Close() => gameObject.SetActive(false);
@@ -46,7 +54,7 @@ public sealed class RoundListView : Component
     {
         if (RoundAt(row) is { } round)
         {
-            ReplayLauncher.Start(gameObject.Engine, round);
+            ReplayLauncher.Start(gameObject.Engine, round, ReplayExit.RoundList, page);
         }
     }
 
@@ -57,8 +65,9 @@ public sealed class RoundListView : Component
             return;
         }
 
-        var path = RecordKeeper.Instance.Exporter?.Invoke(round);
-        notice.Text = path is null ? "Không lưu được tệp." : "Đã lưu: " + path;
+        var (path, problem) = RecordKeeper.Instance.Exporter?.Invoke(round) ?? (null, null);
+        notice.Text = path is not null ? SavedText + path
+            : NotSavedText + " " + (problem is null ? TooManyCopiesText : SaveNotice.Reason(problem));
     }
 
     /// <summary>A row's text: date, level, the human's place and gold change.</summary>

@@ -19,6 +19,7 @@ internal sealed class TableNarrator : Component
     public const string NewDealLine = "— Ván mới —";
 
     /// <summary>What the log and the human's seat say when the human's clock ran out on a play, and on a lead.</summary>
+    public const string LapseText = "Hết giờ";
     public const string LapsePassText = "Hết giờ – bỏ lượt";
     public const string LapseLeadText = "Hết giờ – tự đánh lá nhỏ nhất";
 
@@ -47,6 +48,9 @@ internal sealed class TableNarrator : Component
 
     public TrickRecorder Tricks { get; } = new();
 
+    /// <summary>Each seat's last play or pass in the running trick, for the table to show beside the seat.</summary>
+    public SeatLastPlays LastPlays { get; } = new();
+
     /// <summary>The text the instant-win banner shows (or last showed) this deal; empty when none.</summary>
     public string InstantWinText { get; private set; } = string.Empty;
 
@@ -59,6 +63,7 @@ internal sealed class TableNarrator : Component
     protected internal override void Awake()
     {
         Tricks.Played += onPlayed;
+        Tricks.Ended += LastPlays.Clear;
         ledger = Engine.Instances.GetOrCreate<RoundLedger>();
         ledger.Recorded += onLedger;
 
@@ -166,13 +171,24 @@ internal sealed class TableNarrator : Component
     {
         // A pass comes after the play it answers, which the pile may not have shown yet.
         watchPile();
+        LastPlays.Passed(seat);
         Log.Add(seatName(seat) + (lapsed ? ": " + LapsePassText : " bỏ lượt"));
     }
 
     private void onTimedOut(int seat)
     {
-        // A lapsed lead is played for the human; a lapsed answer is logged with its pass.
-        if (seat == 0 && trash is { } pile && pile.isEmtyTrash())
+        // A lapsed lead is played for the human; a lapsed answer is logged with its pass. A replay of a
+        // round from before a lapse was a pass only says the time ran out.
+        if (seat != 0)
+        {
+            return;
+        }
+
+        if (gameManager is { replaysLapseWithoutPass: true })
+        {
+            Log.Add(seatName(seat) + ": " + LapseText);
+        }
+        else if (trash is { } pile && pile.isEmtyTrash())
         {
             Log.Add(seatName(seat) + ": " + LapseLeadText);
         }
@@ -187,6 +203,15 @@ internal sealed class TableNarrator : Component
 
     private void onPlayed(TrickPlay play)
     {
+        LastPlays.Played(play.Seat, play.Cards);
+
+        // An instant win's laid hand is logged once, by name, as "tới trắng": its dozen cards wrapped
+        // over the log's title.
+        if (gameManager is { playerWinWhite: >= 0 } gm && play.Seat == gm.playerWinWhite)
+        {
+            return;
+        }
+
         var plays = Tricks.Current;
         var covered = plays.Count >= 2 ? plays[^2] : null;
         var what = CombinationNames.describe((IReadOnlyCollection<int>)play.Cards);

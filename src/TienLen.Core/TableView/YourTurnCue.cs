@@ -164,7 +164,9 @@ internal sealed class YourTurnCue : Component
             return;
         }
 
-        lapseMark = gm.trashController.isEmtyTrash() ? LeadLapseMark : TableNarrator.LapsePassText;
+        lapseMark = gm.replaysLapseWithoutPass ? TableNarrator.LapseText
+            : gm.trashController.isEmtyTrash() ? LeadLapseMark
+            : TableNarrator.LapsePassText;
         lapseMarkUntil = Engine.Time.GameTime + LapseMarkSeconds;
     }
 }

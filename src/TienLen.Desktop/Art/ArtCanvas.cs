@@ -69,10 +69,13 @@ public sealed class ArtCanvas
     }
 
     /// <summary>The painted pixels alone, without mipmaps, for a texture sheet; the caller unloads them.</summary>
-    public Image PaintPixels(int width, int height, RColor clear, Action<Painter> draw, int supersample = Supersample)
+    /// <param name="scale">The share of its size the picture is painted at; the painter still draws in its own units.</param>
+    public Image PaintPixels(int width, int height, RColor clear, Action<Painter> draw, int supersample = Supersample, float scale = 1f)
     {
-        var w = width * supersample;
-        var h = height * supersample;
+        var outWidth = Math.Max(1, (int)MathF.Ceiling(width * scale));
+        var outHeight = Math.Max(1, (int)MathF.Ceiling(height * scale));
+        var w = outWidth * supersample;
+        var h = outHeight * supersample;
         if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
         {
             // One target at a time, and no depth buffer, which painting never reads: pictures of a
@@ -89,8 +92,9 @@ public sealed class ArtCanvas
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.PushMatrix();
-        Rlgl.Scalef(supersample, supersample, 1f);
-        painter.Supersample = supersample;
+        var sx = w / (float)width;
+        Rlgl.Scalef(sx, h / (float)height, 1f);
+        painter.Supersample = sx;
         try
         {
             draw(painter);
@@ -105,7 +109,7 @@ public sealed class ArtCanvas
             painter.Supersample = 1f;
         }
 
-        return ReadBack(target.Texture, width, height, supersample);
+        return ReadBack(target.Texture, outWidth, outHeight, supersample);
     }
 
     /// <summary>

@@ -44,8 +44,10 @@ internal sealed class SheetPictures : IDisposable
     /// <param name="lit">Also keep a lightened copy, drawn while a button showing it is hovered.</param>
     public void Add(string id, int width, int height, RColor clear, Action<Painter> draw, int supersample = ArtCanvas.Supersample, float texelScale = ArtLibrary.DefaultTexelScale, (int L, int T, int R, int B) slice = default, bool lit = false, float shown = 1f)
     {
-        var image = canvas.PaintPixels(width, height, clear, draw, supersample);
-        Keep(id, image, texelScale, slice, lit, shown);
+        // Painted at the size it is kept at: a first start paints a fraction of the texels.
+        var keep = ArtLibrary.KeptScale(shown, largest);
+        var image = canvas.PaintPixels(width, height, clear, draw, supersample, keep);
+        Keep(id, image, texelScale * width / image.Width, Scaled(slice, image.Width / (float)width, image.Height / (float)height), lit);
     }
 
     /// <summary>
@@ -57,24 +59,26 @@ internal sealed class SheetPictures : IDisposable
         var image = canvas.PaintPixels(width, height, clear, draw, ArtCanvas.Supersample);
         var texture = ArtCanvas.UploadWithMipmaps(image);
         sources.Add(texture);
-        Keep(id, image, ArtLibrary.DefaultTexelScale, default, lit: false, shown);
+
+        // Painted whole for the pictures painted from it, then filtered down for the sheet.
+        var keep = ArtLibrary.KeptScale(shown, largest);
+        var texelScale = ArtLibrary.DefaultTexelScale;
+        if (keep < 1f)
+        {
+            var (w, h) = (Math.Max(1, (int)MathF.Ceiling(width * keep)), Math.Max(1, (int)MathF.Ceiling(height * keep)));
+            Raylib.ImageResize(ref image, w, h);
+            texelScale *= width / (float)w;
+        }
+
+        Keep(id, image, texelScale, default, lit: false);
         return texture;
     }
 
-    private void Keep(string id, Image image, float texelScale, (int L, int T, int R, int B) slice, bool lit, float shown)
-    {
-        var keep = ArtLibrary.KeptScale(shown, largest);
-        if (keep < 1f)
-        {
-            // Painted whole and then filtered down: the painters keep their one size, and the small
-            // picture is as smooth as the large one.
-            var (w, h) = (Math.Max(1, (int)MathF.Ceiling(image.Width * keep)), Math.Max(1, (int)MathF.Ceiling(image.Height * keep)));
-            var (kx, ky) = (w / (float)image.Width, h / (float)image.Height);
-            Raylib.ImageResize(ref image, w, h);
-            texelScale /= kx;
-            slice = ((int)MathF.Round(slice.L * kx), (int)MathF.Round(slice.T * ky), (int)MathF.Round(slice.R * kx), (int)MathF.Round(slice.B * ky));
-        }
+    private static (int L, int T, int R, int B) Scaled((int L, int T, int R, int B) slice, float kx, float ky) =>
+        ((int)MathF.Round(slice.L * kx), (int)MathF.Round(slice.T * ky), (int)MathF.Round(slice.R * kx), (int)MathF.Round(slice.B * ky));
 
+    private void Keep(string id, Image image, float texelScale, (int L, int T, int R, int B) slice, bool lit)
+    {
         images.Add(image);
         var litHandle = -1;
         if (lit)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
+using TienLen.Autoplay;
 using TienLen.Engine;
 using TienLen.Engine.Ads;
 using TienLen.Engine.Input;
@@ -7,6 +8,7 @@ using TienLen.Engine.Objects;
 using TienLen.Engine.Timing;
 using TienLen.Engine.Ui;
 using TienLen.Menu;
+using TienLen.Round;
 using TienLen.Scenes;
 
 namespace TienLen.Desktop.Autoplay;
@@ -14,7 +16,8 @@ namespace TienLen.Desktop.Autoplay;
 /// <summary>
 /// Plays the human's side of the game through the mouse path: each action is a click at a reference
 /// screen point written into the same <see cref="InputState"/> the real mouse fills. In the menu it
-/// can watch one rewarded video, then presses "Chơi ngay"; at the table it plays the human seat.
+/// can watch one rewarded video, then presses "Chơi ngay"; at the table the game's table bot plays the
+/// human seat with the hint's choices, after a first turn that tries the keys and the hint button.
 /// Actions are spaced out in real time so the picture shows what happens, and the bot never clicks
 /// a point where its target would not be hit.
 /// </summary>
@@ -29,8 +32,16 @@ public sealed class AutoplayBot
     /// <summary>How long the bot waits in the menu for a video to become ready before it gives up on it.</summary>
     public const float VideoPatience = 20f;
 
+    /// <summary>Real seconds the results stay up before Continue, so a player can read them.</summary>
+    public const double ResultsLook = 1.5;
+
+    // The keys tried once, on the first turn: help on and off, focus right three cards, Space twice.
+    private static readonly Key[] KeyTour = [Key.F1, Key.F1, Key.Right, Key.Right, Key.Right, Key.Space, Key.Space];
+
     private readonly ILogger log;
-    private readonly TableBot table;
+    private TableBot? table;
+    private int keyTourStep;
+    private bool hintButtonUsed;
     private double lastAction = double.NegativeInfinity;
     private double menuSince = double.NaN;
     private bool videoWanted;
@@ -40,7 +51,6 @@ public sealed class AutoplayBot
     {
         this.log = log;
         videoWanted = watchVideo;
-        table = new TableBot(log);
     }
 
     /// <summary>Whether the bot has watched its rewarded video to the end (or was not asked to).</summary>
@@ -66,7 +76,8 @@ public sealed class AutoplayBot
             log.LogInformation("Autoplay: the rewarded video has been watched");
         }
 
-        table.Observe(engine);
+        table ??= new TableBot(engine, engine.Random.Seed, BotPolicy.Advisor) { ResultsLook = ResultsLook };
+        table.Observe();
         if (now - lastAction < ActionPause)
         {
             return;
@@ -83,16 +94,50 @@ public sealed class AutoplayBot
         }
 
         menuSince = double.NaN;
-        if (table.Drive(engine) is { } tap)
-        {
-            Click(engine, tap, now);
-        }
-        else if (table.PressedKey)
+        if (TryKeyTour(engine))
         {
             // The help overlay needs its moment on screen before the next key.
             lastAction = now + (ActionPause * 2);
         }
+        else if (HintButtonOnce(engine) is { } press)
+        {
+            Click(engine, press, now);
+        }
+        else if (table.NextClick() is { } tap)
+        {
+            Click(engine, tap, now);
+        }
     }
+
+    // The human's first turn tries the keys, one a time; then the hint button is asked once for the
+    // cards, and the table bot plays what it raised.
+    private bool TryKeyTour(GameEngine engine)
+    {
+        if (keyTourStep >= KeyTour.Length || !IsHumanTurn(engine))
+        {
+            return false;
+        }
+
+        engine.Input.PressKey(KeyTour[keyTourStep++]);
+        return true;
+    }
+
+    private Vector2? HintButtonOnce(GameEngine engine)
+    {
+        if (hintButtonUsed || !IsHumanTurn(engine) || table?.Advisor?.btHint is not { } button
+            || ButtonPoint(engine, button.GetComponent<UiButton>()) is not { } press)
+        {
+            return null;
+        }
+
+        hintButtonUsed = true;
+        log.LogInformation("Autoplay: asking for a hint");
+        return press;
+    }
+
+    private static bool IsHumanTurn(GameEngine engine) =>
+        engine.Instances.Get<GameManager>() is { IsResultsShown: false, IsHumanTurnOpen: true, playerCurrent: 0, playerController.isAlowTouchGame: true } game
+        && game.stackViewPlay.mapCards.Count > 0;
 
     private void Click(GameEngine engine, Vector2 screenPoint, double now)
     {

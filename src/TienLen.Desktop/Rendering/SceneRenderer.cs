@@ -38,6 +38,11 @@ public sealed class SceneRenderer
     private DamageGrid? grid;
     private PixelRect? clip;
 
+    // Where each label of the last signed frame falls, in walk order: the redraws of that frame's
+    // parts read them back instead of laying every label out again for each part.
+    private readonly List<LabelBounds> labels = new(64);
+    private int labelIndex;
+
     public SceneRenderer(ArtLibrary art, TextRenderer text, ILogger log)
     {
         this.art = art;
@@ -92,6 +97,7 @@ public sealed class SceneRenderer
         var (drawn, quads) = (DrawnLastFrame, QuadsLastFrame);
         signing = true;
         grid = damage;
+        labels.Clear();
         signature.Reset();
         damage?.Begin(width, height);
         try
@@ -110,6 +116,7 @@ public sealed class SceneRenderer
 
     private void Walk(GameEngine engine, in Letterbox letterbox, int width, int height)
     {
+        labelIndex = 0;
         box = letterbox;
         windowWidth = width;
         windowHeight = height;
@@ -313,7 +320,7 @@ public sealed class SceneRenderer
 
             // Only the tiles and a partial redraw need to know where the glyphs fall.
             var (left, top, right, bottom) = grid is not null || clip is not null
-                ? text.Bounds(label.Text, centre, size, label.Align, boxSize, rotation: turn, wrap: wrap)
+                ? LabelBoundsOf(label, centre, size, boxSize, turn, wrap)
                 : default;
             if (signing)
             {
@@ -339,6 +346,23 @@ public sealed class SceneRenderer
 
             DrawnLastFrame++;
         }
+    }
+
+    private (float Left, float Top, float Right, float Bottom) LabelBoundsOf(UiText label, Vector2 centre, float size, Vector2 boxSize, float turn, bool wrap)
+    {
+        var at = labelIndex++;
+        if (!signing && at < labels.Count && labels[at].Matches(label.Text, centre, size, label.Align, boxSize, turn, wrap))
+        {
+            return labels[at].Bounds;
+        }
+
+        var bounds = text.Bounds(label.Text, centre, size, label.Align, boxSize, rotation: turn, wrap: wrap);
+        if (signing)
+        {
+            labels.Add(new LabelBounds(label.Text, centre, size, label.Align, boxSize, turn, wrap, bounds));
+        }
+
+        return bounds;
     }
 
     private void DrawRing(UiRing ring, Vector2 centre, float pixels, float alpha)
@@ -457,7 +481,7 @@ public sealed class SceneRenderer
         var h = MathF.Abs(height);
         if (id == FeltDrawer.SpriteId)
         {
-            QuadsLastFrame += FeltDrawer.Draw(centre, w, h, tint);
+            QuadsLastFrame += FeltDrawer.Draw(centre, w, h, tint, clip);
             return;
         }
 
@@ -564,6 +588,12 @@ public sealed class SceneRenderer
                 QuadsLastFrame++;
             }
         }
+    }
+
+    private readonly record struct LabelBounds(string Text, Vector2 Centre, float Size, TextAlign Align, Vector2 Box, float Turn, bool Wrap, (float Left, float Top, float Right, float Bottom) Bounds)
+    {
+        public bool Matches(string text, Vector2 centre, float size, TextAlign align, Vector2 box, float turn, bool wrap) =>
+            ReferenceEquals(text, Text) && centre == Centre && size == Size && align == Align && box == Box && turn == Turn && wrap == Wrap;
     }
 
     private static Vector2 CanvasPoint(TienLen.Engine.Objects.Transform t, Vector3 origin)

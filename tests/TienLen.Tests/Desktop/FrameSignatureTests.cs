@@ -1,5 +1,6 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging.Abstractions;
+using TienLen.Autoplay;
 using TienLen.Desktop;
 using TienLen.Desktop.Art;
 using TienLen.Desktop.Rendering;

@@ -65,6 +65,22 @@ public sealed class HostTimingTests
     }
 
     [Fact]
+    public void A_frame_a_few_periods_late_is_made_up_by_the_next_ones()
+    {
+        long now = 0;
+        var pacer = new FramePacer(60, () => now, 1_000_000, ticks => now += ticks);
+        for (var frame = 0; frame < 125; frame++)
+        {
+            // Every tenth frame, a busy machine holds the swap for 45 ms.
+            now += frame % 10 == 9 ? 45_000 : 1_000;
+            pacer.WaitForNextFrame();
+        }
+
+        // 125 frames of 60 Hz, as if none had been late.
+        Assert.InRange(now, 2_083_333 - 16_667, 2_083_333 + 16_667);
+    }
+
+    [Fact]
     public void A_stall_starts_a_new_schedule_instead_of_rushing_the_missed_frames()
     {
         long now = 0;

@@ -1,8 +1,14 @@
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using TienLen.Desktop;
 using TienLen.Engine;
+using TienLen.Engine.Storage;
+using TienLen.Engine.Testing;
+using TienLen.Engine.Ui;
+using TienLen.Menu;
 using TienLen.Record;
+using TienLen.Scenes;
 using TienLen.Tests.Store;
 
 namespace TienLen.Tests.Desktop;
@@ -32,8 +38,8 @@ public sealed class RoundFilesTests
     public void An_exported_round_reads_back_and_a_second_export_takes_a_new_name()
     {
         using var folder = new TempFolder();
-        var first = RoundFiles.Export(folder.Path, Round(), NullLogger.Instance);
-        var second = RoundFiles.Export(folder.Path, Round(), NullLogger.Instance);
+        var (first, _) = RoundFiles.Export(folder.Path, Round(), NullLogger.Instance);
+        var (second, _) = RoundFiles.Export(folder.Path, Round(), NullLogger.Instance);
         Assert.NotNull(first);
         Assert.NotEqual(first, second);
         Assert.True(RoundFiles.TryRead(first!, out var round, out _));
@@ -44,7 +50,7 @@ public sealed class RoundFilesTests
     public void A_round_file_names_the_game_version_and_one_written_before_it_did_still_replays()
     {
         using var folder = new TempFolder();
-        var path = RoundFiles.Export(folder.Path, Round(), NullLogger.Instance)!;
+        var path = RoundFiles.Export(folder.Path, Round(), NullLogger.Instance).Path!;
         using (var doc = JsonDocument.Parse(File.ReadAllBytes(path)))
         {
             Assert.Equal(GameVersion.Number, doc.RootElement.GetProperty("game").GetString());
@@ -79,4 +85,44 @@ public sealed class RoundFilesTests
         Assert.Null(round);
         Assert.Equal(RecordCodec.NewerVersionMessage, newerReason);
     }
+
+    // A full disk used to leave 100 empty files, log nothing, say no reason, and take every name for good.
+    [Fact]
+    public void Export_on_a_full_disk_leaves_no_file_logs_and_shows_the_reason_and_works_once_space_returns()
+    {
+        using var folder = new TempFolder();
+        var disk = new FaultyDisk { Full = true };
+        var log = new TienLen.Tests.Store.RecordingLogger();
+        var host = new HeadlessHost(3, store: new MemoryStore());
+        MenuScene.Register(host.Engine.Scenes);
+        host.Engine.Scenes.LoadNow(MenuScene.Name);
+        RecordKeeper.Instance.Book.Add(Round());
+        RecordKeeper.Instance.Exporter = round => RoundFiles.Export(folder.Path, round, log, disk);
+        host.AdvanceTime(FlashScreen.ShowSeconds + 0.05);
+        host.ClickButton(Find(host, MenuScene.StatsButtonName).GetComponent<UiButton>()!);
+        host.RunFrames(1);
+        host.ClickButton(Find(host, StatsPage.RoundsName).GetComponent<UiButton>()!);
+        host.RunFrames(1);
+        var view = Find(host, RoundListPage.Name).GetComponent<RoundListView>()!;
+
+        for (var i = 0; i < 3; i++)
+        {
+            view.Export(0);
+            Assert.Equal(RoundListView.NotSavedText + " Ổ đĩa đã đầy.", view.notice!.Text);
+        }
+
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+        Assert.Equal(3, log.Count(LogLevel.Warning));
+        Assert.Contains("No space left on device", log.Entries[0].Message, StringComparison.Ordinal);
+
+        disk.Full = false;
+        view.Export(0);
+        var file = Assert.Single(Directory.GetFiles(folder.Path));
+        Assert.Equal("round-20231114-221320.json", Path.GetFileName(file));
+        Assert.Equal(RoundListView.SavedText + file, view.notice!.Text);
+        Assert.True(RoundFiles.TryRead(file, out _, out _));
+    }
+
+    private static TienLen.Engine.Objects.GameObject Find(HeadlessHost host, string name) =>
+        host.Engine.Objects.First(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
 }

@@ -105,6 +105,21 @@ public sealed class SingleCopyTests : IDisposable
         Assert.False(File.Exists(log + ".1"));
     }
 
+    [Fact]
+    public void A_data_folder_variable_of_spaces_is_refused_and_the_real_folder_left_alone()
+    {
+        var (code, _, stderr) = DesktopProcess.Run(DesktopProcess.DotnetHost, [DesktopProcess.GameDll, "--frames", "5"], env =>
+        {
+            env["TIENLEN_DATA_DIR"] = "   ";
+            env["HOME"] = folder;
+            env.Remove("XDG_DATA_HOME");
+        });
+
+        Assert.Equal(2, code);
+        Assert.Contains("TIENLEN_DATA_DIR", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+    }
+
     private Process Start(IEnumerable<string> args)
     {
         var start = new ProcessStartInfo("xvfb-run")

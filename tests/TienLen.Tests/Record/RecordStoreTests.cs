@@ -1,7 +1,12 @@
+using System.Globalization;
 using System.Text;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using TienLen.Engine.Storage;
 using TienLen.Engine.Testing;
 using TienLen.Record;
+using TienLen.Tests.Store;
+using RecordingLogger = TienLen.Tests.Store.RecordingLogger;
 
 namespace TienLen.Tests.Record;
 
@@ -79,6 +84,45 @@ public sealed class RecordStoreTests
         var third = RecordKeeper.Instance;
         third.Open(store, NullLogger.Instance);
         Assert.Equal([0L, 2L, 3L], third.Book.Rounds.Select(r => r.StartGold[0]));
+    }
+
+    // Before: "history.next": 1004 left 0 of 4 rounds, with no warning; 2147483647 spun for minutes, then
+    // lost them all: the reader looked only at next-1000..next and deleted every key when the count differed.
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(0, 1004)]
+    [InlineData(0, int.MaxValue)]
+    [InlineData(3, 2)]
+    [InlineData(-5, -1)]
+    [InlineData(2, 3)]
+    public void Every_round_that_reads_is_kept_whatever_the_counters_say(int first, int next)
+    {
+        using var folder = new TempFolder();
+
+        // A record as today's game writes it: plain values, the counters beside the rounds, and a gap.
+        var rounds = string.Join(",\n", new[] { 0, 1, 3, 4 }.Select(i => $"    \"round.{i:D7}\": \"{RecordCodec.ToLine(Round(i))}\""));
+        File.WriteAllText(
+            folder.Combine(RecordKeeper.FileName),
+            "{\n  \"ints\": {\n    \"history.first\": " + first.ToString(CultureInfo.InvariantCulture) + ",\n    \"history.next\": "
+                + next.ToString(CultureInfo.InvariantCulture) + ",\n    \"history.version\": 1\n  },\n  \"floats\": {},\n  \"strings\": {\n" + rounds + "\n  }\n}\n");
+        var log = new RecordingLogger();
+
+        var host = new HeadlessHost(1);
+        var keeper = RecordKeeper.Instance;
+        keeper.Open(new JsonFileStore(folder.Path, log, RecordKeeper.FileName), log);
+
+        Assert.Equal([0L, 1L, 3L, 4L], keeper.Book.Rounds.Select(r => r.StartGold[0]));
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+
+        // The next round joins them, and the start after that finds all five.
+        keeper.Book.Add(Round(5));
+        host.RunFrames(1);
+        var settings = host.Engine.Store;
+        var again = new HeadlessHost(2, store: settings);
+        var reread = RecordKeeper.Instance;
+        reread.Open(new JsonFileStore(folder.Path, log, RecordKeeper.FileName), log);
+        Assert.Equal([0L, 1L, 3L, 4L, 5L], reread.Book.Rounds.Select(r => r.StartGold[0]));
+        _ = again;
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using TienLen.Autoplay;
 using TienLen.Engine.Input;
 using TienLen.Record;
 using TienLen.Round;

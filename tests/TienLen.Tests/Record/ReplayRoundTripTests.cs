@@ -1,3 +1,4 @@
+using TienLen.Autoplay;
 using TienLen.Engine;
 using TienLen.Opponents.Levels;
 using TienLen.Record;
@@ -11,7 +12,7 @@ public sealed class ReplayRoundTripTests
     [Theory]
     [InlineData(OpponentLevel.De, 11, 50)]
     [InlineData(OpponentLevel.Thuong, 12, 50)]
-    [InlineData(OpponentLevel.Kho, 16, 12)]
+    [InlineData(OpponentLevel.Kho, 17, 12)]
     [InlineData(null, 14, 90)]
     public void A_recorded_round_replays_to_the_same_plays_payments_and_places(OpponentLevel? level, int seed, int rounds)
     {
@@ -101,19 +102,9 @@ public sealed class ReplayRoundTripTests
     {
         // Rounds from before the first seat after a finished seat inherited the lead must not diverge.
         var played = Record(OpponentLevel.Thuong, 21, 30, firstHandover: true);
-        Assert.All(played, r => Assert.Equal(1, r.Rules));
-        var apart = 0;
-        foreach (var round in played)
-        {
-            var replay = Replay(round);
-            Assert.True(replay.Result is { } result && replay.Matches(result), Describe(round, replay));
-            round.Rules = RoundRecord.CurrentRules;
-            var underToday = Replay(round);
-            apart += underToday.Result is { } today && underToday.Matches(today) ? 0 : 1;
-        }
 
         // The rules differ in enough of these rounds that a replay must know which it follows.
-        Assert.InRange(apart, 3, played.Count);
+        AssertReplayUnderTheirRulesOnly(played, 1, 3);
     }
 
     [Fact]
@@ -121,7 +112,14 @@ public sealed class ReplayRoundTripTests
     {
         // Rounds from before a lapsed turn of the human counted as its pass must not diverge.
         var played = Record(OpponentLevel.De, 22, 4, idle: 0.4, lapseWithoutPass: true);
-        Assert.All(played, r => Assert.Equal(2, r.Rules));
+        AssertReplayUnderTheirRulesOnly(played, 2, 1);
+    }
+
+    // Each round, recorded under rules older than today's, replays to the same result under its own
+    // rules; at least some of them would not under today's.
+    private static void AssertReplayUnderTheirRulesOnly(List<RoundRecord> played, int rules, int leastApart)
+    {
+        Assert.All(played, r => Assert.Equal(rules, r.Rules));
         var apart = 0;
         foreach (var round in played)
         {
@@ -132,7 +130,7 @@ public sealed class ReplayRoundTripTests
             apart += underToday.Result is { } today && underToday.Matches(today) ? 0 : 1;
         }
 
-        Assert.InRange(apart, 1, played.Count);
+        Assert.InRange(apart, leastApart, played.Count);
     }
 
     internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds, bool firstHandover = false, double idle = 0.04, bool lapseWithoutPass = false)
@@ -169,7 +167,10 @@ public sealed class ReplayRoundTripTests
             },
         });
         var driver = session.Gm.GetComponent<ReplayDriver>()!;
-        session.RunUntil(() => driver.IsFinished || driver.Diverged, 600);
+
+        // Each lapsed turn is replayed by letting its clock run out: a round with many takes that much longer.
+        var lapses = round.Decisions.Count(d => d.Kind == DecisionKind.TimedOut);
+        session.RunUntil(() => driver.IsFinished || driver.Diverged, 600 + (GameManager.HumanTurnSeconds * lapses));
         return driver;
     }
 

@@ -14,6 +14,8 @@ public sealed class RecordingStore : IKeyValueStore
 
     public object? Raw(string key) => inner.Values.GetValueOrDefault(key);
 
+    public IEnumerable<string> Keys => inner.Keys;
+
     public bool HasKey(string key) => inner.HasKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
@@ -46,5 +48,5 @@ public sealed class RecordingStore : IKeyValueStore
         inner.DeleteKey(key);
     }
 
-    public void SaveChanges(bool closing = false) => inner.SaveChanges(closing);
+    public bool SaveChanges(bool closing = false) => inner.SaveChanges(closing);
 }

@@ -14,6 +14,9 @@ public sealed class FaultyDisk : IStoreDisk
     /// <summary>Writes and flushes fail with the system's "no space" error.</summary>
     public bool Full { get; set; }
 
+    /// <summary>Creating a file fails as on a file system mounted read-only.</summary>
+    public bool ReadOnly { get; set; }
+
     /// <summary>Reads fail as for a file this user may not read.</summary>
     public bool Unreadable { get; set; }
 
@@ -39,7 +42,9 @@ public sealed class FaultyDisk : IStoreDisk
     public byte[] Read(string path, int maxBytes) =>
         Unreadable ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : real.Read(path, maxBytes);
 
-    public Stream Create(string path) => real.Create(path);
+    public Stream Create(string path) => ReadOnly ? throw StoreProblem.ReadOnlyFileSystem(path) : real.Create(path);
+
+    public Stream CreateNew(string path) => ReadOnly ? throw StoreProblem.ReadOnlyFileSystem(path) : real.CreateNew(path);
 
     public void Write(Stream file, ReadOnlySpan<byte> content)
     {
@@ -85,6 +90,16 @@ public sealed class FaultyDisk : IStoreDisk
         {
             Renamed.Add((Steps, to, File.ReadAllBytes(to)));
         }
+    }
+
+    public void FlushFolder(string folder)
+    {
+        if (Step())
+        {
+            throw new SimulatedKill();
+        }
+
+        real.FlushFolder(folder);
     }
 
     public bool Exists(string path) => real.Exists(path);

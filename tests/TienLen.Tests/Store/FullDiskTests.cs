@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using TienLen.Autoplay;
 using TienLen.Desktop.Logging;
 using TienLen.Engine;
 using TienLen.Engine.Storage;

@@ -57,10 +57,9 @@ public sealed class JsonFileStoreCrashTests : IDisposable
             }
 
             killsWithAFile++;
-            var values = new Dictionary<string, object>();
-            var parsed = JsonFileStore.TryParse(File.ReadAllBytes(path), values, out var reason);
-            Assert.True(parsed, $"after kill {kill}: {reason}");
-            lastCounter = AssertConsistent(values, lastCounter, kill);
+            var read = StoreFileFormat.Read(File.ReadAllBytes(path));
+            Assert.True(read.Whole && read.Dropped.Count == 0, $"after kill {kill}: {read.Reason} {string.Join(", ", read.Dropped)}");
+            lastCounter = AssertConsistent(read.Values, lastCounter, kill);
             Assert.True(lastCounter >= reported, $"after kill {kill}: step {reported} was reported saved, the file holds {lastCounter}");
         }
 

@@ -82,7 +82,7 @@ public sealed class JsonFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_saved_file_has_one_section_per_type_and_names_the_special_floats()
+    public void The_saved_file_has_one_section_per_type_one_entry_a_line_with_its_checksum_and_names_the_special_floats()
     {
         var store = Open(temp.Path);
         store.SetInt("i", 1);
@@ -93,10 +93,12 @@ public sealed class JsonFileStoreTests : IDisposable
         var text = File.ReadAllText(temp.Combine("settings.json"));
         using var doc = JsonDocument.Parse(text);
 
-        Assert.Equal(1, doc.RootElement.GetProperty("ints").GetProperty("i").GetInt32());
-        Assert.Equal("NaN", doc.RootElement.GetProperty("floats").GetProperty("f").GetString());
-        Assert.Equal("Bi Béo", doc.RootElement.GetProperty("strings").GetProperty("s").GetString());
-        Assert.Contains("Bi Béo", text, StringComparison.Ordinal);
+        var i = doc.RootElement.GetProperty("ints").GetProperty("i");
+        Assert.Equal(1, i[0].GetInt32());
+        Assert.Equal(StoreFileFormat.Sum("ints", "i", 1), i[1].GetString());
+        Assert.Equal("NaN", doc.RootElement.GetProperty("floats").GetProperty("f")[0].GetString());
+        Assert.Equal("Bi Béo", doc.RootElement.GetProperty("strings").GetProperty("s")[0].GetString());
+        Assert.Contains("    \"s\": [\"Bi Béo\",\"" + StoreFileFormat.Sum("strings", "s", "Bi Béo") + "\"]", text.Split('\n'));
     }
 
     public static TheoryData<string, byte[]> DamagedFiles => new()
@@ -111,7 +113,7 @@ public sealed class JsonFileStoreTests : IDisposable
         { "top-level string", "\"settings\""u8.ToArray() },
         { "null", "null"u8.ToArray() },
         { "section not an object", "{\"ints\": [1, 2]}"u8.ToArray() },
-        { "unknown section", "{\"colours\": {\"a\": 1}}"u8.ToArray() },
+        { "nothing readable", "{\n  \"floats\": {\n    \"a\": [30,\"00000000\"]\n  }\n"u8.ToArray() },
     };
 
     [Theory]
@@ -293,12 +295,12 @@ public sealed class JsonFileStoreTests : IDisposable
         store.SaveChanges();
         store.SaveChanges();
 
-        // One write, one flush, one rename for the four changes; nothing for a save with nothing new.
-        Assert.Equal(3, disk.Steps);
+        // One write, one flush, one rename, one flush of the folder for the four changes; nothing for a save with nothing new.
+        Assert.Equal(4, disk.Steps);
         Assert.Equal(53f, Open(temp.Path).GetFloat("seat3"));
         store.SetFloat("seat3", 53);
         store.SaveChanges();
-        Assert.Equal(3, disk.Steps);
+        Assert.Equal(4, disk.Steps);
     }
 
     [Fact]

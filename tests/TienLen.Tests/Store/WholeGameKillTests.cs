@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using TienLen.Autoplay;
 using TienLen.Engine;
 using TienLen.Engine.Storage;
 using TienLen.Engine.Testing;
@@ -18,7 +19,8 @@ namespace TienLen.Tests.Store;
 /// </summary>
 public sealed class WholeGameKillTests : IDisposable
 {
-    private const int Seed = 5;
+    // A seed whose human keeps the gold to sit through all the rounds (it presses Play once).
+    private const int Seed = 8;
     private const int Rounds = 8;
 
     private readonly TempFolder temp = new();
@@ -63,10 +65,9 @@ public sealed class WholeGameKillTests : IDisposable
 
             var content = File.ReadAllBytes(file);
             Assert.True(expected.SequenceEqual(content), $"kill {kill}: the file is not the last whole save");
-            var values = new Dictionary<string, object>();
-            var dropped = new List<string>();
-            Assert.True(JsonFileStore.TryParse(content, values, out var reason, dropped), $"kill {kill}: {reason}");
-            Assert.Empty(dropped);
+            var read = StoreFileFormat.Read(content);
+            Assert.True(read.Whole, $"kill {kill}: {read.Reason}");
+            Assert.Empty(read.Dropped);
 
             // The next start finds it whole and sweeps the torn temporary file away.
             var log = new RecordingLogger();
@@ -115,8 +116,9 @@ public sealed class WholeGameKillTests : IDisposable
 
     private static long[]? Balances(byte[] content)
     {
-        var values = new Dictionary<string, object>();
-        Assert.True(JsonFileStore.TryParse(content, values, out _));
+        var read = StoreFileFormat.Read(content);
+        Assert.True(read.Whole);
+        var values = read.Values;
         var present = Enumerable.Range(0, 4).Where(s => values.ContainsKey(Contants.getKeyMoney(s))).ToArray();
         Assert.True(present.Length is 0 or 4, $"a save holds the balances of seats {string.Join(",", present)} only");
         return present.Length == 0 ? null : present.Select(s => (long)(float)values[Contants.getKeyMoney(s)]).ToArray();

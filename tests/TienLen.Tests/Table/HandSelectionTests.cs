@@ -1,3 +1,4 @@
+using TienLen.Autoplay;
 using TienLen.Rules;
 using TienLen.Scenes;
 using TienLen.TableView;
@@ -71,7 +72,7 @@ public sealed class HandSelectionTests
                     var card = hand.mapCards.GetAt(int.Parse(step[1..], System.Globalization.CultureInfo.InvariantCulture)).Key;
                     if (step[0] == 'q')
                     {
-                        t.Host.ClickScreen(new Play.TableBot(t.Engine, 1, Play.BotPolicy.RandomLegal).FindTapPoint(hand, hand.mapCards[card]!)!.Value);
+                        t.Host.ClickScreen(new HandHitTest(t.Engine).TapPoint(hand, hand.mapCards[card]!)!.Value);
                         t.RunFrames(1);
                     }
                     else

@@ -138,13 +138,14 @@ public sealed class NarrationTests
         Assert.Equal("Tới trắng: 6 đôi", narrator.InstantWinText);
         Assert.Contains(t.Gm.aiController2.DisplayName + " tới trắng: 6 đôi", narrator.Log.Lines);
 
-        // The laid hand is the winner's, on the pile and in the log, never "Ghế -1".
+        // The laid hand is the winner's, on the pile and in the last trick, and logged once by name, never as "Ghế -1: 3♠ 3♣ …".
         t.RunUntil(() => t.Gm.trashController.mapCards.Count == 12);
         t.RunFrames(1);
         var name = t.Gm.aiController2.DisplayName;
         Assert.Equal(name, t.Engine.Objects.Single(o => o.Name == "PileOwner").GetComponent<UiText>()!.Text);
-        Assert.Contains(narrator.Log.Lines, l => l.StartsWith(name + ": 3♠ 3♣", StringComparison.Ordinal));
-        Assert.DoesNotContain(narrator.Log.Lines, l => l.StartsWith("Ghế", StringComparison.Ordinal));
+        Assert.Equal([2], narrator.Tricks.Current.Select(p => p.Seat));
+        Assert.Single(narrator.Log.Lines, l => l.StartsWith(name, StringComparison.Ordinal));
+        Assert.DoesNotContain(narrator.Log.Lines, l => l.Contains("3♠ 3♣", StringComparison.Ordinal));
     }
 
     // The last pass on a seat's going-out play ends the trick in the frame it is made.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TienLen.Autoplay;
 using TienLen.Engine;
 using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
@@ -6,6 +7,7 @@ using TienLen.Engine.Testing;
 using TienLen.Engine.Ui;
 using TienLen.Opponents;
 using TienLen.Round;
+using TienLen.TableView;
 using TienLen.Tests.Table.Play;
 
 namespace TienLen.Tests.Table;
@@ -17,7 +19,7 @@ namespace TienLen.Tests.Table;
 /// </summary>
 internal sealed class TableHarness
 {
-    private readonly TableBot finder;
+    private readonly HandHitTest finder;
 
     public TableHarness(int seed = 5, long[]? balances = null, bool firstRound = false, bool scripted = true, Action<GameEngine>? beforeLoad = null, bool thinkInBackground = false)
     {
@@ -38,7 +40,7 @@ internal sealed class TableHarness
                 beforeLoad?.Invoke(engine);
             },
         });
-        finder = new TableBot(Engine, 1, BotPolicy.RandomLegal);
+        finder = new HandHitTest(Engine);
         if (scripted)
         {
             Gm.fightCardOverride = (ai, totalPass, totalUserOnDeck) =>
@@ -151,7 +153,7 @@ internal sealed class TableHarness
     {
         var hand = Gm.stackViewPlay;
         var model = hand.mapCards[card] ?? throw new InvalidOperationException("No view for card " + card);
-        var point = finder.FindTapPoint(hand, model) ?? throw new InvalidOperationException("Card " + card + " shows nowhere.");
+        var point = finder.TapPoint(hand, model) ?? throw new InvalidOperationException("Card " + card + " shows nowhere.");
         Host.ClickScreen(point);
         RunFrames(1);
 

@@ -1,3 +1,4 @@
+using TienLen.Autoplay;
 using TienLen.Tests.Table.Play;
 
 namespace TienLen.Tests.Table;

@@ -15,13 +15,28 @@ public static class DataFolder
     /// <summary>The data folder of this machine and user; null when the environment names no home.</summary>
     public static string? Resolve() => Resolve(CurrentPlatform(), Environment.GetEnvironmentVariable);
 
-    /// <summary>The data folder for a platform, reading variables through <paramref name="environment"/>.</summary>
+    /// <summary>
+    /// Why <c>TIENLEN_DATA_DIR</c> cannot be used as it is set, for the player; null when it is unset,
+    /// empty (the shell's way of unsetting it) or names a folder.
+    /// </summary>
+    public static string? OverrideProblem(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        var overridden = environment(OverrideVariable);
+        return !string.IsNullOrEmpty(overridden) && string.IsNullOrWhiteSpace(overridden)
+            ? $"{OverrideVariable} holds only spaces; set it to a folder or leave it unset."
+            : null;
+    }
+
+    /// <summary>The data folder for a platform, reading variables through <paramref name="environment"/>; null for none, or for an override made of spaces.</summary>
     public static string? Resolve(OSPlatform platform, Func<string, string?> environment)
     {
+        ArgumentNullException.ThrowIfNull(environment);
         var overridden = environment(OverrideVariable);
-        if (!string.IsNullOrWhiteSpace(overridden))
+        if (!string.IsNullOrEmpty(overridden))
         {
-            return overridden;
+            // Spaces are never meant as a folder: falling back to the real one would play on the player's own gold.
+            return string.IsNullOrWhiteSpace(overridden) ? null : overridden;
         }
 
         if (platform == OSPlatform.Windows)

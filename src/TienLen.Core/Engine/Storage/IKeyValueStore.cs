@@ -10,6 +10,9 @@ public interface IKeyValueStore
     /// <summary>Why saving does not work right now; null while it does (or when there is nothing to save to).</summary>
     StoreProblem? SaveProblem { get; }
 
+    /// <summary>Every key held, in no particular order.</summary>
+    IEnumerable<string> Keys { get; }
+
     bool HasKey(string key);
 
     int GetInt(string key, int defaultValue = 0);
@@ -27,8 +30,9 @@ public interface IKeyValueStore
     void DeleteKey(string key);
 
     /// <summary>
-    /// Saves what changed since the last save. After a failure it tries again only every few seconds,
-    /// unless <paramref name="closing"/> asks for one last attempt now.
+    /// Saves what changed since the last save; true when nothing is left unsaved (or there is nothing
+    /// to save to). After a failure it tries again only every few seconds, unless
+    /// <paramref name="closing"/> asks for one last attempt now.
     /// </summary>
-    void SaveChanges(bool closing = false);
+    bool SaveChanges(bool closing = false);
 }

@@ -1,7 +1,7 @@
 namespace TienLen.Engine.Storage;
 
 /// <summary>
-/// The file operations the settings store makes, one call per step, so a test can fail or stop the
+/// The file operations the stores and the round files make, one call per step, so a test can fail or stop the
 /// store at any single write, flush or rename.
 /// </summary>
 public interface IStoreDisk
@@ -17,6 +17,9 @@ public interface IStoreDisk
     /// <summary>Creates (or empties) a file for writing.</summary>
     Stream Create(string path);
 
+    /// <summary>Creates a file for writing that must not exist yet; an <see cref="IOException"/> when it does.</summary>
+    Stream CreateNew(string path);
+
     void Write(Stream file, ReadOnlySpan<byte> content);
 
     /// <summary>Flushes the file's data to the disk itself, not just to the system's cache.</summary>
@@ -24,6 +27,9 @@ public interface IStoreDisk
 
     /// <summary>Renames a file or folder, replacing a file at <paramref name="to"/> when <paramref name="overwrite"/> is set.</summary>
     void Rename(string from, string to, bool overwrite);
+
+    /// <summary>Flushes a folder's entries (a rename done in it) to the disk, where the platform allows it.</summary>
+    void FlushFolder(string folder);
 
     bool Exists(string path);
 

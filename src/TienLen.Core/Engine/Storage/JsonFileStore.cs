@@ -1,68 +1,58 @@
 using System.Globalization;
-using System.Text.Encodings.Web;
-using System.Text.Json;
-using System.Text.Unicode;
 using Microsoft.Extensions.Logging;
 
 namespace TienLen.Engine.Storage;
 
 /// <summary>
-/// The desktop's settings: one JSON file in the data folder. Changes are gathered in memory and the
-/// whole file is rewritten once per frame at most (<see cref="SaveChanges"/>), so the changes of one
-/// frame reach the disk together.
+/// A store kept in one JSON file of the data folder (the settings, the record). Changes are gathered
+/// in memory and the whole file is rewritten once per frame at most (<see cref="SaveChanges"/>), so
+/// the changes of one frame reach the disk together. The format is <see cref="StoreFileFormat"/>'s.
 /// <para>
-/// The file is an object with up to three sections, each mapping keys to values of its own type, so a
-/// value reads back with the type it was written with:
-/// <c>{"ints": {"k": 1}, "floats": {"k": 12.5, "n": "NaN"}, "strings": {"k": "Mít Mật"}}</c>.
-/// JSON has no NaN or infinities, so those floats are written as the strings "NaN", "Infinity" and
-/// "-Infinity". A key lives in one section only.
-/// </para>
-/// <para>
-/// A save writes a temporary file next to the real one, flushes it to the disk and renames it over the
-/// real one, so a crash leaves the old file or the new one, never a mix. A value that cannot be read is
-/// dropped (so it reads as its default) and logged, the rest kept; a file that cannot be understood at
-/// all, or is not a regular file, is moved aside under a timestamped name and the game starts from
-/// first-launch values. When saving fails the store keeps the values in memory, retries every few
-/// seconds and reports the reason in <see cref="SaveProblem"/>.
+/// A save writes a temporary file next to the real one, flushes it to the disk, renames it over the
+/// real one and flushes the folder, so a crash leaves the old file or the new one, never a mix. What
+/// cannot be read (a damaged line, a value failing its checksum or its bounds) is dropped and logged,
+/// the rest kept, and a copy of the damaged file is set aside before the first save replaces it; a file
+/// with nothing readable at all, or that is not a regular file, is moved aside under a timestamped name
+/// and the game starts from first-launch values. When saving fails the store keeps the values in
+/// memory, retries every few seconds and reports the reason in <see cref="SaveProblem"/>.
 /// </para>
 /// </summary>
 public sealed class JsonFileStore : IKeyValueStore
 {
     public const string DefaultFileName = "settings.json";
 
-    /// <summary>A real file is under 2 KB; anything past this is not one of ours.</summary>
+    /// <summary>A settings file is under 2 KB and a full record about 500 KB; anything past this is not one of ours.</summary>
     public const int MaxFileBytes = 1 << 20;
 
     /// <summary>Seconds between two attempts while saving fails.</summary>
     public const double RetrySeconds = 3;
 
-    private const string IntsSection = "ints";
-    private const string FloatsSection = "floats";
-    private const string StringsSection = "strings";
     private const string TempSuffix = ".tmp";
-    private const string NaNText = "NaN";
-    private const string PositiveInfinityText = "Infinity";
-    private const string NegativeInfinityText = "-Infinity";
-
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = true,
-
-        // Keeps Vietnamese names readable in the file; the file is never embedded in a web page.
-        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
-    };
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, string>> unknownSections = [];
     private readonly ILogger log;
     private readonly TimeProvider time;
     private readonly IStoreDisk disk;
+    private readonly string noun;
     private bool dirty;
     private StoreProblem? problem;
     private DateTimeOffset nextAttempt;
 
+    // The damaged file as it was read, kept aside by the first save that replaces it.
+    private byte[]? damaged;
+    private string? damagedCopy;
+
     /// <summary>Opens the store in <paramref name="folder"/>, creating the folder when needed.</summary>
     /// <param name="folder">The data folder; null when none could be found, which keeps the store in memory.</param>
-    public JsonFileStore(string? folder, ILogger logger, string fileName = DefaultFileName, TimeProvider? timeProvider = null, IStoreDisk? storeDisk = null)
+    /// <param name="accepts">Whether a value read from the file is one the game could have stored under its key; one it refuses is dropped like any unreadable value.</param>
+    public JsonFileStore(
+        string? folder,
+        ILogger logger,
+        string fileName = DefaultFileName,
+        TimeProvider? timeProvider = null,
+        IStoreDisk? storeDisk = null,
+        Func<string, object, bool>? accepts = null)
     {
         ArgumentNullException.ThrowIfNull(logger);
         ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
@@ -70,9 +60,12 @@ public sealed class JsonFileStore : IKeyValueStore
         time = timeProvider ?? TimeProvider.System;
         disk = storeDisk ?? StoreDisk.Instance;
 
+        // "settings", "history": what each log line names.
+        noun = Path.GetFileNameWithoutExtension(fileName);
+
         if (string.IsNullOrWhiteSpace(folder))
         {
-            log.LogError("No data folder could be found (no home folder is set). Settings are kept for this session only.");
+            log.LogError("No data folder could be found (no home folder is set). The {Noun} file is kept for this session only.", noun);
             problem = new StoreProblem(StoreProblemKind.NoDataFolder, "no home folder is set");
             return;
         }
@@ -84,8 +77,8 @@ public sealed class JsonFileStore : IKeyValueStore
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            log.LogError("The data folder {Folder} cannot be used ({Reason}). Settings are kept for this session only.", folder, ex.Message);
-            problem = new StoreProblem(StoreProblemKind.NoFolder, ex.Message);
+            log.LogError("The data folder {Folder} cannot be used ({Reason}). The {Noun} file is kept for this session only.", folder, ex.Message, noun);
+            problem = new StoreProblem(ex is PathTooLongException ? StoreProblemKind.NameTooLong : StoreProblemKind.NoFolder, ex.Message, ex.HResult);
             return;
         }
 
@@ -99,19 +92,19 @@ public sealed class JsonFileStore : IKeyValueStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Nothing can be in a folder that is not there: saving is safe once it can be made.
-            log.LogError("The data folder {Folder} cannot be created ({Reason}). Settings are kept in memory and saved once it can be.", folder, ex.Message);
-            Fail(new StoreProblem(StoreProblemKind.NoFolder, ex.Message));
+            log.LogError("The data folder {Folder} cannot be created ({Reason}). The {Noun} file is kept in memory and saved once it can be.", folder, ex.Message, noun);
+            Fail(StoreProblem.From(ex, whenExists: StoreProblemKind.NoFolder));
             return;
         }
 
         RemoveLeftoverTempFiles(fullFolder, fileName);
-        IsPersistent = Load(FilePath);
+        IsPersistent = Load(FilePath, accepts);
     }
 
     /// <summary>The data folder in use; null when the store lives in memory only.</summary>
     public string? Folder { get; }
 
-    /// <summary>The settings file; null when the store lives in memory only.</summary>
+    /// <summary>The file; null when the store lives in memory only.</summary>
     public string? FilePath { get; }
 
     /// <summary>Whether changes are meant for the file: false with no data folder, or with a file that could not be read and is left alone.</summary>
@@ -125,8 +118,16 @@ public sealed class JsonFileStore : IKeyValueStore
 
     public StoreProblem? SaveProblem => problem;
 
+    public IEnumerable<string> Keys => values.Keys;
+
     /// <summary>Called just before each attempt to write the file, with the values about to be written.</summary>
     public Action<IReadOnlyDictionary<string, object>>? BeforeWrite { get; set; }
+
+    /// <summary>
+    /// Asked before each attempt to write: a problem holds the write back (the data folder's lock is
+    /// not taken, say) and is reported like a failed save, retried at the same pace.
+    /// </summary>
+    public Func<StoreProblem?>? Gate { get; set; }
 
     /// <summary>The store in the user's data folder (or <c>TIENLEN_DATA_DIR</c>).</summary>
     public static JsonFileStore OpenDefault(ILogger logger) => new(DataFolder.Resolve(), logger);
@@ -168,217 +169,51 @@ public sealed class JsonFileStore : IKeyValueStore
         }
     }
 
-    public void SaveChanges(bool closing = false)
+    public bool SaveChanges(bool closing = false)
     {
         if (!dirty || !IsPersistent || FilePath is null || Folder is null)
         {
-            return;
+            return true;
         }
 
         if (problem is not null && !closing && time.GetUtcNow() < nextAttempt)
         {
-            return;
+            return false;
+        }
+
+        var held = Gate?.Invoke();
+        if (held is not null)
+        {
+            if (problem?.Kind != held.Kind)
+            {
+                log.LogWarning("The {Noun} file {Path} is not saved: {Reason}. Saving is tried again every {Seconds} s.", noun, FilePath, held.Detail, RetrySeconds);
+            }
+
+            Fail(held);
+            return false;
         }
 
         if (!TryWrite(FilePath, Folder, out var failure))
         {
-            if (problem is null)
+            if (problem is null || problem.Kind == StoreProblemKind.NotLocked)
             {
                 // Once per run of failures: the attempts go on every few seconds.
-                log.LogError("Settings cannot be saved to {Path} ({Reason}). Changes are kept in memory and saving is tried again every {Seconds} s.", FilePath, failure.Detail, RetrySeconds);
+                log.LogError("The {Noun} file cannot be saved to {Path} ({Reason}). Changes are kept in memory and saving is tried again every {Seconds} s.", noun, FilePath, failure.Detail, RetrySeconds);
             }
 
             Fail(failure);
-            return;
+            return false;
         }
 
         dirty = false;
         if (problem is not null)
         {
             problem = null;
-            log.LogInformation("Settings are saved to {Path} again.", FilePath);
-        }
-    }
-
-    /// <summary>
-    /// Reads a settings file's contents; false (with the reason) when they are not a settings file at all.
-    /// Values that cannot be read (the wrong type, out of range, a key given twice) are left out and
-    /// described in <paramref name="dropped"/>; the rest are kept.
-    /// </summary>
-    internal static bool TryParse(ReadOnlyMemory<byte> content, Dictionary<string, object> into, out string reason, List<string>? dropped = null)
-    {
-        var span = content.Span;
-        if (span.StartsWith("\uFEFF"u8))
-        {
-            // A byte-order mark left by a text editor.
-            content = content[3..];
+            log.LogInformation("The {Noun} file is saved to {Path} again.", noun, FilePath);
         }
 
-        if (content.IsEmpty)
-        {
-            reason = "the file is empty";
-            return false;
-        }
-
-        var read = new Dictionary<string, object>(StringComparer.Ordinal);
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var twice = new HashSet<string>(StringComparer.Ordinal);
-        try
-        {
-            using var document = JsonDocument.Parse(content, new JsonDocumentOptions { MaxDepth = 8 });
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                reason = "the top level is not an object";
-                return false;
-            }
-
-            foreach (var section in root.EnumerateObject())
-            {
-                if (section.Name is not (IntsSection or FloatsSection or StringsSection))
-                {
-                    reason = $"unknown section \"{section.Name}\"";
-                    return false;
-                }
-
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    reason = $"section \"{section.Name}\" is not an object";
-                    return false;
-                }
-
-                foreach (var entry in section.Value.EnumerateObject())
-                {
-                    if (!seen.Add(entry.Name))
-                    {
-                        // Two values for one key: neither can be trusted over the other.
-                        read.Remove(entry.Name);
-                        if (twice.Add(entry.Name))
-                        {
-                            dropped?.Add($"\"{entry.Name}\" (given more than once)");
-                        }
-
-                        continue;
-                    }
-
-                    if (TryReadValue(section.Name, entry.Value, out var value))
-                    {
-                        read.Add(entry.Name, value);
-                    }
-                    else
-                    {
-                        dropped?.Add($"\"{entry.Name}\" in \"{section.Name}\" = {Shorten(entry.Value.GetRawText())}");
-                    }
-                }
-            }
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
-        {
-            reason = "the file is not valid JSON: " + ex.Message;
-            return false;
-        }
-
-        foreach (var (key, value) in read)
-        {
-            into[key] = value;
-        }
-
-        reason = string.Empty;
         return true;
     }
-
-    /// <summary>The file contents for a set of values: sections and keys in a fixed order.</summary>
-    internal static byte[] Serialize(IReadOnlyDictionary<string, object> entries)
-    {
-        var keys = entries.Keys.ToArray();
-        Array.Sort(keys, StringComparer.Ordinal);
-
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            writer.WriteStartObject();
-            WriteSection<int>(writer, IntsSection, keys, entries, (w, key, i) => w.WriteNumber(key, i));
-            WriteSection<float>(writer, FloatsSection, keys, entries, WriteFloat);
-            WriteSection<string>(writer, StringsSection, keys, entries, (w, key, s) => w.WriteString(key, s));
-            writer.WriteEndObject();
-        }
-
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
-    }
-
-    private static bool TryReadValue(string section, JsonElement element, out object value)
-    {
-        switch (section)
-        {
-            case IntsSection when element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var i):
-                value = i;
-                return true;
-            // A literal beyond the float range would read as infinity; infinities are only ever written by name.
-            case FloatsSection when element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var f) && float.IsFinite(f):
-                value = f;
-                return true;
-            case FloatsSection when element.ValueKind == JsonValueKind.String:
-                var text = element.GetString();
-                float? named = text switch
-                {
-                    NaNText => float.NaN,
-                    PositiveInfinityText => float.PositiveInfinity,
-                    NegativeInfinityText => float.NegativeInfinity,
-                    _ => null,
-                };
-                value = named ?? 0f;
-                return named.HasValue;
-            case StringsSection when element.ValueKind == JsonValueKind.String:
-                value = element.GetString()!;
-                return true;
-            default:
-                value = 0;
-                return false;
-        }
-    }
-
-    /// <summary>One section: the values of type <typeparamref name="T"/>, in the given key order.</summary>
-    private static void WriteSection<T>(
-        Utf8JsonWriter writer,
-        string section,
-        string[] keys,
-        IReadOnlyDictionary<string, object> entries,
-        Action<Utf8JsonWriter, string, T> write)
-    {
-        writer.WriteStartObject(section);
-        foreach (var key in keys)
-        {
-            if (entries[key] is T value)
-            {
-                write(writer, key, value);
-            }
-        }
-
-        writer.WriteEndObject();
-    }
-
-    private static void WriteFloat(Utf8JsonWriter writer, string key, float value)
-    {
-        if (float.IsNaN(value))
-        {
-            writer.WriteString(key, NaNText);
-        }
-        else if (float.IsPositiveInfinity(value))
-        {
-            writer.WriteString(key, PositiveInfinityText);
-        }
-        else if (float.IsNegativeInfinity(value))
-        {
-            writer.WriteString(key, NegativeInfinityText);
-        }
-        else
-        {
-            writer.WriteNumber(key, value);
-        }
-    }
-
-    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
 
     private void Put(string key, object value, bool unchanged)
     {
@@ -397,7 +232,7 @@ public sealed class JsonFileStore : IKeyValueStore
         nextAttempt = time.GetUtcNow().AddSeconds(RetrySeconds);
     }
 
-    private bool Load(string path)
+    private bool Load(string path, Func<string, object, bool>? accepts)
     {
         StoreFileKind kind;
         long length;
@@ -421,9 +256,9 @@ public sealed class JsonFileStore : IKeyValueStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Saving now would replace settings that may be fine, so leave the file alone.
-            log.LogError("The settings file {Path} cannot be read ({Reason}). Settings are kept for this session only.", path, ex.Message);
-            problem = new StoreProblem(StoreProblemKind.FileUnreadable, ex.Message);
+            // Saving now would replace a file that may be fine, so leave it alone.
+            log.LogError("The {Noun} file {Path} cannot be read ({Reason}). It is kept for this session only.", noun, path, ex.Message);
+            problem = new StoreProblem(StoreProblemKind.FileUnreadable, ex.Message, ex.HResult);
             return false;
         }
 
@@ -432,50 +267,75 @@ public sealed class JsonFileStore : IKeyValueStore
             return MoveAside(path, $"it is larger than {MaxFileBytes / 1024} KB");
         }
 
-        var dropped = new List<string>();
-        if (!TryParse(content, values, out var reason, dropped))
+        var read = StoreFileFormat.Read(content, accepts);
+        if (!read.Usable)
         {
-            return MoveAside(path, reason);
+            return MoveAside(path, read.Reason.Length > 0 ? read.Reason : "nothing in it can be read: " + string.Join(", ", read.Dropped));
         }
 
-        if (dropped.Count > 0)
+        foreach (var (key, value) in read.Values)
         {
-            log.LogWarning(
-                "The settings file {Path} holds values that cannot be read; they are replaced by their defaults and the rest is kept: {Values}",
-                path,
-                string.Join(", ", dropped));
+            values[key] = value;
         }
 
+        unknownSections.AddRange(read.Unknown);
+        if (read.Whole && read.Dropped.Count == 0)
+        {
+            return true;
+        }
+
+        // Rewritten at the next save without what was lost, once the file as it is has been set aside.
+        damaged = content;
+        damagedCopy = AsideName(path);
+        dirty = true;
+        log.LogWarning(
+            "The {Noun} file {Path} is damaged{Reason}; what cannot be read is replaced by its default and the rest is kept ({Kept} values). "
+                + "A copy of the file as it is goes to {Copy} at the next save. Not read: {Values}",
+            noun,
+            path,
+            read.Whole ? string.Empty : " (" + read.Reason + ")",
+            read.Values.Count,
+            damagedCopy,
+            read.Dropped.Count > 0 ? string.Join(", ", read.Dropped) : "nothing else");
         return true;
+    }
+
+    private string AsideName(string path)
+    {
+        var stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = path + ".corrupt-" + stamp;
+        for (var n = 2; disk.Exists(target); n++)
+        {
+            target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return target;
     }
 
     private bool MoveAside(string path, string reason)
     {
-        var stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = path + ".corrupt-" + stamp;
+        string target;
         try
         {
-            for (var n = 2; disk.Exists(target); n++)
-            {
-                target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            }
-
+            target = AsideName(path);
             disk.Rename(path, target, overwrite: false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Keep the damaged file where it is rather than overwrite it: someone may want it back.
             log.LogError(
-                "The settings file {Path} is damaged ({Reason}) and cannot be moved aside ({Error}). Settings are kept for this session only.",
+                "The {Noun} file {Path} is damaged ({Reason}) and cannot be moved aside ({Error}). It is kept for this session only.",
+                noun,
                 path,
                 reason,
                 ex.Message);
-            problem = new StoreProblem(StoreProblemKind.FileUnreadable, ex.Message);
+            problem = new StoreProblem(StoreProblemKind.FileUnreadable, ex.Message, ex.HResult);
             return false;
         }
 
         log.LogWarning(
-            "The settings file {Path} is damaged ({Reason}). It was moved to {Target} and the game starts from first-launch values.",
+            "The {Noun} file {Path} is damaged ({Reason}). It was moved to {Target} and the game starts from first-launch values.",
+            noun,
             path,
             reason,
             target);
@@ -485,7 +345,7 @@ public sealed class JsonFileStore : IKeyValueStore
     private bool TryWrite(string path, string folder, out StoreProblem failure)
     {
         BeforeWrite?.Invoke(values);
-        var content = Serialize(values);
+        var content = StoreFileFormat.Serialize(values, unknownSections);
         try
         {
             // The folder may have gone since the start, or never been made.
@@ -493,20 +353,25 @@ public sealed class JsonFileStore : IKeyValueStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            failure = ex is UnauthorizedAccessException ? StoreProblem.From(ex) : new StoreProblem(StoreProblemKind.NoFolder, ex.Message);
+            failure = StoreProblem.From(ex, whenExists: StoreProblemKind.NoFolder);
             return false;
         }
 
         var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TempSuffix;
         try
         {
-            using (var stream = disk.Create(temp))
+            if (damaged is not null && damagedCopy is not null)
             {
-                disk.Write(stream, content);
-                disk.Flush(stream);
+                // The damaged file is replaced only once a copy of it is safely aside.
+                WriteFile(damagedCopy, damaged);
+                damaged = null;
             }
 
+            WriteFile(temp, content);
             disk.Rename(temp, path, overwrite: true);
+
+            // The rename itself is an entry of the folder: only flushing the folder makes it last.
+            disk.FlushFolder(folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -517,6 +382,13 @@ public sealed class JsonFileStore : IKeyValueStore
 
         failure = null!;
         return true;
+    }
+
+    private void WriteFile(string path, byte[] content)
+    {
+        using var stream = disk.Create(path);
+        disk.Write(stream, content);
+        disk.Flush(stream);
     }
 
     private void RemoveLeftoverTempFiles(string folder, string fileName)

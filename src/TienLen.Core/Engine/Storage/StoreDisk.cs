@@ -1,8 +1,11 @@
+using System.Runtime.InteropServices;
+
 namespace TienLen.Engine.Storage;
 
 /// <summary>The real file system.</summary>
-public sealed class StoreDisk : IStoreDisk
+public sealed partial class StoreDisk : IStoreDisk
 {
+    private const int ReadOnly = 0;
     public static StoreDisk Instance { get; } = new();
 
     public void CreateFolder(string folder) => Directory.CreateDirectory(folder);
@@ -49,6 +52,9 @@ public sealed class StoreDisk : IStoreDisk
     public Stream Create(string path) =>
         new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
 
+    public Stream CreateNew(string path) =>
+        new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
+
     public void Write(Stream file, ReadOnlySpan<byte> content) => file.Write(content);
 
     public void Flush(Stream file)
@@ -75,9 +81,45 @@ public sealed class StoreDisk : IStoreDisk
         }
     }
 
+    public void FlushFolder(string folder)
+    {
+        // Windows keeps no handle to a folder to flush, and its file system journals the rename itself.
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()))
+        {
+            return;
+        }
+
+        var fd = open(folder, ReadOnly);
+        if (fd < 0)
+        {
+            throw new IOException("The folder " + folder + " cannot be opened to flush it", Marshal.GetLastPInvokeError());
+        }
+
+        try
+        {
+            if (fsync(fd) != 0)
+            {
+                throw new IOException("The folder " + folder + " cannot be flushed", Marshal.GetLastPInvokeError());
+            }
+        }
+        finally
+        {
+            _ = close(fd);
+        }
+    }
+
     public bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     public void Delete(string path) => File.Delete(path);
 
     public IEnumerable<string> Find(string folder, string pattern) => Directory.EnumerateFiles(folder, pattern);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int close(int fd);
 }

@@ -11,6 +11,8 @@ public sealed class MemoryStore : IKeyValueStore
 
     public StoreProblem? SaveProblem => null;
 
+    public IEnumerable<string> Keys => values.Keys;
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => StoredValue.Get(values, key, defaultValue);
@@ -27,8 +29,6 @@ public sealed class MemoryStore : IKeyValueStore
 
     public void DeleteKey(string key) => values.Remove(key);
 
-    public void SaveChanges(bool closing = false)
-    {
-        // Nothing to write: the values are all there is.
-    }
+    // Nothing to write: the values are all there is.
+    public bool SaveChanges(bool closing = false) => true;
 }

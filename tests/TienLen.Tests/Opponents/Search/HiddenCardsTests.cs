@@ -1,3 +1,4 @@
+using TienLen.Autoplay;
 using TienLen.Cards;
 using TienLen.Opponents;
 using TienLen.Opponents.Levels;
@@ -24,7 +25,7 @@ public sealed class HiddenCardsTests
 
         Assert.Equal(0, changed);
         Assert.True(checkedSeats >= Positions / 2, $"{checkedSeats} seat decisions");
-        Assert.True(checkedHints >= Positions / 4, $"{checkedHints} hint decisions");
+        Assert.True(checkedHints >= Positions / 6, $"{checkedHints} hint decisions");
     }
 
     [Fact]

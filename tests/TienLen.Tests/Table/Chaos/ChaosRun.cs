@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using TienLen.Autoplay;
 using TienLen.Diagnostics;
 using TienLen.Engine;
 using TienLen.Engine.Ads;
@@ -13,17 +14,16 @@ namespace TienLen.Tests.Table.Chaos;
 
 /// <summary>
 /// One seeded chaos run: the real menu and table on a headless host with an in-memory store and ads
-/// that always load and play to the end, the <see cref="ChaosPlayer"/> in the human's chair, and after
-/// every frame both checkers (the cards and balances of <see cref="TableInvariants"/>, the play rules of
-/// <see cref="TableWatch"/>) and the log. The first broken rule, thrown error or logged error ends the
+/// that always load and play to the end, the <see cref="RandomPlayer"/> in the human's chair, and after
+/// every frame the rule watch (<see cref="TableWatch"/>: the play rules, the cards and the balances) and
+/// the log. The first broken rule, thrown error or logged error ends the
 /// run with a <see cref="ChaosFailure"/> naming the seed and the frame.
 /// </summary>
 internal sealed class ChaosRun
 {
     private readonly int seed;
     private readonly HeadlessHost host;
-    private readonly ChaosPlayer player;
-    private readonly TableInvariants cards;
+    private readonly RandomPlayer player;
     private readonly TableWatch watch;
     private int logChecked;
 
@@ -45,20 +45,20 @@ internal sealed class ChaosRun
         host.Log.MinimumLevel = LogLevel.Warning;
         MenuScene.Register(Engine.Scenes);
         DeckScene.Register(Engine.Scenes);
-        player = new ChaosPlayer(Engine, seed * 7919 + 3);
+        player = new RandomPlayer(Engine, seed * 7919 + 3);
         host.BeforeFrame = player.BeforeFrame;
 
         // Most runs sit straight down; some start in the menu and find the table through it.
         Engine.Scenes.LoadNow(seed % 5 == 0 ? MenuScene.Name : DeckScene.Name);
-        cards = new TableInvariants(Engine) { MaxRoundSeconds = 3600 };
         watch = new TableWatch(Engine);
+        watch.Books.MaxRoundSeconds = 3600;
     }
 
     public GameEngine Engine => host.Engine;
 
     public long Actions => player.Actions;
 
-    public int Rounds => cards.RoundsStarted;
+    public int Rounds => watch.Books.RoundsStarted;
 
     public long Frames => Engine.Time.FrameCount;
 
@@ -70,17 +70,16 @@ internal sealed class ChaosRun
     public void Run(int rounds, long maxFrames = 2_000_000)
     {
         Engine.MakeCurrent();
-        while (cards.RoundsStarted < rounds && Frames < maxFrames)
+        while (watch.Books.RoundsStarted < rounds && Frames < maxFrames)
         {
             try
             {
                 host.RunFrames(1);
-                cards.AfterFrame();
                 watch.AfterFrame();
             }
             catch (Exception ex) when (ex is not ChaosFailure)
             {
-                throw Failure(ex is TableInvariantException ? ex.Message : "thrown: " + ex, ex);
+                throw Failure("thrown: " + ex, ex);
             }
 
             if (watch.Broken.Count > 0)

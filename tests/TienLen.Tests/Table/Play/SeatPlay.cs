@@ -1,3 +1,4 @@
+using TienLen.Autoplay;
 using TienLen.Cards;
 using TienLen.Opponents;
 using TienLen.Round;
@@ -44,7 +45,7 @@ internal static class SeatPlay
             return;
         }
 
-        if (LegalMoves.IsChopOfTwos(pile, hand.mapSelectCards.Count))
+        if (LegalMoves.IsChopOfTwos(pile, hand.mapSelectCards))
         {
             ai.IsChatHeo = true;
             ai.IsChatHeoDo = LegalMoves.ChopTakesRed(pile);

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using TienLen.Autoplay;
 using TienLen.Engine;
 using TienLen.Engine.Ads;
 using TienLen.Engine.Objects;

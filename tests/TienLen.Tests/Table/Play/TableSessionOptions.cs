@@ -1,3 +1,5 @@
+using TienLen.Autoplay;
+
 namespace TienLen.Tests.Table.Play;
 
 /// <summary>How a <see cref="TableSession"/> is set up.</summary>
@@ -9,7 +11,7 @@ internal sealed class TableSessionOptions
     public long[] Balances { get; init; } = [1_000_000, 60, 60, 60];
 
     /// <summary>The bot's policy in the human's chair; null leaves the chair to the test.</summary>
-    public BotPolicy? BotPolicy { get; init; } = Play.BotPolicy.RandomLegal;
+    public BotPolicy? BotPolicy { get; init; } = TienLen.Autoplay.BotPolicy.RandomLegal;
 
     /// <summary>Sits a random legal player in the computer chairs instead of the computer's own decision.</summary>
     public bool RandomComputers { get; init; }

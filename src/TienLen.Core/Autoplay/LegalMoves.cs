@@ -3,13 +3,13 @@ using TienLen.Round;
 using TienLen.Rules;
 using TienLen.TableView;
 
-namespace TienLen.Tests.Table.Play;
+namespace TienLen.Autoplay;
 
 /// <summary>
 /// The combinations a hand can make (singles, pairs, triples, fours, straights, consecutive pairs) and
 /// the ones the rules accept now, judged by the game's own legality check on a scratch selection.
 /// </summary>
-internal static class LegalMoves
+public static class LegalMoves
 {
     /// <summary>Every candidate play of the hand; each list is ascending in the card order.</summary>
     public static List<List<int>> Candidates(IEnumerable<int> hand)
@@ -135,21 +135,13 @@ internal static class LegalMoves
         return ok;
     }
 
-    /// <summary>Whether laying <paramref name="cards"/> onto the pile as it is now chops a 2 or a pair of 2s.</summary>
-    public static bool IsChopOfTwos(TrashController pile, int cardCount) =>
-        pile.mapCards.Count is 1 or 2 && UtilsGame.getIndexCardByIndex(pile.mapCards, 0) % 13 == 12 && cardCount > 3;
+    /// <summary>Whether laying <paramref name="choice"/> onto the pile as it is now chops a 2 or a pair of 2s.</summary>
+    public static bool IsChopOfTwos(TrashController pile, CardMap choice) =>
+        ComboRules.IsChopOfTwos(CardBits.Of(choice, out _), CardBits.Of(pile.mapCards, out _));
 
     /// <summary>Whether a chop now would take a red 2: the pile's one card, or either of its two, is red.</summary>
-    public static bool ChopTakesRed(TrashController pile)
-    {
-        var map = pile.mapCards;
-        return map.Count switch
-        {
-            1 => map.GetAt(0).Key >= 26,
-            2 => map.GetAt(0).Key >= 26 || map.GetAt(1).Key >= 26,
-            _ => false,
-        };
-    }
+    public static bool ChopTakesRed(TrashController pile) =>
+        pile.mapCards.Count is 1 or 2 && (CardBits.Of(pile.mapCards, out _) & CardBits.RedCards) != 0;
 
     private static bool AllHeld(List<int>[] byRank, int start, int end, int atLeast)
     {

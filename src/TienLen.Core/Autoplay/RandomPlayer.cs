@@ -6,19 +6,20 @@ using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Round;
 using TienLen.Scenes;
-using TienLen.Tests.Table.Play;
+using TienLen.TableView;
 
-namespace TienLen.Tests.Table.Chaos;
+namespace TienLen.Autoplay;
 
 /// <summary>
 /// A seeded player who does anything a person could, at any frame: taps anywhere, taps aimed at a hand
 /// card or at the spot where a button is drawn (shown or not: a hidden one must then do nothing),
-/// presses held for one to several frames, touches, pointer moves, and every key the table and the menu
-/// listen to. It acts more often in the frames right after something began (a turn, the deal, the
-/// results, a scene), so those frames see input too. It never reaches into the game: all it does goes
-/// through the input snapshot.
+/// presses held for one to several frames, right clicks, touches, pointer moves, every key the table
+/// and the menu listen to, and, given a window, new window sizes. It acts more often in the frames right
+/// after something began (a turn, the deal, the results, a scene), so those frames see input too. It
+/// never reaches into the game: all it does goes through the input snapshot. The chaos runs and the
+/// desktop's <c>--monkey</c> both play with it.
 /// </summary>
-internal sealed class ChaosPlayer
+public sealed class RandomPlayer
 {
     private const int RecentCount = 24;
 
@@ -47,7 +48,7 @@ internal sealed class ChaosPlayer
 
     private readonly GameEngine engine;
     private readonly Random random;
-    private readonly TableBot aim;
+    private readonly HandHitTest aim;
     private readonly Queue<string> recent = new(RecentCount);
     private readonly Dictionary<string, GameObject> named = new();
     private string? namedScene;
@@ -64,11 +65,11 @@ internal sealed class ChaosPlayer
     private bool lastDealt;
     private string? lastScene;
 
-    public ChaosPlayer(GameEngine engine, int seed)
+    public RandomPlayer(GameEngine engine, int seed)
     {
         this.engine = engine;
         random = new Random(seed);
-        aim = new TableBot(engine, seed, BotPolicy.RandomLegal);
+        aim = new HandHitTest(engine);
     }
 
     /// <summary>Chance to act in a quiet frame.</summary>
@@ -77,7 +78,18 @@ internal sealed class ChaosPlayer
     /// <summary>Makes "Ván mới" and leaving the table rarer than the other buttons: 1 in this many of their picks go through.</summary>
     public int LeaveDamping { get; init; } = 6;
 
+    /// <summary>Sets the window to a width and height; null where there is no window to resize.</summary>
+    public Action<int, int>? Resize { get; init; }
+
+    /// <summary>The smallest window <see cref="Resize"/> may be asked for.</summary>
+    public (int Width, int Height) SmallestWindow { get; init; } = (960, 540);
+
     public long Actions { get; private set; }
+
+    public int Resizes { get; private set; }
+
+    /// <summary>The last action, for a log.</summary>
+    public string Last { get; private set; } = "none";
 
     /// <summary>The last actions, with their frames, for a failure report.</summary>
     public string Recent => string.Join(Environment.NewLine, recent);
@@ -98,6 +110,18 @@ internal sealed class ChaosPlayer
 
         if (acted || random.NextDouble() >= rate)
         {
+            return;
+        }
+
+        // A window can be resized now and then; a headless run has none, and draws nothing for it.
+        if (Resize is not null && random.Next(60) == 0)
+        {
+            var width = random.Next(SmallestWindow.Width, 1601);
+            var height = random.Next(SmallestWindow.Height, 1001);
+            Resize(width, height);
+            Resizes++;
+            Actions++;
+            Note($"window {width}x{height}");
             return;
         }
 
@@ -278,7 +302,7 @@ internal sealed class ChaosPlayer
 
         var hand = gm.stackViewPlay;
         var (_, card) = hand.mapCards.GetAt(random.Next(hand.mapCards.Count));
-        return card is null ? null : aim.FindTapPoint(hand, card);
+        return card is null ? null : aim.TapPoint(hand, card);
     }
 
     private GameObject? Find(string name)
@@ -307,6 +331,7 @@ internal sealed class ChaosPlayer
 
     private void Note(string what)
     {
+        Last = what;
         if (recent.Count == RecentCount)
         {
             recent.Dequeue();

@@ -2,35 +2,28 @@ using System.Numerics;
 using TienLen.Engine;
 using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Opponents;
 using TienLen.Round;
 using TienLen.TableView;
 
-namespace TienLen.Tests.Table.Play;
-
-/// <summary>How the bot in the human's chair chooses.</summary>
-internal enum BotPolicy
-{
-    /// <summary>A random legal play; now and then a pass when following.</summary>
-    RandomLegal,
-
-    /// <summary>What a computer seat would choose with the human's hand (the hint).</summary>
-    Hint,
-}
+namespace TienLen.Autoplay;
 
 /// <summary>
 /// Plays the human's chair through the input layer only: taps on the cards at points where they show on
 /// screen, presses on Play, Pass, Continue and Replay where those buttons are drawn. It reads the table to
-/// decide, as a player looking at the screen would, and checks that each tap did what a tap must do.
+/// decide, as a player looking at the screen would. Headless runs feed it each frame's input
+/// (<see cref="BeforeFrame"/>), and it checks that each tap did what a tap must do; the desktop's autoplay
+/// asks it for one click at a time (<see cref="NextClick"/>) and spaces them out in real time.
 /// </summary>
-internal sealed class TableBot
+public sealed class TableBot
 {
     private const int FramesBetweenTaps = 2;
     private const int FramesForPlayToShow = 12;
 
     private readonly GameEngine engine;
     private readonly Random random;
-    private readonly List<BoxHitArea> hits = new(16);
+    private readonly HandHitTest hitTest;
     private readonly Dictionary<int, Vector3> lastPositions = new(13);
     private List<int>? plan;
     private bool planIsPass;
@@ -40,12 +33,15 @@ internal sealed class TableBot
     private int pendingToggle = -1;
     private bool pendingWasSelected;
     private GameManager? hintFor;
+    private double resultsOpenSince = double.NaN;
+    private bool turnWasOpen;
     private AIController? hint;
 
     public TableBot(GameEngine engine, int seed, BotPolicy policy, double passChance = 0.2)
     {
         this.engine = engine;
         random = new Random(seed);
+        hitTest = new HandHitTest(engine);
         Policy = policy;
         PassChance = passChance;
     }
@@ -73,6 +69,106 @@ internal sealed class TableBot
     public int Passes { get; private set; }
 
     public int Taps { get; private set; }
+
+    /// <summary>Real seconds the results stay up before <see cref="NextClick"/> presses Continue, so a player can read them.</summary>
+    public double ResultsLook { get; set; }
+
+    /// <summary>Watches every frame for a new turn of the human, even between the clicks of <see cref="NextClick"/>.</summary>
+    public void Observe()
+    {
+        var gm = GameManager.Instance;
+        var open = gm is { IsHumanTurnOpen: true, playerCurrent: 0 };
+        if (open && !turnWasOpen)
+        {
+            plan = null;
+        }
+
+        turnWasOpen = open;
+    }
+
+    /// <summary>
+    /// The next click (a screen point in reference pixels) towards this turn's play, or Continue at the
+    /// results once they have been up for <see cref="ResultsLook"/>; null while there is nothing to do
+    /// or a card cannot be reached under the pointer yet.
+    /// </summary>
+    public Vector2? NextClick()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null)
+        {
+            return null;
+        }
+
+        if (gm.IsResultsShown)
+        {
+            plan = null;
+            if (gm.popupNoticeControll?.animaControll is not { IsOpen: true })
+            {
+                return null;
+            }
+
+            var now = engine.Time.UnscaledTime;
+            if (double.IsNaN(resultsOpenSince))
+            {
+                resultsOpenSince = now;
+            }
+
+            return now - resultsOpenSince >= ResultsLook ? ButtonPoint(gm.popupNoticeControll.gameObject.FindChild("ButtonContinue")) : null;
+        }
+
+        resultsOpenSince = double.NaN;
+        if (!gm.IsRoundInPlay || !gm.IsHumanTurnOpen || gm.playerCurrent != 0 || !gm.playerController.isAlowTouchGame)
+        {
+            return null;
+        }
+
+        var hand = gm.stackViewPlay;
+        if (plan is null)
+        {
+            Decide(gm);
+        }
+
+        var toggle = NextToggle(hand);
+        if (toggle >= 0)
+        {
+            // Not reachable under the pointer (still gliding, or covered): try again later.
+            return hand.mapCards.TryGetValue(toggle, out var view) && view is not null ? hitTest.TapPoint(hand, view) : null;
+        }
+
+        if (planIsWait)
+        {
+            return null;
+        }
+
+        if (!planIsPass && ButtonPoint(gm.buttonPlay) is { } play)
+        {
+            Plays++;
+            plan = null;
+            return play;
+        }
+
+        if (planIsPass && ButtonPoint(gm.buttonPass) is { } pass)
+        {
+            Passes++;
+            plan = null;
+            return pass;
+        }
+
+        return null;
+    }
+
+    /// <summary>The centre of a button, when a click there would reach it.</summary>
+    public Vector2? ButtonPoint(GameObject? button)
+    {
+        if (button?.GetComponent<UiButton>() is not { IsActiveAndEnabled: true, Interactable: true } ui)
+        {
+            return null;
+        }
+
+        var p = ui.transform.Position;
+        var screen = ScreenSpace.CanvasToScreen(new Vector2(p.X, p.Y));
+        return ReferenceEquals(engine.Ui.ButtonAtScreenPoint(screen), ui) ? screen : null;
+    }
 
     /// <summary>Feeds this frame's input; hook it to the host's input snapshot.</summary>
     public void BeforeFrame(InputState input)
@@ -152,63 +248,7 @@ internal sealed class TableBot
     }
 
     /// <summary>A screen point (reference pixels) where a tap would take this card of the hand, or null.</summary>
-    public Vector2? FindTapPoint(CardStackView hand, CardModel card)
-    {
-        var t = card.transform;
-        var centre = t.Position;
-        var scale = t.LossyScale;
-        var rad = t.EulerAngles.Z * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(rad);
-        var size = card.GetComponent<BoxHitArea>()?.Size ?? Vector2.One;
-        var halfW = size.X * scale.X / 2f;
-        var halfH = size.Y * scale.Y / 2f;
-
-        // The left edge and the top show on a fan whose right-hand neighbours lie over each card.
-        for (var iy = 0; iy <= 6; iy++)
-        {
-            for (var ix = 0; ix <= 8; ix++)
-            {
-                var lx = (-0.9f + (ix * 0.2f)) * halfW;
-                var ly = (0.85f - (iy * 0.28f)) * halfH;
-                var world = new Vector2(centre.X + (lx * cos) - (ly * sin), centre.Y + (lx * sin) + (ly * cos));
-                var screen = ScreenSpace.WorldToScreen(world);
-                if (!ScreenSpace.IsOnScreen(screen) || engine.Ui.ButtonAtScreenPoint(screen) is not null)
-                {
-                    continue;
-                }
-
-                if (ReferenceEquals(TopHandCardAt(hand, world), card))
-                {
-                    return screen;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The hand card a tap at the world point takes: the one drawn on top among those hit.</summary>
-    public CardModel? TopHandCardAt(CardStackView hand, Vector2 world)
-    {
-        HitTest.QueryPoint(engine, world, hits);
-        CardModel? top = null;
-        foreach (var area in hits)
-        {
-            var card = area.GetComponent<CardModel>();
-            if (card is null || !hand.mapCards.TryGetValue(card.cardIndex, out var inHand) || !ReferenceEquals(inHand, card))
-            {
-                continue;
-            }
-
-            if (top is null || card.cardIndexLocal > top.cardIndexLocal)
-            {
-                top = card;
-            }
-        }
-
-        hits.Clear();
-        return top;
-    }
+    public Vector2? FindTapPoint(CardStackView hand, CardModel card) => hitTest.TapPoint(hand, card);
 
     private static int CountSeatsWithCards(GameManager gm) => gm.getTotalUserOnDeack();
 
@@ -231,6 +271,10 @@ internal sealed class TableBot
         {
             choice = HintChoice(gm, n);
         }
+        else if (Policy == BotPolicy.Advisor)
+        {
+            choice = Advisor?.peekHint(n);
+        }
         else if (pile.isEmtyTrash() || random.NextDouble() >= PassChance)
         {
             var legal = LegalMoves.Legal(hand, pile, n);
@@ -250,6 +294,22 @@ internal sealed class TableBot
         }
 
         plan = choice;
+    }
+
+    /// <summary>The table's hint, which the <see cref="BotPolicy.Advisor"/> policy follows.</summary>
+    public HintAdvisor? Advisor => engine.Instances.Get<HintAdvisor>() ?? FindAdvisor();
+
+    private HintAdvisor? FindAdvisor()
+    {
+        foreach (var o in engine.Objects)
+        {
+            if (!o.IsDestroyed && o.GetComponent<HintAdvisor>() is { } advisor)
+            {
+                return advisor;
+            }
+        }
+
+        return null;
     }
 
     private List<int>? HintChoice(GameManager gm, int totalUserOnDeck)

@@ -1,0 +1,176 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using TienLen.Autoplay;
+using TienLen.Engine;
+using TienLen.Engine.Storage;
+using TienLen.Engine.Testing;
+using TienLen.Menu;
+using TienLen.Record;
+using TienLen.Round;
+using TienLen.Scenes;
+using TienLen.Tests.Table.Play;
+
+namespace TienLen.Tests.Store;
+
+/// <summary>
+/// The two data files together: a seeded run of the game keeping its settings and its record on one
+/// <see cref="FaultyDisk"/>, killed at each of its writes, flushes and renames in turn, or closed right
+/// after a settlement. Whatever the next start finds, every settled round has its gold in the settings
+/// and its line in the record, or neither.
+/// </summary>
+public sealed class RecordAndGoldTests : IDisposable
+{
+    // A seed whose human keeps the gold to sit through all the rounds (it presses Play once).
+    private const int Seed = 8;
+    private const int Rounds = 6;
+
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    // Before: the round entered the record 1.5 s after its gold was paid and saved, by a store saved on
+    // its own; 42 of 84 kills aimed at a settlement kept the gold and lost the round.
+    [Fact]
+    public void A_kill_at_any_save_step_leaves_every_settled_round_in_both_files_or_in_neither()
+    {
+        var reference = new FaultyDisk();
+        var (settingsPath, rounds) = Run(temp.Combine("reference"), reference);
+        Assert.True(rounds.Count >= Rounds - 1, $"only {rounds.Count} rounds settled");
+
+        // The settings save that first holds each round's settled gold: the gold can only be what the
+        // round ended with once its places are paid, since the first two places always gain.
+        var saves = reference.Renamed.Where(r => r.Path == settingsPath).ToList();
+        var settledAt = new List<int>();
+        var next = 0;
+        foreach (var round in rounds)
+        {
+            while (next < saves.Count && !Balances(saves[next].Content).SequenceEqual(round.EndGold))
+            {
+                next++;
+            }
+
+            Assert.True(next < saves.Count, $"no settings save holds the gold round {settledAt.Count} ended with");
+            settledAt.Add(saves[next].Step);
+        }
+
+        for (var kill = 1; kill <= reference.Steps; kill++)
+        {
+            var folder = temp.Combine("kill-" + kill);
+            Assert.Throws<SimulatedKill>(() => Run(folder, new FaultyDisk { KillAtStep = kill }));
+
+            var settled = settledAt.Count(step => step < kill);
+            var found = NextStart(folder);
+            Assert.True(
+                settled == found.Count,
+                $"kill {kill}: the settings hold the gold of {settled} rounds, the record {found.Count} rounds");
+            Assert.Equal(rounds.Take(settled).Select(Played), found.Select(Played));
+        }
+    }
+
+    // Before: 5 of 5 window closes right after a settlement kept the gold and lost the round.
+    [Fact]
+    public void Closing_the_window_in_the_frame_after_a_settlement_keeps_the_round_with_its_gold()
+    {
+        var folder = temp.Path;
+        var disk = new FaultyDisk();
+        var (engine, host, checker, _) = Start(folder, disk);
+        var gm = (GameManager?)null;
+        long[]? last = null;
+        var settlements = 0;
+        for (var frame = 0; settlements < 3; frame++)
+        {
+            Assert.True(frame < 200_000, "the run did not settle three rounds");
+            engine.MakeCurrent();
+            host.RunFrames(1);
+            checker.AfterFrame();
+            gm ??= GameManager.Instance;
+            var now = Enumerable.Range(0, 4).Select(s => (long)engine.Store.GetFloat(Contants.getKeyMoney(s), -1f)).ToArray();
+            if (gm is { IsRoundInPlay: false } && last is not null && !now.SequenceEqual(last) && checker.RoundsStarted > settlements)
+            {
+                // Gold moved between two rounds: a settlement (a refill comes later, after Continue).
+                settlements++;
+            }
+
+            last = now;
+        }
+
+        // The window closes: the host shuts the engine down after the frame.
+        engine.Shutdown();
+
+        var found = NextStart(folder);
+        Assert.Equal(3, found.Count);
+        var settings = new JsonFileStore(folder, NullLogger.Instance);
+        Assert.Equal(found[^1].EndGold, Enumerable.Range(0, 4).Select(s => (long)settings.GetFloat(Contants.getKeyMoney(s), -1f)));
+    }
+
+    /// <summary>A round as played, without the wall-clock time it was played at.</summary>
+    private static string Played(RoundRecord round)
+    {
+        var line = RecordCodec.ToLine(round);
+        return line[line.IndexOf(';', StringComparison.Ordinal)..];
+    }
+
+    /// <summary>What a start after the run reads: the settings, then the record against them.</summary>
+    private static List<RoundRecord> NextStart(string folder)
+    {
+        var settings = new JsonFileStore(folder, NullLogger.Instance);
+        _ = new HeadlessHost(1, store: settings);
+        var keeper = RecordKeeper.Instance;
+        keeper.Open(new JsonFileStore(folder, NullLogger.Instance, RecordKeeper.FileName), NullLogger.Instance);
+        return [.. keeper.Book.Rounds];
+    }
+
+    private static (GameEngine Engine, HeadlessHost Host, TableInvariants Checker, JsonFileStore Settings) Start(string folder, FaultyDisk disk)
+    {
+        var settings = new JsonFileStore(folder, NullLogger.Instance, storeDisk: disk);
+        var host = new HeadlessHost(Seed, 1f / 30f, settings);
+        var engine = host.Engine;
+        MenuScene.Register(engine.Scenes);
+        DeckScene.Register(engine.Scenes);
+        RecordKeeper.Instance.Open(new JsonFileStore(folder, NullLogger.Instance, RecordKeeper.FileName, storeDisk: disk), NullLogger.Instance);
+        var bot = new TableBot(engine, Seed * 7919, BotPolicy.RandomLegal);
+        host.BeforeFrame = bot.BeforeFrame;
+        engine.Scenes.LoadNow(MenuScene.Name);
+        var checker = new TableInvariants(engine);
+        var pressed = false;
+        host.BeforeFrame += _ =>
+        {
+            if (!pressed && engine.Time.GameTime > FlashScreen.ShowSeconds + 0.5 && MenuManager.Instance is { } menu)
+            {
+                menu.triggerMenuBehaviour(0);
+                pressed = true;
+            }
+        };
+        return (engine, host, checker, settings);
+    }
+
+    /// <summary>Plays the seeded run; returns the settings file's path and the rounds the record holds at the end.</summary>
+    private static (string SettingsPath, List<RoundRecord> Rounds) Run(string folder, FaultyDisk disk)
+    {
+        var (engine, host, checker, settings) = Start(folder, disk);
+        for (var frame = 0; checker.RoundsStarted <= Rounds; frame++)
+        {
+            Assert.True(frame < 200_000, "the run did not finish");
+            engine.MakeCurrent();
+            host.RunFrames(1);
+            checker.AfterFrame();
+        }
+
+        return (settings.FilePath!, [.. RecordKeeper.Instance.Book.Rounds]);
+    }
+
+    private static long[] Balances(byte[] content)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tienlen-balances-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, JsonFileStore.DefaultFileName), content);
+            var store = new JsonFileStore(folder, NullLogger.Instance);
+            return Enumerable.Range(0, 4).Select(s => (long)store.GetFloat(Contants.getKeyMoney(s), -1f)).ToArray();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
