@@ -37,7 +37,7 @@ public sealed class FolderSaveGate
 
         if (!folderLock.TryTake(out var heldElsewhere, out var problem))
         {
-            return new StoreProblem(StoreProblemKind.NotLocked, heldElsewhere ? "another copy of the game holds its lock" : "its lock cannot be taken: " + problem);
+            return new StoreProblem(StoreProblemKind.NotLocked, heldElsewhere ? "another copy of the game holds its lock" : "its lock cannot be taken: " + problem?.TrimEnd('.'));
         }
 
         // Whatever another copy saved while neither held the lock would be lost under this copy's saves.
