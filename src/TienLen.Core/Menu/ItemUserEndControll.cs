@@ -1,6 +1,7 @@
 using System.Globalization;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
+using TienLen.TableView;
 
 namespace TienLen.Menu;
 
@@ -15,6 +16,9 @@ internal sealed class ItemUserEndControll : Component
     public UiText? tx_place;
     public UiText? tx_delta;
     public UiText? tx_reason;
+
+    /// <summary>The cards the seat was left with.</summary>
+    public CardRow? hand;
     public string img_userPlay = "ui/row-human";
     public string img_userOther = "ui/row";
 
@@ -51,6 +55,8 @@ internal sealed class ItemUserEndControll : Component
             tx_reason.Text = reason;
         }
     }
+
+    public void onSetHand(IReadOnlyList<int> cards, Func<int, Color?>? markOf) => hand?.Show(cards, markOf);
 
     public void resetData() => setBackground(img_userOther);
 

@@ -45,6 +45,12 @@ public sealed class PopupNoticeControll : Component
     /// <summary>Whether a seat was frozen this round, for its reason line.</summary>
     public Func<int, bool>? isFrozen;
 
+    /// <summary>The cards a seat was left with when play stopped, shown on its row.</summary>
+    public Func<int, IReadOnlyList<int>>? handOf;
+
+    /// <summary>The frame of a card on a seat's row (a rotten 2, a frozen seat's card), or null.</summary>
+    public Func<int, int, Color?>? markOf;
+
     public GameObject? btReplay;
     public GameObject? btContinue;
     public UiText? txReplayNote;
@@ -106,6 +112,8 @@ public sealed class PopupNoticeControll : Component
             var name = mapPlayerName.TryGetValue(seat, out var n) ? n : string.Empty;
             listItemUser[c].onSetData(seat, (int)Math.Clamp(point, int.MinValue, int.MaxValue), name);
             fillDelta(listItemUser[c], seat, c);
+            var marks = markOf;
+            listItemUser[c].onSetHand(handOf?.Invoke(seat) ?? [], marks is null ? null : card => marks(seat, card));
             c++;
         }
     }

@@ -38,6 +38,7 @@ public sealed partial class GameManager
         listPlayerCong.Clear();
         listWinProcess.Clear();
         mapPlayerIdThuiHeo.Clear();
+        forgetHandsLeft();
         isClickContinue = false;
         isHumanTurnOpen = false;
         if (trashOther is not null)

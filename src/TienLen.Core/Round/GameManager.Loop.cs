@@ -153,8 +153,10 @@ public sealed partial class GameManager
                                 mapPlayerIdThuiHeo[0] = a;
                             }
 
+                            keepLastHand(0);
                             playerController.onFightCard(n);
                             recorder?.Played(0, false);
+                            noteTurn(0, false);
                             yield return waitLastPlay;
                         }
                         else
@@ -243,6 +245,7 @@ public sealed partial class GameManager
         StopRoutine(ieChangeUser);
         ieChangeUser = null;
         turnClockEndsAt = double.NegativeInfinity;
+        keepHandsLeft();
         stackViewPlay.RemoveAllCard();
         stackViewPlay1.RemoveAllCard();
         stackViewPlay2.RemoveAllCard();
@@ -276,6 +279,7 @@ public sealed partial class GameManager
             isRoundInPlay = false;
             isHumanTurnOpen = false;
             hideButtons();
+            keepHandsLeft();
             StopAllRoutines();
             StartRoutine(GameLoop());
             yield break;

@@ -63,7 +63,7 @@ internal static class DeckControls
             k.playerController = player;
             k.cardListComponent = hand;
             k.focusMarker = marker;
-            k.rulesPage = rules;
+            k.isRulesShown = () => rules.IsShown;
             k.lastTrick = lastTrick;
         });
         new GameObject(engine, "SelectionClearer").AddComponent<SelectionClearer>(c => c.playerController = player);

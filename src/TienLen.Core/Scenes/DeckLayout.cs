@@ -1,4 +1,5 @@
 using System.Numerics;
+using TienLen.Engine.Ui;
 
 namespace TienLen.Scenes;
 
@@ -42,11 +43,31 @@ internal static class DeckLayout
     // Canvas pixels of each seat's avatar, name, pass/played badge and place badge.
     public static readonly Vector2[] AvatarPositions = [new(-470f, -290f), new(504f, -85f), new(-150f, 230f), new(-504f, -85f)];
     public static readonly Vector2[] NamePositions = [new(-470f, -232f), new(504f, -142f), new(-285f, 230f), new(-504f, -142f)];
-    // The top seat's badge stands beside its cards: over the pile it hid the covered play's indices.
-    public static readonly Vector2[] StatusBadgePositions = [new(0f, -125f), new(385f, 25f), new(105f, 230f), new(-385f, 25f)];
+    // The top seat's badge stands beside its cards, above its last play: over the pile it hid the covered
+    // play's indices.
+    public static readonly Vector2[] StatusBadgePositions = [new(0f, -125f), new(385f, 25f), new(105f, 262f), new(-385f, 25f)];
     public static readonly Vector2[] PlaceBadgePositions = [new(-368f, -290f), new(504f, 25f), new(0f, 230f), new(-504f, 25f)];
 
     public const float AvatarSize = 84f;
+
+    // Each seat's small cards (its last play in the trick, then the hand it was left with): where the row
+    // starts or ends, which way it grows and how wide it may get. Beside the badge at the sides and the
+    // top, clear of the widest pile; the human's above the left of its hand, beside the instant-win banner.
+    public static readonly Vector2[] StripAnchors = [new(-390f, -109f), new(441f, -22f), new(52f, 208f), new(-441f, -22f)];
+    public static readonly TextAlign[] StripAligns = [TextAlign.Left, TextAlign.Right, TextAlign.Left, TextAlign.Left];
+    public static readonly float[] StripWidths = [152f, 160f, 218f, 160f];
+    public static readonly Vector2 StripCard = new(34f, 48f);
+    public const float StripStep = 20f;
+
+    /// <summary>
+    /// Where "Cóng" stands beside a frozen seat's cards at the end, and which way it reads from there; the
+    /// human's place holds the caption over its small cards, which says it too.
+    /// </summary>
+    public static readonly Vector2[] FrozenTagPositions = [new(-390f, -69f), new(441f, -62f), new(278f, 208f), new(-441f, -62f)];
+    public static readonly TextAlign[] FrozenTagAligns = [TextAlign.Left, TextAlign.Right, TextAlign.Left, TextAlign.Left];
+
+    /// <summary>The human's pass where its last play would stand.</summary>
+    public static readonly Vector2 HumanPassSize = new(96f, 38f);
 
     /// <summary>The card count's place from its avatar's centre, outside the turn ring.</summary>
     public static readonly Vector2 CardCountOffset = new(62f, -36f);
@@ -67,13 +88,22 @@ internal static class DeckLayout
 
     // Tall enough for a line under the buttons that says what each does.
     public static readonly Vector2 ResultsPopup = new(0f, -5f);
-    public static readonly Vector2 ResultsPopupSize = new(700f, 480f);
+    // Wide enough for a whole hand left at the end between a row's name and its gold, and clear of the
+    // balances and the side seats.
+    public static readonly Vector2 ResultsPopupSize = new(756f, 480f);
+    public static readonly Vector2 ResultsRowSize = new(716f, 56f);
+    public static readonly Vector2 ResultsHand = new(-62f, 0f);
+    public const float ResultsHandStep = 22f;
+    public const float ResultsHandWidth = 250f;
 
     public static readonly Vector2 BannerPosition = new(0f, 60f);
 
-    /// <summary>Below the pile, over the felt between it and the hand: an instant win's laid cards stay in view.</summary>
+    /// <summary>
+    /// Below the pile, over the felt between it and the hand: an instant win's laid cards stay in view,
+    /// and so does the human's hand left beside it.
+    /// </summary>
     public static readonly Vector2 InstantWinBanner = new(0f, -100f);
-    public static readonly Vector2 InstantWinBannerSize = new(560f, 96f);
+    public static readonly Vector2 InstantWinBannerSize = new(440f, 96f);
 
     /// <summary>The save notice at the table: between the pile and the top seat, clear of the balances and every seat.</summary>
     public static readonly Vector2 SaveNoticePlace = new(0f, 147f);

@@ -4,6 +4,7 @@ using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Opponents.Levels;
+using TienLen.TableView;
 
 namespace TienLen.Scenes;
 

@@ -1,5 +1,6 @@
 using TienLen.Engine;
 using TienLen.Engine.Timing;
+using TienLen.Round;
 
 namespace TienLen.Scenes;
 
@@ -13,7 +14,7 @@ public static class DeckScene
     public const string Name = "Deck";
 
     /// <summary>Thinking time of a computer seat: a beat longer than the bare default, so each play can be followed.</summary>
-    public const float ComputerThinkingSeconds = Menu.PlayerSettings.NormalThinkingSeconds;
+    public const float ComputerThinkingSeconds = PlayerSettings.NormalThinkingSeconds;
 
     /// <summary>Three fixed steps per deal flight, so every copy lands before the next one leaves.</summary>
     public const float DealFlightSpeed = 1f / (3f * Time.DefaultFixedDelta);

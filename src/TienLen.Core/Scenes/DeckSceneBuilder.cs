@@ -38,9 +38,14 @@ internal sealed class DeckSceneBuilder
     private PopupNoticeControll popup = null!;
     private ViewMoneyControll moneyPanel = null!;
 
+    // A replay's round: its seats show the names and faces it was played with.
+    private readonly ReplayRequest? replay;
+    private ReplayDriver? replaying;
+
     public DeckSceneBuilder(GameEngine engine)
     {
         this.engine = engine;
+        replay = engine.Instances.Get<ReplayRequest>();
     }
 
     private GameManager Gm => gameManager ?? throw new InvalidOperationException("The round driver is made last.");
@@ -77,6 +82,12 @@ internal sealed class DeckSceneBuilder
         var rules = DeckControls.BuildHelp(engine, canvas);
         DeckTalk.Build(engine, canvas, effectLayer, Gm, trash.GetComponent<TrashController>()!, seats, nameTexts, avatars[0], hintNote, out var lastTrick);
         DeckControls.BuildKeyboard(engine, seats[0].GetComponent<PlayerController>()!, human, rules, lastTrick);
+
+        // Last, so it finds every control of the table to take away.
+        if (replaying is not null)
+        {
+            ReplayOverlay.Build(engine, replaying);
+        }
     }
 
     private Template CardTemplate() => new("card", (e, parent) =>
@@ -177,6 +188,8 @@ internal sealed class DeckSceneBuilder
             });
 
             nameTexts[seat] = UiBuild.Text(engine, "Name" + seat, layer, DeckLayout.NamePositions[seat], string.Empty, 20f, DeckWidgets.TextLight);
+            avatars[seat].txName = nameTexts[seat];
+            avatars[seat].recordedFace = replay?.Round.AvatarOf(seat) ?? -1;
             statusBadgeAnchors[seat] = UiBuild.Node(engine, "StatusAnchor" + seat, layer, DeckLayout.StatusBadgePositions[seat]).transform;
             placeBadgeAnchors[seat] = UiBuild.Node(engine, "PlaceAnchor" + seat, layer, DeckLayout.PlaceBadgePositions[seat]).transform;
         }
@@ -256,6 +269,10 @@ internal sealed class DeckSceneBuilder
 
                 // The 3 of spades opens a first round and the last winner leads the others.
                 p.isPlayFirst = false;
+                if (replay is not null)
+                {
+                    p.displayName = replay.Round.NameOf(0);
+                }
             });
             nameTexts[0].Text = player.DisplayName;
         }
@@ -269,6 +286,7 @@ internal sealed class DeckSceneBuilder
                 a.audioManager = audio;
                 a.tx_displayName = name;
                 a.isPlayFirst = false;
+                a.fixedName = replay?.Round.NameOf(seat);
             });
         }
 
@@ -316,14 +334,17 @@ internal sealed class DeckSceneBuilder
         var rows = new List<ItemUserEndControll>(4);
         for (var r = 0; r < 4; r++)
         {
-            var row = UiBuild.Image(engine, "ResultRow" + r, box.transform, new Vector2(0f, 124f - (r * 62f)), "ui/row", new Vector2(640f, 56f)).gameObject;
-            var place = UiBuild.Text(engine, "Place", row.transform, new Vector2(-285f, 0f), (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, DeckWidgets.Ink);
+            var row = UiBuild.Image(engine, "ResultRow" + r, box.transform, new Vector2(0f, 124f - (r * 62f)), "ui/row", DeckLayout.ResultsRowSize).gameObject;
+            var place = UiBuild.Text(engine, "Place", row.transform, new Vector2(-328f, 0f), (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, DeckWidgets.Ink);
 
             // Dark text: the popup and its rows are light.
-            var name = UiBuild.Text(engine, "Name", row.transform, new Vector2(-105f, 9f), string.Empty, 22f, DeckWidgets.TextDark, TextAlign.Left, new Vector2(300f, 30f));
-            var reason = UiBuild.Text(engine, "Reason", row.transform, new Vector2(-105f, -15f), string.Empty, 15f, DeckWidgets.TextDark, TextAlign.Left, new Vector2(300f, 22f));
-            var delta = UiBuild.Text(engine, "Delta", row.transform, new Vector2(130f, 0f), string.Empty, 24f, DeckWidgets.Ink, TextAlign.Right, new Vector2(80f, 40f));
-            var point = UiBuild.Text(engine, "Point", row.transform, new Vector2(250f, 0f), string.Empty, 24f, DeckWidgets.TextDark, TextAlign.Right, new Vector2(110f, 40f));
+            var name = UiBuild.Text(engine, "Name", row.transform, new Vector2(-185f, 9f), string.Empty, 22f, DeckWidgets.TextDark, TextAlign.Left, new Vector2(230f, 30f));
+            var reason = UiBuild.Text(engine, "Reason", row.transform, new Vector2(-185f, -15f), string.Empty, 15f, DeckWidgets.TextDark, TextAlign.Left, new Vector2(230f, 22f));
+
+            // The cards the seat was left with, between its name and its gold.
+            var hand = new CardRow(engine, row.transform, "Hand", DeckLayout.ResultsHand, TextAlign.Left, DeckLayout.StripCard, DeckLayout.ResultsHandStep, DeckLayout.ResultsHandWidth);
+            var delta = UiBuild.Text(engine, "Delta", row.transform, new Vector2(228f, 0f), string.Empty, 24f, DeckWidgets.Ink, TextAlign.Right, new Vector2(70f, 40f));
+            var point = UiBuild.Text(engine, "Point", row.transform, new Vector2(310f, 0f), string.Empty, 24f, DeckWidgets.TextDark, TextAlign.Right, new Vector2(88f, 40f));
             rows.Add(row.AddComponent<ItemUserEndControll>(i =>
             {
                 i.tx_name = name;
@@ -331,6 +352,7 @@ internal sealed class DeckSceneBuilder
                 i.tx_place = place;
                 i.tx_delta = delta;
                 i.tx_reason = reason;
+                i.hand = hand;
             }));
         }
 
@@ -340,6 +362,8 @@ internal sealed class DeckSceneBuilder
             p.listItemUser = rows;
             p.ledger = engine.Instances.GetOrCreate<RoundLedger>();
             p.isFrozen = seat => gameManager?.listPlayerCong.Contains(seat) == true;
+            p.handOf = seat => gameManager?.cardsLeftAtEnd(seat) ?? [];
+            p.markOf = (seat, card) => gameManager is { } gm ? SeatStrips.MarkOf(gm, seat, card) : null;
         });
         const float buttonsY = -150f;
         var goOn = DeckWidgets.Button(engine, "ButtonContinue", box.transform, new Vector2(PopupNoticeControll.ContinueX, buttonsY), new Vector2(190f, 54f), PopupNoticeControll.ContinueText, () =>
@@ -434,14 +458,15 @@ internal sealed class DeckSceneBuilder
             g.timeDelayRandom = MathF.Min(g.timeDelayRandom, pace);
             g.isDebug = false;
         });
-        if (engine.Instances.Get<ReplayRequest>() is { } replay)
+        if (replay is not null)
         {
-            var replaying = driver.AddComponent<ReplayDriver>(d =>
+            replaying = driver.AddComponent<ReplayDriver>(d =>
             {
                 d.Source = replay.Round;
                 d.PlayerStore = replay.PlayerStore;
+                d.Exit = replay.Exit;
+                d.ListPage = replay.ListPage;
             });
-            ReplayOverlay.Build(engine, replaying);
         }
     }
 

@@ -59,6 +59,7 @@ internal static class DeckTalk
             n.txInstantWin = bannerText;
         });
 
+        BuildSeatStrips(engine, canvas, gm, narrator);
         BuildWhyNot(engine, canvas, gm, narrator, hintNote);
         BuildTurnCue(engine, canvas, gm, human);
         var log = BuildLogPanel(engine, canvas, narrator);
@@ -67,6 +68,34 @@ internal static class DeckTalk
         DeckWidgets.Button(engine, LastTrickButtonName, canvas, LastTrickButton, SmallButtonSize, LastTrickText, last.onToggle, fontSize: 18f);
         DeckWidgets.Button(engine, LogButtonName, canvas, LogButton, SmallButtonSize, LogText, log.onToggle, fontSize: 18f);
         return narrator;
+    }
+
+    private static void BuildSeatStrips(GameEngine engine, Transform canvas, GameManager gm, TableNarrator narrator)
+    {
+        var layer = new GameObject(engine, "SeatStrips", canvas).transform;
+        var strips = new GameObject(engine, "SeatStripView").AddComponent<SeatStrips>(s =>
+        {
+            s.gameManager = gm;
+            s.narrator = narrator;
+        });
+        for (var seat = 0; seat < 4; seat++)
+        {
+            strips.rows[seat] = new CardRow(engine, layer, "Strip" + seat, DeckLayout.StripAnchors[seat], DeckLayout.StripAligns[seat], DeckLayout.StripCard, DeckLayout.StripStep, DeckLayout.StripWidths[seat]);
+            var tag = UiBuild.Text(engine, seat == 0 ? "HumanCaption" : "FrozenTag" + seat, layer, DeckLayout.FrozenTagPositions[seat], seat == 0 ? SeatStrips.HumanCaption : SeatStrips.FrozenText, seat == 0 ? 16f : 18f, SeatStrips.FrozenMark, DeckLayout.FrozenTagAligns[seat], new Vector2(0f, 24f));
+            tag.Visible = false;
+            if (seat == 0)
+            {
+                strips.humanCaption = tag;
+            }
+            else
+            {
+                strips.frozenTags[seat] = tag;
+            }
+        }
+
+        var pass = UiBuild.Image(engine, "HumanPass", layer, DeckLayout.StripAnchors[0] + new Vector2(DeckLayout.HumanPassSize.X / 2f, 0f), "badge/pass", DeckLayout.HumanPassSize, blocksPointer: false);
+        pass.Visible = false;
+        strips.humanPass = pass;
     }
 
     private static void BuildWhyNot(GameEngine engine, Transform canvas, GameManager gm, TableNarrator narrator, UiText hintNote)

@@ -1,7 +1,6 @@
 using TienLen.Engine;
 using TienLen.Engine.Audio;
 using TienLen.Engine.Objects;
-using TienLen.Menu;
 using TienLen.Round;
 
 namespace TienLen.TableView;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
-using TienLen.Menu;
 using TienLen.Round;
 
 namespace TienLen.TableView;
@@ -22,8 +21,8 @@ public sealed class TableKeyboard : Component
     /// <summary>The marker drawn around the focused card.</summary>
     public GameObject? focusMarker;
 
-    /// <summary>While the rules are up, the arrows turn their pages and leave the hand alone.</summary>
-    public RulesPage? rulesPage;
+    /// <summary>Whether the rules are up: then the arrows turn their pages and leave the hand alone.</summary>
+    public Func<bool>? isRulesShown;
 
     /// <summary>The same while the last trick is up: the arrows turn its pages.</summary>
     internal LastTrickView? lastTrick;
@@ -81,7 +80,7 @@ public sealed class TableKeyboard : Component
             keyboardActive = false;
         }
 
-        if (rulesPage is { IsShown: true } || lastTrick is { IsShown: true })
+        if (isRulesShown?.Invoke() == true || lastTrick is { IsShown: true })
         {
             placeMarker();
             return;

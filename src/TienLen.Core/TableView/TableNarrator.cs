@@ -48,6 +48,9 @@ internal sealed class TableNarrator : Component
 
     public TrickRecorder Tricks { get; } = new();
 
+    /// <summary>Each seat's last play or pass in the running trick, for the table to show beside the seat.</summary>
+    public SeatLastPlays LastPlays { get; } = new();
+
     /// <summary>The text the instant-win banner shows (or last showed) this deal; empty when none.</summary>
     public string InstantWinText { get; private set; } = string.Empty;
 
@@ -60,6 +63,7 @@ internal sealed class TableNarrator : Component
     protected internal override void Awake()
     {
         Tricks.Played += onPlayed;
+        Tricks.Ended += LastPlays.Clear;
         ledger = Engine.Instances.GetOrCreate<RoundLedger>();
         ledger.Recorded += onLedger;
 
@@ -167,6 +171,7 @@ internal sealed class TableNarrator : Component
     {
         // A pass comes after the play it answers, which the pile may not have shown yet.
         watchPile();
+        LastPlays.Passed(seat);
         Log.Add(seatName(seat) + (lapsed ? ": " + LapsePassText : " bỏ lượt"));
     }
 
@@ -198,6 +203,8 @@ internal sealed class TableNarrator : Component
 
     private void onPlayed(TrickPlay play)
     {
+        LastPlays.Played(play.Seat, play.Cards);
+
         // An instant win's laid hand is logged once, by name, as "tới trắng": its dozen cards wrapped
         // over the log's title.
         if (gameManager is { playerWinWhite: >= 0 } gm && play.Seat == gm.playerWinWhite)

@@ -20,6 +20,9 @@ public sealed class TrickRecorder
     /// <summary>Raised with each play seen.</summary>
     public event Action<TrickPlay>? Played;
 
+    /// <summary>Raised when the running trick ends: the pile was cleared, or a new deal began.</summary>
+    public event Action? Ended;
+
     /// <summary>
     /// One look at the pile: <paramref name="playedInTrick"/> is its count of cards played since it
     /// was last cleared and <paramref name="firstCard"/> the first of them (−1 for none); the top play
@@ -74,6 +77,7 @@ public sealed class TrickRecorder
         }
 
         seen = 0;
+        Ended?.Invoke();
     }
 
     private void Add(int seat, IReadOnlyCollection<int> cards)

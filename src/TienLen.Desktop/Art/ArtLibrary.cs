@@ -169,6 +169,7 @@ public sealed class ArtLibrary
     // picture, the size the art is made for, read off the game's scenes with a little to spare.
     private const float CardShown = 0.82f;
     private const float PileShown = 0.45f;
+    private const float MiniShown = 1f;
     private const float AvatarShown = 0.7f;
     private const float BannerShown = 1.4f;
     private const float IconShown = 0.85f;
@@ -194,6 +195,12 @@ public sealed class ArtLibrary
             {
                 pictures.Add(id, CardPainter.Width, CardPainter.Height, cardClear, Face, shown: CardShown);
             }
+        }
+
+        for (var i = 0; i < 52; i++)
+        {
+            var index = i;
+            pictures.Add("card/mini/" + i.ToString(CultureInfo.InvariantCulture), CardPainter.MiniWidth, CardPainter.MiniHeight, cardClear, p => CardPainter.PaintMini(p, index), shown: MiniShown);
         }
 
         var back = pictures.AddSource("card/back", CardPainter.Width, CardPainter.Height, cardClear, CardPainter.PaintBack, CardShown);

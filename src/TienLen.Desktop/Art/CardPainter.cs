@@ -126,6 +126,26 @@ public static class CardPainter
         }
     }
 
+    // A small face for rows of cards beside the seats and in the results: rank and suit fill the left
+    // part, which is all a neighbour leaves in view.
+    public const int MiniWidth = 72;
+    public const int MiniHeight = 100;
+
+    public static void PaintMini(Painter p, int cardIndex)
+    {
+        var suit = cardIndex / 13;
+        var rank = cardIndex % 13;
+        var ink = SuitShapes.ColorOf(suit);
+        p.RoundRect(1f, 1f, MiniWidth - 2f, MiniHeight - 2f, 8f, Paper);
+        p.RoundRectLines(1f, 1f, MiniWidth - 2f, MiniHeight - 2f, 8f, 2f, Edge);
+
+        var label = RankLabels[rank];
+        var size = label.Length > 1 ? 34f : 40f;
+        p.Text(label, new Vector2(21f, 23f), size, ink, spacing: Tightened(p, label, size, 38f, 0.14f));
+        SuitShapes.Draw(p, suit, new Vector2(21f, 54f), 26f, ink);
+        SuitShapes.Draw(p, suit, new Vector2(51f, 78f), 30f, ink);
+    }
+
     public const int PileWidth = Width + 30;
     public const int PileHeight = Height + 26;
 
@@ -142,11 +162,15 @@ public static class CardPainter
         var size = label.Length > 1 ? 58f : 66f;
 
         // "10" is tightened to fit the corner, by no more than the face itself needs.
-        const float cornerWidth = 50f;
-        var width = p.MeasureText(label, size);
-        var spacing = label.Length > 1 && width > cornerWidth ? MathF.Max(-0.12f * size, (cornerWidth - width) / (label.Length - 1)) : 0f;
-        p.Text(label, new Vector2(30, 40), size, ink, spacing: spacing);
+        p.Text(label, new Vector2(30, 40), size, ink, spacing: Tightened(p, label, size, 50f, 0.12f));
         SuitShapes.Draw(p, suit, new Vector2(30, 94), 36f, ink);
+    }
+
+    /// <summary>The letter spacing that fits a two-letter rank into <paramref name="width"/>, squeezed by at most <paramref name="most"/> of its size.</summary>
+    private static float Tightened(Painter p, string label, float size, float width, float most)
+    {
+        var measured = p.MeasureText(label, size);
+        return label.Length > 1 && measured > width ? MathF.Max(-most * size, (width - measured) / (label.Length - 1)) : 0f;
     }
 
     private static void PaintPips(Painter p, int suit, int count, RColor ink)

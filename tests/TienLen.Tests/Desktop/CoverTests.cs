@@ -148,6 +148,23 @@ public sealed class CoverTests
         // Shown only over an empty pile.
         covers.Add(("the word that the human leads", [view.Text(Find(t, "YouLead").GetComponent<UiText>()!, YourTurnCue.LeadText)], w => w is "a card on the pile" or "the pile's owner"));
 
+        // Each seat's small cards at their widest (a whole hand left at the end), and beside them the
+        // human's pass, which stands where its cards would, and the frozen seat's tag.
+        var strips = t.Engine.Objects.Select(o => o.GetComponent<SeatStrips>()).First(s => s is not null)!;
+        for (var seat = 0; seat < 4; seat++)
+        {
+            var (centre, size) = strips.rows[seat]!.BoundsFor(TienLen.TableView.CardRow.MaxCards);
+            covers.Add(($"seat {seat}'s small cards", [view.Canvas(new Box(centre, size, 0f))], w => w == "the human's pass"));
+            if (seat > 0)
+            {
+                covers.Add(($"seat {seat}'s frozen tag", [view.Text(strips.frozenTags[seat]!, SeatStrips.FrozenText)], _ => false));
+            }
+        }
+
+        covers.Add(("the caption over the human's small cards", [view.Text(strips.humanCaption!, SeatStrips.HumanFrozenCaption)], _ => false));
+
+        covers.Add(("the human's pass", [view.Canvas(ImageBox(Find(t, "HumanPass")))], w => w == "seat 0's small cards"));
+
         var found = new List<string>();
         foreach (var (what, boxes, spares) in covers)
         {

@@ -2,6 +2,7 @@ using TienLen.Engine;
 using TienLen.Engine.Ui;
 using TienLen.Opponents.Levels;
 using TienLen.Round;
+using TienLen.TableView;
 using TienLen.Tests.Table.Play;
 
 namespace TienLen.Tests.Table;

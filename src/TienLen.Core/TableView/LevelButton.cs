@@ -1,9 +1,10 @@
 using TienLen.Engine;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
+using TienLen.Opponents.Levels;
 using TienLen.Round;
 
-namespace TienLen.Opponents.Levels;
+namespace TienLen.TableView;
 
 /// <summary>
 /// The table's level label, which is also its switch: it names the level the computer seats play this

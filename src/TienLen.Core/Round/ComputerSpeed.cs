@@ -1,4 +1,4 @@
-namespace TienLen.Menu;
+namespace TienLen.Round;
 
 /// <summary>How long a computer seat thinks before each play.</summary>
 public enum ComputerSpeed

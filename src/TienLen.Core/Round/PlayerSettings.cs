@@ -1,6 +1,6 @@
 using TienLen.Engine.Storage;
 
-namespace TienLen.Menu;
+namespace TienLen.Round;
 
 /// <summary>
 /// The player's own switches beside the sound switch: effects and music apart, and the computers'
