@@ -33,7 +33,7 @@ public sealed class RandomPlayer
     private static readonly string[] TableButtons =
     [
         "ButtonPlay", "ButtonPlay", "ButtonPlay", "ButtonPass", "ButtonPass", "ButtonHint", "ButtonHint", "ButtonSort", "ButtonView",
-        "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
+        "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", DeckLevelControl.PaceButtonName, "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
         RulesPageBuilder.CloseName, RulesPageBuilder.NextName, RulesPageBuilder.PreviousName, DeckTalk.LastTrickButtonName,
         DeckTalk.LogButtonName, "LastTrickClose", DeckControls.RestartYesName, DeckControls.RestartStayName, DeckTalk.TrackerButtonName,
     ];
