@@ -291,7 +291,8 @@ public sealed class DesktopHost
         engine.Time.TimeScale = (float)options.Speed;
         if (ReplayRound is { } replay)
         {
-            ReplayLauncher.Start(engine, replay);
+            // Opened from the command line, leaving the replay ends the program.
+            ReplayLauncher.Start(engine, replay, ReplayExit.Quit);
         }
         else
         {
@@ -314,7 +315,7 @@ public sealed class DesktopHost
         var started = Stopwatch.GetTimestamp();
         var frames = 0;
         var code = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             frames++;
             Frame(empty: false, stats: null, bot, () =>
