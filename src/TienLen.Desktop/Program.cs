@@ -96,6 +96,11 @@ public static class Program
             return new DesktopHost(options, made, dataFolder, () => logFile?.Open());
         });
 
+        // The window opens once the logs are made (they began right after the display check, so this
+        // rarely waits); the game's setup still runs beside it. Opened while the logging library was
+        // being set up, 2 starts in 2,000 crashed in raylib's GL setup as they did beside the display
+        // check (see X11DisplayCheck); waiting for it, none did in 2,000.
+        ((IAsyncResult)logging).AsyncWaitHandle.WaitOne();
         Exception? opening = null;
         if (display.CanOpen)
         {

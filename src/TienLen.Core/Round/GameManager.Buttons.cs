@@ -40,6 +40,7 @@ public sealed partial class GameManager
         if (playerController.isPlayerFight)
         {
             recorder?.Played(0, false);
+            noteTurn(0, false);
             isHumanTurnOpen = false;
             hideButtons();
         }
@@ -73,7 +74,9 @@ public sealed partial class GameManager
 
         if (!lapsed)
         {
+            // A lapse says nothing of the cards: only a pass the player chose is written down.
             recorder?.Passed(0);
+            noteTurn(0, false);
         }
 
         isHumanTurnOpen = false;

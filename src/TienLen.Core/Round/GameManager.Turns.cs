@@ -55,6 +55,7 @@ public sealed partial class GameManager
         var view = getView(seat);
         var p = getTotalPass();
         var n = getTotalUserOnDeack();
+        var letBackIn = view.isInsertPlay;
         if (n == 1)
         {
             keepLastHand(seat);
@@ -70,6 +71,7 @@ public sealed partial class GameManager
         }
 
         recorder?.Played(seat, ai.IsChatHeo);
+        noteTurn(seat, letBackIn);
         if (view.isPass)
         {
             SeatPassed?.Invoke(seat, false);
@@ -120,6 +122,15 @@ public sealed partial class GameManager
     {
         var heir = ResetRoundHuongXai(seat, n);
         return heir >= 0 && !replaysFirstHandover ? heir : nextPlayerAfter(seat);
+    }
+
+    /// <summary>Writes the turn just taken down as the whole table saw it, for the seats that read passes.</summary>
+    private void noteTurn(int seat, bool letBackIn)
+    {
+        var pile = trashController;
+        HistoryDeck.Instance.getCurrentDeck().turns.Add(getView(seat).isPass
+            ? new SeenTurn(seat, [], [.. pile.mapCards.Keys], [.. pile.listCardIndexAll], letBackIn)
+            : new SeenTurn(seat, [.. pile.mapCards.Keys], [], [], false));
     }
 
     /// <summary>Counts the passed seats; when every other seat still holding cards has passed, ends the trick.</summary>

@@ -23,4 +23,7 @@ internal sealed class ModelDeckStatus
 
     /// <summary>One bit per seat that passed on a single 2 without chopping it, so holds no chop it would use.</summary>
     public int seatsWithoutChop;
+
+    /// <summary>Every play and pass of this deal in order, as the whole table saw it.</summary>
+    public List<SeenTurn> turns = new(64);
 }
