@@ -239,6 +239,12 @@ public sealed class GameEngine
 
     public ILogger CreateLogger(string category) => Logs.CreateLogger(category);
 
+    /// <summary>The game asked to close (its quit button, or a replay opened from the command line left).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame, as closing the window does.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     private void SaveStores(bool closing)
     {
         if (SaveFirst?.Invoke(closing) != false)

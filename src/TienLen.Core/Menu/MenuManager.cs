@@ -22,7 +22,11 @@ public sealed class MenuManager : Component
     public const string MessageNoVideo = "Bạn đã nhận tối đa gold miễn phí.";
     public const string MessageNotEnoughGold = "Bạn không đủ {0} gold để vào bàn.";
     public const string MessageVideoUnpaid = "Video đã đóng trước khi xem hết: chưa nhận gold.";
+    public const string MessageVideoPaid = "Bạn đã nhận +{0} gold.";
+    public const string MessageQuit = "Thoát trò chơi?";
     public const string WatchText = "Xem video";
+    public const string QuitText = "Thoát";
+    public const string StayText = "Ở lại";
     public const string CloseText = "Đóng";
 
     public UiText? txMoney;
@@ -105,7 +109,7 @@ public sealed class MenuManager : Component
             var reward = MoneyTable.Current.moneyVideoads;
             var msg = string.Format(CultureInfo.InvariantCulture, MessageVideoReady, reward);
             onShowPopupAdReward(
-                () => advert.ShowRewardedAd(() => addMoneyUser(reward), () => onShowPopupAdReward(null, MessageVideoUnpaid, null, CloseText, canDecline: false)),
+                () => advert.ShowRewardedAd(() => onVideoPaid(reward), () => onShowPopupAdReward(null, MessageVideoUnpaid, null, CloseText, canDecline: false)),
                 msg,
                 firstLine,
                 WatchText,
@@ -114,6 +118,19 @@ public sealed class MenuManager : Component
         }
 
         onShowPopupAdReward(static () => { }, MessageNoVideo, firstLine, CloseText, canDecline: false);
+    }
+
+    /// <summary>The quit button and Esc: asks first, then closes the game.</summary>
+    public void onClickQuit()
+    {
+        var popup = popupNotice?.GetComponent<PopupNoticeController>();
+        if (popup is null || popup.IsShown)
+        {
+            return;
+        }
+
+        popup.SetEventCallback(Engine.RequestQuit);
+        popup.onShowPopUp(MessageQuit, null, QuitText, canDecline: true, declineLabel: StayText);
     }
 
     /// <summary>Opens the privacy page; the browser opener refuses and logs anything but http or https.</summary>
@@ -138,6 +155,16 @@ public sealed class MenuManager : Component
         var balance = MoneyManager.Instance.getMoney(HumanSeat) + moneyAdd;
         showMoney(balance);
         Engine.Store.SetFloat(Contants.getKeyMoney(HumanSeat), balance);
+    }
+
+    // A video watched to its end: the gold, and a word that it came.
+    private void onVideoPaid(long reward)
+    {
+        addMoneyUser(reward);
+        if (!Destroyed)
+        {
+            onShowPopupAdReward(null, string.Format(CultureInfo.InvariantCulture, MessageVideoPaid, reward));
+        }
     }
 
     protected internal override void Awake()

@@ -19,6 +19,10 @@ public sealed class PopupNoticeController : Component
     public GameObject? btLater;
 
     public GameObject? btClose;
+
+    /// <summary>The decline button's label, and what it says unless a notice names it otherwise.</summary>
+    public UiText? txLater;
+    public string laterLabel = string.Empty;
     public float closeShiftX = 120f;
 
     /// <summary>The close button's label: it names what closing does.</summary>
@@ -29,10 +33,18 @@ public sealed class PopupNoticeController : Component
 
     public bool IsShown => animatorControll?.GetBool(ShowParameter) ?? false;
 
-    /// <summary>Shows the notice with a reason line, a close label and, when <paramref name="canDecline"/>, the "Để sau" button.</summary>
-    public void onShowPopUp(string msg, string? reason, string closeLabel, bool canDecline)
+    /// <summary>
+    /// Shows the notice with a reason line, a close label and, when <paramref name="canDecline"/>, the decline
+    /// button, labelled <paramref name="declineLabel"/> or "Để sau".
+    /// </summary>
+    public void onShowPopUp(string msg, string? reason, string closeLabel, bool canDecline, string? declineLabel = null)
     {
         btLater?.SetActive(canDecline);
+        if (txLater is not null)
+        {
+            txLater.Text = declineLabel ?? laterLabel;
+        }
+
         if (btClose is not null)
         {
             // Alone the close button sits in the middle; beside "Để sau" it moves right.

@@ -24,6 +24,7 @@ public static class RulesText
         ("V", "Đổi chỗ nút"),
         ("T", LastTrickName + ": xem lại cả vòng vừa xong"),
         ("N", "Bật / tắt nhật ký ván"),
+        ("B", "Bài đã ra: lá nào đã đánh, lá nào còn"),
         ("L", "Đổi độ khó (từ ván sau)"),
         ("C", "Tiếp tục (bảng kết quả)"),
         ("Esc", "Về menu"),
@@ -64,7 +65,9 @@ public static class RulesText
         },
         new("Lượt và vòng",
             "Lượt đi từ bạn sang máy bên phải, máy trên, rồi máy bên trái. Mỗi lượt bạn có "
-            + Seconds(GameManager.HumanTurnSeconds) + " giây để đánh hoặc bỏ lượt; hết giờ thì mất lượt. "
+            + Seconds(GameManager.HumanTurnSeconds) + " giây để đánh hoặc bỏ lượt; hết giờ là bỏ lượt. "
+            + "Ai đánh hết bài thì những người còn bài vẫn được chặn bộ cuối của người đó; không ai chặn thì người ngồi "
+            + "ngay sau người đó (còn bài, kể cả đã bỏ lượt trong vòng) đi trước vòng mới. "
             + "Nút " + LastTrickName + " (phím T) cho xem lại mọi lượt đánh của vòng vừa xong.",
             []),
         new("Chặt heo",

@@ -9,7 +9,8 @@ namespace TienLen.Menu;
 
 /// <summary>
 /// The settings rows of the side panel: effects, music, the computers' pace and level, each written to the
-/// store at once and shown as its current value on its own button.
+/// store at once and shown as its current value on its own button. With the sound switched off, effects
+/// and music read "Tắt" and take no press: that is what applies until the sound comes back on.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
@@ -24,6 +25,8 @@ public sealed class SettingsPanel : Component
     public UiText? txMusic;
     public UiText? txSpeed;
     public UiText? txLevel;
+
+    private bool? soundShown;
 
     public void onToggleEffects()
     {
@@ -55,13 +58,34 @@ public sealed class SettingsPanel : Component
     public void refresh()
     {
         var store = Engine.Store;
-        setText(txEffects, EffectsLabel + ": " + (PlayerSettings.isEffectsOn(store) ? OnText : OffText));
-        setText(txMusic, MusicLabel + ": " + (PlayerSettings.isMusicOn(store) ? OnText : OffText));
+        var sound = SoundSetting.isSoundOn(store);
+        soundShown = sound;
+        setText(txEffects, EffectsLabel + ": " + (sound && PlayerSettings.isEffectsOn(store) ? OnText : OffText));
+        setText(txMusic, MusicLabel + ": " + (sound && PlayerSettings.isMusicOn(store) ? OnText : OffText));
+        setInteractable(txEffects, sound);
+        setInteractable(txMusic, sound);
         setText(txSpeed, SpeedLabel + ": " + PlayerSettings.speedName(PlayerSettings.getComputerSpeed(store)));
         setText(txLevel, LevelLabel + ": " + LevelSetting.getLevelName(LevelSetting.getLevel(store)));
     }
 
     protected internal override void Start() => refresh();
+
+    // The sound button beside the rows flips the switch they depend on.
+    protected internal override void Update()
+    {
+        if (soundShown != SoundSetting.isSoundOn(Engine.Store))
+        {
+            refresh();
+        }
+    }
+
+    private static void setInteractable(UiText? label, bool on)
+    {
+        if (label?.gameObject.GetComponent<UiButton>() is { } button)
+        {
+            button.Interactable = on;
+        }
+    }
 
     private static void setText(UiText? text, string value)
     {

@@ -35,6 +35,9 @@ internal sealed partial class AIController : Component
     internal int pointThuiHeo;
     internal string displayName = "Na Bong";
     public UiText? tx_displayName;
+
+    /// <summary>A name the table gives this seat instead of its stored one (a replay's, as it was played); none draws or stores a name.</summary>
+    public string? fixedName;
     internal bool userEndRound;
 
     /// <summary>Makes this seat lead every deal; a table setting.</summary>
@@ -317,7 +320,7 @@ internal sealed partial class AIController : Component
     public void onRandomDisplayName()
     {
         var key = Contants.getKeyDisplayName(indexAI);
-        displayName = Engine.Store.GetString(key, string.Empty);
+        displayName = string.IsNullOrEmpty(fixedName) ? Engine.Store.GetString(key, string.Empty) : fixedName;
         if (displayName.Length == 0)
         {
             displayName = Contants.getRandomDisplayName();

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Buffers.Text;
 using System.Globalization;
 using System.IO.Hashing;
 using System.Text;
@@ -30,6 +31,12 @@ public static class RecordCodec
     public const string DamagedMessage = "Tệp ván bài bị hỏng hoặc không phải tệp ván bài.";
 
     private const int MaxDecisions = 1000;
+
+    /// <summary>Longer than any name the table gives a seat.</summary>
+    public const int MaxNameLength = 32;
+
+    /// <summary>Above any avatar picture the game draws.</summary>
+    public const int MaxAvatar = 63;
     private const long MaxGold = 1_000_000_000_000L;
 
     private static readonly JsonWriterOptions Compact = new() { Indented = false };
@@ -260,6 +267,22 @@ public static class RecordCodec
         WriteLongs(w, "rt", round.RottenPaid);
         w.WriteString("d", EncodeDecisions(round.Decisions));
         w.WriteNumber("ru", round.Rules);
+        if (round.Names is { } names)
+        {
+            w.WriteStartArray("nm");
+            foreach (var name in names)
+            {
+                w.WriteStringValue(name);
+            }
+
+            w.WriteEndArray();
+        }
+
+        if (round.Avatars is { } avatars)
+        {
+            WriteInts(w, "av", avatars);
+        }
+
         if (round.HouseRules != HouseRule.None)
         {
             // Absent means none, so a round played by the game's own rules is written as it always was.
@@ -271,8 +294,10 @@ public static class RecordCodec
 
     /// <summary>
     /// One round as a single line with no quotes, fields split by ';' in the order t lv seed iw fs ft h g0 g1 pl
-    /// cm cs rt d ru hr: the form the record file keeps, where every quote would be escaped to six bytes. Lines
-    /// written before the turn rules were kept have no ru, and rounds played by no house rules no hr.
+    /// cm cs rt d ru, then, for a round that kept them, nm (each name as URL-safe base64 of its UTF-8, which the
+    /// store writes without escapes) and av, then, for a round played by house rules, hr: the form the record file
+    /// keeps, where every quote would be escaped to six bytes. Lines written before the turn rules were kept have
+    /// no ru, nor nm, av and hr.
     /// </summary>
     public static string ToLine(RoundRecord r)
     {
@@ -294,6 +319,14 @@ public static class RecordCodec
             string.Join(',', r.RottenPaid.Select(v => v.ToString(c))),
             EncodeDecisions(r.Decisions),
             r.Rules.ToString(c));
+        if (r.Names is null && r.Avatars is null && r.HouseRules == HouseRule.None)
+        {
+            return line;
+        }
+
+        var names = r.Names is { } n ? string.Join(',', n.Select(name => Base64Url.EncodeToString(Encoding.UTF8.GetBytes(name)))) : string.Empty;
+        var avatars = r.Avatars is { } a ? string.Join(',', a.Select(v => v.ToString(c))) : string.Empty;
+        line += ";" + names + ";" + avatars;
         return r.HouseRules == HouseRule.None ? line : line + ";" + ((int)r.HouseRules).ToString(c);
     }
 
@@ -302,8 +335,16 @@ public static class RecordCodec
     {
         round = null;
         var f = line.Split(';');
-        if (f.Length is not (14 or 15 or 16) || !f.Take(13).All(IsNumberField) || !f.Skip(14).All(IsNumberField) || !f[6].All(ch => ch is ',' or (>= '0' and <= '9') or (>= 'a' and <= 'f'))
+        if (f.Length is not (14 or 15 or 17 or 18) || !f.Take(13).All(IsNumberField) || (f.Length >= 15 && !IsNumberField(f[14])) || (f.Length == 18 && !IsNumberField(f[17]))
+            || !f[6].All(ch => ch is ',' or (>= '0' and <= '9') or (>= 'a' and <= 'f'))
             || !f[13].All(ch => ch is ' ' or '*' or (>= '0' and <= '9') or (>= 'a' and <= 'z')))
+        {
+            return false;
+        }
+
+        string[]? names = null;
+        int[]? avatars = null;
+        if (f.Length >= 17 && (!TryLineNames(f[15], out names) || !TryLineAvatars(f[16], out avatars)))
         {
             return false;
         }
@@ -311,11 +352,18 @@ public static class RecordCodec
         // Rebuilt as the JSON form, so both forms pass the same checks; the fields hold no character that could break out.
         var json = $"{{\"t\":{f[0]},\"lv\":{f[1]},\"seed\":{f[2]},\"iw\":{f[3]},\"fs\":{f[4]},\"ft\":{(f[5] == "1" ? "true" : f[5] == "0" ? "false" : "null")},"
             + $"\"h\":[{string.Join(',', f[6].Split(',').Select(h => "\"" + h + "\""))}],\"g0\":[{f[7]}],\"g1\":[{f[8]}],\"pl\":[{f[9]}],"
-            + $"\"cm\":[{f[10]}],\"cs\":[{f[11]}],\"rt\":[{f[12]}],\"d\":\"{f[13]}\"{(f.Length >= 15 ? ",\"ru\":" + f[14] : string.Empty)}{(f.Length == 16 ? ",\"hr\":" + f[15] : string.Empty)}}}";
+            + $"\"cm\":[{f[10]}],\"cs\":[{f[11]}],\"rt\":[{f[12]}],\"d\":\"{f[13]}\"{(f.Length >= 15 ? ",\"ru\":" + f[14] : string.Empty)}{(f.Length == 18 ? ",\"hr\":" + f[17] : string.Empty)}}}";
         try
         {
             using var doc = JsonDocument.Parse(json);
-            return TryReadRound(doc.RootElement, out round);
+            if (!TryReadRound(doc.RootElement, out round))
+            {
+                return false;
+            }
+
+            round!.Names = names;
+            round.Avatars = avatars;
+            return true;
         }
         catch (JsonException)
         {
@@ -353,7 +401,8 @@ public static class RecordCodec
             || !TryLongs(e, "cs", 0, 100, out var cs) || !TryLongs(e, "rt", 0, MaxGold, out var rt)
             || !TryHands(e, out var hands)
             || !e.TryGetProperty("d", out var d) || d.ValueKind != JsonValueKind.String
-            || !TryDecodeDecisions(d.GetString()!, out var decisions))
+            || !TryDecodeDecisions(d.GetString()!, out var decisions)
+            || !TryNames(e, out var names) || !TryAvatars(e, out var avatars))
         {
             return false;
         }
@@ -389,6 +438,8 @@ public static class RecordCodec
             ChopsMade = cm.Select(p => (int)p).ToArray(),
             ChopsSuffered = cs.Select(p => (int)p).ToArray(),
             RottenPaid = rt,
+            Names = names,
+            Avatars = avatars,
         };
         record.Decisions.AddRange(decisions);
         round = record;
@@ -456,6 +507,148 @@ public static class RecordCodec
             decisions.Add(new RoundDecision(token[0] - '0', kind, cards, chop));
         }
 
+        return true;
+    }
+
+    /// <summary>A seat's name as the table shows one: not empty, not too long, no control characters.</summary>
+    public static bool IsSeatName(string name)
+    {
+        if (name.Length is 0 or > MaxNameLength || name.Any(char.IsControl))
+        {
+            return false;
+        }
+
+        try
+        {
+            return name.IsNormalized();
+        }
+        catch (ArgumentException)
+        {
+            // A lone half of a surrogate pair.
+            return false;
+        }
+    }
+
+    // Names and avatars came with later rounds: absent is an older round, present must be whole.
+    private static bool TryNames(JsonElement e, out string[]? names)
+    {
+        names = null;
+        if (!e.TryGetProperty("nm", out var nm))
+        {
+            return true;
+        }
+
+        if (nm.ValueKind != JsonValueKind.Array || nm.GetArrayLength() != RoundRecord.Seats)
+        {
+            return false;
+        }
+
+        var result = new string[RoundRecord.Seats];
+        var i = 0;
+        foreach (var item in nm.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.String || item.GetString() is not { } name || !IsSeatName(name))
+            {
+                return false;
+            }
+
+            result[i++] = name;
+        }
+
+        names = result;
+        return true;
+    }
+
+    private static bool TryAvatars(JsonElement e, out int[]? avatars)
+    {
+        avatars = null;
+        if (!e.TryGetProperty("av", out _))
+        {
+            return true;
+        }
+
+        if (!TryLongs(e, "av", 0, MaxAvatar, out var av))
+        {
+            return false;
+        }
+
+        avatars = av.Select(v => (int)v).ToArray();
+        return true;
+    }
+
+    private static bool TryLineNames(string field, out string[]? names)
+    {
+        names = null;
+        if (field.Length == 0)
+        {
+            return true;
+        }
+
+        var parts = field.Split(',');
+        if (parts.Length != RoundRecord.Seats)
+        {
+            return false;
+        }
+
+        var result = new string[RoundRecord.Seats];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var bytes = new byte[parts[i].Length];
+            if (parts[i].Length is 0 or > MaxNameLength * 8 || !parts[i].All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_')
+                || !Base64Url.TryDecodeFromChars(parts[i], bytes, out var length))
+            {
+                return false;
+            }
+
+            string name;
+            try
+            {
+                name = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, 0, length);
+            }
+            catch (DecoderFallbackException)
+            {
+                return false;
+            }
+
+            if (!IsSeatName(name))
+            {
+                return false;
+            }
+
+            result[i] = name;
+        }
+
+        names = result;
+        return true;
+    }
+
+    private static bool TryLineAvatars(string field, out int[]? avatars)
+    {
+        avatars = null;
+        if (field.Length == 0)
+        {
+            return true;
+        }
+
+        var parts = field.Split(',');
+        var result = new int[RoundRecord.Seats];
+        if (parts.Length != RoundRecord.Seats)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Length is 0 or > 2 || !parts[i].All(char.IsAsciiDigit)
+                || !int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v > MaxAvatar)
+            {
+                return false;
+            }
+
+            result[i] = v;
+        }
+
+        avatars = result;
         return true;
     }
 

@@ -28,8 +28,14 @@ public sealed class ReplayDriver : Component
     /// <summary>The player's own store, put back when the replay is left; null when the replay owns its engine.</summary>
     public TienLen.Engine.Storage.IKeyValueStore? PlayerStore { get; set; }
 
-    /// <summary>Where leaving the replay goes.</summary>
+    /// <summary>The menu scene, where leaving goes unless the replay came from the command line.</summary>
     public string LeaveTo { get; set; } = "MenuScenes";
+
+    /// <summary>Back where the replay was opened: the menu, its round list, or out of the game.</summary>
+    public ReplayExit Exit { get; set; } = ReplayExit.Menu;
+
+    /// <summary>The round list's page to open again on the way back.</summary>
+    public int ListPage { get; set; }
 
     public bool Paused { get; private set; }
 
@@ -58,7 +64,21 @@ public sealed class ReplayDriver : Component
         ApplyPace();
     }
 
-    public void Leave() => Engine.Scenes.LoadScene(LeaveTo);
+    public void Leave()
+    {
+        if (Exit == ReplayExit.Quit)
+        {
+            Engine.RequestQuit();
+            return;
+        }
+
+        if (Exit == ReplayExit.RoundList)
+        {
+            Engine.Instances.Set(new RoundListReturn(ListPage));
+        }
+
+        Engine.Scenes.LoadScene(LeaveTo);
+    }
 
     /// <summary>Game seconds the replayed human takes over each turn.</summary>
     public float HumanDelay { get; set; } = 0.8f;

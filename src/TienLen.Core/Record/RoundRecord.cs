@@ -1,4 +1,6 @@
+using System.Globalization;
 using TienLen.Opponents.Levels;
+using TienLen.Round;
 using TienLen.Rules;
 
 namespace TienLen.Record;
@@ -59,6 +61,25 @@ public sealed class RoundRecord
     public long[] RottenPaid { get; set; } = new long[Seats];
 
     public List<RoundDecision> Decisions { get; } = new(48);
+
+    /// <summary>Each seat's name as the table showed it; null in a round recorded before names were kept.</summary>
+    public string[]? Names { get; set; }
+
+    /// <summary>Each seat's avatar picture; null in a round recorded before avatars were kept.</summary>
+    public int[]? Avatars { get; set; }
+
+    /// <summary>
+    /// The name a seat played under: the recorded one, or for an older round "Ghế 1" to "Ghế 3" (the human's
+    /// name never changed, so seat 0 keeps it).
+    /// </summary>
+    public string NameOf(int seat) => Names is { } names ? names[seat] : DefaultName(seat);
+
+    /// <summary>A seat's name where none was kept.</summary>
+    public static string DefaultName(int seat) =>
+        seat == 0 ? PlayerController.HumanName : "Ghế " + seat.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The avatar a seat played with, −1 when the round is older than that: its picture then follows <see cref="NameOf"/>.</summary>
+    public int AvatarOf(int seat) => Avatars is { } avatars ? avatars[seat] : -1;
 
     public long GoldChange(int seat) => EndGold[seat] - StartGold[seat];
 }

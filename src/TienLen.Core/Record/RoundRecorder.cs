@@ -60,6 +60,24 @@ public sealed class RoundRecorder : Component
         {
             current.StartGold[seat] = StoredGold(seat);
         }
+
+        // Who sat where, as the table shows them: a replay brings back the same names and faces.
+        var names = gm.getMapDisplayName();
+        current.Names = Enumerable.Range(0, 4).Select(seat => SeatName(names.TryGetValue(seat, out var n) ? n : null, seat)).ToArray();
+        var faces = Enumerable.Range(0, 4).Select(seat => gm.getSeatView(seat).avatarController?.indexAvatar ?? -1).ToArray();
+        current.Avatars = faces.All(f => f is >= 0 and <= RecordCodec.MaxAvatar) ? faces : null;
+    }
+
+    // A name the record can keep: a stored name edited by hand is cleaned rather than costing the round.
+    private static string SeatName(string? shown, int seat)
+    {
+        var clean = new string((shown ?? string.Empty).Where(c => !char.IsControl(c) && !char.IsSurrogate(c)).ToArray()).Normalize().Trim();
+        if (clean.Length > RecordCodec.MaxNameLength)
+        {
+            clean = clean[..RecordCodec.MaxNameLength].Trim();
+        }
+
+        return RecordCodec.IsSeatName(clean) ? clean : RoundRecord.DefaultName(seat);
     }
 
     /// <summary>Notes the seat that opens the round (it follows the last round's winner); a replay opens with the recorded one.</summary>

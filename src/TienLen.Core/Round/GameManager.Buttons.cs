@@ -42,6 +42,7 @@ public sealed partial class GameManager
         {
             followChopChain(0, n);
             recorder?.Played(0, false);
+            noteTurn(0, false);
             isHumanTurnOpen = false;
             hideButtons();
         }
@@ -75,7 +76,9 @@ public sealed partial class GameManager
 
         if (!lapsed)
         {
+            // A lapse says nothing of the cards: only a pass the player chose is written down.
             recorder?.Passed(0);
+            noteTurn(0, false);
         }
 
         isHumanTurnOpen = false;

@@ -159,6 +159,7 @@ public sealed partial class GameManager
                             keepLastHand(0);
                             playerController.onFightCard(n);
                             recorder?.Played(0, false);
+                            noteTurn(0, false);
                             yield return waitLastPlay;
                         }
                         else

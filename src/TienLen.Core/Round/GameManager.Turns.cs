@@ -55,6 +55,7 @@ public sealed partial class GameManager
         var view = getView(seat);
         var p = getTotalPass();
         var n = getTotalUserOnDeack();
+        var letBackIn = view.isInsertPlay;
         if (n == 1)
         {
             noteThuiHang(seat);
@@ -71,6 +72,7 @@ public sealed partial class GameManager
         }
 
         recorder?.Played(seat, ai.IsChatHeo);
+        noteTurn(seat, letBackIn);
         if (view.isPass)
         {
             SeatPassed?.Invoke(seat, false);
@@ -126,6 +128,15 @@ public sealed partial class GameManager
     {
         var heir = ResetRoundHuongXai(seat, n);
         return heir >= 0 && !replaysFirstHandover ? heir : nextPlayerAfter(seat);
+    }
+
+    /// <summary>Writes the turn just taken down as the whole table saw it, for the seats that read passes.</summary>
+    private void noteTurn(int seat, bool letBackIn)
+    {
+        var pile = trashController;
+        HistoryDeck.Instance.getCurrentDeck().turns.Add(getView(seat).isPass
+            ? new SeenTurn(seat, [], [.. pile.mapCards.Keys], [.. pile.listCardIndexAll], letBackIn)
+            : new SeenTurn(seat, [.. pile.mapCards.Keys], [], [], false));
     }
 
     /// <summary>Counts the passed seats; when every other seat still holding cards has passed, ends the trick.</summary>
@@ -239,6 +250,19 @@ public sealed partial class GameManager
     }
 
     public float getTimeWaitingAi() => stackViewPlay.mapCards.Count > 0 ? timeDelayAi : timeDelayRandom;
+
+    /// <summary>
+    /// The computers' thinking time from the next turn on; once the human's hand is empty they never think
+    /// longer than the table's own half second.
+    /// </summary>
+    public void setComputerPace(float seconds)
+    {
+        timeDelayAi = seconds;
+        timeDelayRandom = MathF.Min(HumanOutThinkingSeconds, seconds);
+    }
+
+    /// <summary>The longest a computer seat thinks once the human's hand is empty.</summary>
+    public const float HumanOutThinkingSeconds = 0.5f;
 
     public void loadCountDown(int seat, float t)
     {

@@ -26,6 +26,9 @@ internal sealed class ModelDeckStatus
     /// <summary>One bit per seat that passed on a single 2 without chopping it, so holds no chop it would use.</summary>
     public int seatsWithoutChop;
 
+    /// <summary>Every play and pass of this deal in order, as the whole table saw it.</summary>
+    public List<SeenTurn> turns = new(64);
+
     /// <summary>The house rules this deal is played by, taken from the player's choice when it was dealt.</summary>
     public HouseRule houseRules;
 }

@@ -14,6 +14,9 @@ namespace TienLen.Round;
 /// </summary>
 public sealed class PlayerController : Component
 {
+    /// <summary>The human's name at the table; it is not stored and never changes.</summary>
+    public const string HumanName = "Dân Chơi";
+
     private HandHitTest? hitTest;
 
     public CardStackView? cardListComponent;
@@ -41,7 +44,7 @@ public sealed class PlayerController : Component
     /// <summary>The sort toggle button's object.</summary>
     public GameObject? btChangeSortCard;
 
-    public string displayName = "Dân Chơi";
+    public string displayName = HumanName;
 
     public bool IsChatHeo
     {

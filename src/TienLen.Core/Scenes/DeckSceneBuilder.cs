@@ -38,9 +38,14 @@ internal sealed class DeckSceneBuilder
     private PopupNoticeControll popup = null!;
     private ViewMoneyControll moneyPanel = null!;
 
+    // A replay's round: its seats show the names and faces it was played with.
+    private readonly ReplayRequest? replay;
+    private ReplayDriver? replaying;
+
     public DeckSceneBuilder(GameEngine engine)
     {
         this.engine = engine;
+        replay = engine.Instances.Get<ReplayRequest>();
     }
 
     private GameManager Gm => gameManager ?? throw new InvalidOperationException("The round driver is made last.");
@@ -77,6 +82,12 @@ internal sealed class DeckSceneBuilder
         var rules = DeckControls.BuildHelp(engine, canvas, out var houseRules);
         DeckTalk.Build(engine, canvas, effectLayer, Gm, trash.GetComponent<TrashController>()!, seats, nameTexts, avatars[0], hintNote, out var lastTrick);
         DeckControls.BuildKeyboard(engine, seats[0].GetComponent<PlayerController>()!, human, rules, houseRules, lastTrick);
+
+        // Last, so it finds every control of the table to take away.
+        if (replaying is not null)
+        {
+            ReplayOverlay.Build(engine, replaying);
+        }
     }
 
     private Template CardTemplate() => new("card", (e, parent) =>
@@ -177,6 +188,8 @@ internal sealed class DeckSceneBuilder
             });
 
             nameTexts[seat] = UiBuild.Text(engine, "Name" + seat, layer, DeckLayout.NamePositions[seat], string.Empty, 20f, DeckWidgets.TextLight);
+            avatars[seat].txName = nameTexts[seat];
+            avatars[seat].recordedFace = replay?.Round.AvatarOf(seat) ?? -1;
             statusBadgeAnchors[seat] = UiBuild.Node(engine, "StatusAnchor" + seat, layer, DeckLayout.StatusBadgePositions[seat]).transform;
             placeBadgeAnchors[seat] = UiBuild.Node(engine, "PlaceAnchor" + seat, layer, DeckLayout.PlaceBadgePositions[seat]).transform;
         }
@@ -256,6 +269,10 @@ internal sealed class DeckSceneBuilder
 
                 // The 3 of spades opens a first round and the last winner leads the others.
                 p.isPlayFirst = false;
+                if (replay is not null)
+                {
+                    p.displayName = replay.Round.NameOf(0);
+                }
             });
             nameTexts[0].Text = player.DisplayName;
         }
@@ -269,6 +286,7 @@ internal sealed class DeckSceneBuilder
                 a.audioManager = audio;
                 a.tx_displayName = name;
                 a.isPlayFirst = false;
+                a.fixedName = replay?.Round.NameOf(seat);
             });
         }
 
@@ -436,19 +454,18 @@ internal sealed class DeckSceneBuilder
             g.chatChongTemplate = DeckWidgets.TextBanner("ChainChopBanner", DeckLayout.ChopBannerSize, DeckLayout.ChopBannerPosition, 30f);
             g.trashOther = trashOther;
             g.popupNoticeControll = popup;
-            var pace = PlayerSettings.thinkingSeconds(PlayerSettings.getComputerSpeed(engine.Store));
-            g.timeDelayAi = pace;
-            g.timeDelayRandom = MathF.Min(g.timeDelayRandom, pace);
+            g.setComputerPace(PlayerSettings.thinkingSeconds(PlayerSettings.getComputerSpeed(engine.Store)));
             g.isDebug = false;
         });
-        if (engine.Instances.Get<ReplayRequest>() is { } replay)
+        if (replay is not null)
         {
-            var replaying = driver.AddComponent<ReplayDriver>(d =>
+            replaying = driver.AddComponent<ReplayDriver>(d =>
             {
                 d.Source = replay.Round;
                 d.PlayerStore = replay.PlayerStore;
+                d.Exit = replay.Exit;
+                d.ListPage = replay.ListPage;
             });
-            ReplayOverlay.Build(engine, replaying);
         }
     }
 

@@ -17,6 +17,8 @@ internal static class MenuPage
         var page = UiBuild.Node(engine, name, canvas, Vector2.Zero);
         var dim = UiBuild.Image(engine, "Dim", page.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight));
         dim.Color = new Color(0f, 0f, 0f, 0.85f);
+        // The panel picture lets light through at its middle: a solid backing keeps what lies beneath (the side panel) out of the page.
+        UiBuild.Image(engine, "Backing", page.transform, new Vector2(0f, -25f), string.Empty, new Vector2(width - 24f, 606f), color: new Color(0.05f, 0.09f, 0.08f, 1f));
         UiBuild.Image(engine, "Box", page.transform, new Vector2(0f, -25f), "ui/panel", new Vector2(width, 630f));
         UiBuild.Text(engine, titleName, page.transform, new Vector2(0f, 250f), title, titleSize, Gold);
         return page;

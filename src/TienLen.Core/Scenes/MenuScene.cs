@@ -42,6 +42,7 @@ public static class MenuScene
     public const string MusicButtonName = "MusicButton";
     public const string SpeedButtonName = "SpeedButton";
     public const string LevelRowName = "LevelRow";
+    public const string QuitButtonName = "QuitButton";
     public const string VersionName = "Version";
 
     public const string Title = "Tiến Lên Miền Nam";
@@ -126,24 +127,42 @@ public static class MenuScene
         });
 
         OnClick(play, effects, () => menu.triggerMenuBehaviour(0));
+        OnClick(menuRoot.FindChild(QuitButtonName)!.GetComponent<UiButton>()!, effects, menu.onClickQuit);
         OnClick(freeGold, effects, menu.onClickFreeChip);
         OnClick(privacy, effects, menu.onClickOpenPolicy);
         var panel = menuRoot.FindChild(SidePanelName)!.GetComponent<PanelMenuManger>()!;
         OnClick(panelButton, effects, panel.onTogglePanel);
         var sound = soundButton.gameObject.GetComponent<SettingSound>()!;
         OnClick(soundButton, effects, sound.onClickSetingSound);
-        OnClick(menuRoot.FindChild(RulesButtonName)!.GetComponent<UiButton>()!, effects, rules.onOpen);
+        // A page opened from anywhere closes the side panel first: it is a way to the page, not a part of it.
+        void OpenRules()
+        {
+            panel.onClosePanel();
+            rules.onOpen();
+        }
+
+        void OpenStats()
+        {
+            panel.onClosePanel();
+            stats.Open();
+        }
+
+        OnClick(menuRoot.FindChild(RulesButtonName)!.GetComponent<UiButton>()!, effects, OpenRules);
         var side = panel.gameObject;
-        OnClick(side.FindChild(PanelRulesName)!.GetComponent<UiButton>()!, effects, rules.onOpen);
-        OnClick(side.FindChild(PanelHouseRulesName)!.GetComponent<UiButton>()!, effects, houseRules.onOpen);
+        OnClick(side.FindChild(PanelRulesName)!.GetComponent<UiButton>()!, effects, OpenRules);
+        OnClick(side.FindChild(PanelHouseRulesName)!.GetComponent<UiButton>()!, effects, () =>
+        {
+            panel.onClosePanel();
+            houseRules.onOpen();
+        });
         var settingsPanel = side.GetComponent<SettingsPanel>()!;
         OnClick(side.FindChild(EffectsButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onToggleEffects);
         OnClick(side.FindChild(MusicButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onToggleMusic);
         OnClick(side.FindChild(SpeedButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onCycleSpeed);
         OnClick(side.FindChild(LevelRowName)!.GetComponent<UiButton>()!, effects, settingsPanel.onCycleLevel);
-        panel.outsideCatcher!.GetComponent<UiButton>()!.AddListener(panel.onClosePanel);
-        OnClick(MenuPage.Button(engine, menuRoot, StatsButtonName, StatsPage.Title, new Vector2(-275f, 262f), new Vector2(170f, 60f), 26f), effects, stats.Open);
-        OnClick(MenuPage.Button(engine, side, StatsButtonName, StatsPage.Title, new Vector2(67f, -162f), new Vector2(126f, 48f), 22f), effects, stats.Open);
+        panel.outsideCatcher!.GetComponent<UiButton>()!.AddListener(panel.onPressOutside);
+        OnClick(MenuPage.Button(engine, menuRoot, StatsButtonName, StatsPage.Title, new Vector2(-275f, 262f), new Vector2(170f, 60f), 26f), effects, OpenStats);
+        OnClick(MenuPage.Button(engine, side, StatsButtonName, StatsPage.Title, new Vector2(67f, -162f), new Vector2(126f, 48f), 22f), effects, OpenStats);
 
         BuildSplash(engine, menuRoot);
     }
@@ -168,6 +187,10 @@ public static class MenuScene
         }
 
         MenuPage.Button(engine, menu, RulesButtonName, RulesText.Title, new Vector2(-460f, 262f), new Vector2(170f, 60f), 26f);
+
+        // Esc in the menu asks the same question; anything open above the menu takes Esc first.
+        var quit = MenuPage.Button(engine, menu, QuitButtonName, MenuManager.QuitText, new Vector2(-90f, 262f), new Vector2(170f, 60f), 26f);
+        quit.Shortcut = Key.Escape;
 
         play = MenuPage.Button(engine, menu, PlayButtonName, PlayText, new Vector2(0f, -100f), new Vector2(380f, 100f), 44f);
         UiBuild.Text(engine, "TableFee", menu.transform, new Vector2(0f, -172f), "Phí vào bàn: " + MoneyTable.Current.moneyReq.ToString(CultureInfo.InvariantCulture) + " gold", 22f, MenuPage.Cream);
@@ -204,6 +227,7 @@ public static class MenuScene
         {
             p.aniController = animator;
             p.outsideCatcher = outside;
+            p.toggleButton = menu.FindChild(PanelButtonName);
         });
 
         UiBuild.Text(engine, "PanelTitle", panel.transform, new Vector2(0f, 245f), "Cài đặt", 30f, MenuPage.Gold);
@@ -285,6 +309,8 @@ public static class MenuScene
             p.txClose = close.gameObject.GetComponent<UiText>();
             p.btClose = close.gameObject;
             p.btLater = later.gameObject;
+            p.txLater = later.gameObject.GetComponent<UiText>();
+            p.laterLabel = LaterText;
         });
         OnClick(close, effects, controller.onClickClosePopup);
         OnClick(later, effects, controller.onClickLater);

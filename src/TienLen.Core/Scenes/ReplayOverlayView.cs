@@ -12,8 +12,8 @@ namespace TienLen.Scenes;
 /// <summary>Keeps the replay's bar, plays list and face-up computer hands in step with the table.</summary>
 public sealed class ReplayOverlayView : Component
 {
-    private const int ListedSteps = 9;
-    private const float CardPitch = 21f;
+    private const int ListedSteps = 7;
+    internal const float CardPitch = 18f;
 
     public ReplayDriver? driver;
     public UiText? status;
@@ -21,6 +21,9 @@ public sealed class ReplayOverlayView : Component
     public UiText? pauseLabel;
     public UiText? speedLabel;
     public Transform[] handRows = [];
+
+    /// <summary>The box of the plays list, kept off the results with the rows.</summary>
+    public GameObject? playsBox;
 
     private readonly int[] shownCounts = [-1, -1, -1];
     private int listedSteps = -1;
@@ -92,6 +95,21 @@ public sealed class ReplayOverlayView : Component
             }
 
             plays.Text = text.ToString().TrimEnd('\n');
+        }
+
+        // The results have the table to themselves: the rows and the list step aside while they are up.
+        var results = GameManager.Instance?.IsResultsShown == true;
+        foreach (var row in handRows)
+        {
+            if (row.gameObject.ActiveSelf == results)
+            {
+                row.gameObject.SetActive(!results);
+            }
+        }
+
+        if (playsBox is not null && playsBox.ActiveSelf == results)
+        {
+            playsBox.SetActive(!results);
         }
 
         ShowHands();

@@ -25,7 +25,10 @@ public sealed class RoundListView : Component
 
     private int page;
 
-    public void Open()
+    public void Open() => Open(0);
+
+    /// <summary>Opens the list at a page (the one a replay was picked from), kept within the pages there are.</summary>
+    public void Open(int atPage)
     {
         page = 0;
         if (notice is not null)
@@ -35,6 +38,7 @@ public sealed class RoundListView : Component
 
         Refresh();
         gameObject.SetActive(true);
+        Turn(atPage);
     }
 
     public void Close() => gameObject.SetActive(false);
@@ -50,7 +54,7 @@ public sealed class RoundListView : Component
     {
         if (RoundAt(row) is { } round)
         {
-            ReplayLauncher.Start(gameObject.Engine, round);
+            ReplayLauncher.Start(gameObject.Engine, round, ReplayExit.RoundList, page);
         }
     }
 

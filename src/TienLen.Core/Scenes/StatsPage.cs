@@ -38,6 +38,15 @@ public static class StatsPage
         var chart = UiBuild.Node(engine, "Chart", chartBox.transform, Vector2.Zero);
         var chartLabel = UiBuild.Text(engine, "ChartLabel", page.transform, new Vector2(220f, 195f), string.Empty, 20f, MenuPage.Cream);
 
+        // The range on the axes: gold up the left edge, the rounds along the bottom.
+        var edge = (StatsPageView.ChartSize / 2f) + new Vector2(15f, 15f);
+        UiBuild.Image(engine, "AxisY", chartBox.transform, new Vector2(-edge.X, 0f), string.Empty, new Vector2(2f, edge.Y * 2f), blocksPointer: false, color: new Color(1f, 0.94f, 0.82f, 0.5f));
+        UiBuild.Image(engine, "AxisX", chartBox.transform, new Vector2(0f, -edge.Y), string.Empty, new Vector2(edge.X * 2f, 2f), blocksPointer: false, color: new Color(1f, 0.94f, 0.82f, 0.5f));
+        var high = UiBuild.Text(engine, "AxisHigh", chartBox.transform, new Vector2(-edge.X - 40f, StatsPageView.ChartSize.Y / 2f), string.Empty, 16f, MenuPage.Cream, TextAlign.Right, new Vector2(70f, 22f));
+        var low = UiBuild.Text(engine, "AxisLow", chartBox.transform, new Vector2(-edge.X - 40f, -StatsPageView.ChartSize.Y / 2f), string.Empty, 16f, MenuPage.Cream, TextAlign.Right, new Vector2(70f, 22f));
+        var first = UiBuild.Text(engine, "AxisFirst", chartBox.transform, new Vector2(-StatsPageView.ChartSize.X / 2f, -edge.Y - 14f), string.Empty, 16f, MenuPage.Cream);
+        var last = UiBuild.Text(engine, "AxisLast", chartBox.transform, new Vector2(StatsPageView.ChartSize.X / 2f, -edge.Y - 14f), string.Empty, 16f, MenuPage.Cream);
+
         var close = MenuPage.Button(engine, page, CloseName, "Đóng", new Vector2(380f, -250f), new Vector2(200f, 60f), 24f);
         close.Shortcut = Key.Escape;
         var clear = MenuPage.Button(engine, page, ClearName, StatsPageView.ClearText, new Vector2(110f, -250f), new Vector2(300f, 60f), 24f);
@@ -52,6 +61,10 @@ public static class StatsPage
             v.summary = summary;
             v.levels = levels;
             v.chartLabel = chartLabel;
+            v.axisHigh = high;
+            v.axisLow = low;
+            v.axisFirst = first;
+            v.axisLast = last;
             v.clearLabel = clear.gameObject.GetComponent<UiText>();
             v.rulesLabel = rules.gameObject.GetComponent<UiText>();
             v.bars = bars;
@@ -63,6 +76,11 @@ public static class StatsPage
         onClick(rounds, list.Open);
         onClick(rules, view.OnCycleRules);
         page.SetActive(false);
+        new GameObject(engine, "RoundListReopen", canvas).AddComponent<RoundListReopen>(r =>
+        {
+            r.stats = view;
+            r.list = list;
+        });
         return view;
     }
 }

@@ -21,12 +21,21 @@ public sealed class StatsPageView : Component
 
     internal static readonly Vector2 ChartSize = new(600f, 300f);
 
+    // Nothing won or lost reads as a bare 0, never "+0" or "−0".
+    private const string Signed = "+0;−0;0";
+
     private static readonly Color RoundLine = new(0.97f, 0.78f, 0.3f);
     private static readonly Color StepLine = new(0.6f, 0.82f, 1f);
 
     public UiText? summary;
     public UiText? levels;
     public UiText? chartLabel;
+
+    /// <summary>The chart's axes: the highest and lowest gold beside it, the first and last round under it.</summary>
+    public UiText? axisHigh;
+    public UiText? axisLow;
+    public UiText? axisFirst;
+    public UiText? axisLast;
     public UiText? clearLabel;
 
     /// <summary>The label of the switch that reads the page for one set of house rules.</summary>
@@ -113,7 +122,7 @@ public sealed class StatsPageView : Component
                 .Append("Chặt: ").Append(s.ChopsMade.ToString(c)).Append(" · bị chặt: ").Append(s.ChopsSuffered.ToString(c)).Append('\n')
                 .Append("Thối 2: ").Append(s.RottenPaid.ToString(c)).Append(" gold\n")
                 .Append("Thắng liền nhiều nhất: ").Append(s.BestStreak.ToString(c)).Append('\n')
-                .Append("Gold thắng: +").Append(s.GoldWon.ToString(c)).Append(" · thua: −").Append(s.GoldLost.ToString(c))
+                .Append("Gold thắng: ").Append(s.GoldWon.ToString(Signed, c)).Append(" · thua: ").Append((-s.GoldLost).ToString(Signed, c))
                 .ToString();
         }
 
@@ -133,13 +142,46 @@ public sealed class StatsPageView : Component
                 var l = PlayerStats.Of(rounds, level, rules);
                 text.Append(LevelSetting.getLevelName(level)).Append(": ").Append(l.Rounds.ToString(c)).Append(" ván, nhất ")
                     .Append(MathF.Round(l.Share(1) * 100f).ToString(c)).Append("%, gold ")
-                    .Append((l.GoldWon - l.GoldLost).ToString("+0;−0;0", c)).Append('\n');
+                    .Append((l.GoldWon - l.GoldLost).ToString(Signed, c)).Append('\n');
             }
 
             levels.Text = text.ToString().TrimEnd('\n');
         }
 
         DrawChart(PlayerStats.GoldLine(rounds, rules: rules));
+    }
+
+    /// <summary>
+    /// The chart's segments in its own pixels, origin at its centre: each round from its start to its end,
+    /// one step of width apart, and where the gold changed between two rounds (the fee, free gold) a
+    /// vertical step at the join, so the line never breaks.
+    /// </summary>
+    internal static List<(Vector2 From, Vector2 To, bool Between)> ChartSegments(IReadOnlyList<long> line, long low, long high)
+    {
+        var segments = new List<(Vector2, Vector2, bool)>(line.Count);
+        var rounds = line.Count / 2;
+        if (rounds == 0)
+        {
+            return segments;
+        }
+
+        var w = ChartSize.X;
+        var h = ChartSize.Y;
+        Vector2 At(int step, long gold) => new(
+            (-w / 2f) + (w * step / rounds),
+            (-h / 2f) + (h * (gold - low) / (float)Math.Max(1, high - low)));
+        for (var r = 0; r < rounds; r++)
+        {
+            var start = line[2 * r];
+            if (r > 0 && start != line[(2 * r) - 1])
+            {
+                segments.Add((At(r, line[(2 * r) - 1]), At(r, start), true));
+            }
+
+            segments.Add((At(r, start), At(r + 1, line[(2 * r) + 1]), false));
+        }
+
+        return segments;
     }
 
     private void DrawChart(List<long> line)
@@ -154,42 +196,26 @@ public sealed class StatsPageView : Component
             GameObject.Destroy(chart.GetChild(i).gameObject);
         }
 
-        if (line.Count < 2)
+        var c = CultureInfo.InvariantCulture;
+        var rounds = line.Count / 2;
+        var low = rounds == 0 ? 0 : line.Min();
+        var high = rounds == 0 ? 0 : Math.Max(line.Max(), low + 1);
+        setText(axisHigh, rounds == 0 ? string.Empty : high.ToString(c));
+        setText(axisLow, rounds == 0 ? string.Empty : low.ToString(c));
+        setText(axisFirst, rounds == 0 ? string.Empty : "1");
+        setText(axisLast, rounds == 0 ? string.Empty : rounds.ToString(c));
+        setText(chartLabel, rounds == 0 ? "Chưa có ván nào" : "Gold sau mỗi ván (" + rounds.ToString(c) + " ván gần nhất)");
+        foreach (var (from, to, between) in ChartSegments(line, low, high))
         {
-            if (chartLabel is not null)
-            {
-                chartLabel.Text = "Chưa có ván nào";
-            }
-
-            return;
+            Segment(from, to, between ? StepLine : RoundLine);
         }
+    }
 
-        var low = line.Min();
-        var high = Math.Max(line.Max(), low + 1);
-        if (chartLabel is not null)
+    private static void setText(UiText? text, string value)
+    {
+        if (text is not null)
         {
-            chartLabel.Text = "Gold sau mỗi ván (" + (line.Count / 2).ToString(CultureInfo.InvariantCulture) + " ván gần nhất): "
-                + low.ToString(CultureInfo.InvariantCulture) + " – " + high.ToString(CultureInfo.InvariantCulture);
-        }
-
-        var w = ChartSize.X;
-        var h = ChartSize.Y;
-        Vector2 At(int i) => new(
-            (-w / 2f) + (w * i / (line.Count - 1)),
-            (-h / 2f) + (h * (line[i] - low) / (float)(high - low)));
-        for (var i = 1; i < line.Count; i++)
-        {
-            var a = At(i - 1);
-            var b = At(i);
-
-            // Odd segments lie within a round; even ones join a round to the next: the fee or free gold.
-            var between = i % 2 == 0;
-            if (between && line[i] == line[i - 1])
-            {
-                continue;
-            }
-
-            Segment(a, b, between ? StepLine : RoundLine);
+            text.Text = value;
         }
     }
 

@@ -1,12 +1,14 @@
 using System.Globalization;
 using TienLen.Engine;
 using TienLen.Engine.Objects;
+using TienLen.Round;
 
 namespace TienLen.TableView;
 
 /// <summary>
 /// The avatar pictures of the table and the ones already given to a seat, so that the seats of one
-/// table always show different faces.
+/// table always show different faces. A seat with a name shows the name's own picture, so a name keeps
+/// its face from table to table and in every replay.
 /// </summary>
 internal sealed class AvatarManager : Component
 {
@@ -61,6 +63,65 @@ internal sealed class AvatarManager : Component
         else
         {
             index = random.Range(0, Math.Max(candidates, 1));
+        }
+
+        selectAvatar.Add(index);
+        return index;
+    }
+
+    /// <summary>
+    /// The picture that goes with a name: each of the computers' names has its own, in their first order, the
+    /// human's is the last picture (the one never drawn), and any other name one picked by its letters. -1 when
+    /// there are no pictures.
+    /// </summary>
+    public int faceOf(string name)
+    {
+        var n = faces.Length;
+        if (n == 0)
+        {
+            return -1;
+        }
+
+        if (name == PlayerController.HumanName)
+        {
+            return n - 1;
+        }
+
+        var names = Contants.allDisplayNames;
+        for (var i = 0; i < names.Count && i < n - 1; i++)
+        {
+            if (names[i] == name)
+            {
+                return i;
+            }
+        }
+
+        // FNV-1a over the characters: the same name gives the same picture on every run, as string hashes do not.
+        var hash = 2166136261u;
+        foreach (var c in name)
+        {
+            hash = (hash ^ c) * 16777619u;
+        }
+
+        return (int)(hash % (uint)Math.Max(1, n - 1));
+    }
+
+    /// <summary>
+    /// Gives <paramref name="index"/> to a seat and records it. An index another seat of this table already
+    /// shows (two unusual names that pick the same picture) moves on to the next free one, so faces stay apart.
+    /// </summary>
+    public int claimFace(int index)
+    {
+        var n = faces.Length;
+        if (n == 0 || index < 0)
+        {
+            return -1;
+        }
+
+        index %= n;
+        for (var step = 0; step < n && selectAvatar.Contains(index); step++)
+        {
+            index = (index + 1) % n;
         }
 
         selectAvatar.Add(index);

@@ -6,9 +6,9 @@ using TienLen.Engine.Ui;
 namespace TienLen.TableView;
 
 /// <summary>
-/// A seat's avatar: its picture, drawn once without repeats when the table starts, the countdown ring
-/// that drains while a computer seat thinks, and the seat's card count. The avatar sits on the UI
-/// canvas with its ring and text, so its picture is a <see cref="UiImage"/>.
+/// A seat's avatar: its picture, the one that goes with the seat's name (drawn without repeats for a seat
+/// with none), the countdown ring that drains while a computer seat thinks, and the seat's card count. The
+/// avatar sits on the UI canvas with its ring and text, so its picture is a <see cref="UiImage"/>.
 /// </summary>
 internal sealed class AvatarPlayer : Component
 {
@@ -22,6 +22,12 @@ internal sealed class AvatarPlayer : Component
     public UiText? tx_CountCard;
 
     public UiImage? sprite;
+
+    /// <summary>The seat's name beside the avatar: the picture follows it.</summary>
+    public UiText? txName;
+
+    /// <summary>A picture to show instead of the name's: a replay's, as its round was played; -1 for none.</summary>
+    public int recordedFace = -1;
 
     public RoutineHandle? countDownRoutine;
 
@@ -89,7 +95,10 @@ internal sealed class AvatarPlayer : Component
             return;
         }
 
-        indexAvatar = manager.drawAvatar(Engine.Random);
+        var name = txName?.Text;
+        indexAvatar = recordedFace >= 0 && recordedFace < manager.faces.Length ? manager.claimFace(recordedFace)
+            : !string.IsNullOrEmpty(name) ? manager.claimFace(manager.faceOf(name))
+            : manager.drawAvatar(Engine.Random);
         if (sprite is not null && indexAvatar >= 0)
         {
             sprite.Sprite = manager.faces[indexAvatar];

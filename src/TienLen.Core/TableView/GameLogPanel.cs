@@ -12,6 +12,9 @@ internal sealed class GameLogPanel : Component
     public GameObject? panel;
     public UiText? txBody;
     public UiText? txTitle;
+    /// <summary>The place the card tracker shares: opening one closes the other.</summary>
+    public GameObject? sharesPlaceWith;
+
     public int lineCount = 5;
 
     /// <summary>The height of one line of the log, which it shows one fewer of per line's height given up.</summary>
@@ -69,6 +72,11 @@ internal sealed class GameLogPanel : Component
 
     public void onToggle()
     {
+        if (!IsShown)
+        {
+            sharesPlaceWith?.SetActive(false);
+        }
+
         panel?.SetActive(!IsShown);
         shownVersion = -1;
     }

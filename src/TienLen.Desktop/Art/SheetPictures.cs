@@ -22,6 +22,7 @@ internal sealed class SheetPictures : IDisposable
     private readonly float largest;
     private readonly TextureSheet sheet = new();
     private readonly List<Image> images = [];
+    private readonly HashSet<nint> freed = [];
     private readonly List<Texture2D> sources = [];
     private readonly List<(string Id, int Handle, int Lit, float TexelScale, (int L, int T, int R, int B) Slice)> pictures = [];
     private readonly List<(FontAtlas Atlas, int[] Handles)> glyphs = [];
@@ -164,7 +165,8 @@ internal sealed class SheetPictures : IDisposable
     {
         // Everything on the sheet is drawn at about its painted size or at most a little smaller, where
         // bilinear sampling alone is sharp: no mip chain.
-        var image = sheet.Compose(mipmaps: false);
+        // Each picture is freed as soon as it is on the sheet, so a first start never holds both in full.
+        var image = sheet.Compose(mipmaps: false, copied: Free);
         var sprites = pictures.ConvertAll(p => new SheetSprite(p.Id, p.TexelScale, p.Slice.L, p.Slice.T, p.Slice.R, p.Slice.B, sheet.Region(p.Handle), p.Lit >= 0 ? sheet.Region(p.Lit) : default));
         var atlasGlyphs = face.Atlases.Select(atlas =>
         {
@@ -182,12 +184,25 @@ internal sealed class SheetPictures : IDisposable
         return (image, layout);
     }
 
-    public void Dispose()
+    private unsafe void Free(Image image)
     {
-        foreach (var image in images)
+        if (freed.Add((nint)image.Data))
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    public unsafe void Dispose()
+    {
+        foreach (var image in images)
+        {
+            if (!freed.Contains((nint)image.Data))
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        freed.Clear();
 
         foreach (var texture in sources)
         {

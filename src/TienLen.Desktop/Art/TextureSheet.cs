@@ -73,7 +73,8 @@ public sealed class TextureSheet
     }
 
     /// <summary>Packs and copies everything added into one RGBA image, with its whole mip chain if asked; the caller unloads it.</summary>
-    public unsafe Image Compose(bool mipmaps = true)
+    /// <param name="copied">Told of each added image once it is copied, so its owner can free it before the next.</param>
+    public unsafe Image Compose(bool mipmaps = true, Action<Image>? copied = null)
     {
         if (built)
         {
@@ -101,6 +102,7 @@ public sealed class TextureSheet
         {
             Copy(entries[i], cells[i], data);
             regions[i] = new Rectangle(cells[i].X + entries[i].Gutter, cells[i].Y + entries[i].Gutter, entries[i].W, entries[i].H);
+            copied?.Invoke(entries[i].Image);
         }
 
         var level = data;

@@ -17,6 +17,32 @@ public sealed unsafe class TextureSheetTests : IDisposable
     }
 
     [Fact]
+    public void Each_picture_can_be_freed_once_copied_and_the_sheet_keeps_its_pixels()
+    {
+        var sheet = new TextureSheet();
+        var added = Enumerable.Range(0, 5).Select(i => Framed(30 + (i * 11), 20 + i, (byte)(40 + (i * 40)))).ToList();
+        var handles = added.Select(image => sheet.Add(image)).ToArray();
+        var told = new List<nint>();
+        var composed = sheet.Compose(mipmaps: false, copied: image =>
+        {
+            told.Add((nint)image.Data);
+            images.RemoveAll(i => i.Data == image.Data);
+            Raylib.UnloadImage(image);
+        });
+        images.Add(composed);
+
+        Assert.Equal(added.Select(i => (nint)i.Data), told);
+        var pixels = (byte*)composed.Data;
+        for (var i = 0; i < handles.Length; i++)
+        {
+            // The middle of each picture still holds its own shade after the sources were freed.
+            var r = sheet.Region(handles[i]);
+            var at = (((long)(r.Y + (r.Height / 2)) * TextureSheet.Width) + (long)(r.X + (r.Width / 2))) * 4;
+            Assert.Equal((byte)(40 + (i * 40)), pixels[at + 1]);
+        }
+    }
+
+    [Fact]
     public void Pictures_land_on_the_grid_without_overlapping_and_keep_their_pixels()
     {
         var sheet = new TextureSheet();

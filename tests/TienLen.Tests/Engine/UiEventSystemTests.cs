@@ -220,6 +220,23 @@ public sealed class UiEventSystemTests
     }
 
     [Fact]
+    public void A_shortcut_spent_on_a_popup_that_hides_itself_does_not_fall_through_to_the_button_beneath()
+    {
+        // Esc on an open popup closes it; the same Esc must not then ask to leave the table as well.
+        var canvas = NewCanvas("canvas");
+        var leave = NewButton("leave", canvas.transform, new Vector2(-300, 0));
+        leave.Shortcut = Key.Escape;
+        var close = NewButton("close popup", canvas.transform, new Vector2(300, 0));
+        close.Shortcut = Key.Escape;
+        close.AddListener(() => close.gameObject.SetActive(false));
+
+        PressKey(Key.Escape);
+        PressKey(Key.Escape);
+
+        Assert.Equal(["close popup", "leave"], clicks);
+    }
+
+    [Fact]
     public void The_draw_order_lists_shown_canvas_objects_only()
     {
         var back = NewCanvas("back", sortingOrder: -1);

@@ -211,6 +211,9 @@ public sealed class MenuManagerTests
             Assert.NotNull(host.Ads.ShownRewarded);
             host.Ads.FinishShownRewarded();
             host.RunFrames(15);
+            Assert.Equal("Bạn đã nhận +10 gold.", Popup.tx_msg!.Text);
+            host.ClickButton(Button(MenuScene.NoticeCloseName));
+            host.RunFrames(15);
 
             Assert.Equal(3 + (10 * round), StoredHuman);
             Assert.Equal((3 + (10 * round)).ToString(CultureInfo.CurrentCulture), Menu.txMoney!.Text);

@@ -236,14 +236,110 @@ public sealed class MenuPanelsTests
     }
 
     [Fact]
-    public void A_video_watched_to_the_end_pays_and_says_nothing_more()
+    public void A_video_watched_to_the_end_pays_and_says_what_it_paid()
     {
         StartVideoWithGold(3f);
         host.Ads.FinishShownRewarded();
         host.RunFrames(15);
 
         Assert.Equal(13, (long)store.GetFloat(HumanKey, -1f));
+        Assert.True(Popup.IsShown);
+        Assert.Equal("Bạn đã nhận +" + TienLen.Rules.MoneyTable.Standard.moneyVideoads + " gold.", Popup.tx_msg!.Text);
+        Assert.Equal("13", Label(MenuScene.MoneyName));
+
+        // Closing the word pays nothing more.
+        host.ClickButton(Button(MenuScene.NoticeCloseName));
+        host.RunFrames(15);
         Assert.False(Popup.IsShown);
+        Assert.Equal(13, (long)store.GetFloat(HumanKey, -1f));
+    }
+
+    [Theory]
+    [InlineData(MenuScene.RulesButtonName)]
+    [InlineData(MenuScene.StatsButtonName)]
+    public void A_press_on_a_menu_button_beside_the_open_panel_closes_the_panel_and_does_what_the_button_does(string button)
+    {
+        ShowMenu();
+        OpenPanel();
+
+        var target = host.Engine.Objects.First(o => o.Name == button && !o.IsDestroyed && o.transform.Parent?.gameObject.Name == MenuScene.MenuName);
+        host.ClickButton(target.GetComponent<UiButton>()!);
+        host.RunFrames(20);
+
+        Assert.False(Panel.IsShown);
+        Assert.True(button == MenuScene.RulesButtonName ? Rules.IsShown : Find(StatsPage.Name).ActiveSelf);
+    }
+
+    [Fact]
+    public void With_the_sound_off_effects_and_music_read_off_and_take_no_press_until_it_is_back_on()
+    {
+        ShowMenu();
+        OpenPanel();
+        host.ClickButton(Button(MenuScene.SoundButtonName));
+        host.RunFrames(2);
+        Assert.Equal(0, store.GetInt(Contants.key_sound_setting, -1));
+        Assert.Equal(("Hiệu ứng: Tắt", "Nhạc nền: Tắt"), (Label(MenuScene.EffectsButtonName), Label(MenuScene.MusicButtonName)));
+        Assert.False(Button(MenuScene.EffectsButtonName).Interactable || Button(MenuScene.MusicButtonName).Interactable);
+
+        host.ClickButton(Button(MenuScene.EffectsButtonName));
+        Assert.True(PlayerSettings.isEffectsOn(store));
+
+        host.ClickButton(Button(MenuScene.SoundButtonName));
+        host.RunFrames(2);
+        Assert.Equal(("Hiệu ứng: Bật", "Nhạc nền: Bật"), (Label(MenuScene.EffectsButtonName), Label(MenuScene.MusicButtonName)));
+        Assert.True(Button(MenuScene.EffectsButtonName).Interactable && Button(MenuScene.MusicButtonName).Interactable);
+    }
+
+    [Fact]
+    public void The_splash_shows_once_a_run_and_a_return_to_the_menu_shows_the_menu_at_once()
+    {
+        Assert.True(Find(MenuScene.SplashName).ActiveInHierarchy);
+        Assert.False(Find(MenuScene.MenuName).ActiveInHierarchy);
+        ShowMenu();
+
+        host.Engine.Scenes.LoadNow(MenuManager.TableScene);
+        host.RunFrames(1);
+        host.Engine.Scenes.LoadNow(MenuScene.Name);
+        host.RunFrames(1);
+
+        Assert.True(Find(MenuScene.MenuName).ActiveInHierarchy);
+        Assert.False(Find(MenuScene.SplashName).ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void Esc_or_the_quit_button_asks_before_the_game_closes(bool byKey, bool quit)
+    {
+        ShowMenu();
+        if (byKey)
+        {
+            Press(Key.Escape);
+        }
+        else
+        {
+            host.ClickButton(Button(MenuScene.QuitButtonName));
+        }
+
+        host.RunFrames(15);
+        Assert.True(Popup.IsShown);
+        Assert.Equal(MenuManager.MessageQuit, Popup.tx_msg!.Text);
+        Assert.Equal((MenuManager.QuitText, MenuManager.StayText), (Label(MenuScene.NoticeCloseName), Label(MenuScene.NoticeLaterName)));
+
+        if (quit)
+        {
+            host.ClickButton(Button(MenuScene.NoticeCloseName));
+        }
+        else
+        {
+            // Esc again stays: the question, not the menu, takes it.
+            Press(Key.Escape);
+        }
+
+        host.RunFrames(15);
+        Assert.False(Popup.IsShown);
+        Assert.Equal(quit, host.Engine.QuitRequested);
     }
 
     private void OpenPanel()

@@ -83,6 +83,9 @@ public sealed class RulesPageTests
         Assert.Contains("một người bị cóng", Body("Thối heo và cóng"), StringComparison.Ordinal);
         Assert.Contains((3 * MoneyTable.Standard.moneyWinWhile).ToString(c) + " gold", Body("Tới trắng"), StringComparison.Ordinal);
         Assert.Contains(RulesText.LastTrickName, Body("Lượt và vòng"), StringComparison.Ordinal);
+
+        // Who leads after a seat goes out, as RoundFlowTests play it at the table.
+        Assert.Contains("người ngồi ngay sau người đó (còn bài, kể cả đã bỏ lượt trong vòng) đi trước vòng mới", Body("Lượt và vòng"), StringComparison.Ordinal);
     }
 
     private static int Index(string title) => RulesText.Sections.Select((s, i) => (s, i)).Single(p => p.s.Title == title).i;

@@ -195,7 +195,7 @@ public sealed class RecordStoreTests
         var round = Round(1);
         round.HouseRules = rules;
         var line = RecordCodec.ToLine(round);
-        Assert.Equal(rules == HouseRule.None ? 15 : 16, line.Split(';').Length);
+        Assert.Equal(rules == HouseRule.None ? 15 : 18, line.Split(';').Length);
         Assert.True(RecordCodec.TryFromLine(line, out var stored));
         Assert.Equal(rules, stored!.HouseRules);
 
@@ -212,8 +212,8 @@ public sealed class RecordStoreTests
         // A round from before the house rules, or from a build that knows more of them.
         Assert.True(RecordCodec.TryFromLine(RecordCodec.ToLine(Round(1)), out var old));
         Assert.Equal(HouseRule.None, old!.HouseRules);
-        Assert.False(RecordCodec.TryFromLine(RecordCodec.ToLine(Round(1)) + ";32", out _));
-        Assert.False(RecordCodec.TryFromLine(RecordCodec.ToLine(Round(1)) + ";-1", out _));
+        Assert.False(RecordCodec.TryFromLine(RecordCodec.ToLine(Round(1)) + ";;;32", out _));
+        Assert.False(RecordCodec.TryFromLine(RecordCodec.ToLine(Round(1)) + ";;;-1", out _));
     }
 
     [Theory]

@@ -13,7 +13,7 @@ public sealed class ReplayRoundTripTests
     [Theory]
     [InlineData(OpponentLevel.De, 11, 50)]
     [InlineData(OpponentLevel.Thuong, 12, 50)]
-    [InlineData(OpponentLevel.Kho, 16, 12)]
+    [InlineData(OpponentLevel.Kho, 17, 12)]
     [InlineData(null, 14, 90)]
     public void A_recorded_round_replays_to_the_same_plays_payments_and_places(OpponentLevel? level, int seed, int rounds)
     {
@@ -188,7 +188,10 @@ public sealed class ReplayRoundTripTests
             },
         });
         var driver = session.Gm.GetComponent<ReplayDriver>()!;
-        session.RunUntil(() => driver.IsFinished || driver.Diverged, 600);
+
+        // Each lapsed turn is replayed by letting its clock run out: a round with many takes that much longer.
+        var lapses = round.Decisions.Count(d => d.Kind == DecisionKind.TimedOut);
+        session.RunUntil(() => driver.IsFinished || driver.Diverged, 600 + (GameManager.HumanTurnSeconds * lapses));
         return driver;
     }
 

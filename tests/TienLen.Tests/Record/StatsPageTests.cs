@@ -50,6 +50,87 @@ public sealed class StatsPageTests
     }
 
     [Fact]
+    public void Fifteen_rounds_draw_one_unbroken_line_with_steps_only_where_the_gold_moved_between_rounds()
+    {
+        // Most rounds follow on at the same gold; the table fee (before round 6) and free gold (before 11) move it.
+        var rounds = new List<RoundRecord>();
+        long gold = 30;
+        for (var i = 0; i < 15; i++)
+        {
+            gold += i switch { 5 => -5, 10 => 10, _ => 0 };
+            var end = gold + (i % 3 == 0 ? -2 : 3);
+            rounds.Add(Round(i % 3 == 0 ? 3 : 1, gold, end));
+            gold = end;
+        }
+
+        var line = PlayerStats.GoldLine(rounds);
+        var segments = StatsPageView.ChartSegments(line, line.Min(), line.Max());
+
+        Assert.Equal(17, segments.Count);
+        Assert.Equal(2, segments.Count(s => s.Between));
+        Assert.All(segments.Where(s => s.Between), s => Assert.Equal(s.From.X, s.To.X));
+        for (var i = 1; i < segments.Count; i++)
+        {
+            Assert.Equal(segments[i - 1].To, segments[i].From);
+        }
+
+        var size = StatsPageView.ChartSize;
+        Assert.Equal((-size.X / 2f, size.X / 2f), (segments[0].From.X, segments[^1].To.X));
+        Assert.Equal(-size.Y / 2f, segments.Min(s => Math.Min(s.From.Y, s.To.Y)), 0.01f);
+        Assert.Equal(size.Y / 2f, segments.Max(s => Math.Max(s.From.Y, s.To.Y)), 0.01f);
+    }
+
+    [Theory]
+    [InlineData(false, "Gold thắng: 0 · thua: 0")]
+    [InlineData(true, "Gold thắng: +3 · thua: −5")]
+    public void The_page_shows_its_range_on_the_axes_and_no_signed_zero(bool played, string goldLine)
+    {
+        var host = new HeadlessHost(3, store: new MemoryStore());
+        MenuScene.Register(host.Engine.Scenes);
+        host.Engine.Scenes.LoadNow(MenuScene.Name);
+        if (played)
+        {
+            RecordKeeper.Instance.Book.Add(Round(1, 30, 33));
+            RecordKeeper.Instance.Book.Add(Round(4, 28, 23));
+        }
+
+        host.AdvanceTime(FlashScreen.ShowSeconds + 0.05);
+        host.ClickButton(Find(host, MenuScene.StatsButtonName).GetComponent<UiButton>()!);
+        host.RunFrames(1);
+        var view = Find(host, StatsPage.Name).GetComponent<StatsPageView>()!;
+
+        Assert.EndsWith(goldLine, view.summary!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("−0", view.levels!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("+0", view.levels.Text, StringComparison.Ordinal);
+        Assert.Equal(played ? ["33", "23", "1", "2"] : ["", "", "", ""], new[] { view.axisHigh, view.axisLow, view.axisFirst, view.axisLast }.Select(t => t!.Text));
+    }
+
+    [Fact]
+    public void Opened_from_the_side_panel_the_page_covers_the_panel_with_a_solid_backing()
+    {
+        var host = new HeadlessHost(3, store: new MemoryStore());
+        MenuScene.Register(host.Engine.Scenes);
+        host.Engine.Scenes.LoadNow(MenuScene.Name);
+        host.AdvanceTime(FlashScreen.ShowSeconds + 0.05);
+        host.ClickButton(Find(host, MenuScene.PanelButtonName).GetComponent<UiButton>()!);
+        host.RunFrames(20);
+        var side = Find(host, MenuScene.SidePanelName);
+        host.ClickButton(side.FindChild(MenuScene.StatsButtonName)!.GetComponent<UiButton>()!);
+        host.RunFrames(1);
+
+        var shown = host.ListShown();
+        var panelItems = shown.Select((item, i) => (item, i)).Where(p => Under(p.item.Object.transform, side.transform)).ToList();
+        Assert.NotEmpty(panelItems);
+        foreach (var (item, i) in panelItems)
+        {
+            // A flat image of full alpha drawn later over the same point: nothing of the panel shows through.
+            Assert.Contains(shown.Skip(i + 1), cover => cover.Kind == TienLen.Engine.Testing.ShownKind.Image && cover.Content.Length == 0
+                && cover.Object.GetComponent<UiImage>() is { Color.A: >= 0.999f } image
+                && MathF.Abs(item.Position.X - cover.Position.X) <= image.Size.X / 2f && MathF.Abs(item.Position.Y - cover.Position.Y) <= image.Size.Y / 2f);
+        }
+    }
+
+    [Fact]
     public void The_menu_opens_the_page_with_its_chart_and_clears_the_record_only_on_the_second_press()
     {
         var host = new HeadlessHost(3, store: new MemoryStore());
@@ -151,6 +232,19 @@ public sealed class StatsPageTests
 
         Assert.Equal(pageLabel, view.pageLabel!.Text);
         Assert.All(view.pageButtons, b => Assert.Equal(arrows, b.ActiveSelf));
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (at == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static GameObject Find(HeadlessHost host, string name) =>

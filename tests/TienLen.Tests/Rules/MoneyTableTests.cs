@@ -87,6 +87,9 @@ public sealed class MoneyTableTests
         host.Ads.FinishShownRewarded();
         host.RunFrames(15);
         Assert.Equal(m.moneyReq - 1 + m.moneyVideoads, Human());
+        Assert.Equal("Bạn đã nhận +" + N(m.moneyVideoads) + " gold.", popup.tx_msg!.Text);
+        host.ClickButton(Button(MenuScene.NoticeCloseName));
+        host.RunFrames(15);
 
         // Enough: the fee is taken and the table opens.
         store.SetFloat(Contants.getKeyMoney(0), m.moneyReq);

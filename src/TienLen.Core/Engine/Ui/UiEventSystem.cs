@@ -22,6 +22,7 @@ public sealed class UiEventSystem
     // The nodes of the walk with a button or an image, in draw order: the only ones a press can land on.
     private readonly List<UiNode> pressable;
     private readonly List<UiButton> clickedThisFrame = new(2);
+    private readonly List<Key> shortcutsUsed = new(2);
     private UiButton? pressed;
     private UiButton? hovered;
 
@@ -158,17 +159,20 @@ public sealed class UiEventSystem
             return;
         }
 
-        // Topmost first, and one button per key: a key bound on a popup wins over the same key beneath it.
+        // Topmost first, and one button per key: a key bound on a popup wins over the same key beneath it,
+        // even when its click hides the popup (the key is spent, not passed on to the next button down).
+        shortcutsUsed.Clear();
         for (var i = order.Count - 1; i >= 0; i--)
         {
             var node = order[i];
             var button = ButtonOf(node);
             if (button is null || button.Shortcut == Key.None || !node.AcceptsInput || !CanClick(button)
-                || !input.IsKeyPressed(button.Shortcut) || ShortcutTaken(button.Shortcut, i))
+                || !input.IsKeyPressed(button.Shortcut) || shortcutsUsed.Contains(button.Shortcut) || ShortcutTaken(button.Shortcut, i))
             {
                 continue;
             }
 
+            shortcutsUsed.Add(button.Shortcut);
             if (!clickedThisFrame.Contains(button))
             {
                 clickedThisFrame.Add(button);

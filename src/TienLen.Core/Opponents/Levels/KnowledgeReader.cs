@@ -85,6 +85,7 @@ internal static class KnowledgeReader
             chain = 0;
         }
 
+        var (thuong, de) = table is null ? (0, 0) : RuleSeats(table, seat);
         var known = new SeatKnowledge
         {
             Seat = seat,
@@ -98,6 +99,9 @@ internal static class KnowledgeReader
             FirstPlay = history.isOpeningPlay(),
             InsertPlay = insertPlay,
             NoChop = record?.seatsWithoutChop ?? 0,
+            Passes = record is null ? [] : PassesOf(record, seat),
+            ThuongSeats = thuong,
+            DeSeats = de,
             Money = MoneyTable.Current,
             Rules = rules,
             ChainBill = chain,
@@ -130,6 +134,63 @@ internal static class KnowledgeReader
         }
 
         return new KnowledgeKey(k.Hand, k.Table, k.Played, k.TrickPlayed, k.Passed, counts, flags, k.NoChop, k.TableOwner, seed);
+    }
+
+    /// <summary>The other seats' passes this deal, each with the cards its seat has laid since.</summary>
+    public static List<PassNote> PassesOf(ModelDeckStatus record, int seat)
+    {
+        var turns = record.turns;
+        var notes = new List<PassNote>();
+        for (var i = 0; i < turns.Count; i++)
+        {
+            var turn = turns[i];
+            if (turn.Laid.Length > 0 || turn.Seat == seat || turn.LetBackIn || turn.Table.Length == 0)
+            {
+                continue;
+            }
+
+            var later = 0UL;
+            for (var j = i + 1; j < turns.Count; j++)
+            {
+                if (turns[j].Seat == turn.Seat)
+                {
+                    later |= CardBits.Of(turns[j].Laid);
+                }
+            }
+
+            notes.Add(new PassNote(turn.Seat, CardBits.Of(turn.Table), CardBits.Of(turn.Trick), later));
+        }
+
+        return notes;
+    }
+
+    /// <summary>
+    /// The computer seats whose level makes them answer by a fixed rule, as the table shows it; the human's
+    /// play is never known.
+    /// </summary>
+    private static (int Thuong, int De) RuleSeats(GameManager table, int seat)
+    {
+        var thuong = 0;
+        var de = 0;
+        for (var s = 1; s <= 3; s++)
+        {
+            if (s == seat)
+            {
+                continue;
+            }
+
+            var level = s switch { 1 => table.aiController1.Level, 2 => table.aiController2.Level, _ => table.aiController3.Level };
+            if (level == OpponentLevel.Thuong)
+            {
+                thuong |= 1 << s;
+            }
+            else if (level == OpponentLevel.De)
+            {
+                de |= 1 << s;
+            }
+        }
+
+        return (thuong, de);
     }
 
     private static bool OnlyOpenSeat(int seat, int[] counts, int passed)

@@ -5,13 +5,37 @@ namespace TienLen.Opponents.Search;
 
 /// <summary>
 /// Deals the cards a seat cannot see to the other seats, as many to each as it holds, so that the deal
-/// agrees with what the seat has seen: a seat that showed it holds no chop is dealt none when a few
-/// tries allow it.
+/// agrees with what the seat has seen. Every pass is public: what stood on the table when the seat
+/// passed and every card it laid since. A seat known to play "Thường" or "Dễ" answers by a fixed rule,
+/// so its passes are facts: a deal in which that rule, given the hand the seat held then, would have
+/// played is not dealt (when a few tries allow it). A seat whose play is not known (the human, a "Khó"
+/// seat) may pass holding a card that beats the table, so its passes are taken at their word in only
+/// part of the deals.
 /// </summary>
 internal sealed class Determinizer
 {
-    private const int Tries = 12;
+    /// <summary>Deals tried before the one that breaks the fewest passes is taken.</summary>
+    private const int Tries = 16;
+
+    /// <summary>The share of deals in which a pass of a seat of unknown play says it could not beat the table.</summary>
+    private const double TrustUnknown = 0.5;
+
     private readonly int[] unseen = new int[52];
+    private readonly List<ulong> scratch = new(64);
+
+    // What the passes say, worked out once per decision: per seat the cards it cannot hold and, per
+    // rank, how many of it at most; the seats of unknown play keep theirs apart, to be drawn on.
+    private SeatKnowledge? prepared;
+    private readonly ulong[] firmBans = new ulong[4];
+    private readonly int[] firmCaps = new int[4 * 13];
+    private readonly List<(int Seat, ulong Ban, int Rank, int Cap)> softNotes = new(16);
+
+    // The passes of seats that play by rule that the bans and caps do not settle alone.
+    private readonly List<PassNote> toCheck = new(16);
+    private bool constrained;
+    private readonly ulong[] bans = new ulong[4];
+    private readonly int[] caps = new int[4 * 13];
+    private readonly int[] held = new int[4 * 13];
 
     /// <summary>A round as it may stand, with the deciding seat to move.</summary>
     public SimRound Sample(SeatKnowledge k, ref ulong random)
@@ -35,6 +59,7 @@ internal sealed class Determinizer
             world.Order[world.Finished++] = s;
         }
 
+        Prepare(k);
         var n = 0;
         for (var rest = k.Unseen; rest != 0; rest &= rest - 1)
         {
@@ -65,37 +90,34 @@ internal sealed class Determinizer
             needed--;
         }
 
-        for (var attempt = 0; ; attempt++)
+        Span<ulong> best = stackalloc ulong[4];
+        Span<ulong> hands = stackalloc ulong[4];
+        var fewest = int.MaxValue;
+        for (var attempt = 0; attempt < Tries; attempt++)
         {
+            DrawSoft(ref random);
             Shuffle(n, ref random);
-            var at = 0;
-            var clean = true;
-            for (var s = 0; s < 4; s++)
+            hands.Clear();
+            var broken = Deal(k, n, want, hands, ref random);
+            broken += Inconsistent(k, hands);
+            if (broken < fewest)
             {
-                if (s == k.Seat)
-                {
-                    world.Hands[s] = k.Hand;
-                    continue;
-                }
-
-                var hand = 0UL;
-                for (var i = 0; i < want[s]; i++)
-                {
-                    hand |= 1UL << unseen[at++];
-                }
-
-                world.Hands[s] = hand;
-                if (((k.NoChop >> s) & 1) != 0 && HoldsChop(hand))
-                {
-                    clean = false;
-                }
+                fewest = broken;
+                hands.CopyTo(best);
             }
 
-            if (clean || attempt + 1 >= Tries)
+            if (broken == 0)
             {
-                return world;
+                break;
             }
         }
+
+        for (var s = 0; s < 4; s++)
+        {
+            world.Hands[s] = s == k.Seat ? k.Hand : best[s];
+        }
+
+        return world;
     }
 
     /// <summary>A four of a kind below the 2s, or three consecutive pairs.</summary>
@@ -108,6 +130,271 @@ internal sealed class Determinizer
 
         var pairs = CardBits.RanksWith(hand, 2) & 0xFFF;
         return (pairs & (pairs >> 1) & (pairs >> 2)) != 0;
+    }
+
+    /// <summary>
+    /// What a pass on <paramref name="table"/> says about the hand that made it, under a rule that
+    /// answers with any beating card or combination of the table's shape: the cards it could not have
+    /// held, and the ranks above the table's of which it held fewer than a combination.
+    /// </summary>
+    internal static (ulong Ban, int AboveRank, int Cap) WhatAPassSays(ulong table)
+    {
+        var count = BitOperations.PopCount(table);
+        var top = ComboRules.Top(table);
+        var rank = top >> 2;
+        switch (ComboRules.Classify(table))
+        {
+            case ComboKind.Single:
+                // No card above it; against a 2 only a higher 2 (a chop is for the exact check).
+                return (CardBits.All & ~((2UL << top) - 1), -1, 4);
+            case ComboKind.Pair when rank < CardBits.RankTwo:
+                return (0, rank, 1);
+            case ComboKind.Triple:
+                return (0, rank, 2);
+            case ComboKind.Four:
+                return (0, rank, 3);
+            default:
+                _ = count;
+                return (0, -1, 4);
+        }
+    }
+
+    private void Prepare(SeatKnowledge k)
+    {
+        if (ReferenceEquals(prepared, k))
+        {
+            return;
+        }
+
+        prepared = k;
+        Array.Clear(firmBans);
+        Array.Fill(firmCaps, 4);
+        softNotes.Clear();
+        toCheck.Clear();
+        constrained = k.NoChop != 0;
+        foreach (var pass in k.Passes)
+        {
+            if (pass.Seat == k.Seat || pass.Seat is < 0 or > 3)
+            {
+                continue;
+            }
+
+            var (ban, aboveRank, cap) = WhatAPassSays(pass.Table);
+
+            // Cards laid since were in the hand then: what the pass rules out is only what is still unseen.
+            ban &= ~pass.Later;
+            constrained = true;
+            if (k.PlaysByRule(pass.Seat))
+            {
+                if (!SettledByBans(pass, k.Unseen))
+                {
+                    toCheck.Add(pass);
+                }
+
+                firmBans[pass.Seat] |= ban;
+                for (var r = aboveRank + 1; aboveRank >= 0 && r < 13; r++)
+                {
+                    var at = (pass.Seat * 13) + r;
+                    firmCaps[at] = Math.Min(firmCaps[at], Math.Max(0, cap - CardBits.RankCount(pass.Later, r)));
+                }
+            }
+            else
+            {
+                softNotes.Add((pass.Seat, ban, aboveRank, cap));
+            }
+        }
+    }
+
+    /// <summary>
+    /// A pass whose bans and caps already make its rule pass: on a single below the 2s (no card above),
+    /// a triple or a four (none of a higher rank that often), or a pair below the 2s when the two other
+    /// cards of its rank cannot both have been in that seat's hand.
+    /// </summary>
+    private static bool SettledByBans(PassNote pass, ulong unseen)
+    {
+        var rank = ComboRules.Top(pass.Table) >> 2;
+        var others = CardBits.RankCards(CardBits.All & ~pass.Table, rank);
+        return ComboRules.Classify(pass.Table) switch
+        {
+            ComboKind.Single => rank < CardBits.RankTwo,
+            ComboKind.Triple or ComboKind.Four => true,
+            ComboKind.Pair => rank < CardBits.RankTwo && (others & ~(unseen | pass.Later)) != 0,
+            _ => false,
+        };
+    }
+
+    /// <summary>Takes each pass of a seat of unknown play at its word in some deals only.</summary>
+    private void DrawSoft(ref ulong random)
+    {
+        Array.Copy(firmBans, bans, 4);
+        Array.Copy(firmCaps, caps, caps.Length);
+        foreach (var (seat, ban, aboveRank, cap) in softNotes)
+        {
+            if ((ThuongPolicy.Next(ref random) % 1000) >= TrustUnknown * 1000)
+            {
+                continue;
+            }
+
+            bans[seat] |= ban;
+            for (var r = aboveRank + 1; aboveRank >= 0 && r < 13; r++)
+            {
+                caps[(seat * 13) + r] = Math.Min(caps[(seat * 13) + r], cap);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Deals the shuffled unseen cards, the ones fewest seats may hold first, each to a seat that may hold
+    /// it and still needs cards; returns how many cards had to go where a pass says they cannot be.
+    /// </summary>
+    private int Deal(SeatKnowledge k, int n, Span<int> want, Span<ulong> hands, ref ulong random)
+    {
+        if (!constrained)
+        {
+            // Nothing to honour: the shuffled cards in turn.
+            var at = 0;
+            for (var s = 0; s < 4; s++)
+            {
+                for (var i = 0; i < want[s]; i++)
+                {
+                    hands[s] |= 1UL << unseen[at++];
+                }
+            }
+
+            return 0;
+        }
+
+        Span<int> need = stackalloc int[4];
+        want.CopyTo(need);
+        Array.Clear(held);
+
+        // The cards fewest seats may hold go first; those no seat may hold go last, wherever there is room.
+        Span<ulong> bySeats = stackalloc ulong[4];
+        for (var i = 0; i < n; i++)
+        {
+            var card = unseen[i];
+            var may = 0;
+            for (var s = 0; s < 4; s++)
+            {
+                may += s != k.Seat && want[s] > 0 && ((bans[s] >> card) & 1) == 0 ? 1 : 0;
+            }
+
+            bySeats[may] |= 1UL << card;
+        }
+
+        var broken = 0;
+        for (var group = 1; group <= 4; group++)
+        {
+            var cards = bySeats[group & 3];
+            for (var i = 0; i < n && cards != 0; i++)
+            {
+                var card = unseen[i];
+                if (((cards >> card) & 1) == 0)
+                {
+                    continue;
+                }
+
+                var open = OpenSeats(k, card, need, strict: true);
+                if (open == 0)
+                {
+                    // Every seat that still needs cards is ruled out: the passes cannot all hold.
+                    open = OpenSeats(k, card, need, strict: false);
+                    broken++;
+                }
+
+                if (open == 0)
+                {
+                    continue;
+                }
+
+                var seat = Pick(open, need, ref random);
+                hands[seat] |= 1UL << card;
+                held[(seat * 13) + (card >> 2)]++;
+                need[seat]--;
+            }
+        }
+
+        return broken;
+    }
+
+    private int OpenSeats(SeatKnowledge k, int card, Span<int> need, bool strict)
+    {
+        var open = 0;
+        for (var s = 0; s < 4; s++)
+        {
+            if (s == k.Seat || need[s] <= 0)
+            {
+                continue;
+            }
+
+            if (strict && (((bans[s] >> card) & 1) != 0 || held[(s * 13) + (card >> 2)] >= caps[(s * 13) + (card >> 2)]))
+            {
+                continue;
+            }
+
+            open |= 1 << s;
+        }
+
+        return open;
+    }
+
+    /// <summary>A seat of <paramref name="open"/>, each as likely as the cards it still needs.</summary>
+    private static int Pick(int open, Span<int> need, ref ulong random)
+    {
+        var total = 0;
+        for (var s = 0; s < 4; s++)
+        {
+            if (((open >> s) & 1) != 0)
+            {
+                total += need[s];
+            }
+        }
+
+        var roll = (int)(ThuongPolicy.Next(ref random) % (ulong)total);
+        for (var s = 0; s < 4; s++)
+        {
+            if (((open >> s) & 1) == 0)
+            {
+                continue;
+            }
+
+            roll -= need[s];
+            if (roll < 0)
+            {
+                return s;
+            }
+        }
+
+        return BitOperations.TrailingZeroCount((uint)open);
+    }
+
+    /// <summary>How many passes of seats that play by a known rule the dealt hands contradict.</summary>
+    private int Inconsistent(SeatKnowledge k, Span<ulong> hands)
+    {
+        var broken = 0;
+        for (var s = 0; s < 4; s++)
+        {
+            if (s != k.Seat && ((k.NoChop >> s) & 1) != 0 && HoldsChop(hands[s]))
+            {
+                broken++;
+            }
+        }
+
+        foreach (var pass in toCheck)
+        {
+            var s = pass.Seat;
+            var then = hands[s] | pass.Later;
+            var random = 1UL;
+            var answer = ((k.DeSeats >> s) & 1) != 0
+                ? DePolicy.Choose(then, pass.Table, false, false, scratch)
+                : ThuongPolicy.Choose(then, pass.Table, pass.Trick | pass.Table, false, false, ref random);
+            if (answer != 0 && ComboRules.CanPlay(answer, pass.Table, false, false))
+            {
+                broken++;
+            }
+        }
+
+        return broken;
     }
 
     private void Shuffle(int n, ref ulong random)

@@ -44,6 +44,15 @@ internal sealed class SeatKnowledge
     /// <summary>One bit per seat known to hold neither a four of a kind nor three consecutive pairs.</summary>
     public int NoChop { get; init; }
 
+    /// <summary>The passes of this deal, each with what stood on the table then and what its seat has laid since.</summary>
+    public IReadOnlyList<PassNote> Passes { get; init; } = [];
+
+    /// <summary>One bit per seat known to play "Thường" (the table shows each computer seat's level).</summary>
+    public int ThuongSeats { get; init; }
+
+    /// <summary>One bit per seat known to play "Dễ".</summary>
+    public int DeSeats { get; init; }
+
     /// <summary>The amounts the table pays by.</summary>
     public MoneyTable Money { get; init; } = MoneyTable.Standard;
 
@@ -63,6 +72,9 @@ internal sealed class SeatKnowledge
     public IReadOnlyList<int> Finished => finished;
 
     public int CountOf(int seat) => seat == Seat ? CardBits.Count(Hand) : counts[seat];
+
+    /// <summary>The seat answers by a fixed rule, so its passes say exactly what it could not play.</summary>
+    public bool PlaysByRule(int seat) => (((ThuongSeats | DeSeats) >> seat) & 1) != 0;
 
     public SeatKnowledge WithCounts(params int[] values)
     {

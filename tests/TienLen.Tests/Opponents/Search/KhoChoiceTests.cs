@@ -40,12 +40,40 @@ public sealed class KhoChoiceTests
         Assert.True(ComboRules.CanPlay(chosen, known.Table, false, false));
     }
 
-    private static SeatKnowledge Knowing(int seat, ulong hand, int[] counts, ulong table = 0, int tableOwner = -1) =>
+    [Fact]
+    public void It_keeps_its_four_consecutive_pairs_whole_rather_than_answer_a_low_straight()
+    {
+        var hand = Cards("3s 3c 7s 7c 8d 8h 9s 9c 9h Ts Td Kh Ad");
+        var table = Cards("4c 5d 6h 7d");
+        var known = Knowing(seat: 2, hand, counts: [13, 9, 13, 13], table: table, tableOwner: 1, unseen: CardBits.All & ~hand & ~table);
+        var search = new KhoSearch();
+
+        // However the deals fall: before, a noisy first cut broke them at one seed in a hundred.
+        for (var seed = 1UL; seed <= 100; seed++)
+        {
+            var chosen = search.Choose(known, seed);
+            Assert.True(Structure.ChopPower(hand & ~chosen) >= 4, $"seed {seed} played [{string.Join(' ', CardBits.Cards(chosen))}]");
+        }
+    }
+
+    [Fact]
+    public void With_three_cards_left_it_leads_the_ones_nobody_can_beat_before_the_one_that_can_be()
+    {
+        // The next seat holds one card, maybe the 10 that beats the 9; nothing beats the queen or the ace.
+        var hand = Cards("Qs Ac 9h");
+        var known = Knowing(seat: 1, hand, counts: [3, 3, 1, 3], unseen: Cards("3d 4d 5h 6c 7s 8h Ts"));
+
+        var chosen = new KhoSearch().Choose(known, seed: 3);
+
+        Assert.Contains(chosen, new[] { Cards("Qs"), Cards("Ac") });
+    }
+
+    private static SeatKnowledge Knowing(int seat, ulong hand, int[] counts, ulong table = 0, int tableOwner = -1, ulong? unseen = null) =>
         new SeatKnowledge
         {
             Seat = seat,
             Hand = hand,
-            Played = CardBits.All & ~hand & ~Cards(Unseen),
+            Played = CardBits.All & ~hand & ~(unseen ?? Cards(Unseen)),
             Table = table,
             TableOwner = tableOwner,
             TrickPlayed = table,

@@ -5,8 +5,8 @@ namespace TienLen.Tests.Opponents.Search;
 
 /// <summary>
 /// Seeded positions for a searching seat: rounds dealt and played with the "Thường" choice in every
-/// seat, stopped at a random turn, and seen from the seat to move as it would know them. Shared with
-/// the bench.
+/// seat, stopped at a random turn, and seen from the seat to move as it would know them, the other
+/// seats known to play "Thường" and their passes with them. Shared with the bench.
 /// </summary>
 internal static class SimPositions
 {
@@ -37,6 +37,7 @@ internal static class SimPositions
 
             var stopAt = random.Next(0, 45);
             var noChop = 0;
+            var turns = new List<(int Seat, ulong Move, ulong Table, ulong Trick)>();
             for (var ply = 0; ply < stopAt && !sim.Over; ply++)
             {
                 var before = sim;
@@ -57,6 +58,7 @@ internal static class SimPositions
                     noChop |= 1 << before.ToMove;
                 }
 
+                turns.Add((before.ToMove, move, before.Table, before.TrickPlayed));
                 sim.Apply(move);
             }
 
@@ -65,15 +67,33 @@ internal static class SimPositions
                 continue;
             }
 
-            all.Add(Seen(sim, noChop));
+            all.Add(Seen(sim, noChop, turns));
         }
 
         return all;
     }
 
-    private static SeatKnowledge Seen(SimRound sim, int noChop)
+    private static SeatKnowledge Seen(SimRound sim, int noChop, List<(int Seat, ulong Move, ulong Table, ulong Trick)> turns)
     {
         var seat = sim.ToMove;
+        var passes = new List<PassNote>();
+        for (var i = 0; i < turns.Count; i++)
+        {
+            var (who, move, table, trick) = turns[i];
+            if (move != 0 || who == seat || table == 0)
+            {
+                continue;
+            }
+
+            var later = 0UL;
+            for (var j = i + 1; j < turns.Count; j++)
+            {
+                later |= turns[j].Seat == who ? turns[j].Move : 0;
+            }
+
+            passes.Add(new PassNote(who, table, trick, later));
+        }
+
         var held = 0UL;
         var counts = new int[4];
         for (var s = 0; s < 4; s++)
@@ -100,6 +120,8 @@ internal static class SimPositions
             Handover = sim.Handover,
             FirstPlay = sim.FirstPlay,
             NoChop = noChop & ~(1 << seat),
+            Passes = passes,
+            ThuongSeats = 0b1111 & ~(1 << seat),
         }.WithCounts(counts).WithFinished(finished);
     }
 }

@@ -1,0 +1,14 @@
+namespace TienLen.Record;
+
+/// <summary>Where leaving a replay goes: back where it was opened.</summary>
+public enum ReplayExit
+{
+    /// <summary>The menu.</summary>
+    Menu,
+
+    /// <summary>The menu's list of recent rounds, at the page the replay was picked from.</summary>
+    RoundList,
+
+    /// <summary>Out of the game: the replay was opened from the command line.</summary>
+    Quit,
+}
