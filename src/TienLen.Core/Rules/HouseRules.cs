@@ -56,18 +56,35 @@ public static class HouseRules
         _ => string.Empty,
     };
 
-    /// <summary>The rules that are on, as the table's line under the level shows them ("Luật: chặt chồng · thối hàng"); empty when none is.</summary>
+    /// <summary>The longest line that still fits under the level in the table's smallest font; longer, the names are cut to their core.</summary>
+    public const int LineFits = 50;
+
+    /// <summary>The rule's name in a line of them, a word in the middle of a sentence; <paramref name="tight"/> cuts it to its core.</summary>
+    public static string ShortName(HouseRule rule, bool tight = false) => rule switch
+    {
+        HouseRule.ThreeOfSpadesEveryDeal => tight ? "3♠" : "3♠ mọi ván",
+        HouseRule.CongPays => tight ? "cóng" : "phạt cóng",
+        _ => Name(rule).ToLowerInvariant(),
+    };
+
+    /// <summary>
+    /// The rules that are on, as the table's line under the level names them, on one line that fits
+    /// even all five ("Luật: chặt chồng · thối hàng"); empty when none is.
+    /// </summary>
     public static string Line(HouseRule rules)
+    {
+        var line = Line(rules, tight: false);
+        return line.Length <= LineFits ? line : Line(rules, tight: true);
+    }
+
+    private static string Line(HouseRule rules, bool tight)
     {
         var names = new List<string>(Each.Count);
         foreach (var rule in Each)
         {
             if (rules.Has(rule))
             {
-                var name = Name(rule);
-
-                // In the middle of a line the names are words, not titles; "3♠" starts with no letter.
-                names.Add(char.ToLowerInvariant(name[0]) + name[1..]);
+                names.Add(ShortName(rule, tight));
             }
         }
 

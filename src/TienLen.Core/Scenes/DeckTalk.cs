@@ -41,7 +41,7 @@ internal static class DeckTalk
 
     /// <summary>The house rules' line: its object's name and the height of one of its lines.</summary>
     public const string RulesLineName = "HouseRulesLine";
-    public const float RulesLineHeight = 19f;
+    public const float RulesLineHeight = 18f;
 
     private const int TrickRows = 8;
     private const int RowCards = 13;
@@ -74,10 +74,10 @@ internal static class DeckTalk
         BuildWhyNot(engine, canvas, gm, narrator, hintNote);
         BuildTurnCue(engine, canvas, gm, human);
         var log = BuildLogPanel(engine, canvas, narrator);
-        BuildRulesLine(engine, canvas, log);
         var last = BuildLastTrick(engine, narrator);
         lastTrick = last;
         var tracker = BuildTracker(engine, canvas, seats[0].GetComponent<CardStackView>()!, log);
+        BuildRulesLine(engine, canvas, log, tracker.panel);
         DeckWidgets.Button(engine, LastTrickButtonName, canvas, LastTrickButton, SmallButtonSize, LastTrickText, last.onToggle, fontSize: 17f);
         DeckWidgets.Button(engine, LogButtonName, canvas, LogButton, SmallButtonSize, LogText, log.onToggle, fontSize: 17f);
         DeckWidgets.Button(engine, TrackerButtonName, canvas, TrackerButton, SmallButtonSize, CardTracker.Title, tracker.onToggle, fontSize: 17f);
@@ -175,18 +175,18 @@ internal static class DeckTalk
         });
     }
 
-    /// <summary>The house rules' line, under the level and over the log's top, which makes room for it.</summary>
-    private static void BuildRulesLine(GameEngine engine, Transform canvas, GameLogPanel log)
+    /// <summary>The house rules' line, under the level and over the top of the log and the tracker, which make room for it.</summary>
+    private static void BuildRulesLine(GameEngine engine, Transform canvas, GameLogPanel log, GameObject? tracker)
     {
-        var top = LogPanel.Y + (LogPanelSize.Y / 2f);
-        var line = UiBuild.Text(engine, RulesLineName, canvas, new Vector2(LogPanel.X + 10f, top - RulesLineHeight), string.Empty, 15f, DeckWidgets.Gold, TextAlign.Center, new Vector2(LogPanelSize.X + 20f, 2f * RulesLineHeight));
+        var top = TrackerPanel.Y + (TrackerPanelSize.Y / 2f);
+        var line = UiBuild.Text(engine, RulesLineName, canvas, new Vector2(TrackerPanel.X, top - (RulesLineHeight / 2f)), string.Empty, 14f, DeckWidgets.Gold, TextAlign.Center, new Vector2(TrackerPanelSize.X + 10f, RulesLineHeight));
         line.Visible = false;
         new GameObject(engine, "HouseRulesLineDriver").AddComponent<HouseRulesLine>(l =>
         {
             l.txLine = line;
             l.log = log;
+            l.tracker = tracker;
             l.lineHeight = RulesLineHeight;
-            l.top = top;
         });
     }
 

@@ -6,7 +6,6 @@ using TienLen.Engine.Ui;
 using TienLen.Opponents.Levels;
 using TienLen.Record;
 using TienLen.Rules;
-using TienLen.TableView;
 
 namespace TienLen.Scenes;
 
@@ -54,7 +53,7 @@ public sealed class StatsPageView : Component
 
     /// <summary>The label that names a set of house rules (or every round) on the switch.</summary>
     public static string RulesLabel(HouseRule? set) =>
-        set is not { } s ? AllRulesText : s == HouseRule.None ? OwnRulesText : HouseRulesLine.TextFor(s);
+        set is not { } s ? AllRulesText : s == HouseRule.None ? OwnRulesText : HouseRules.Line(s);
 
     /// <summary>The next set of house rules the record holds rounds of, then every round again.</summary>
     public void OnCycleRules()

@@ -39,11 +39,13 @@ public sealed class HouseRulesChoiceTests
     }
 
     [Fact]
-    public void The_line_names_the_rules_in_the_pages_order_three_to_a_line()
+    public void The_line_names_the_rules_in_the_pages_order()
     {
         Assert.Equal(string.Empty, HouseRules.Line(HouseRule.None));
         Assert.Equal("Luật: chặt chồng · thối hàng", HouseRules.Line(HouseRule.ThuiHang | HouseRule.ChatChong));
-        Assert.Equal("Luật: 3♠ mở mọi ván · chặt chồng · thối hàng\ncóng bị phạt · không tới trắng", HouseRulesLine.TextFor(HouseRules.All));
+        Assert.Equal("Luật: 3♠ mọi ván · chặt chồng · thối hàng", HouseRules.Line(HouseRule.ThreeOfSpadesEveryDeal | HouseRule.ChatChong | HouseRule.ThuiHang));
+        Assert.Equal("Luật: 3♠ · chặt chồng · thối hàng · cóng · không tới trắng", HouseRules.Line(HouseRules.All));
+        Assert.All(Enumerable.Range(0, 32), bits => Assert.True(HouseRules.Line((HouseRule)bits).Length <= HouseRules.LineFits + 8));
     }
 
     [Fact]
@@ -85,7 +87,7 @@ public sealed class HouseRulesChoiceTests
     }
 
     [Fact]
-    public void The_log_gives_up_its_top_lines_to_the_rules_line_and_takes_them_back()
+    public void The_log_and_the_card_tracker_give_up_their_top_to_the_rules_line_and_take_it_back()
     {
         var t = new TableSession(5, new TableSessionOptions
         {
@@ -104,11 +106,22 @@ public sealed class HouseRulesChoiceTests
         Assert.True(line.transform.Position.Y + (line.BoxSize.Y / 2f) <= levelBottom + 0.01f);
         Assert.Equal(DeckTalk.LogPanel.Y - (DeckTalk.LogPanelSize.Y / 2f), logBottom, 0.01f);
 
+        // The tracker keeps its bottom and every one of its rows inside it, under the line.
+        var tracker = t.Engine.Objects.Single(o => o.Name == "CardTrackerPanel");
+        var trackerHalf = tracker.GetComponent<UiImage>()!.Size.Y / 2f;
+        Assert.True(tracker.transform.Position.Y + trackerHalf <= lineBottom + 0.01f);
+        Assert.Equal(DeckTalk.TrackerPanel.Y - (DeckTalk.TrackerPanelSize.Y / 2f), tracker.transform.Position.Y - trackerHalf, 0.01f);
+        for (var i = 0; i < tracker.transform.ChildCount; i++)
+        {
+            Assert.InRange(tracker.transform.GetChild(i).Position.Y, tracker.transform.Position.Y - trackerHalf, tracker.transform.Position.Y + trackerHalf);
+        }
+
         HouseRules.Write(t.Engine.Store, HouseRule.None);
         t.PlayRounds(1);
         t.RunFrame();
         Assert.False(line.Visible);
         Assert.Equal(DeckTalk.LogPanelSize.Y, log.GetComponent<UiImage>()!.Size.Y, 0.01f);
+        Assert.Equal(DeckTalk.TrackerPanelSize.Y, tracker.GetComponent<UiImage>()!.Size.Y, 0.01f);
     }
 
     private static UiButton Switch(TableSession t, int index) =>
