@@ -26,16 +26,16 @@ public sealed class RandomPlayer
     private static readonly Key[] Keys =
     [
         Key.Enter, Key.Enter, Key.Enter, Key.H, Key.H, Key.P, Key.P, Key.Space, Key.Space, Key.Left, Key.Right, Key.Right,
-        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Up, Key.Down, Key.Escape, Key.T, Key.L, Key.N,
+        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Up, Key.Down, Key.Escape, Key.T, Key.L, Key.N, Key.B,
     ];
 
     // Table buttons by name, as often as a restless player would reach for each.
     private static readonly string[] TableButtons =
     [
         "ButtonPlay", "ButtonPlay", "ButtonPlay", "ButtonPass", "ButtonPass", "ButtonHint", "ButtonHint", "ButtonSort", "ButtonView",
-        "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
+        "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", DeckLevelControl.PaceButtonName, "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
         RulesPageBuilder.CloseName, RulesPageBuilder.NextName, RulesPageBuilder.PreviousName, DeckTalk.LastTrickButtonName,
-        DeckTalk.LogButtonName, "LastTrickClose", DeckControls.RestartYesName, DeckControls.RestartStayName,
+        DeckTalk.LogButtonName, "LastTrickClose", DeckControls.RestartYesName, DeckControls.RestartStayName, DeckTalk.TrackerButtonName,
     ];
 
     private static readonly string[] MenuButtons =
