@@ -99,6 +99,9 @@ public sealed class DesktopHost
         var keeper = RecordKeeper.Instance;
         var record = new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName);
         keeper.Open(record, logs.CreateLogger("History"));
+
+        // The coach judges the player's rounds on a worker from the first frame on.
+        RoundCoach.Start(engine);
         if (dataFolder is not null)
         {
             var exportLog = logs.CreateLogger("History");

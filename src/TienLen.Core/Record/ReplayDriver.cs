@@ -16,10 +16,14 @@ public sealed class ReplayDriver : Component
 {
     private const int RankTwo = 12;
 
+    /// <summary>How much faster than the table a seek runs: a whole round in a second or two.</summary>
+    public const float SeekSpeed = 32f;
+
     private RoundRecorder recorder = null!;
     private GameManager gm = null!;
     private double humanTurnSince = -1;
     private int stepTarget = -1;
+    private int seekTarget = -1;
     private float paceBefore = 1f;
     private List<ModelDeckStatus> playerHistory = [];
 
@@ -42,9 +46,33 @@ public sealed class ReplayDriver : Component
     /// <summary>The replay's pace: a multiple of the table's own.</summary>
     public float Speed { get; private set; } = 1f;
 
+    /// <summary>The human's turn has opened; the argument is the index, in the record, of the step it will make.</summary>
+    public event Action<int>? HumanTurnOpened;
+
+    /// <summary>A seek is running: the replay hurries to a step and pauses there.</summary>
+    public bool Seeking => seekTarget >= 0;
+
+    /// <summary>
+    /// Runs fast to the moment the human is to make the record's step <paramref name="step"/> (or, when
+    /// that step is not the human's, to the moment it is made), then pauses.
+    /// </summary>
+    public void SeekTo(int step)
+    {
+        if (step < StepsDone || IsFinished)
+        {
+            return;
+        }
+
+        stepTarget = -1;
+        seekTarget = step;
+        Paused = false;
+        ApplyPace();
+    }
+
     public void TogglePause()
     {
         stepTarget = -1;
+        seekTarget = -1;
         Paused = !Paused;
         ApplyPace();
     }
@@ -52,6 +80,7 @@ public sealed class ReplayDriver : Component
     /// <summary>Runs to the next step, then pauses.</summary>
     public void Step()
     {
+        seekTarget = -1;
         stepTarget = StepsDone + 1;
         Paused = false;
         ApplyPace();
@@ -153,7 +182,15 @@ public sealed class ReplayDriver : Component
             ApplyPace();
         }
 
-        if (IsFinished || !gm.IsHumanTurnOpen || gm.playerCurrent != 0)
+        var humanToMove = !IsFinished && gm.IsHumanTurnOpen && gm.playerCurrent == 0;
+        if (seekTarget >= 0 && (IsFinished || StepsDone > seekTarget || (StepsDone == seekTarget && (humanToMove || Expected() is not { Seat: 0 }))))
+        {
+            seekTarget = -1;
+            Paused = true;
+            ApplyPace();
+        }
+
+        if (!humanToMove)
         {
             humanTurnSince = -1;
             return;
@@ -163,6 +200,7 @@ public sealed class ReplayDriver : Component
         if (humanTurnSince < 0)
         {
             humanTurnSince = now;
+            HumanTurnOpened?.Invoke(StepsDone);
         }
 
         var next = Expected();
@@ -190,7 +228,7 @@ public sealed class ReplayDriver : Component
         gm.onClickPlayButton();
     }
 
-    private void ApplyPace() => Engine.Time.TimeScale = Paused ? 0f : paceBefore * Speed;
+    private void ApplyPace() => Engine.Time.TimeScale = Paused ? 0f : paceBefore * (seekTarget >= 0 ? SeekSpeed : Speed);
 
     private RoundDecision? Expected()
     {

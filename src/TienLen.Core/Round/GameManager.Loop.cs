@@ -153,6 +153,8 @@ public sealed partial class GameManager
                                 mapPlayerIdThuiHeo[0] = a;
                             }
 
+                            // A pass earlier in the trick is over: these cards are laid, and recorded as laid.
+                            stackViewPlay.setIsPass(false);
                             keepLastHand(0);
                             playerController.onFightCard(n);
                             recorder?.Played(0, false);
