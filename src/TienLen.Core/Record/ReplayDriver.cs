@@ -41,6 +41,9 @@ public sealed class ReplayDriver : Component
     /// <summary>The round list's page to open again on the way back.</summary>
     public int ListPage { get; set; }
 
+    /// <summary>The step the replay opens at, hurrying there (<see cref="SeekTo"/>); −1 plays it from the deal.</summary>
+    public int OpenAt { get; set; } = -1;
+
     public bool Paused { get; private set; }
 
     /// <summary>The replay's pace: a multiple of the table's own.</summary>
@@ -106,7 +109,7 @@ public sealed class ReplayDriver : Component
             Engine.Instances.Set(new RoundListReturn(ListPage));
         }
 
-        Engine.Scenes.LoadScene(LeaveTo);
+        Engine.Scenes.LoadScene(Exit == ReplayExit.Table ? ReplayLauncher.TableScene : LeaveTo);
     }
 
     /// <summary>Game seconds the replayed human takes over each turn.</summary>
@@ -153,6 +156,11 @@ public sealed class ReplayDriver : Component
         {
             // The first deal at a table has its own opening rule; a later round must not be replayed under it.
             history.addDeckStatus(new ModelDeckStatus());
+        }
+
+        if (OpenAt >= 0)
+        {
+            SeekTo(OpenAt);
         }
     }
 
