@@ -39,7 +39,7 @@ internal static class DamageTableCommand
         var flips = TableCommandArgs.Int(args, "--flips", 200);
         var cuts = TableCommandArgs.Int(args, "--cuts", 50);
         var seed = TableCommandArgs.Int(args, "--seed", 1);
-        var root = Option(args, "--out") ?? Path.Combine(Path.GetTempPath(), "tienlen-damage-table");
+        var root = TableCommandArgs.Text(args, "--out") ?? Path.Combine(Path.GetTempPath(), "tienlen-damage-table");
         if (Directory.Exists(root))
         {
             Directory.Delete(root, recursive: true);
@@ -185,19 +185,8 @@ internal static class DamageTableCommand
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {file} | {kind} | {count} | {kept} | {lost} | {wrong} | {aside} | {slowest.TotalSeconds:F2} s |"));
     }
 
-    private static HashSet<string> WriteHistory(string folder, int rounds, int seed)
-    {
-        var runner = new TableRunner(seed, new TableSessionOptions { Quiet = true });
-        var store = new JsonFileStore(folder, NullLogger.Instance, RecordKeeper.FileName);
-        runner.Session.Engine.MakeCurrent();
-        var keeper = RecordKeeper.Instance;
-        keeper.Open(store, NullLogger.Instance);
-        runner.PlayRounds(rounds);
-        runner.Session.RunFrame();
-        runner.Session.RunFrame();
-        store.SaveChanges(closing: true);
-        return keeper.Book.Rounds.Select(RecordCodec.ToLine).ToHashSet();
-    }
+    private static HashSet<string> WriteHistory(string folder, int rounds, int seed) =>
+        RecordSizeCommand.PlayInto(folder, rounds, seed).Book.Rounds.Select(RecordCodec.ToLine).ToHashSet();
 
     private static byte[] Flip(byte[] content, Random random)
     {
@@ -236,18 +225,5 @@ internal static class DamageTableCommand
         }
 
         return Encoding.UTF8.GetBytes(text.Replace("\"ints\": {", "\"ints\": {\n    \"history.next\": " + next.ToString(CultureInfo.InvariantCulture) + ",", StringComparison.Ordinal));
-    }
-
-    private static string? Option(string[] args, string name)
-    {
-        for (var i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == name)
-            {
-                return args[i + 1];
-            }
-        }
-
-        return null;
     }
 }

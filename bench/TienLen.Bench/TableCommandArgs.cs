@@ -17,4 +17,17 @@ internal static class TableCommandArgs
 
         return fallback;
     }
+
+    public static string? Text(string[] args, string name)
+    {
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == name)
+            {
+                return args[i + 1];
+            }
+        }
+
+        return null;
+    }
 }

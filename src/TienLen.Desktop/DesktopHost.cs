@@ -84,8 +84,9 @@ public sealed class DesktopHost
     private int sceneFrames;
     private (int Width, int Height, bool Minimized, bool Focused) windowState;
 
+    /// <param name="folderLock">The data folder's lock; one not held keeps every save back until it can be taken.</param>
     /// <param name="windowOpened">Called once the window is up (the log file opens then).</param>
-    public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder, Action? windowOpened = null)
+    public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder, DataFolderLock? folderLock = null, Action? windowOpened = null)
     {
         this.options = options;
         this.windowOpened = windowOpened;
@@ -102,6 +103,11 @@ public sealed class DesktopHost
         var keeper = RecordKeeper.Instance;
         var record = new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName);
         keeper.Open(record, logs.CreateLogger("History"));
+        if (folderLock is { Held: false } && engine.Store is JsonFileStore settings)
+        {
+            _ = new FolderSaveGate(folderLock, [settings, record], logs.CreateLogger("Store"));
+        }
+
         if (dataFolder is not null)
         {
             var exportLog = logs.CreateLogger("History");

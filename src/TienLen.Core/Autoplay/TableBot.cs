@@ -32,6 +32,8 @@ public sealed class TableBot
     private bool planIsWait;
     private int framesSinceAction;
     private int framesWaitingForPlay;
+    private int lastTapCard = -1;
+    private double lastTapAt = double.NegativeInfinity;
     private int pendingToggle = -1;
     private bool pendingWasSelected;
     private GameManager? hintFor;
@@ -141,8 +143,19 @@ public sealed class TableBot
         var toggle = NextToggle(hand);
         if (toggle >= 0)
         {
+            if (TooSoonAgain(toggle))
+            {
+                return null;
+            }
+
             // Not reachable under the pointer (still gliding, or covered): try again later.
-            return hand.mapCards.TryGetValue(toggle, out var view) && view is not null ? hitTest.TapPoint(hand, view) : null;
+            var at = hand.mapCards.TryGetValue(toggle, out var view) && view is not null ? hitTest.TapPoint(hand, view) : null;
+            if (at is not null)
+            {
+                NoteTap(toggle);
+            }
+
+            return at;
         }
 
         if (planIsWait)
@@ -224,7 +237,11 @@ public sealed class TableBot
         var toggle = NextToggle(hand);
         if (toggle >= 0)
         {
-            Tap(gm, input, toggle);
+            if (!TooSoonAgain(toggle))
+            {
+                Tap(gm, input, toggle);
+            }
+
             return;
         }
 
@@ -418,10 +435,21 @@ public sealed class TableBot
         var point = FindTapPoint(hand, card)
             ?? throw new InvalidOperationException($"Card {cardIndex} shows nowhere on screen where a tap would take it.");
         input.Click(point);
+        NoteTap(cardIndex);
         pendingToggle = cardIndex;
         pendingWasSelected = hand.mapSelectCards.ContainsKey(cardIndex);
         framesSinceAction = 0;
         Taps++;
+    }
+
+    // A second tap on the card just tapped would be a double click, which plays: it waits a moment.
+    private bool TooSoonAgain(int card) =>
+        card == lastTapCard && engine.Time.UnscaledTime - lastTapAt <= PlayerController.DoubleClickSeconds;
+
+    private void NoteTap(int card)
+    {
+        lastTapCard = card;
+        lastTapAt = engine.Time.UnscaledTime;
     }
 
     // The tap is taken in the frame it was fed to; by the next snapshot it must have toggled that card.

@@ -135,7 +135,7 @@ public sealed class CoverTests
         var noticeBoxes = new List<Box> { view.Canvas(ImageBox(Find(t, "SaveNotice/Panel/Background"))) };
         foreach (var kind in Enum.GetValues<StoreProblemKind>())
         {
-            var message = SaveNotice.MessageFailing + " " + SaveNotice.Reason(new StoreProblem(kind, "EIO")) + "\n" + SaveNotice.MessageRetrying;
+            var message = SaveNotice.Message(new StoreProblem(kind, "EIO"));
             noticeBoxes.Add(view.Text(notice.text!, message));
         }
 
