@@ -201,7 +201,7 @@ public sealed class RecordStoreTests
     [InlineData(7, "1,2,3")]
     [InlineData(13, "9p01")]
     [InlineData(1, "7")]
-    [InlineData(14, "4")]
+    [InlineData(14, "5")]
     [InlineData(14, "0")]
     public void A_stored_round_with_a_bad_field_does_not_read(int field, string value)
     {
