@@ -4,6 +4,7 @@ using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Record;
+using TienLen.Rules;
 using TienLen.TableView;
 
 namespace TienLen.Scenes;
@@ -32,11 +33,15 @@ public static class ReplayOverlay
     [
         "ButtonBack", "ButtonRestart", "ButtonLevel", "ButtonSound", "ButtonView", "ButtonSort", "ButtonHint", "HintNote",
         "ButtonLastTrick", "ButtonLog", "GameLog", "ButtonPlay", "ButtonPass", "ButtonContinue", "ButtonReplay", "HelpHint",
+        "ButtonTracker", DeckLevelControl.PaceButtonName,
     ];
 
     /// <summary>The list of plays: top right, where the table's own buttons were, clear of the seats, the pile and the results.</summary>
     public static readonly Vector2 PlaysBox = new(495f, 165f);
     public static readonly Vector2 PlaysBoxSize = new(280f, 140f);
+
+    /// <summary>What the list grows by, down and to the left, for the line of the round's house rules at its top.</summary>
+    public static readonly Vector2 RulesRoom = new(40f, DeckTalk.RulesLineHeight + 4f);
 
     /// <summary>The bar: bottom right, right of the human's hand and below the right seat's row, clear of the results.</summary>
     public static readonly Vector2 BarPlace = new(510f, -290f);
@@ -95,8 +100,21 @@ public static class ReplayOverlay
         leave.Shortcut = Key.Escape;
         var status = UiBuild.Text(engine, "ReplayStatus", bar.transform, new Vector2(-45f, -28f), string.Empty, 18f, MenuPage.Cream, TextAlign.Center, new Vector2(140f, 40f));
 
-        var listBox = UiBuild.Image(engine, PlaysBoxName, canvas.transform, PlaysBox, string.Empty, PlaysBoxSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.45f));
-        var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, Vector2.Zero, string.Empty, 15f, MenuPage.Cream, TextAlign.Left, PlaysBoxSize - new Vector2(15f, 15f));
+        // The list takes the place of the level and of the line of house rules under it: a round played by
+        // house rules has that line at the list's top, the list grown to hold it.
+        var rulesLine = driver.Source.HouseRules == HouseRule.None ? null
+            : engine.Objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == DeckTalk.RulesLineName)?.GetComponent<UiText>();
+        var room = rulesLine is null ? Vector2.Zero : RulesRoom;
+        var boxSize = PlaysBoxSize + room;
+        var listBox = UiBuild.Image(engine, PlaysBoxName, canvas.transform, PlaysBox - (room / 2f), string.Empty, boxSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.45f));
+        var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, new Vector2(0f, -room.Y / 2f), string.Empty, 15f, MenuPage.Cream, TextAlign.Left, boxSize - new Vector2(15f, 15f + room.Y));
+        if (rulesLine is not null)
+        {
+            rulesLine.transform.SetParent(listBox.transform, worldPositionStays: false);
+            rulesLine.transform.LocalPosition = new Vector3(0f, (boxSize.Y / 2f) - (room.Y / 2f) - 2f, 0f);
+            rulesLine.BoxSize = new Vector2(boxSize.X - 10f, DeckTalk.RulesLineHeight);
+            rulesLine.FontSize = 13f;
+        }
 
         var rows = new Transform[HandRows.Length];
         for (var i = 0; i < rows.Length; i++)

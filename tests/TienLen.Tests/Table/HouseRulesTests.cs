@@ -286,6 +286,35 @@ public sealed class HouseRulesTests
         Assert.Empty(t.Gm.cardsLeftAtEnd(3));
     }
 
+    // Seat 1 goes out first while the human and seat 2 have not played: both are frozen out, and seat 3,
+    // the last seat holding cards, ends the round second yet pays for its 2s and, under "Thối hàng", its four.
+    [Theory]
+    [InlineData(HouseRule.CongPays, new long[] { 92, 115, 91, 99 })]
+    [InlineData(HouseRule.CongPays | HouseRule.ThuiHang, new long[] { 92, 115, 91, 95 })]
+    public void Seats_frozen_out_leave_the_last_seat_holding_cards_second_and_paying_for_them(HouseRule rules, long[] expected)
+    {
+        var t = Table(rules);
+        t.Gm.aiController1.isPlayFirst = true;
+        t.Script(1).Enqueue(H("3s"));
+        t.Script(1).Enqueue(H("2h"));
+        t.Script(1).Enqueue(H("5d 6d 7d"));
+        t.Script(2).Enqueue(null);
+        t.Script(3).Enqueue(H("4s"));
+        t.Script(3).Enqueue(null);
+        t.StartRound(H("4c 5c 6c 7c 8c 9c Tc Jc Qc Kc Ac 2c 8h"), H("3s 2h 5d 6d 7d"), H("3d 4d 8d 9d Td Jd Qd Kd Ad 3h 4h 5h 6h"), H("4s 9s 9h 9c 9d 2s 2d"));
+        t.RunToHumanTurn();
+        t.Press("ButtonPass");
+        t.RunUntil(() => t.Gm.IsResultsShown, 120);
+
+        Assert.Equal([0, 2], t.Gm.listPlayerCong);
+        Assert.Equal([1, 3, 0, 2], t.Gm.listWinProcess);
+        Assert.Equal(expected, Balances(t));
+        var reasons = t.Engine.Instances.Get<RoundLedger>()!.Breakdown(3);
+        Assert.Contains("thối heo −3", reasons, StringComparison.Ordinal);
+        Assert.Equal(rules.Has(HouseRule.ThuiHang), reasons.Contains("thối hàng −4", StringComparison.Ordinal));
+        AssertTheSearchsModelAgrees(t);
+    }
+
     [Fact]
     public void A_frozen_human_is_out_of_the_round_with_its_hand_laid_down()
     {
