@@ -130,7 +130,7 @@ public sealed partial class GameManager
         }
 
         popupNoticeControll?.onSetDataEnd(points, getMapDisplayName());
-        popupNoticeControll?.onSetLeaving(isHumanLeaving());
+        popupNoticeControll?.onSetLeaving(isHumanLeaving() || leavesAfterResults is not null, leavesAfterResults);
         popupNoticeControll?.onShowPopup();
         isClickContinue = false;
         IsResultsShown = true;
