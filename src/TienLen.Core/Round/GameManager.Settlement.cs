@@ -130,7 +130,15 @@ public sealed partial class GameManager
         }
 
         popupNoticeControll?.onSetDataEnd(points, getMapDisplayName());
-        popupNoticeControll?.onSetLeaving(isHumanLeaving() || leavesAfterResults is not null, leavesAfterResults);
+        if (isReplayTable)
+        {
+            popupNoticeControll?.onSetReplay();
+        }
+        else
+        {
+            popupNoticeControll?.onSetLeaving(isHumanLeaving() || leavesAfterResults is not null, leavesAfterResults);
+        }
+
         popupNoticeControll?.onShowPopup();
         isClickContinue = false;
         IsResultsShown = true;
