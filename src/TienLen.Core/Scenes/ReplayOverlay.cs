@@ -32,6 +32,7 @@ public static class ReplayOverlay
     [
         "ButtonBack", "ButtonRestart", "ButtonLevel", "ButtonSound", "ButtonView", "ButtonSort", "ButtonHint", "HintNote",
         "ButtonLastTrick", "ButtonLog", "GameLog", "ButtonPlay", "ButtonPass", "ButtonContinue", "ButtonReplay", "HelpHint",
+        DeckTalk.TrackerButtonName, DeckLevelControl.PaceButtonName,
     ];
 
     /// <summary>The list of plays: top right, where the table's own buttons were, clear of the seats, the pile and the results.</summary>
