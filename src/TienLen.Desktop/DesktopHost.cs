@@ -76,7 +76,10 @@ public sealed class DesktopHost
 
     // The longest time from one frame's start to the next, past the first frames (whose one-time work is the start's).
     private const int SettlingFrames = 60;
-    private long longestFrame;
+
+    // Beyond this many, slow frames are only counted (a loaded machine could fill the log with them).
+    private const int MaxSlowFramesLogged = 50;
+    private readonly SlowFrames slow = new(Stopwatch.Frequency);
     private int framesRun;
     private int sceneFrames;
     private (int Width, int Height, bool Minimized, bool Focused) windowState;
@@ -104,6 +107,9 @@ public sealed class DesktopHost
         {
             _ = new FolderSaveGate(folderLock, [settings, record], logs.CreateLogger("Store"));
         }
+
+        // The coach judges the player's rounds on a worker from the first frame on.
+        RoundCoach.Start(engine);
 
         if (dataFolder is not null)
         {
@@ -262,15 +268,14 @@ public sealed class DesktopHost
         {
             // Only a frame that would look different from the one on screen is drawn and swapped,
             // and of that only the parts that changed.
-            var phases = Meter?.Phases;
-            phases?.Mark(FramePhases.Update);
+            Mark(FramePhases.Update);
             renderer.Signature(engine, letterbox, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), damage);
             var changed = damage.Damage().Count > 0;
-            phases?.Mark(FramePhases.Signature);
+            Mark(FramePhases.Signature);
             if (redraw.ShouldDraw(changed, Stopwatch.GetTimestamp()))
             {
                 DrawScene();
-                phases?.Mark(FramePhases.Redraw);
+                Mark(FramePhases.Redraw);
             }
         };
         NativeHeapTrim.Trim();
@@ -376,12 +381,15 @@ public sealed class DesktopHost
 
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         log.LogInformation(
-            "{Frames} frames in {Seconds:0.0} s ({Fps:0.00} fps); the longest after the first {Settling}: {Longest:0.0} ms",
+            "{Frames} frames in {Seconds:0.0} s ({Fps:0.00} fps); the longest after the first {Settling}: {Longest:0.0} ms ({Parts}); {Over} over {Limit} ms",
             frames,
             seconds,
             frames / Math.Max(1e-9, seconds),
             SettlingFrames,
-            FrameStats.TicksToMicroseconds(longestFrame) / 1000);
+            slow.LongestMs,
+            slow.DescribeLongest(),
+            slow.Over,
+            SlowFrames.LimitMs);
         if (screenshots is { Failed: > 0 })
         {
             return 1;
@@ -408,13 +416,12 @@ public sealed class DesktopHost
             meter.Intervals.Add(FrameStats.TicksToMicroseconds(start - lastFrameStart));
         }
 
-        if (++framesRun > SettlingFrames)
+        if (slow.Begin(start, ++framesRun > SettlingFrames) is { } late && slow.Over <= MaxSlowFramesLogged)
         {
-            longestFrame = Math.Max(longestFrame, start - lastFrameStart);
+            log.LogInformation("A frame took {Ms:0.0} ms: {Parts}", late, slow.DescribeSlow());
         }
 
         lastFrameStart = start;
-        var phases = meter?.Phases;
         Raylib.BeginDrawing();
         drewThisFrame = false;
         if (empty)
@@ -440,12 +447,12 @@ public sealed class DesktopHost
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Read(engine.Input, letterbox);
             audio.Update();
-            phases?.Mark(FramePhases.Input);
+            Mark(FramePhases.Input);
             bot?.Drive(engine);
             monkey?.Drive(engine);
-            phases?.Mark(FramePhases.Bot);
+            Mark(FramePhases.Bot);
             engine.RunFrame(dt, render);
-            phases?.Mark(FramePhases.Update);
+            Mark(FramePhases.Update);
         }
 
         stats?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
@@ -463,11 +470,11 @@ public sealed class DesktopHost
         {
             PresentCanvas();
             Rlgl.DrawRenderBatchActive();
-            phases?.Mark(FramePhases.Copy);
+            Mark(FramePhases.Copy);
             var swap = Stopwatch.GetTimestamp();
             Raylib.SwapScreenBuffer();
             pacer.Swapped(swap, Stopwatch.GetTimestamp());
-            phases?.Mark(FramePhases.Swap);
+            Mark(FramePhases.Swap);
         }
 
         meter?.Whole.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
@@ -476,7 +483,13 @@ public sealed class DesktopHost
         young.Tick();
         pacer.WaitForNextFrame();
         Raylib.PollInputEvents();
-        phases?.Mark(FramePhases.Pace);
+        Mark(FramePhases.Pace);
+    }
+
+    private void Mark(int phase)
+    {
+        Meter?.Phases.Mark(phase);
+        slow.Mark(phase, Stopwatch.GetTimestamp());
     }
 
     private void DrawScene()

@@ -14,7 +14,9 @@ namespace TienLen.Autoplay;
 /// screen, presses on Play, Pass, Continue and Replay where those buttons are drawn. It reads the table to
 /// decide, as a player looking at the screen would. Headless runs feed it each frame's input
 /// (<see cref="BeforeFrame"/>), and it checks that each tap did what a tap must do; the desktop's autoplay
-/// asks it for one click at a time (<see cref="NextClick"/>) and spaces them out in real time.
+/// asks it for one click at a time (<see cref="NextClick"/>) and spaces them out in real time. Clicking,
+/// the <see cref="BotPolicy.Advisor"/> policy presses the hint button and waits for its answer, so the
+/// hint's search runs where a player's would (on a worker, where the seats think on workers).
 /// </summary>
 public sealed class TableBot
 {
@@ -125,7 +127,15 @@ public sealed class TableBot
         }
 
         var hand = gm.stackViewPlay;
-        if (plan is null)
+        if (plan is null && Policy == BotPolicy.Advisor && Advisor is { } advisor)
+        {
+            // As a player does: press the hint and play what it raises once its search is done.
+            if (!TakeShownHint(gm, advisor))
+            {
+                return advisor.IsSearching ? null : AskHint(advisor);
+            }
+        }
+        else if (plan is null)
         {
             Decide(gm);
         }
@@ -311,6 +321,43 @@ public sealed class TableBot
         }
 
         plan = choice;
+    }
+
+    /// <summary>Presses on the hint button so far, one a turn.</summary>
+    public int HintPresses { get; private set; }
+
+    private Vector2? AskHint(HintAdvisor advisor)
+    {
+        var press = ButtonPoint(advisor.btHint);
+        if (press is not null)
+        {
+            HintPresses++;
+        }
+
+        return press;
+    }
+
+    /// <summary>Takes the hint's choice as this turn's plan, once it shows one for the table as it stands.</summary>
+    private bool TakeShownHint(GameManager gm, HintAdvisor advisor)
+    {
+        if (advisor.ShownChoice() is not { } shown)
+        {
+            return false;
+        }
+
+        var pile = gm.trashController;
+        planIsPass = false;
+        planIsWait = false;
+        if (shown.Count == 0 || !LegalMoves.IsLegal(gm.stackViewPlay, pile, CountSeatsWithCards(gm), shown))
+        {
+            planIsPass = !pile.isEmtyTrash();
+            planIsWait = !planIsPass;
+            plan = [.. gm.stackViewPlay.mapSelectCards.Keys];
+            return true;
+        }
+
+        plan = shown;
+        return true;
     }
 
     /// <summary>The table's hint, which the <see cref="BotPolicy.Advisor"/> policy follows.</summary>
