@@ -39,6 +39,7 @@ public sealed class RandomPlayer
         DeckTalk.LogButtonName, "LastTrickClose", DeckControls.RestartYesName, DeckControls.RestartStayName, DeckTalk.TrackerButtonName,
         RulesPageBuilder.HouseRulesName, HouseRulesPageBuilder.CloseName, HouseRulesPageBuilder.SwitchName + "0", HouseRulesPageBuilder.SwitchName + "1",
         HouseRulesPageBuilder.SwitchName + "2", HouseRulesPageBuilder.SwitchName + "3", HouseRulesPageBuilder.SwitchName + "4",
+        LessonOverlay.GoOnName, LessonOverlay.LeaveName,
     ];
 
     private static readonly string[] MenuButtons =
@@ -49,6 +50,7 @@ public sealed class RandomPlayer
         MenuScene.MusicButtonName, MenuScene.SpeedButtonName, MenuScene.LevelRowName, RulesPageBuilder.NextName, RulesPageBuilder.CloseName,
         MenuScene.PanelHouseRulesName, RulesPageBuilder.HouseRulesName, HouseRulesPageBuilder.CloseName, HouseRulesPageBuilder.SwitchName + "1",
         HouseRulesPageBuilder.SwitchName + "3",
+        MenuScene.LessonButtonName, MenuScene.LessonOfferGoName, MenuScene.LessonOfferLaterName,
     ];
 
     private readonly GameEngine engine;
@@ -339,7 +341,7 @@ public sealed class RandomPlayer
     private void TapButton(InputState input, string[] names)
     {
         var name = names[random.Next(names.Length)];
-        if (name is "ButtonRestart" or "ButtonBack" or "ButtonLeave" or DeckControls.RestartYesName && random.Next(LeaveDamping) != 0)
+        if (name is "ButtonRestart" or "ButtonBack" or "ButtonLeave" or DeckControls.RestartYesName or LessonOverlay.LeaveName && random.Next(LeaveDamping) != 0)
         {
             name = "ButtonPlay";
         }

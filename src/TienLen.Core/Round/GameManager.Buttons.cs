@@ -35,6 +35,11 @@ public sealed partial class GameManager
             return;
         }
 
+        if (allowHumanPlay is not null && checkHumanSelection().IsAllowed && !allowHumanPlay())
+        {
+            return;
+        }
+
         var n = getTotalUserOnDeack();
         playerController.onFightCard(n);
         showPlayerChatHeo();
@@ -50,7 +55,7 @@ public sealed partial class GameManager
 
     public void triggerButtonGame(int i)
     {
-        if (!isHumanTurnOpen || playerCurrent != 0 || trashController.isEmtyTrash())
+        if (!isHumanTurnOpen || playerCurrent != 0 || trashController.isEmtyTrash() || allowHumanPass?.Invoke() == false)
         {
             return;
         }
