@@ -14,9 +14,18 @@ internal static class RecordSizeCommand
 {
     public static int Run(string[] args)
     {
-        var rounds = TableCommandArgs.Int(args, "--rounds", 1000);
-        var seed = TableCommandArgs.Int(args, "--seed", 1);
-        var folder = Option(args, "--out") ?? Path.Combine(Path.GetTempPath(), "tienlen-record-size");
+        var line = new BenchArgs("record-size", "The size of the record file after seeded rounds.");
+        var roundsOption = line.Count("--rounds", "rounds to play");
+        var seedOption = line.Seed("the table's seed");
+        var outOption = line.Text("--out", "DIR", "the folder the record is kept in", "a folder");
+        if (!line.TryParse(args, out var exit))
+        {
+            return exit;
+        }
+
+        var rounds = line.Get(roundsOption, 1000);
+        var seed = line.Get(seedOption, 1);
+        var folder = line.Get(outOption) ?? Path.Combine(Path.GetTempPath(), "tienlen-record-size");
         Directory.CreateDirectory(folder);
         File.Delete(Path.Combine(folder, RecordKeeper.FileName));
         var runner = new TableRunner(seed, new TableSessionOptions { Quiet = true });
@@ -30,18 +39,5 @@ internal static class RecordSizeCommand
         var length = new FileInfo(Path.Combine(folder, RecordKeeper.FileName)).Length;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{keeper.Book.Rounds.Count} rounds kept, {Path.Combine(folder, RecordKeeper.FileName)}: {length} bytes, {length / (double)Math.Max(1, keeper.Book.Rounds.Count):F0} a round"));
         return 0;
-    }
-
-    private static string? Option(string[] args, string name)
-    {
-        for (var i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == name)
-            {
-                return args[i + 1];
-            }
-        }
-
-        return null;
     }
 }
