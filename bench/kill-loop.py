@@ -4,9 +4,10 @@
 Run under a display, for example:
     xvfb-run -a -s "-screen 0 1280x720x24" python3 bench/kill-loop.py 300
 
-Half the kills are aimed: the loop follows the game's log as it is written and kills within a few
-milliseconds of the line the game logs just before it writes the record (a settled round) or the
-settings that carry a new settlement. The other half land at a random moment of play.
+The loop follows the game's log as it is written. A third of the kills are aimed at a settlement: they
+land within a few milliseconds of the line the game logs just before it writes the record (a settled
+round) or the settings that carry a new settlement. A third land within a few milliseconds of any save
+a few seconds into play, and a third at a random moment of play.
 
 After each kill:
 - settings.json and history.json are whole JSON; nothing is set aside;
@@ -59,7 +60,7 @@ def logged_saves(log):
     return saves
 
 
-def run_once(env, log, rng, aimed):
+def run_once(env, log, rng, mode):
     """Starts the game and kills it; returns how many ms after the last save line seen the kill went."""
     old_log = os.stat(log).st_ino if os.path.exists(log) else None
     game = subprocess.Popen([GAME, "--autoplay", "--speed", "20", "--no-music", "--seed", str(rng.randrange(1 << 30))],
@@ -71,11 +72,17 @@ def run_once(env, log, rng, aimed):
     settled_seen = None
     deadline = None
     target = rng.choice(["record", "settlement"])
+    aimed = mode == "settlement"
+    any_after = None
     handle = None
     while game.poll() is None and time.time() - started < 120:
-        if handle is None and os.path.exists(log) and os.stat(log).st_ino != old_log:
-            # This run's own log: the old one is rotated when the window opens.
-            handle = open(log, encoding="utf-8", errors="replace")
+        if handle is None:
+            try:
+                # This run's own log: the old one is rotated when the window opens.
+                if os.stat(log).st_ino != old_log:
+                    handle = open(log, encoding="utf-8", errors="replace")
+            except FileNotFoundError:
+                pass
         if handle is not None:
             chunk = handle.read()
             if chunk:
@@ -90,23 +97,29 @@ def run_once(env, log, rng, aimed):
                         last_save_seen = now
                     if m:
                         settled = int(m.group(5))
-                        if deadline is None and not aimed:
+                        if deadline is None and mode == "random":
                             deadline = now + rng.uniform(0.0, 5.0)
+                        if mode == "any" and any_after is None:
+                            any_after = now + rng.uniform(0.0, 1.5)
                         if aimed and target == "settlement" and settled_seen is not None and settled > settled_seen and deadline is None:
                             deadline = now + rng.uniform(0.0, 0.003)
                         settled_seen = settled
                     if r and aimed and target == "record" and settled_seen is not None and deadline is None:
                         deadline = now + rng.uniform(0.0, 0.003)
+                    if (m or r) and mode == "any" and any_after is not None and now >= any_after and deadline is None:
+                        deadline = now + rng.uniform(0.0, 0.003)
         if deadline is not None and time.monotonic() >= deadline:
             break
         time.sleep(0.0002)
+    crashed = game.poll()
     game.send_signal(signal.SIGKILL)
     killed = time.monotonic()
     game.wait()
     if handle is not None:
         handle.close()
-    assert game.returncode == -signal.SIGKILL, "the game had already exited with %r" % game.returncode
-    return None if last_save_seen is None else (killed - last_save_seen) * 1000.0
+    # A crash of its own is one more way to stop it at any moment; anything else is a failure.
+    assert game.returncode == -signal.SIGKILL or crashed == -signal.SIGSEGV, "the game had already exited with %r" % game.returncode
+    return crashed == -signal.SIGSEGV, None if last_save_seen is None else (killed - last_save_seen) * 1000.0
 
 
 def main():
@@ -118,18 +131,23 @@ def main():
     settings_path = os.path.join(folder, "settings.json")
     history_path = os.path.join(folder, "history.json")
     log = os.path.join(folder, "tien-len.log")
-    counts = dict(kills=0, aimed=0, near_a_save=0, no_file=0, before_first_save=0, matched_last=0, matched_previous=0,
+    counts = dict(kills=0, crashed_by_itself=0, at_a_settlement=0, at_any_save=0, near_a_save=0, no_file=0, before_first_save=0, matched_last=0, matched_previous=0,
                   gold_and_count_checked=0, record_ahead=0, settled_rounds=0)
     gaps = []
     for i in range(kills):
-        aimed = i % 2 == 0
-        gap = run_once(env, log, rng, aimed)
+        mode = ("settlement", "any", "random")[i % 3]
+        crashed, gap = run_once(env, log, rng, mode)
         counts["kills"] += 1
-        counts["aimed"] += aimed
+        counts["crashed_by_itself"] += crashed
+        counts["at_a_settlement"] += mode == "settlement"
+        counts["at_any_save"] += mode == "any"
         if gap is not None:
             gaps.append(gap)
             if gap <= NEAR_MS:
                 counts["near_a_save"] += 1
+
+        if i % 20 == 19:
+            print("after %d kills: %s" % (i + 1, counts), flush=True)
 
         aside = [n for n in os.listdir(folder) if ".corrupt-" in n]
         assert not aside, "kill %d: set aside %r" % (i, aside)
@@ -182,6 +200,7 @@ def main():
             assert ahead == list(range(settled, settled + len(ahead))), "kill %d: rounds beyond the count %r" % (i, ahead)
 
     print("folder", folder)
+    sys.stdout.flush()
     print(", ".join("%s %d" % kv for kv in counts.items()))
     if gaps:
         gaps.sort()

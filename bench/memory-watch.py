@@ -3,14 +3,15 @@
 
 Starts its own virtual display (1600x1000, room for the monkey's window sizes), runs the command on
 it and prints one line per sample: seconds since start, resident memory in MB, and its anonymous,
-file-backed and shared parts; then the first, lowest, highest and last figures and the growth over
-the second half of the run (a leak keeps growing; a warm-up levels off).
+file-backed and shared parts; then the game's own "Monkey:" lines, and the first, lowest, highest and
+last figures and the growth over the second half of the run (a leak keeps growing; a warm-up levels off).
 
     python3 bench/memory-watch.py INTERVAL -- dotnet path/to/TienLen.dll --monkey 1800 --seed 7
 """
 import os
 import subprocess
 import sys
+import tempfile
 import time
 
 
@@ -34,7 +35,8 @@ def main():
     try:
         time.sleep(1)
         env = dict(os.environ, DISPLAY=display)
-        game = subprocess.Popen(command, env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+        output = tempfile.TemporaryFile()
+        game = subprocess.Popen(command, env=env, stdout=output, stderr=subprocess.DEVNULL)
         started = time.time()
         while game.poll() is None:
             time.sleep(interval)
@@ -51,6 +53,13 @@ def main():
     finally:
         xvfb.terminate()
         xvfb.wait()
+
+    # The game's own summary, for the monkey: how many window sizes and trims it saw.
+    output.seek(0)
+    for line in output.read().decode("utf-8", "replace").splitlines():
+        if "Monkey:" in line:
+            print(line.strip())
+    output.close()
 
     if samples:
         rss = [r for _, r in samples]

@@ -3,9 +3,10 @@
 
     python3 bench/start-loop.py [STARTS] [AT_ONCE] [GAME_DIR]
 
-Each worker runs its own Xvfb server; each start gets a data folder of its own, made afresh, and its
-worker's cache folder, which is emptied before every tenth start so cold starts (art painted, sounds
-synthesised) are mixed in with warm ones. A start runs `--frames 3 --no-music` and must exit 0 with
+Each worker runs its own Xvfb server; each start gets a data folder and a cache folder of its own.
+Every tenth start's cache folder is empty, so cold starts (art painted, sounds synthesised) are mixed
+in; the others are warm: their folder holds links to the files the worker's last cold start made (the
+game replaces a cache file by renaming a new one over it, so a start never changes another's). A start runs `--frames 3 --no-music` and must exit 0 with
 no critical or error line in its log. Any other ending (a signal such as SIGSEGV, another exit code, a
 hang past 60 s, a logged failure) is a failure: its output and log are kept under the report folder, and with
 DOTNET_DbgEnableMiniDump the runtime's crash report too.
@@ -44,17 +45,23 @@ def main():
         signal.signal(signum, lambda *_: stop.set())
 
     def run(worker, display):
-        cache = os.path.join(root, "cache-%d" % worker)
+        warm = None
+        first = True
         while True:
             with lock:
                 if state["next"] >= starts or stop.is_set():
                     return
                 i = state["next"]
                 state["next"] += 1
-            if i % 10 == 0 and os.path.isdir(cache):
-                shutil.rmtree(cache)
             data = os.path.join(root, "data-%d" % i)
+            cache = os.path.join(root, "cache-%d" % i)
             os.makedirs(data)
+            os.makedirs(cache)
+            cold = first or i % 10 == 0
+            first = False
+            if not cold and warm is not None:
+                for name in os.listdir(warm):
+                    os.link(os.path.join(warm, name), os.path.join(cache, name))
             env = dict(os.environ, DISPLAY=":%d" % display, TIENLEN_DATA_DIR=data, TIENLEN_CACHE_DIR=cache, DOTNET_DbgEnableMiniDump="1", DOTNET_EnableCrashReport="1",
                        DOTNET_DbgMiniDumpType="2", DOTNET_DbgMiniDumpName=os.path.join(report, "dump-%d-%%p" % i))
             env.pop("WAYLAND_DISPLAY", None)
@@ -87,6 +94,12 @@ def main():
                 if state["done"] % 100 == 0:
                     print("%d starts, %d failed, slowest %.1f s, endings %s" % (state["done"], state["failed"], state["slowest"], state["codes"]), flush=True)
             shutil.rmtree(data, ignore_errors=True)
+            if cold:
+                if warm is not None:
+                    shutil.rmtree(warm, ignore_errors=True)
+                warm = cache
+            else:
+                shutil.rmtree(cache, ignore_errors=True)
 
     try:
         display = 90

@@ -196,19 +196,8 @@ internal static class DamageTableCommand
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {file} | {kind} | {count} | {kept} | {lost} | {wrong} | {aside} | {slowest.TotalSeconds:F2} s |"));
     }
 
-    private static HashSet<string> WriteHistory(string folder, int rounds, int seed)
-    {
-        var runner = new TableRunner(seed, new TableSessionOptions { Quiet = true });
-        var store = new JsonFileStore(folder, NullLogger.Instance, RecordKeeper.FileName);
-        runner.Session.Engine.MakeCurrent();
-        var keeper = RecordKeeper.Instance;
-        keeper.Open(store, NullLogger.Instance);
-        runner.PlayRounds(rounds);
-        runner.Session.RunFrame();
-        runner.Session.RunFrame();
-        store.SaveChanges(closing: true);
-        return keeper.Book.Rounds.Select(RecordCodec.ToLine).ToHashSet();
-    }
+    private static HashSet<string> WriteHistory(string folder, int rounds, int seed) =>
+        RecordSizeCommand.PlayInto(folder, rounds, seed).Book.Rounds.Select(RecordCodec.ToLine).ToHashSet();
 
     private static byte[] Flip(byte[] content, Random random)
     {
@@ -248,5 +237,4 @@ internal static class DamageTableCommand
 
         return Encoding.UTF8.GetBytes(text.Replace("\"ints\": {", "\"ints\": {\n    \"history.next\": " + next.ToString(CultureInfo.InvariantCulture) + ",", StringComparison.Ordinal));
     }
-
 }

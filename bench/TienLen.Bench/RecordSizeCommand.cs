@@ -28,6 +28,15 @@ internal static class RecordSizeCommand
         var folder = line.Get(outOption) ?? Path.Combine(Path.GetTempPath(), "tienlen-record-size");
         Directory.CreateDirectory(folder);
         File.Delete(Path.Combine(folder, RecordKeeper.FileName));
+        var keeper = PlayInto(folder, rounds, seed);
+        var length = new FileInfo(Path.Combine(folder, RecordKeeper.FileName)).Length;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{keeper.Book.Rounds.Count} rounds kept, {Path.Combine(folder, RecordKeeper.FileName)}: {length} bytes, {length / (double)Math.Max(1, keeper.Book.Rounds.Count):F0} a round"));
+        return 0;
+    }
+
+    /// <summary>Plays seeded rounds of the real table headless, their record kept in the folder's history.json; returns the keeper.</summary>
+    internal static RecordKeeper PlayInto(string folder, int rounds, int seed)
+    {
         var runner = new TableRunner(seed, new TableSessionOptions { Quiet = true });
         var store = new JsonFileStore(folder, NullLogger.Instance, RecordKeeper.FileName);
         runner.Session.Engine.MakeCurrent();
@@ -36,8 +45,6 @@ internal static class RecordSizeCommand
         runner.PlayRounds(rounds);
         runner.Session.RunFrame();
         store.SaveChanges(closing: true);
-        var length = new FileInfo(Path.Combine(folder, RecordKeeper.FileName)).Length;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{keeper.Book.Rounds.Count} rounds kept, {Path.Combine(folder, RecordKeeper.FileName)}: {length} bytes, {length / (double)Math.Max(1, keeper.Book.Rounds.Count):F0} a round"));
-        return 0;
+        return keeper;
     }
 }

@@ -15,11 +15,12 @@ public sealed class DataFolderLock : IDisposable
     private const int WindowsSharingViolation = unchecked((int)0x80070020);
     private const int WindowsLockViolation = unchecked((int)0x80070021);
 
-    private readonly FileStream? file;
+    private readonly string path;
+    private FileStream? file;
 
-    private DataFolderLock(FileStream? file)
+    private DataFolderLock(string path)
     {
-        this.file = file;
+        this.path = path;
     }
 
     /// <summary>Whether the lock is really held; false when the folder could not take a lock file at all.</summary>
@@ -27,38 +28,54 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the lock. False only when another copy holds it; a folder that cannot hold a lock file
-    /// (read-only, missing, not a folder) gives a lock that is not held, with the reason, and the game
-    /// runs on, its store reporting what it cannot save.
+    /// (read-only, missing, not a folder, a lock file this user cannot open) gives a lock that is not
+    /// held, with the reason: the game runs on without saving, and tries again with <see cref="TryTake"/>.
     /// </summary>
     public static bool TryAcquire(string folder, out DataFolderLock folderLock, out string? problem)
     {
+        folderLock = new DataFolderLock(Path.Combine(folder, FileName));
+        return folderLock.TryTake(out var heldElsewhere, out problem) || !heldElsewhere;
+    }
+
+    /// <summary>Tries to take a lock not held yet; false with the reason, or with <paramref name="heldElsewhere"/> when another copy holds it.</summary>
+    public bool TryTake(out bool heldElsewhere, out string? problem)
+    {
+        heldElsewhere = false;
         problem = null;
-        var path = Path.Combine(folder, FileName);
+        if (file is not null)
+        {
+            return true;
+        }
+
         try
         {
             // A second copy finds the folder and the file there already, so it writes nothing.
+            var folder = Path.GetDirectoryName(path)!;
             if (!Directory.Exists(folder))
             {
                 Directory.CreateDirectory(folder);
             }
 
-            folderLock = new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return true;
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
-            folderLock = new DataFolderLock(null);
+            heldElsewhere = true;
             return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problem = ex.Message;
-            folderLock = new DataFolderLock(null);
-            return true;
+            return false;
         }
     }
 
-    public void Dispose() => file?.Dispose();
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
 
     private static bool IsHeldElsewhere(IOException ex) =>
         ex.GetType() == typeof(IOException) && ex.HResult is LinuxWouldBlock or MacWouldBlock or WindowsSharingViolation or WindowsLockViolation;

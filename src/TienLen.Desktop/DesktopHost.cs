@@ -76,13 +76,17 @@ public sealed class DesktopHost
 
     // The longest time from one frame's start to the next, past the first frames (whose one-time work is the start's).
     private const int SettlingFrames = 60;
-    private long longestFrame;
+
+    // Beyond this many, slow frames are only counted (a loaded machine could fill the log with them).
+    private const int MaxSlowFramesLogged = 50;
+    private readonly SlowFrames slow = new(Stopwatch.Frequency);
     private int framesRun;
     private int sceneFrames;
     private (int Width, int Height, bool Minimized, bool Focused) windowState;
 
+    /// <param name="folderLock">The data folder's lock; one not held keeps every save back until it can be taken.</param>
     /// <param name="windowOpened">Called once the window is up (the log file opens then).</param>
-    public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder, Action? windowOpened = null)
+    public DesktopHost(DesktopOptions options, ILoggerFactory logs, string? dataFolder, DataFolderLock? folderLock = null, Action? windowOpened = null)
     {
         this.options = options;
         this.windowOpened = windowOpened;
@@ -99,6 +103,11 @@ public sealed class DesktopHost
         var keeper = RecordKeeper.Instance;
         var record = new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName);
         keeper.Open(record, logs.CreateLogger("History"));
+        if (folderLock is { Held: false } && engine.Store is JsonFileStore settings)
+        {
+            _ = new FolderSaveGate(folderLock, [settings, record], logs.CreateLogger("Store"));
+        }
+
         if (dataFolder is not null)
         {
             var exportLog = logs.CreateLogger("History");
@@ -256,15 +265,14 @@ public sealed class DesktopHost
         {
             // Only a frame that would look different from the one on screen is drawn and swapped,
             // and of that only the parts that changed.
-            var phases = Meter?.Phases;
-            phases?.Mark(FramePhases.Update);
+            Mark(FramePhases.Update);
             renderer.Signature(engine, letterbox, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), damage);
             var changed = damage.Damage().Count > 0;
-            phases?.Mark(FramePhases.Signature);
+            Mark(FramePhases.Signature);
             if (redraw.ShouldDraw(changed, Stopwatch.GetTimestamp()))
             {
                 DrawScene();
-                phases?.Mark(FramePhases.Redraw);
+                Mark(FramePhases.Redraw);
             }
         };
         NativeHeapTrim.Trim();
@@ -370,12 +378,15 @@ public sealed class DesktopHost
 
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         log.LogInformation(
-            "{Frames} frames in {Seconds:0.0} s ({Fps:0.00} fps); the longest after the first {Settling}: {Longest:0.0} ms",
+            "{Frames} frames in {Seconds:0.0} s ({Fps:0.00} fps); the longest after the first {Settling}: {Longest:0.0} ms ({Parts}); {Over} over {Limit} ms",
             frames,
             seconds,
             frames / Math.Max(1e-9, seconds),
             SettlingFrames,
-            FrameStats.TicksToMicroseconds(longestFrame) / 1000);
+            slow.LongestMs,
+            slow.DescribeLongest(),
+            slow.Over,
+            SlowFrames.LimitMs);
         if (screenshots is { Failed: > 0 })
         {
             return 1;
@@ -402,13 +413,12 @@ public sealed class DesktopHost
             meter.Intervals.Add(FrameStats.TicksToMicroseconds(start - lastFrameStart));
         }
 
-        if (++framesRun > SettlingFrames)
+        if (slow.Begin(start, ++framesRun > SettlingFrames) is { } late && slow.Over <= MaxSlowFramesLogged)
         {
-            longestFrame = Math.Max(longestFrame, start - lastFrameStart);
+            log.LogInformation("A frame took {Ms:0.0} ms: {Parts}", late, slow.DescribeSlow());
         }
 
         lastFrameStart = start;
-        var phases = meter?.Phases;
         Raylib.BeginDrawing();
         drewThisFrame = false;
         if (empty)
@@ -434,12 +444,12 @@ public sealed class DesktopHost
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Read(engine.Input, letterbox);
             audio.Update();
-            phases?.Mark(FramePhases.Input);
+            Mark(FramePhases.Input);
             bot?.Drive(engine);
             monkey?.Drive(engine);
-            phases?.Mark(FramePhases.Bot);
+            Mark(FramePhases.Bot);
             engine.RunFrame(dt, render);
-            phases?.Mark(FramePhases.Update);
+            Mark(FramePhases.Update);
         }
 
         stats?.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
@@ -457,11 +467,11 @@ public sealed class DesktopHost
         {
             PresentCanvas();
             Rlgl.DrawRenderBatchActive();
-            phases?.Mark(FramePhases.Copy);
+            Mark(FramePhases.Copy);
             var swap = Stopwatch.GetTimestamp();
             Raylib.SwapScreenBuffer();
             pacer.Swapped(swap, Stopwatch.GetTimestamp());
-            phases?.Mark(FramePhases.Swap);
+            Mark(FramePhases.Swap);
         }
 
         meter?.Whole.Add(FrameStats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start));
@@ -470,7 +480,13 @@ public sealed class DesktopHost
         young.Tick();
         pacer.WaitForNextFrame();
         Raylib.PollInputEvents();
-        phases?.Mark(FramePhases.Pace);
+        Mark(FramePhases.Pace);
+    }
+
+    private void Mark(int phase)
+    {
+        Meter?.Phases.Mark(phase);
+        slow.Mark(phase, Stopwatch.GetTimestamp());
     }
 
     private void DrawScene()

@@ -73,11 +73,11 @@ public static class Program
 
         using (folderLock)
         {
-            return RunGame(options, dataFolder, lockProblem, logging, display);
+            return RunGame(options, dataFolder, folderLock, lockProblem, logging, display);
         }
     }
 
-    private static int RunGame(DesktopOptions options, string? dataFolder, string? lockProblem, Task<(ILoggerFactory, FileLoggerProvider?)> logging, (bool CanOpen, string Reason, ScreenArea? Free) display)
+    private static int RunGame(DesktopOptions options, string? dataFolder, DataFolderLock? folderLock, string? lockProblem, Task<(ILoggerFactory, FileLoggerProvider?)> logging, (bool CanOpen, string Reason, ScreenArea? Free) display)
     {
         RoundRecord? replay = null;
         if (options.ReplayFile is { } file && !RoundFiles.TryRead(file, out replay, out var problem))
@@ -93,7 +93,7 @@ public static class Program
             var (made, logFile) = logging.GetAwaiter().GetResult();
 
             // The log file is rotated only once the window is up: a start that fails keeps the last run's log.
-            return new DesktopHost(options, made, dataFolder, () => logFile?.Open());
+            return new DesktopHost(options, made, dataFolder, folderLock, () => logFile?.Open());
         });
 
         // The window opens once the logs are made (they began right after the display check, so this
@@ -131,7 +131,7 @@ public static class Program
 
             if (lockProblem is not null)
             {
-                log.LogWarning("The data folder cannot be locked ({Problem}); a second copy of the game would not be stopped.", lockProblem);
+                log.LogWarning("The data folder cannot be locked ({Problem}); nothing is saved until it can be, in case another copy is writing there.", lockProblem);
             }
 
             if (!display.CanOpen)

@@ -13,7 +13,8 @@ namespace TienLen.Autoplay;
 /// <summary>
 /// A seeded player who does anything a person could, at any frame: taps anywhere, taps aimed at a hand
 /// card or at the spot where a button is drawn (shown or not: a hidden one must then do nothing),
-/// presses held for one to several frames, right clicks, touches, pointer moves, every key the table
+/// presses held for one to several frames, presses dragged across the hand by mouse or finger, double
+/// clicks (and near ones), right clicks, touches, pointer moves, every key the table
 /// and the menu listen to, and, given a window, new window sizes. It acts more often in the frames right
 /// after something began (a turn, the deal, the results, a scene), so those frames see input too. It
 /// never reaches into the game: all it does goes through the input snapshot. The chaos runs and the
@@ -26,16 +27,16 @@ public sealed class RandomPlayer
     private static readonly Key[] Keys =
     [
         Key.Enter, Key.Enter, Key.Enter, Key.H, Key.H, Key.P, Key.P, Key.Space, Key.Space, Key.Left, Key.Right, Key.Right,
-        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Up, Key.Down, Key.Escape, Key.T, Key.L, Key.N,
+        Key.S, Key.V, Key.C, Key.C, Key.F1, Key.Up, Key.Down, Key.Escape, Key.T, Key.L, Key.N, Key.B,
     ];
 
     // Table buttons by name, as often as a restless player would reach for each.
     private static readonly string[] TableButtons =
     [
         "ButtonPlay", "ButtonPlay", "ButtonPlay", "ButtonPass", "ButtonPass", "ButtonHint", "ButtonHint", "ButtonSort", "ButtonView",
-        "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
+        "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", DeckLevelControl.PaceButtonName, "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
         RulesPageBuilder.CloseName, RulesPageBuilder.NextName, RulesPageBuilder.PreviousName, DeckTalk.LastTrickButtonName,
-        DeckTalk.LogButtonName, "LastTrickClose", DeckControls.RestartYesName, DeckControls.RestartStayName,
+        DeckTalk.LogButtonName, "LastTrickClose", DeckControls.RestartYesName, DeckControls.RestartStayName, DeckTalk.TrackerButtonName,
     ];
 
     private static readonly string[] MenuButtons =
@@ -59,6 +60,13 @@ public sealed class RandomPlayer
     private Key heldKey;
     private int keyFrames;
     private int burstFrames;
+    private Vector2 dragFrom;
+    private Vector2 dragTo;
+    private int dragFrames;
+    private int dragStep;
+    private bool dragByTouch;
+    private Vector2 secondClickAt;
+    private int secondClickIn;
     private int lastCurrent = -1;
     private bool lastTurnOpen;
     private bool lastResults;
@@ -136,14 +144,20 @@ public sealed class RandomPlayer
             case < 36:
                 Tap(input, RandomPoint(), "tap");
                 break;
-            case < 60:
+            case < 58:
                 PressKey(input);
                 break;
-            case < 84:
+            case < 80:
                 TapButton(input, atTable ? TableButtons : MenuButtons);
                 break;
-            case < 92:
+            case < 86:
                 Hold(input, atTable && random.Next(2) == 0 ? HandCardPoint() ?? RandomPoint() : RandomPoint());
+                break;
+            case < 90:
+                Drag(input, atTable);
+                break;
+            case < 92:
+                DoubleClick(input, atTable ? HandCardPoint() ?? RandomPoint() : RandomPoint());
                 break;
             case < 94:
                 var rightAt = RandomPoint();
@@ -191,7 +205,14 @@ public sealed class RandomPlayer
 
     private bool ContinueHolds(InputState input)
     {
-        var busy = false;
+        var busy = ContinueDrag(input);
+        if (secondClickIn > 0 && --secondClickIn == 0)
+        {
+            busy = true;
+            input.Click(secondClickAt);
+            Note($"second click at {Point(secondClickAt)}");
+        }
+
         if (pressing)
         {
             busy = true;
@@ -237,6 +258,64 @@ public sealed class RandomPlayer
         input.SetPointer(at);
         input.SetPrimary(held: true, pressed: true, released: false);
         Note($"press held {pressFrames} frames at {Point(at)}");
+    }
+
+    /// <summary>
+    /// A press carried across the hand (from one card to another, or anywhere) over a few frames and let
+    /// go, by the mouse or a finger; the frames between are busy.
+    /// </summary>
+    private void Drag(InputState input, bool atTable)
+    {
+        var from = atTable ? HandCardPoint() ?? RandomPoint() : RandomPoint();
+        var to = atTable && random.Next(4) != 0 ? HandCardPoint() ?? RandomPoint() : RandomPoint();
+        dragFrom = from;
+        dragTo = to;
+        dragFrames = random.Next(2, 21);
+        dragStep = 0;
+        dragByTouch = random.Next(4) == 0;
+        Note($"drag by {(dragByTouch ? "touch" : "mouse")} from {Point(from)} to {Point(to)} over {dragFrames} frames");
+        ContinueDrag(input);
+    }
+
+    private bool ContinueDrag(InputState input)
+    {
+        if (dragFrames <= 0)
+        {
+            return false;
+        }
+
+        var at = Vector2.Lerp(dragFrom, dragTo, dragStep / (float)dragFrames);
+        var first = dragStep == 0;
+        var last = dragStep == dragFrames;
+        if (dragByTouch)
+        {
+            input.AddTouch(new Touch(1, first ? TouchPhase.Began : last ? TouchPhase.Ended : TouchPhase.Moved, at));
+        }
+        else
+        {
+            input.SetPointer(at);
+            input.SetPrimary(held: !last, pressed: first, released: last);
+        }
+
+        if (last)
+        {
+            dragFrames = 0;
+        }
+        else
+        {
+            dragStep++;
+        }
+
+        return true;
+    }
+
+    /// <summary>A click and, a few frames on, another at the same spot: sometimes quick enough to be a double click, sometimes not.</summary>
+    private void DoubleClick(InputState input, Vector2 at)
+    {
+        input.Click(at);
+        secondClickAt = at;
+        secondClickIn = random.Next(1, 31);
+        Note($"click at {Point(at)}, again in {secondClickIn} frames");
     }
 
     private void PressKey(InputState input)

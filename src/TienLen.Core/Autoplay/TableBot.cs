@@ -14,7 +14,9 @@ namespace TienLen.Autoplay;
 /// screen, presses on Play, Pass, Continue and Replay where those buttons are drawn. It reads the table to
 /// decide, as a player looking at the screen would. Headless runs feed it each frame's input
 /// (<see cref="BeforeFrame"/>), and it checks that each tap did what a tap must do; the desktop's autoplay
-/// asks it for one click at a time (<see cref="NextClick"/>) and spaces them out in real time.
+/// asks it for one click at a time (<see cref="NextClick"/>) and spaces them out in real time. Clicking,
+/// the <see cref="BotPolicy.Advisor"/> policy presses the hint button and waits for its answer, so the
+/// hint's search runs where a player's would (on a worker, where the seats think on workers).
 /// </summary>
 public sealed class TableBot
 {
@@ -30,6 +32,8 @@ public sealed class TableBot
     private bool planIsWait;
     private int framesSinceAction;
     private int framesWaitingForPlay;
+    private int lastTapCard = -1;
+    private double lastTapAt = double.NegativeInfinity;
     private int pendingToggle = -1;
     private bool pendingWasSelected;
     private GameManager? hintFor;
@@ -123,7 +127,15 @@ public sealed class TableBot
         }
 
         var hand = gm.stackViewPlay;
-        if (plan is null)
+        if (plan is null && Policy == BotPolicy.Advisor && Advisor is { } advisor)
+        {
+            // As a player does: press the hint and play what it raises once its search is done.
+            if (!TakeShownHint(gm, advisor))
+            {
+                return advisor.IsSearching ? null : AskHint(advisor);
+            }
+        }
+        else if (plan is null)
         {
             Decide(gm);
         }
@@ -131,8 +143,19 @@ public sealed class TableBot
         var toggle = NextToggle(hand);
         if (toggle >= 0)
         {
+            if (TooSoonAgain(toggle))
+            {
+                return null;
+            }
+
             // Not reachable under the pointer (still gliding, or covered): try again later.
-            return hand.mapCards.TryGetValue(toggle, out var view) && view is not null ? hitTest.TapPoint(hand, view) : null;
+            var at = hand.mapCards.TryGetValue(toggle, out var view) && view is not null ? hitTest.TapPoint(hand, view) : null;
+            if (at is not null)
+            {
+                NoteTap(toggle);
+            }
+
+            return at;
         }
 
         if (planIsWait)
@@ -214,7 +237,11 @@ public sealed class TableBot
         var toggle = NextToggle(hand);
         if (toggle >= 0)
         {
-            Tap(gm, input, toggle);
+            if (!TooSoonAgain(toggle))
+            {
+                Tap(gm, input, toggle);
+            }
+
             return;
         }
 
@@ -296,6 +323,43 @@ public sealed class TableBot
         plan = choice;
     }
 
+    /// <summary>Presses on the hint button so far, one a turn.</summary>
+    public int HintPresses { get; private set; }
+
+    private Vector2? AskHint(HintAdvisor advisor)
+    {
+        var press = ButtonPoint(advisor.btHint);
+        if (press is not null)
+        {
+            HintPresses++;
+        }
+
+        return press;
+    }
+
+    /// <summary>Takes the hint's choice as this turn's plan, once it shows one for the table as it stands.</summary>
+    private bool TakeShownHint(GameManager gm, HintAdvisor advisor)
+    {
+        if (advisor.ShownChoice() is not { } shown)
+        {
+            return false;
+        }
+
+        var pile = gm.trashController;
+        planIsPass = false;
+        planIsWait = false;
+        if (shown.Count == 0 || !LegalMoves.IsLegal(gm.stackViewPlay, pile, CountSeatsWithCards(gm), shown))
+        {
+            planIsPass = !pile.isEmtyTrash();
+            planIsWait = !planIsPass;
+            plan = [.. gm.stackViewPlay.mapSelectCards.Keys];
+            return true;
+        }
+
+        plan = shown;
+        return true;
+    }
+
     /// <summary>The table's hint, which the <see cref="BotPolicy.Advisor"/> policy follows.</summary>
     public HintAdvisor? Advisor => engine.Instances.Get<HintAdvisor>() ?? FindAdvisor();
 
@@ -371,10 +435,21 @@ public sealed class TableBot
         var point = FindTapPoint(hand, card)
             ?? throw new InvalidOperationException($"Card {cardIndex} shows nowhere on screen where a tap would take it.");
         input.Click(point);
+        NoteTap(cardIndex);
         pendingToggle = cardIndex;
         pendingWasSelected = hand.mapSelectCards.ContainsKey(cardIndex);
         framesSinceAction = 0;
         Taps++;
+    }
+
+    // A second tap on the card just tapped would be a double click, which plays: it waits a moment.
+    private bool TooSoonAgain(int card) =>
+        card == lastTapCard && engine.Time.UnscaledTime - lastTapAt <= PlayerController.DoubleClickSeconds;
+
+    private void NoteTap(int card)
+    {
+        lastTapCard = card;
+        lastTapAt = engine.Time.UnscaledTime;
     }
 
     // The tap is taken in the frame it was fed to; by the next snapshot it must have toggled that card.

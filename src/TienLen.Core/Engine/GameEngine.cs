@@ -261,7 +261,9 @@ public sealed class GameEngine
     {
         ArgumentNullException.ThrowIfNull(store);
         var old = Store;
-        old.SaveChanges();
+
+        // The same step as a frame's end: the record before the settings it is counted in.
+        SaveStores(closing: false);
         Store = store;
         return old;
     }

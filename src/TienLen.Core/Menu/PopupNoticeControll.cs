@@ -36,6 +36,9 @@ public sealed class PopupNoticeControll : Component
         }
     }
 
+    /// <summary>Instead of the notes at a replay's results: its gold is a copy, and nobody is sent anywhere.</summary>
+    public const string ReplayResultsText = "Ván xem lại: gold trên bàn là của ván này, gold của bạn không đổi.";
+
     public Animator? animaControll;
     internal List<ItemUserEndControll> listItemUser = new();
 
@@ -90,6 +93,27 @@ public sealed class PopupNoticeControll : Component
         {
             txLeaving.Text = leaving ? LeavingText : string.Empty;
             txLeaving.Visible = leaving;
+        }
+    }
+
+    /// <summary>A replay's results: its buttons are gone, so no note speaks of them, nor of the copy's low gold.</summary>
+    public void onSetReplay()
+    {
+        onSetLeaving(false);
+        if (txReplayNote is not null)
+        {
+            txReplayNote.Visible = false;
+        }
+
+        if (txContinueNote is not null)
+        {
+            txContinueNote.Visible = false;
+        }
+
+        if (txLeaving is not null)
+        {
+            txLeaving.Text = ReplayResultsText;
+            txLeaving.Visible = true;
         }
     }
 

@@ -24,6 +24,7 @@ public static class RulesText
         ("V", "Đổi chỗ nút"),
         ("T", LastTrickName + ": xem lại cả vòng vừa xong"),
         ("N", "Bật / tắt nhật ký ván"),
+        ("B", "Bài đã ra: lá nào đã đánh, lá nào còn"),
         ("L", "Đổi độ khó (từ ván sau)"),
         ("C", "Tiếp tục (bảng kết quả)"),
         ("Esc", "Về menu"),

@@ -17,6 +17,7 @@ internal sealed class SaveNotice : Component
     public const string ObjectName = "SaveNotice";
     public const string MessageFailing = "Không lưu được dữ liệu…";
     public const string MessageRetrying = "Trò chơi vẫn tiếp tục và sẽ tự thử lưu lại.";
+    public const string MessageRestart = "Bản này không lưu nữa; hãy mở lại trò chơi để lưu tiếp.";
     public const string MessageRecovered = "Đã lưu được dữ liệu trở lại.";
 
     /// <summary>Seconds the line that saving works again stays up.</summary>
@@ -84,6 +85,10 @@ internal sealed class SaveNotice : Component
         return this;
     }
 
+    /// <summary>The whole notice for a problem: that saving fails, why, and what happens next.</summary>
+    public static string Message(StoreProblem problem) =>
+        MessageFailing + " " + Reason(problem) + "\n" + (problem.Kind == StoreProblemKind.OtherCopySaved ? MessageRestart : MessageRetrying);
+
     /// <summary>The reason in the player's words: never the system's own text, which is English and names temporary files.</summary>
     public static string Reason(StoreProblem problem)
     {
@@ -102,6 +107,7 @@ internal sealed class SaveNotice : Component
             StoreProblemKind.TooManyOpenFiles => "Máy đang mở quá nhiều tệp.",
             StoreProblemKind.FolderInTheWay => "Có một thư mục nằm đúng chỗ của tệp dữ liệu.",
             StoreProblemKind.NotLocked => "Chưa khóa được thư mục dữ liệu nên chưa lưu.",
+            StoreProblemKind.OtherCopySaved => "Một bản khác của trò chơi đã lưu vào thư mục dữ liệu.",
             _ => "Lỗi ghi tệp (mã " + problem.Code.ToString(CultureInfo.InvariantCulture) + ").",
         };
     }
@@ -112,7 +118,7 @@ internal sealed class SaveNotice : Component
         if (problem is not null)
         {
             failing = true;
-            Show(MessageFailing + " " + Reason(problem) + "\n" + MessageRetrying);
+            Show(Message(problem));
             return;
         }
 

@@ -9,8 +9,8 @@ namespace TienLen.Record;
 /// <summary>
 /// Plays a recorded round again through the table's own code: the recorded hands are dealt, and each
 /// seat's recorded play or pass is made in its place, the human's through its Play and Pass handlers.
-/// A lapsed turn is replayed by letting the timer run out. What the replay records is checked step by
-/// step against the original.
+/// A lapsed turn is replayed by running its clock out after the same pause. What the replay records is
+/// checked step by step against the original.
 /// </summary>
 public sealed class ReplayDriver : Component
 {
@@ -19,6 +19,7 @@ public sealed class ReplayDriver : Component
     private RoundRecorder recorder = null!;
     private GameManager gm = null!;
     private double humanTurnSince = -1;
+    private double lapseSince = -1;
     private int stepTarget = -1;
     private float paceBefore = 1f;
     private List<ModelDeckStatus> playerHistory = [];
@@ -80,7 +81,7 @@ public sealed class ReplayDriver : Component
         Engine.Scenes.LoadScene(LeaveTo);
     }
 
-    /// <summary>Game seconds the replayed human takes over each turn.</summary>
+    /// <summary>Game seconds the replayed human takes over each turn, and a lapsed turn lasts.</summary>
     public float HumanDelay { get; set; } = 0.8f;
 
     /// <summary>Set when the table asked for a step the record does not have: the replay no longer follows it.</summary>
@@ -115,6 +116,8 @@ public sealed class ReplayDriver : Component
         gm.fightCardOverride = PlayComputer;
         gm.replaysFirstHandover = Source.Rules < 2;
         gm.replaysLapseWithoutPass = Source.Rules < 3;
+        gm.replaysPassedSeatWait = Source.Rules < 4;
+        gm.isReplayTable = true;
         paceBefore = Engine.Time.TimeScale;
         // The round history lives as long as the app: the replay plays on its own and gives the player's back.
         var history = HistoryDeck.Instance;
@@ -153,19 +156,43 @@ public sealed class ReplayDriver : Component
             ApplyPace();
         }
 
-        if (IsFinished || !gm.IsHumanTurnOpen || gm.playerCurrent != 0)
+        if (IsFinished)
+        {
+            humanTurnSince = -1;
+            lapseSince = -1;
+            return;
+        }
+
+        var now = Engine.Time.GameTime;
+        var next = Expected();
+        if (next is { Kind: DecisionKind.TimedOut } && next.Seat == gm.playerCurrent && gm.TurnSecondsLeft > 0
+            && (next.Seat != 0 || gm.IsHumanTurnOpen))
+        {
+            // A lapse is one step like any other: after the same short pause its clock runs out now,
+            // not after the whole 50 s (5 s for a computer seat) it took when it was played.
+            lapseSince = lapseSince < 0 ? now : lapseSince;
+            if (now - lapseSince >= HumanDelay)
+            {
+                lapseSince = -1;
+                gm.runOutTurnClock();
+            }
+        }
+        else
+        {
+            lapseSince = -1;
+        }
+
+        if (!gm.IsHumanTurnOpen || gm.playerCurrent != 0)
         {
             humanTurnSince = -1;
             return;
         }
 
-        var now = Engine.Time.GameTime;
         if (humanTurnSince < 0)
         {
             humanTurnSince = now;
         }
 
-        var next = Expected();
         if (next is null || next.Seat != 0)
         {
             Diverged |= next is null || next.Kind != DecisionKind.TimedOut;

@@ -15,9 +15,11 @@ public sealed class RoundRecord
     /// <summary>
     /// The turn rules of rounds played now. 1: rounds recorded before the first seat after a finished
     /// seat inherited the lead (the human's last cards then waited for no answer); 2: before a lapsed
-    /// turn of the human was its pass (the clock only moved the turn on); 3: since.
+    /// turn of the human was its pass (the clock only moved the turn on); 3: before a computer seat that
+    /// had passed gave back at once a turn that came to it again (it held it until its 5 s clock ran
+    /// out); 4: since.
     /// </summary>
-    public const int CurrentRules = 3;
+    public const int CurrentRules = 4;
 
     /// <summary>When the round was dealt.</summary>
     public DateTimeOffset When { get; set; }

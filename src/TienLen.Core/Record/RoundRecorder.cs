@@ -52,7 +52,7 @@ public sealed class RoundRecorder : Component
             Level = LevelSetting.getLevel(store),
             Seed = Engine.Random.Seed,
             FirstOfTable = HistoryDeck.Instance.getIndexDeck() == 1,
-            Rules = gm.replaysFirstHandover ? 1 : gm.replaysLapseWithoutPass ? 2 : RoundRecord.CurrentRules,
+            Rules = gm.replaysFirstHandover ? 1 : gm.replaysLapseWithoutPass ? 2 : gm.replaysPassedSeatWait ? 3 : RoundRecord.CurrentRules,
             Hands = stacks.Select(s => s.GetCards().ToArray()).ToArray(),
         };
         for (var seat = 0; seat < 4; seat++)

@@ -223,6 +223,14 @@ public sealed partial class GameManager
                         }
                         else
                         {
+                            if (!replaysPassedSeatWait)
+                            {
+                                // A seat that passed cannot play again in this trick: the turn goes on at
+                                // once to the next seat that may (after an answered handover every other
+                                // seat may have passed), and not after the 5 s clock.
+                                playerCurrent = nextPlayerAfter(seat);
+                            }
+
                             yield return null;
                         }
                     }
@@ -288,11 +296,32 @@ public sealed partial class GameManager
         var wait = playerCurrent == 0 ? waitHumanTimeout : waitComputerTimeout;
         turnClockEndsAt = Engine.Time.GameTime + wait.Seconds;
         yield return wait;
+        turnClockRanOut();
+    }
+
+    /// <summary>
+    /// A replay's lapse: the turn clock runs out now rather than after its whole time, so the lapse
+    /// passes after the same short pause as any other step.
+    /// </summary>
+    internal void runOutTurnClock()
+    {
+        if (ieChangeUser is null || double.IsNegativeInfinity(turnClockEndsAt))
+        {
+            return;
+        }
+
+        StopRoutine(ieChangeUser);
+        ieChangeUser = null;
+        turnClockRanOut();
+    }
+
+    private void turnClockRanOut()
+    {
         turnClockEndsAt = double.NegativeInfinity;
         if (!isRoundInPlay)
         {
             // A clock left from the deal: there is no turn to move on.
-            yield break;
+            return;
         }
 
         if (playerCurrent == 0)
@@ -300,7 +329,7 @@ public sealed partial class GameManager
             if ((!replaysLapseWithoutPass && lapseHumanTurn()) || playerController.isPlayerFight)
             {
                 // A lapse is a pass, or the human played in the last moment: the next poll ends the turn.
-                yield break;
+                return;
             }
 
             // The turn leaves the human: Pass and Play go with it.

@@ -130,7 +130,15 @@ public sealed partial class GameManager
         }
 
         popupNoticeControll?.onSetDataEnd(points, getMapDisplayName());
-        popupNoticeControll?.onSetLeaving(isHumanLeaving());
+        if (isReplayTable)
+        {
+            popupNoticeControll?.onSetReplay();
+        }
+        else
+        {
+            popupNoticeControll?.onSetLeaving(isHumanLeaving());
+        }
+
         popupNoticeControll?.onShowPopup();
         isClickContinue = false;
         IsResultsShown = true;

@@ -250,6 +250,19 @@ public sealed partial class GameManager
 
     public float getTimeWaitingAi() => stackViewPlay.mapCards.Count > 0 ? timeDelayAi : timeDelayRandom;
 
+    /// <summary>
+    /// The computers' thinking time from the next turn on; once the human's hand is empty they never think
+    /// longer than the table's own half second.
+    /// </summary>
+    public void setComputerPace(float seconds)
+    {
+        timeDelayAi = seconds;
+        timeDelayRandom = MathF.Min(HumanOutThinkingSeconds, seconds);
+    }
+
+    /// <summary>The longest a computer seat thinks once the human's hand is empty.</summary>
+    public const float HumanOutThinkingSeconds = 0.5f;
+
     public void loadCountDown(int seat, float t)
     {
         if (seat is >= 1 and <= 3)

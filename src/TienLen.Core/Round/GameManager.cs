@@ -154,6 +154,15 @@ public sealed partial class GameManager : Component
     /// </summary>
     internal bool replaysLapseWithoutPass;
 
+    /// <summary>
+    /// A replay of a round recorded while a computer seat that had passed kept a turn that came back to
+    /// it until its 5 s clock moved the turn on by one seat number.
+    /// </summary>
+    internal bool replaysPassedSeatWait;
+
+    /// <summary>A replay's table: it plays on a copy of the round's gold, so its results send nobody to the menu.</summary>
+    internal bool isReplayTable;
+
     protected internal override void Awake()
     {
         Engine.Instances.Set(this);

@@ -76,6 +76,20 @@ public sealed class HintAdvisor : Component
     /// <summary>The running search has its answer, which the next frame shows.</summary>
     internal bool IsSearchDone => pending is { IsDone: true };
 
+    /// <summary>
+    /// The choice shown for the table as it stands: the cards raised, or none when the hint says to
+    /// pass; null while nothing is shown for it (not asked yet, or still searching).
+    /// </summary>
+    internal List<int>? ShownChoice()
+    {
+        if (pending is not null || cycleTable is null || cycleTable != tableSignature() || cardListComponent is not { } hand)
+        {
+            return null;
+        }
+
+        return cycleAt < 0 ? [] : [.. hand.listSelectCardSort];
+    }
+
     /// <summary>Tests: the last search started, shown, cancelled or still running.</summary>
     internal BackgroundThought? LastSearch { get; private set; }
 

@@ -3,6 +3,7 @@ using TienLen.Cards;
 using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Timing;
+using TienLen.Engine.Ui;
 using TienLen.Rules;
 using TienLen.TableView;
 
@@ -250,8 +251,7 @@ public sealed class PlayerController : Component
             return;
         }
 
-        hitTest ??= new HandHitTest(Engine);
-        var top = hitTest.TopCardAt(hand, ScreenSpace.ScreenToWorld(screenPoint));
+        var top = cardAt(hand, screenPoint);
         if (top is not null)
         {
             onTapCard(top);
@@ -309,6 +309,7 @@ public sealed class PlayerController : Component
     {
         if (!isAlowTouchGame)
         {
+            endPress();
             return;
         }
 
@@ -317,13 +318,26 @@ public sealed class PlayerController : Component
         // A press the UI took (a button, the results popup) is not also a tap on the cards beneath.
         if (Engine.Ui.PressLandedOnUi)
         {
+            endPress();
             return;
         }
 
         if (input.PrimaryPressed)
         {
             // A platform that reports one touch both as a mouse press and as a touch gives one tap.
-            onTapScreen(input.PointerPosition);
+            beginPress(input.PointerPosition, input.PrimaryHeld && !input.PrimaryReleased, byMouse: true);
+            return;
+        }
+
+        if (pressing && pressByMouse)
+        {
+            // The frame the button comes up still carries the pointer's last move.
+            dragTo(input.PointerPosition);
+            if (!input.PrimaryHeld)
+            {
+                endPress();
+            }
+
             return;
         }
 
@@ -335,9 +349,149 @@ public sealed class PlayerController : Component
             // platform that does not tell the time since the previous event reports 0.
             if (touch.Phase == TouchPhase.Began && (touch.DeltaTime == 0f || touch.DeltaTime > 2f * Time.UnscaledDeltaTime))
             {
-                onTapScreen(touch.Position);
+                beginPress(touch.Position, held: true, byMouse: false);
+            }
+            else if (pressing && touch.Phase is TouchPhase.Moved or TouchPhase.Stationary or TouchPhase.Ended)
+            {
+                dragTo(touch.Position);
+            }
+
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                endPress();
             }
         }
+        else if (pressing && !pressByMouse)
+        {
+            endPress();
+        }
+    }
+
+    /// <summary>How soon a second press on the same card makes a double click, in real seconds.</summary>
+    public const double DoubleClickSeconds = 0.4;
+
+    /// <summary>How far (reference pixels) the second press of a double click may land from the first.</summary>
+    public const float DoubleClickSlop = 12f;
+
+    // Along a drag the hand is hit-tested this often (reference pixels), so a quick sweep skips no card.
+    private const float DragSampleStep = 8f;
+
+    private readonly List<int> dragPassed = new(13);
+    private bool pressing;
+    private bool pressByMouse;
+    private bool dragRaises;
+    private Vector2 dragAt;
+    private int lastPressCard = -1;
+    private double lastPressAt = double.NegativeInfinity;
+    private Vector2 lastPressPoint;
+
+    /// <summary>
+    /// A press on the hand: the card under it toggles as a tap does, and a drag may follow. A second
+    /// press on the same card within <see cref="DoubleClickSeconds"/> is a double click instead.
+    /// </summary>
+    private void beginPress(Vector2 screenPoint, bool held, bool byMouse)
+    {
+        endPress();
+        var hand = cardListComponent;
+        if (hand is null || hand.mapCards.Count == 0)
+        {
+            return;
+        }
+
+        // The same spot again, soon: a double click on the card the first press took, wherever that
+        // card has glided since.
+        var now = Time.UnscaledTime;
+        if (lastPressCard >= 0 && now - lastPressAt <= DoubleClickSeconds && Vector2.Distance(screenPoint, lastPressPoint) <= DoubleClickSlop
+            && hand.mapCards.TryGetValue(lastPressCard, out var first) && first is not null)
+        {
+            lastPressCard = -1;
+            onDoubleClickCard(first);
+            return;
+        }
+
+        var card = cardAt(hand, screenPoint);
+        if (card is null)
+        {
+            lastPressCard = -1;
+            TapMissedHand?.Invoke();
+            return;
+        }
+
+        lastPressCard = card.cardIndex;
+        lastPressAt = now;
+        lastPressPoint = screenPoint;
+        onTapCard(card);
+        pressing = held;
+        pressByMouse = byMouse;
+        dragRaises = hand.mapSelectCards.ContainsKey(card.cardIndex);
+        dragAt = screenPoint;
+        dragPassed.Add(card.cardIndex);
+    }
+
+    /// <summary>The pointer moved with the press held: every card it passed over is raised or lowered as the first one was.</summary>
+    private void dragTo(Vector2 screenPoint)
+    {
+        var hand = cardListComponent;
+        if (hand is null)
+        {
+            endPress();
+            return;
+        }
+
+        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(dragAt, screenPoint) / DragSampleStep));
+        for (var i = 1; i <= steps; i++)
+        {
+            var card = cardAt(hand, Vector2.Lerp(dragAt, screenPoint, i / (float)steps));
+            if (card is null || dragPassed.Contains(card.cardIndex))
+            {
+                continue;
+            }
+
+            // A press that went on to other cards is a drag, not the first half of a double click.
+            lastPressCard = -1;
+            dragPassed.Add(card.cardIndex);
+            if (hand.mapSelectCards.ContainsKey(card.cardIndex) != dragRaises)
+            {
+                onTapCard(card);
+            }
+        }
+
+        dragAt = screenPoint;
+    }
+
+    private void endPress()
+    {
+        pressing = false;
+        dragPassed.Clear();
+    }
+
+    /// <summary>
+    /// A double click on a card: it stays raised (it is raised again if the first click lowered it), and
+    /// the selection is played through the Play button when the table shows it.
+    /// </summary>
+    public void onDoubleClickCard(CardModel card)
+    {
+        var hand = cardListComponent;
+        if (hand is null || !hand.mapCards.TryGetValue(card.cardIndex, out var inHand) || !ReferenceEquals(inHand, card))
+        {
+            return;
+        }
+
+        if (!hand.mapSelectCards.ContainsKey(card.cardIndex))
+        {
+            onTapCard(card);
+        }
+
+        if (GameManager.Instance?.buttonPlay is { ActiveInHierarchy: true } play)
+        {
+            play.GetComponent<UiButton>()?.Click();
+        }
+    }
+
+    private CardModel? cardAt(CardStackView hand, Vector2 screenPoint)
+    {
+        hitTest ??= new HandHitTest(Engine);
+        return hitTest.TopCardAt(hand, ScreenSpace.ScreenToWorld(screenPoint));
     }
 
     private static bool IsRed(int cardIndex) => cardIndex is >= 26 and <= 51;

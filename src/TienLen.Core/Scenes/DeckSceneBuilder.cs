@@ -453,9 +453,7 @@ internal sealed class DeckSceneBuilder
             g.chatHeoTemplate = DeckWidgets.CanvasPicture("ChopBanner", "fx/chop", DeckLayout.ChopBannerSize, DeckLayout.ChopBannerPosition);
             g.trashOther = trashOther;
             g.popupNoticeControll = popup;
-            var pace = PlayerSettings.thinkingSeconds(PlayerSettings.getComputerSpeed(engine.Store));
-            g.timeDelayAi = pace;
-            g.timeDelayRandom = MathF.Min(g.timeDelayRandom, pace);
+            g.setComputerPace(PlayerSettings.thinkingSeconds(PlayerSettings.getComputerSpeed(engine.Store)));
             g.isDebug = false;
         });
         if (replay is not null)

@@ -23,11 +23,18 @@ internal static class DeckTalk
     public const string LogText = "Nhật ký";
     public const string LastTrickButtonName = "ButtonLastTrick";
     public const string LogButtonName = "ButtonLog";
+    public const string TrackerButtonName = "ButtonTracker";
 
     public static readonly Vector2 PileOwner = new(0f, -36f);
-    public static readonly Vector2 LastTrickButton = new(-568f, 107f);
-    public static readonly Vector2 LogButton = new(-443f, 107f);
-    public static readonly Vector2 SmallButtonSize = new(118f, 40f);
+    // Three under the balances, none reaching the left seat's cards or the chop banner's place.
+    public static readonly Vector2 LastTrickButton = new(-578f, 107f);
+    public static readonly Vector2 LogButton = new(-470f, 107f);
+    public static readonly Vector2 TrackerButton = new(-362f, 107f);
+    public static readonly Vector2 SmallButtonSize = new(104f, 40f);
+
+    /// <summary>The card tracker takes the log's place: under the level switch, above the right seat's cards and badges.</summary>
+    public static readonly Vector2 TrackerPanel = new(460f, 131f);
+    public static readonly Vector2 TrackerPanelSize = new(340f, 118f);
     // Right of the widest play on the pile, above the right seat and its badges, under the level switch.
     public static readonly Vector2 LogPanel = new(455f, 131f);
     public static readonly Vector2 LogPanelSize = new(320f, 118f);
@@ -65,8 +72,10 @@ internal static class DeckTalk
         var log = BuildLogPanel(engine, canvas, narrator);
         var last = BuildLastTrick(engine, narrator);
         lastTrick = last;
-        DeckWidgets.Button(engine, LastTrickButtonName, canvas, LastTrickButton, SmallButtonSize, LastTrickText, last.onToggle, fontSize: 18f);
-        DeckWidgets.Button(engine, LogButtonName, canvas, LogButton, SmallButtonSize, LogText, log.onToggle, fontSize: 18f);
+        var tracker = BuildTracker(engine, canvas, seats[0].GetComponent<CardStackView>()!, log);
+        DeckWidgets.Button(engine, LastTrickButtonName, canvas, LastTrickButton, SmallButtonSize, LastTrickText, last.onToggle, fontSize: 17f);
+        DeckWidgets.Button(engine, LogButtonName, canvas, LogButton, SmallButtonSize, LogText, log.onToggle, fontSize: 17f);
+        DeckWidgets.Button(engine, TrackerButtonName, canvas, TrackerButton, SmallButtonSize, CardTracker.Title, tracker.onToggle, fontSize: 17f);
         return narrator;
     }
 
@@ -157,6 +166,39 @@ internal static class DeckTalk
             p.narrator = narrator;
             p.panel = panel;
             p.txBody = body;
+        });
+    }
+
+    private static CardTracker BuildTracker(GameEngine engine, Transform canvas, CardStackView hand, GameLogPanel log)
+    {
+        var size = TrackerPanelSize;
+        var panel = UiBuild.Image(engine, "CardTrackerPanel", canvas, TrackerPanel, string.Empty, size, blocksPointer: false, color: new Color(0.02f, 0.05f, 0.04f, 0.85f)).gameObject;
+        var top = (size.Y / 2f) - 14f;
+        UiBuild.Text(engine, "TrackerTitle", panel.transform, new Vector2((-size.X / 2f) + 10f, top), CardTracker.Title, 15f, DeckWidgets.Gold, TextAlign.Left);
+        UiBuild.Text(engine, "TrackerLegend", panel.transform, new Vector2((size.X / 2f) - 10f, top), CardTracker.Legend, 13f, new Color(1f, 1f, 1f, 0.7f), TextAlign.Right);
+        const float column = 24f;
+        var left = -column * 6f;
+        var cells = new UiText?[52];
+        for (var i = 0; i < CardTracker.RankOrder.Length; i++)
+        {
+            var rank = CardTracker.RankOrder[i];
+            var x = left + (i * column);
+            UiBuild.Text(engine, "TrackerRank" + i, panel.transform, new Vector2(x, top - 20f), CombinationNames.rankName(rank), 16f, DeckWidgets.TextLight);
+            for (var suit = 0; suit < 4; suit++)
+            {
+                var card = (suit * 13) + rank;
+                cells[card] = UiBuild.Text(engine, "TrackerCard" + card, panel.transform, new Vector2(x, top - 39f - (suit * 18f)), CombinationNames.suitName(suit), 20f, CardTracker.ColourOf(card, CardSeen.NotSeen));
+            }
+        }
+
+        panel.SetActive(false);
+        return new GameObject(engine, "CardTracker").AddComponent<CardTracker>(t =>
+        {
+            t.panel = panel;
+            t.sharesPlaceWith = log.panel;
+            t.hand = hand;
+            t.cells = cells;
+            log.sharesPlaceWith = panel;
         });
     }
 

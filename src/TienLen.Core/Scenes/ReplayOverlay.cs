@@ -35,16 +35,20 @@ public static class ReplayOverlay
     ];
 
     /// <summary>The list of plays: top right, where the table's own buttons were, clear of the seats, the pile and the results.</summary>
-    public static readonly Vector2 PlaysBox = new(495f, 195f);
-    public static readonly Vector2 PlaysBoxSize = new(280f, 200f);
+    public static readonly Vector2 PlaysBox = new(495f, 165f);
+    public static readonly Vector2 PlaysBoxSize = new(280f, 140f);
+
+    /// <summary>The bar: bottom right, right of the human's hand and below the right seat's row, clear of the results.</summary>
+    public static readonly Vector2 BarPlace = new(510f, -290f);
+    public static readonly Vector2 BarSize = new(250f, 120f);
 
     internal static readonly Vector2 SmallCard = new(34f, 48f);
 
 
-    // Each computer seat's row of cards, where it hides no name, avatar, card count, badge, pile or the human's
-    // hand: the right seat's under its name, the top seat's beside its avatar and pile, the left seat's between
-    // its pile and the balances (under its name lies the human's "Lượt của bạn").
-    internal static readonly Vector2[] HandRows = [new(504f, -185f), new(166f, 175f), new(-504f, 101f)];
+    // Each computer seat's row of cards, where it hides no name, avatar, card count, badge, last play, pile or the
+    // human's hand: the right seat's under its name, the top seat's at the top right past its last play, the left
+    // seat's between its pile and the balances (under its name lies the human's "Lượt của bạn").
+    internal static readonly Vector2[] HandRows = [new(504f, -185f), new(495f, 268f), new(-504f, 101f)];
 
     public static ReplayOverlayView Build(GameEngine engine, ReplayDriver driver)
     {
@@ -82,13 +86,14 @@ public static class ReplayOverlay
         // Nearly clear, but a press on it lands on the UI, so neither the cards nor the table's buttons take it.
         UiBuild.Image(engine, "Cover", canvas.transform, Vector2.Zero, string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), color: new Color(0f, 0f, 0f, 0.02f));
 
-        var bar = UiBuild.Image(engine, "ReplayBar", canvas.transform, new Vector2(-60f, 268f), "ui/panel", new Vector2(640f, 64f)).gameObject;
-        var pause = MenuPage.Button(engine, bar, PauseName, PauseText, new Vector2(-250f, 0f), new Vector2(110f, 48f), 22f);
-        var step = MenuPage.Button(engine, bar, StepName, StepText, new Vector2(-130f, 0f), new Vector2(110f, 48f), 22f);
-        var speed = MenuPage.Button(engine, bar, SpeedName, "×1", new Vector2(-20f, 0f), new Vector2(90f, 48f), 22f);
-        var leave = MenuPage.Button(engine, bar, LeaveName, LeaveText, new Vector2(250f, 0f), new Vector2(110f, 48f), 22f);
+        // Bottom right, where the table's own buttons were: the top seat's badge and play stand where a bar above would lie.
+        var bar = UiBuild.Image(engine, "ReplayBar", canvas.transform, BarPlace, "ui/panel", BarSize).gameObject;
+        var pause = MenuPage.Button(engine, bar, PauseName, PauseText, new Vector2(-80f, 28f), new Vector2(80f, 46f), 20f);
+        var step = MenuPage.Button(engine, bar, StepName, StepText, new Vector2(5f, 28f), new Vector2(80f, 46f), 20f);
+        var speed = MenuPage.Button(engine, bar, SpeedName, "×1", new Vector2(85f, 28f), new Vector2(60f, 46f), 20f);
+        var leave = MenuPage.Button(engine, bar, LeaveName, LeaveText, new Vector2(70f, -28f), new Vector2(90f, 46f), 20f);
         leave.Shortcut = Key.Escape;
-        var status = UiBuild.Text(engine, "ReplayStatus", bar.transform, new Vector2(105f, 0f), string.Empty, 20f, MenuPage.Cream, TextAlign.Center, new Vector2(150f, 40f));
+        var status = UiBuild.Text(engine, "ReplayStatus", bar.transform, new Vector2(-45f, -28f), string.Empty, 18f, MenuPage.Cream, TextAlign.Center, new Vector2(140f, 40f));
 
         var listBox = UiBuild.Image(engine, PlaysBoxName, canvas.transform, PlaysBox, string.Empty, PlaysBoxSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.45f));
         var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, Vector2.Zero, string.Empty, 15f, MenuPage.Cream, TextAlign.Left, PlaysBoxSize - new Vector2(15f, 15f));

@@ -12,6 +12,9 @@ public static class CombinationNames
 
     public static string rankName(int rank) => rank is >= 0 and < 13 ? Ranks[rank] : "?";
 
+    /// <summary>A suit's sign: ♠ ♣ ♦ ♥ for 0 to 3.</summary>
+    public static string suitName(int suit) => suit is >= 0 and < 4 ? Suits[suit] : "?";
+
     public static string cardName(int cardIndex) =>
         cardIndex is >= 0 and <= 51 ? Ranks[cardIndex % 13] + Suits[cardIndex / 13] : "?";
 

@@ -10,6 +10,9 @@ internal sealed class GameLogPanel : Component
     public TableNarrator? narrator;
     public GameObject? panel;
     public UiText? txBody;
+    /// <summary>The place the card tracker shares: opening one closes the other.</summary>
+    public GameObject? sharesPlaceWith;
+
     public int lineCount = 5;
     public Key toggleKey = Key.N;
 
@@ -19,6 +22,11 @@ internal sealed class GameLogPanel : Component
 
     public void onToggle()
     {
+        if (!IsShown)
+        {
+            sharesPlaceWith?.SetActive(false);
+        }
+
         panel?.SetActive(!IsShown);
         shownVersion = -1;
     }

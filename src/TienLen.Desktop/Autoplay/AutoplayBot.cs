@@ -17,7 +17,8 @@ namespace TienLen.Desktop.Autoplay;
 /// Plays the human's side of the game through the mouse path: each action is a click at a reference
 /// screen point written into the same <see cref="InputState"/> the real mouse fills. In the menu it
 /// can watch one rewarded video, then presses "Chơi ngay"; at the table the game's table bot plays the
-/// human seat with the hint's choices, after a first turn that tries the keys and the hint button.
+/// human seat, pressing the hint button every turn and playing what it raises, after a first turn that
+/// also tries the keys.
 /// Actions are spaced out in real time so the picture shows what happens, and the bot never clicks
 /// a point where its target would not be hit.
 /// </summary>
@@ -41,7 +42,7 @@ public sealed class AutoplayBot
     private readonly ILogger log;
     private TableBot? table;
     private int keyTourStep;
-    private bool hintButtonUsed;
+    private bool hintLogged;
     private double lastAction = double.NegativeInfinity;
     private double menuSince = double.NaN;
     private bool videoWanted;
@@ -99,18 +100,19 @@ public sealed class AutoplayBot
             // The help overlay needs its moment on screen before the next key.
             lastAction = now + (ActionPause * 2);
         }
-        else if (HintButtonOnce(engine) is { } press)
-        {
-            Click(engine, press, now);
-        }
         else if (table.NextClick() is { } tap)
         {
             Click(engine, tap, now);
+            if (table.HintPresses == 1 && !hintLogged)
+            {
+                hintLogged = true;
+                log.LogInformation("Autoplay: asking for a hint");
+            }
         }
     }
 
-    // The human's first turn tries the keys, one a time; then the hint button is asked once for the
-    // cards, and the table bot plays what it raised.
+    // The human's first turn tries the keys, one a time; then the table bot asks the hint for the
+    // cards each turn and plays what it raised.
     private bool TryKeyTour(GameEngine engine)
     {
         if (keyTourStep >= KeyTour.Length || !IsHumanTurn(engine))
@@ -120,19 +122,6 @@ public sealed class AutoplayBot
 
         engine.Input.PressKey(KeyTour[keyTourStep++]);
         return true;
-    }
-
-    private Vector2? HintButtonOnce(GameEngine engine)
-    {
-        if (hintButtonUsed || !IsHumanTurn(engine) || table?.Advisor?.btHint is not { } button
-            || ButtonPoint(engine, button.GetComponent<UiButton>()) is not { } press)
-        {
-            return null;
-        }
-
-        hintButtonUsed = true;
-        log.LogInformation("Autoplay: asking for a hint");
-        return press;
     }
 
     private static bool IsHumanTurn(GameEngine engine) =>

@@ -13,6 +13,7 @@ public sealed class FramePhases
     public const int Copy = 5;
     public const int Swap = 6;
     public const int Pace = 7;
+    public const int Count = 8;
 
     private static readonly string[] Names = ["input", "bot", "update", "signature", "redraw", "copy", "swap", "pace"];
 
@@ -35,6 +36,8 @@ public sealed class FramePhases
     public void Begin() => last = ProcessMeter.ThreadCpuSeconds();
 
     public double Seconds(int phase) => seconds[phase];
+
+    public static string NameOf(int phase) => Names[phase];
 
     public string Describe(int frames)
     {

@@ -67,15 +67,14 @@ public sealed class CacheEndToEndTests
                 mkfifo.WaitForExit();
             }
 
-            var (code, stdout, stderr) = DesktopProcess.Run(
+            // Run until the sounds are in: the start reached its menu and went on to them.
+            var (stdout, _) = DesktopProcess.RunUntil(
                 "xvfb-run",
-                ["-a", "-s", "-screen 0 1280x720x24", DesktopProcess.DotnetHost, DesktopProcess.GameDll, "--frames", "30", "--seed", "3"],
-                TimeSpan.FromSeconds(90),
+                ["-a", "-s", "-screen 0 1280x720x24", DesktopProcess.DotnetHost, DesktopProcess.GameDll, "--seconds", "600", "--seed", "3"],
+                output => output.Contains("clips ready", StringComparison.Ordinal),
                 env => env["TIENLEN_CACHE_DIR"] = cache);
-            Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
             Assert.Contains("Painting the art, as the cached sheet cannot be used: it is not a plain file", stdout, StringComparison.Ordinal);
             Assert.Contains("Synthesising the sounds, as the cached ones cannot be used: it is not a plain file", stdout, StringComparison.Ordinal);
-            Assert.Contains("clips ready", stdout, StringComparison.Ordinal);
 
             // Both were replaced by plain files the next start reads.
             Assert.All(files, name => Assert.True(new FileInfo(Path.Combine(cache, name)) is { Exists: true, Length: > 0, LinkTarget: null }, name));

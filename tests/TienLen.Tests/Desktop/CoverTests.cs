@@ -125,13 +125,17 @@ public sealed class CoverTests
         var log = Find(t, "GameLog");
         var body = Find(t, "GameLogBody").GetComponent<UiText>()!;
         var lines = string.Join('\n', Enumerable.Repeat(LongName + ": tới trắng 0 (không đủ gold)", 5));
-        covers.Add(("the game log", [view.Canvas(ImageBox(log)), view.Text(body, lines), view.Text(Find(t, "GameLogTitle").GetComponent<UiText>()!, DeckTalk.LogText)], _ => false));
+        covers.Add(("the game log", [view.Canvas(ImageBox(log)), view.Text(body, lines), view.Text(Find(t, "GameLogTitle").GetComponent<UiText>()!, DeckTalk.LogText)], w => w == "the card tracker"));
+
+        // Opening one of the two closes the other.
+        var tracker = Find(t, "CardTrackerPanel");
+        covers.Add(("the card tracker", [view.Canvas(ImageBox(tracker)), .. tracker.transform.Children.Select(c => c.gameObject.GetComponent<UiText>()).OfType<UiText>().Select(l => view.Text(l, l.Text))], w => w == "the game log"));
 
         var notice = SaveNotice.Ensure(t.Engine);
         var noticeBoxes = new List<Box> { view.Canvas(ImageBox(Find(t, "SaveNotice/Panel/Background"))) };
         foreach (var kind in Enum.GetValues<StoreProblemKind>())
         {
-            var message = SaveNotice.MessageFailing + " " + SaveNotice.Reason(new StoreProblem(kind, "EIO")) + "\n" + SaveNotice.MessageRetrying;
+            var message = SaveNotice.Message(new StoreProblem(kind, "EIO"));
             noticeBoxes.Add(view.Text(notice.text!, message));
         }
 

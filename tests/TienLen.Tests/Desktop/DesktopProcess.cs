@@ -37,7 +37,20 @@ public static class DesktopProcess
     public static (int ExitCode, string Stdout, string Stderr) Run(string fileName, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null) =>
         Run(fileName, args, Limit, environment);
 
-    public static (int ExitCode, string Stdout, string Stderr) Run(string fileName, IEnumerable<string> args, TimeSpan limit, Action<IDictionary<string, string?>>? environment = null)
+    public static (int ExitCode, string Stdout, string Stderr) Run(string fileName, IEnumerable<string> args, TimeSpan limit, Action<IDictionary<string, string?>>? environment = null) =>
+        Run(fileName, args, limit, environment, until: null);
+
+    /// <summary>
+    /// Runs the game until its output so far satisfies <paramref name="until"/>, then stops it; fails if
+    /// it ends or runs out of time first.
+    /// </summary>
+    public static (string Stdout, string Stderr) RunUntil(string fileName, IEnumerable<string> args, Func<string, bool> until, Action<IDictionary<string, string?>>? environment = null)
+    {
+        var (_, stdout, stderr) = Run(fileName, args, Limit, environment, until);
+        return (stdout, stderr);
+    }
+
+    private static (int ExitCode, string Stdout, string Stderr) Run(string fileName, IEnumerable<string> args, TimeSpan limit, Action<IDictionary<string, string?>>? environment, Func<string, bool>? until)
     {
         var start = new ProcessStartInfo(fileName)
         {
@@ -88,6 +101,24 @@ public static class DesktopProcess
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         process.StandardInput.Close();
+        if (until is not null)
+        {
+            var waited = Stopwatch.StartNew();
+            while (!until(Text(stdout)))
+            {
+                if (process.HasExited || waited.Elapsed > limit)
+                {
+                    process.Kill(entireProcessTree: true);
+                    process.WaitForExit();
+                    Assert.Fail($"The game {(process.HasExited ? "ended" : "ran out of time")} before what was waited for.\n{Text(stdout)}\n{Text(stderr)}");
+                }
+
+                Thread.Sleep(100);
+            }
+
+            process.Kill(entireProcessTree: true);
+        }
+
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
@@ -101,6 +132,14 @@ public static class DesktopProcess
             Directory.Delete(dataFolder, recursive: true);
         }
 
-        return (process.ExitCode, stdout.ToString(), stderr.ToString());
+        return (process.ExitCode, Text(stdout), Text(stderr));
+    }
+
+    private static string Text(StringBuilder output)
+    {
+        lock (output)
+        {
+            return output.ToString();
+        }
     }
 }

@@ -34,6 +34,35 @@ public sealed class HostTimingTests
         Assert.Equal(0, new FrameStats().Median);
     }
 
+    [Fact]
+    public void A_slow_frame_is_counted_and_told_by_its_parts_with_the_wait_after_it_as_its_pace()
+    {
+        var slow = new SlowFrames(frequency: 1000);
+        double? late = null;
+        void Frame(long start, long bot, long update, bool count = true)
+        {
+            late = slow.Begin(start, count);
+            slow.Mark(FramePhases.Bot, start + bot);
+            slow.Mark(FramePhases.Update, start + bot + update);
+        }
+
+        Frame(0, 1, 2);
+        Frame(16, 1, 2);
+        Frame(33, 40, 3);
+        Assert.Equal((0, null), (slow.Over, late));
+        Frame(80, 1, 2);
+        Assert.Equal((1, 47.0), (slow.Over, late));
+        Assert.Equal(47, slow.LongestMs);
+        Assert.Equal("input 0.0, bot 40.0, update 3.0, signature 0.0, redraw 0.0, copy 0.0, swap 0.0, pace 4.0", slow.DescribeLongest());
+        Assert.Equal(slow.DescribeLongest(), slow.DescribeSlow());
+
+        // A frame outside the counted stretch (the first ones, the start's) is neither counted nor kept.
+        Frame(96, 1, 90, count: false);
+        Frame(300, 1, 2, count: false);
+        Frame(316, 1, 2);
+        Assert.Equal((1, 47.0), (slow.Over, slow.LongestMs));
+    }
+
     [Theory]
     [InlineData(500, 200)]
     [InlineData(5_000, 200)]

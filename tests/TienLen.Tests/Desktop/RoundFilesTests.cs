@@ -3,12 +3,10 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using TienLen.Desktop;
 using TienLen.Engine;
-using TienLen.Engine.Storage;
 using TienLen.Engine.Testing;
-using TienLen.Engine.Ui;
-using TienLen.Menu;
 using TienLen.Record;
 using TienLen.Scenes;
+using TienLen.Tests.Record;
 using TienLen.Tests.Store;
 
 namespace TienLen.Tests.Desktop;
@@ -98,12 +96,7 @@ public sealed class RoundFilesTests
         host.Engine.Scenes.LoadNow(MenuScene.Name);
         RecordKeeper.Instance.Book.Add(Round());
         RecordKeeper.Instance.Exporter = round => RoundFiles.Export(folder.Path, round, log, disk);
-        host.AdvanceTime(FlashScreen.ShowSeconds + 0.05);
-        host.ClickButton(Find(host, MenuScene.StatsButtonName).GetComponent<UiButton>()!);
-        host.RunFrames(1);
-        host.ClickButton(Find(host, StatsPage.RoundsName).GetComponent<UiButton>()!);
-        host.RunFrames(1);
-        var view = Find(host, RoundListPage.Name).GetComponent<RoundListView>()!;
+        var view = StatsPageTests.OpenRoundList(host);
 
         for (var i = 0; i < 3; i++)
         {
@@ -122,7 +115,4 @@ public sealed class RoundFilesTests
         Assert.Equal(RoundListView.SavedText + file, view.notice!.Text);
         Assert.True(RoundFiles.TryRead(file, out _, out _));
     }
-
-    private static TienLen.Engine.Objects.GameObject Find(HeadlessHost host, string name) =>
-        host.Engine.Objects.First(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
 }

@@ -33,7 +33,8 @@ public sealed class WindowSizeTests
     [InlineData("800x600", "", "Window 960x540 (full screen)")]
     public void On_a_small_screen_the_first_window_fits_its_free_part(string screen, string workArea, string expected)
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && DesktopProcess.OnPath("xvfb-run") && DesktopProcess.OnPath("xprop"), "Needs xvfb-run and xprop.");
+        Skip.IfNot(OperatingSystem.IsLinux() && DesktopProcess.OnPath("xvfb-run"), "Needs xvfb-run.");
+        Skip.If(workArea.Length > 0 && !DesktopProcess.OnPath("xprop"), "Needs xprop (x11-utils) to stand in for a window manager.");
 
         // A window manager would set the work area; xprop stands in for one (the server keeps it with -noreset).
         var script = Path.Combine(Path.GetTempPath(), "tienlen-workarea-" + Guid.NewGuid().ToString("N") + ".sh");

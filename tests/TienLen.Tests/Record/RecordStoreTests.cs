@@ -86,6 +86,50 @@ public sealed class RecordStoreTests
         Assert.Equal([0L, 2L, 3L], third.Book.Rounds.Select(r => r.StartGold[0]));
     }
 
+    // Before: 6 of 8 single-bit flips in history.json set it aside with every round, 9 of 10 cuts the same,
+    // and a flipped digit was read as a different round.
+    [Fact]
+    public void A_flipped_bit_or_a_cut_in_the_record_costs_at_most_the_rounds_of_its_lines_and_never_reads_one_wrong()
+    {
+        using var folder = new TempFolder();
+        var host = new HeadlessHost(1);
+        var keeper = RecordKeeper.Instance;
+        keeper.Open(new JsonFileStore(folder.Path, NullLogger.Instance, RecordKeeper.FileName), NullLogger.Instance);
+        for (var i = 0; i < 4; i++)
+        {
+            keeper.Book.Add(Round(i));
+        }
+
+        host.RunFrames(1);
+        var path = folder.Combine(RecordKeeper.FileName);
+        var file = File.ReadAllBytes(path);
+        var written = keeper.Book.Rounds.Select(RecordCodec.ToLine).ToList();
+
+        // Every 7th bit, and a cut every 61 bytes: a few hundred damaged files.
+        var damaged = Enumerable.Range(0, file.Length * 8 / 7).Select(n =>
+        {
+            var copy = (byte[])file.Clone();
+            copy[n * 7 / 8] ^= (byte)(1 << (n * 7 % 8));
+            return (What: $"bit {n * 7}", Bytes: copy, Least: 2);
+        }).Concat(Enumerable.Range(1, file.Length / 61).Select(n =>
+            (What: $"cut at {n * 61}", Bytes: file[..(n * 61)], Least: Encoding.UTF8.GetString(file, 0, n * 61).Split('\n').Count(l => l.Contains("\"round.", StringComparison.Ordinal)) - 1)));
+        foreach (var (what, bytes, least) in damaged)
+        {
+            File.WriteAllBytes(path, bytes);
+            foreach (var aside in Directory.GetFiles(folder.Path, "*.corrupt-*"))
+            {
+                File.Delete(aside);
+            }
+
+            _ = new HeadlessHost(2);
+            var reread = RecordKeeper.Instance;
+            reread.Open(new JsonFileStore(folder.Path, NullLogger.Instance, RecordKeeper.FileName), NullLogger.Instance);
+            var lines = reread.Book.Rounds.Select(RecordCodec.ToLine).ToList();
+            Assert.True(lines.All(written.Contains), $"{what}: a round read wrong");
+            Assert.True(lines.Count >= least, $"{what}: {lines.Count} of {written.Count} rounds kept");
+        }
+    }
+
     // Before: "history.next": 1004 left 0 of 4 rounds, with no warning; 2147483647 spun for minutes, then
     // lost them all: the reader looked only at next-1000..next and deleted every key when the count differed.
     [Theory]
@@ -157,7 +201,7 @@ public sealed class RecordStoreTests
     [InlineData(7, "1,2,3")]
     [InlineData(13, "9p01")]
     [InlineData(1, "7")]
-    [InlineData(14, "4")]
+    [InlineData(14, "5")]
     [InlineData(14, "0")]
     public void A_stored_round_with_a_bad_field_does_not_read(int field, string value)
     {

@@ -1,7 +1,10 @@
 using TienLen.Autoplay;
 using TienLen.Engine.Input;
+using TienLen.Menu;
+using TienLen.Opponents.Levels;
 using TienLen.Record;
 using TienLen.Round;
+using TienLen.Rules;
 using TienLen.Scenes;
 using TienLen.Tests.Table.Play;
 
@@ -71,6 +74,103 @@ public sealed class ReplayAtTheTableTests
         Assert.Equal(2f, session.Engine.Time.TimeScale);
         session.RunUntil(() => driver.IsFinished, 600);
         Assert.True(driver.Matches(driver.Result!));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lapsed_turn_passes_after_the_pause_of_any_step_and_step_takes_it_as_one(bool computerSeat)
+    {
+        // The human's 50 s lapses, or a computer seat that kept for its 5 s a turn it could not use (rounds recorded before it gave it back).
+        var round = computerSeat
+            ? ReplayRoundTripTests.Record(OpponentLevel.Thuong, 42, 40, passedSeatWait: true).First(r => r.Decisions.Any(d => d is { Kind: DecisionKind.TimedOut, Seat: > 0 }))
+            : ReplayRoundTripTests.Record(OpponentLevel.De, 21, 1, idle: 0.4)[0];
+        var lapses = round.Decisions.Select((d, i) => (d, i)).Where(x => x.d.Kind == DecisionKind.TimedOut && (x.d.Seat > 0) == computerSeat).Select(x => x.i).ToList();
+        Assert.NotEmpty(lapses);
+        var session = new TableSession(5, new TableSessionOptions
+        {
+            Quiet = true,
+            FrameStep = 1f / 30f,
+            BotPolicy = null,
+            Balances = round.StartGold,
+            BeforeLoad = e =>
+            {
+                LevelSetting.setLevel(e.Store, round.Level);
+                e.Instances.Set(new ReplayRequest(round, null));
+            },
+        });
+        var driver = session.Gm.GetComponent<ReplayDriver>()!;
+        var stepAt = new List<double>();
+        void Watch()
+        {
+            while (stepAt.Count < driver.StepsDone)
+            {
+                stepAt.Add(session.Engine.Time.GameTime);
+            }
+        }
+
+        // Each lapse comes about as soon after the step before it as any other step would.
+        session.RunUntil(() =>
+        {
+            Watch();
+            return driver.StepsDone >= lapses[^1] + 1 || driver.Diverged;
+        }, 600);
+        Assert.False(driver.Diverged);
+        var longest = lapses.Where(i => i > 0).Max(i => stepAt[i] - stepAt[i - 1]);
+        Assert.InRange(longest, 0.0, driver.HumanDelay + session.Gm.getTimeWaitingAi() + 0.5);
+
+        // Paused just before a lapse, Bước runs through it as one step and pauses again.
+        var again = new TableSession(6, new TableSessionOptions
+        {
+            Quiet = true,
+            FrameStep = 1f / 30f,
+            BotPolicy = null,
+            Balances = round.StartGold,
+            BeforeLoad = e =>
+            {
+                LevelSetting.setLevel(e.Store, round.Level);
+                e.Instances.Set(new ReplayRequest(round, null));
+            },
+        });
+        var stepper = again.Gm.GetComponent<ReplayDriver>()!;
+        again.RunUntil(() => stepper.StepsDone == lapses[0], 600);
+        stepper.TogglePause();
+        var held = again.Engine.Time.GameTime;
+        for (var i = 0; i < 5; i++)
+        {
+            again.RunFrame();
+        }
+
+        stepper.Step();
+        again.RunUntil(() => stepper.Paused, 60);
+        Assert.True(stepper.StepsDone > lapses[0]);
+        Assert.Equal(round.Decisions[lapses[0]], again.Gm.GetComponent<RoundRecorder>()!.Current!.Decisions[lapses[0]]);
+        Assert.InRange(again.Engine.Time.GameTime - held, 0.0, stepper.HumanDelay + again.Gm.getTimeWaitingAi() + 0.5);
+    }
+
+    [Fact]
+    public void A_replays_results_say_its_gold_is_a_copy_and_send_nobody_to_the_menu()
+    {
+        // A round the human lost, replayed from a balance that ends it under the table's 10 gold.
+        var round = ReplayRoundTripTests.Record(OpponentLevel.De, 24, 6).First(r => r.GoldChange(0) < 0);
+        round.StartGold[0] = MoneyTable.Standard.moneyLeaveAtMost + 1;
+        var session = new TableSession(7, new TableSessionOptions
+        {
+            Quiet = true,
+            FrameStep = 1f / 20f,
+            BotPolicy = null,
+            Balances = round.StartGold,
+            BeforeLoad = e => e.Instances.Set(new ReplayRequest(round, null)),
+        });
+        var popup = session.Gm.popupNoticeControll!;
+        session.RunUntil(() => session.Gm.IsResultsShown && popup.animaControll!.IsOpen, 600);
+        Assert.InRange(session.Balance(0), 0, MoneyTable.Standard.moneyLeaveAtMost);
+
+        Assert.False(popup.IsLeaving);
+        Assert.False(session.Host.IsShown(PopupNoticeControll.LeavingText));
+        Assert.True(session.Host.IsShown(PopupNoticeControll.ReplayResultsText));
+        Assert.False(session.Host.IsShown(PopupNoticeControll.ReplayNote));
+        Assert.False(session.Host.IsShown(PopupNoticeControll.ContinueNote));
     }
 
     [Fact]

@@ -184,7 +184,8 @@ public sealed class ReplayIdentityAndControlsTests
             }
 
             var rows = Shown(session, o => Under(o, "Hand1") || Under(o, "Hand2") || Under(o, "Hand3")).Select(o => (o.Name, Image(o))).ToList();
-            var list = Shown(session, o => o.Name == ReplayOverlay.PlaysBoxName).Select(o => ("list", Image(o))).ToList();
+            var list = Shown(session, o => o.Name == ReplayOverlay.PlaysBoxName).Select(o => ("list", Image(o)))
+                .Concat(Shown(session, o => o.Name == "ReplayBar").Select(o => ("bar", Image(o)))).ToList();
             var seats = new List<(string, Box)>();
             for (var seat = 0; seat < 4; seat++)
             {
@@ -195,11 +196,11 @@ public sealed class ReplayIdentityAndControlsTests
             var table = seats.Concat(session.Gm.stackViewPlay.mapCards.Values.OfType<CardModel>().Select(c => ("hand", FromCard(c))))
                 .Concat(Shown(session, o => o.Name == "TableCentre").Select(o => ("pile", Sprite(o))))
                 .Concat(Shown(session, o => o.Name == "ResultsPopup").Select(o => ("results", new Box(Pos(o), DeckLayout.ResultsPopupSize, 0f))))
-                .Concat(Shown(session, o => o.Name == "ReplayBar").Select(o => ("bar", Image(o))))
                 .Concat(Shown(session, o => o.Name == "YourTurn").Select(o => ("your turn", Text(o))))
                 .Concat(Shown(session, o => o.Name == "SeatPile").Select(o => ("seat pile", Sprite(o))))
                 .Concat(Shown(session, o => Under(o, "Badges") || Under(o, "PanelRank")).Where(o => o.GetComponent<UiImage>() is not null).Select(o => (o.Name, Image(o))))
                 .Concat(Shown(session, o => o.Name == "MoneyPanel").Select(o => ("balances", Image(o))))
+                .Concat(Shown(session, o => Under(o, "SeatStrips")).Where(o => o.GetComponent<UiImage>() is not null).Select(o => ("last play " + o.Name, Image(o))))
                 .ToList();
             foreach (var (what, box) in rows.Concat(list))
             {
@@ -210,7 +211,7 @@ public sealed class ReplayIdentityAndControlsTests
                     faults.Add(what + " off the picture");
                 }
 
-                foreach (var (other, otherBox) in table.Concat(what == "list" ? rows : []))
+                foreach (var (other, otherBox) in table.Concat(what is "list" or "bar" ? rows : []).Concat(what == "list" ? list.Where(l => l.Item1 == "bar") : []))
                 {
                     var o = Window(otherBox);
                     if (TableWatch.BoxesOverlap(w.Centre, w.Size, w.Turn, o.Centre, o.Size, o.Turn))

@@ -35,8 +35,9 @@ public sealed class ReplayRoundTripTests
 
         // The sample covers what a replay must get right.
         Assert.Contains(played, r => r.ChopsMade.Sum() > 0 || r.RottenPaid.Sum() > 0 || r.InstantWinner >= 0);
-        // The human's lapses. A computer seat no longer stalls in play since a lapse is a pass and a
-        // finished seat's heir leads; its lapse step is read and written in RecordStoreTests.
+        // The human's lapses. A computer seat no longer stalls in play: a lapse is a pass, a finished
+        // seat's heir leads and a seat that passed gives back at once a turn that comes to it again;
+        // its lapse step is read and written in RecordStoreTests.
         Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat == 0));
     }
 
@@ -115,6 +116,15 @@ public sealed class ReplayRoundTripTests
         AssertReplayUnderTheirRulesOnly(played, 2, 1);
     }
 
+    [Fact]
+    public void A_round_recorded_while_a_passed_seat_kept_its_turn_replays_under_that_rule()
+    {
+        // Rounds from before a computer seat that had passed gave back at once a turn that came to it again.
+        var played = Record(OpponentLevel.Thuong, 42, 40, passedSeatWait: true);
+        Assert.Contains(played, r => r.Decisions.Any(d => d is { Kind: DecisionKind.TimedOut, Seat: > 0 }));
+        AssertReplayUnderTheirRulesOnly(played, 3, 1);
+    }
+
     // Each round, recorded under rules older than today's, replays to the same result under its own
     // rules; at least some of them would not under today's.
     private static void AssertReplayUnderTheirRulesOnly(List<RoundRecord> played, int rules, int leastApart)
@@ -133,7 +143,7 @@ public sealed class ReplayRoundTripTests
         Assert.InRange(apart, leastApart, played.Count);
     }
 
-    internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds, bool firstHandover = false, double idle = 0.04, bool lapseWithoutPass = false)
+    internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds, bool firstHandover = false, double idle = 0.04, bool lapseWithoutPass = false, bool passedSeatWait = false)
     {
         var session = new TableSession(seed, new TableSessionOptions
         {
@@ -145,6 +155,7 @@ public sealed class ReplayRoundTripTests
         session.Bot!.IdleChance = idle;
         session.Gm.replaysFirstHandover = firstHandover;
         session.Gm.replaysLapseWithoutPass = lapseWithoutPass || firstHandover;
+        session.Gm.replaysPassedSeatWait = passedSeatWait || lapseWithoutPass || firstHandover;
         var played = new List<RoundRecord>();
         session.Engine.MakeCurrent();
         session.Gm.GetComponent<RoundRecorder>()!.RoundFinished += played.Add;
@@ -168,9 +179,8 @@ public sealed class ReplayRoundTripTests
         });
         var driver = session.Gm.GetComponent<ReplayDriver>()!;
 
-        // Each lapsed turn is replayed by letting its clock run out: a round with many takes that much longer.
-        var lapses = round.Decisions.Count(d => d.Kind == DecisionKind.TimedOut);
-        session.RunUntil(() => driver.IsFinished || driver.Diverged, 600 + (GameManager.HumanTurnSeconds * lapses));
+        // A lapsed turn passes after the pause of any other step, not after its whole clock.
+        session.RunUntil(() => driver.IsFinished || driver.Diverged, 600);
         return driver;
     }
 

@@ -177,13 +177,7 @@ public sealed class StatsPageTests
             RecordKeeper.Instance.Book.Add(Round((i % 4) + 1, 100 + i, 101 + i));
         }
 
-        host.AdvanceTime(FlashScreen.ShowSeconds + 0.05);
-        host.ClickButton(Find(host, MenuScene.StatsButtonName).GetComponent<UiButton>()!);
-        host.RunFrames(1);
-        host.ClickButton(Find(host, StatsPage.RoundsName).GetComponent<UiButton>()!);
-        host.RunFrames(1);
-
-        var view = Find(host, RoundListPage.Name).GetComponent<RoundListView>()!;
+        var view = OpenRoundList(host);
         if (rounds == 0)
         {
             Assert.Equal(firstRowIfEmpty, view.rowTexts[0].Text);
@@ -208,6 +202,17 @@ public sealed class StatsPageTests
         }
 
         return false;
+    }
+
+    /// <summary>From the menu, once its splash is gone: the stats page, then its list of rounds.</summary>
+    internal static RoundListView OpenRoundList(HeadlessHost host)
+    {
+        host.AdvanceTime(FlashScreen.ShowSeconds + 0.05);
+        host.ClickButton(Find(host, MenuScene.StatsButtonName).GetComponent<UiButton>()!);
+        host.RunFrames(1);
+        host.ClickButton(Find(host, StatsPage.RoundsName).GetComponent<UiButton>()!);
+        host.RunFrames(1);
+        return Find(host, RoundListPage.Name).GetComponent<RoundListView>()!;
     }
 
     private static GameObject Find(HeadlessHost host, string name) =>

@@ -1,13 +1,8 @@
 using Microsoft.Extensions.Logging.Abstractions;
-using TienLen.Autoplay;
-using TienLen.Engine;
 using TienLen.Engine.Storage;
 using TienLen.Engine.Testing;
-using TienLen.Menu;
 using TienLen.Record;
 using TienLen.Round;
-using TienLen.Scenes;
-using TienLen.Tests.Table.Play;
 
 namespace TienLen.Tests.Store;
 
@@ -72,19 +67,17 @@ public sealed class RecordAndGoldTests : IDisposable
     {
         var folder = temp.Path;
         var disk = new FaultyDisk();
-        var (engine, host, checker, _) = Start(folder, disk);
+        var game = StartGame(folder, disk);
         var gm = (GameManager?)null;
         long[]? last = null;
         var settlements = 0;
         for (var frame = 0; settlements < 3; frame++)
         {
             Assert.True(frame < 200_000, "the run did not settle three rounds");
-            engine.MakeCurrent();
-            host.RunFrames(1);
-            checker.AfterFrame();
+            game.Step();
             gm ??= GameManager.Instance;
-            var now = Enumerable.Range(0, 4).Select(s => (long)engine.Store.GetFloat(Contants.getKeyMoney(s), -1f)).ToArray();
-            if (gm is { IsRoundInPlay: false } && last is not null && !now.SequenceEqual(last) && checker.RoundsStarted > settlements)
+            var now = Enumerable.Range(0, 4).Select(s => (long)game.Engine.Store.GetFloat(Contants.getKeyMoney(s), -1f)).ToArray();
+            if (gm is { IsRoundInPlay: false } && last is not null && !now.SequenceEqual(last) && game.Checker.RoundsStarted > settlements)
             {
                 // Gold moved between two rounds: a settlement (a refill comes later, after Continue).
                 settlements++;
@@ -94,7 +87,7 @@ public sealed class RecordAndGoldTests : IDisposable
         }
 
         // The window closes: the host shuts the engine down after the frame.
-        engine.Shutdown();
+        game.Engine.Shutdown();
 
         var found = NextStart(folder);
         Assert.Equal(3, found.Count);
@@ -119,43 +112,20 @@ public sealed class RecordAndGoldTests : IDisposable
         return [.. keeper.Book.Rounds];
     }
 
-    private static (GameEngine Engine, HeadlessHost Host, TableInvariants Checker, JsonFileStore Settings) Start(string folder, FaultyDisk disk)
-    {
-        var settings = new JsonFileStore(folder, NullLogger.Instance, storeDisk: disk);
-        var host = new HeadlessHost(Seed, 1f / 30f, settings);
-        var engine = host.Engine;
-        MenuScene.Register(engine.Scenes);
-        DeckScene.Register(engine.Scenes);
-        RecordKeeper.Instance.Open(new JsonFileStore(folder, NullLogger.Instance, RecordKeeper.FileName, storeDisk: disk), NullLogger.Instance);
-        var bot = new TableBot(engine, Seed * 7919, BotPolicy.RandomLegal);
-        host.BeforeFrame = bot.BeforeFrame;
-        engine.Scenes.LoadNow(MenuScene.Name);
-        var checker = new TableInvariants(engine);
-        var pressed = false;
-        host.BeforeFrame += _ =>
-        {
-            if (!pressed && engine.Time.GameTime > FlashScreen.ShowSeconds + 0.5 && MenuManager.Instance is { } menu)
-            {
-                menu.triggerMenuBehaviour(0);
-                pressed = true;
-            }
-        };
-        return (engine, host, checker, settings);
-    }
+    private static SeededGame StartGame(string folder, FaultyDisk disk) =>
+        new(Seed, new JsonFileStore(folder, NullLogger.Instance, storeDisk: disk), new JsonFileStore(folder, NullLogger.Instance, RecordKeeper.FileName, storeDisk: disk));
 
     /// <summary>Plays the seeded run; returns the settings file's path and the rounds the record holds at the end.</summary>
     private static (string SettingsPath, List<RoundRecord> Rounds) Run(string folder, FaultyDisk disk)
     {
-        var (engine, host, checker, settings) = Start(folder, disk);
-        for (var frame = 0; checker.RoundsStarted <= Rounds; frame++)
+        var game = StartGame(folder, disk);
+        for (var frame = 0; game.Checker.RoundsStarted <= Rounds; frame++)
         {
             Assert.True(frame < 200_000, "the run did not finish");
-            engine.MakeCurrent();
-            host.RunFrames(1);
-            checker.AfterFrame();
+            game.Step();
         }
 
-        return (settings.FilePath!, [.. RecordKeeper.Instance.Book.Rounds]);
+        return (((JsonFileStore)game.Engine.Store).FilePath!, [.. RecordKeeper.Instance.Book.Rounds]);
     }
 
     private static long[] Balances(byte[] content)

@@ -1,14 +1,8 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
-using TienLen.Autoplay;
-using TienLen.Engine;
 using TienLen.Engine.Storage;
-using TienLen.Engine.Testing;
-using TienLen.Menu;
 using TienLen.Round;
 using TienLen.Rules;
-using TienLen.Scenes;
-using TienLen.Tests.Table.Play;
 
 namespace TienLen.Tests.Store;
 
@@ -82,28 +76,12 @@ public sealed class WholeGameKillTests : IDisposable
     private static string Run(string folder, FaultyDisk disk, List<long[]>? frameEnds)
     {
         var store = new JsonFileStore(folder, NullLogger.Instance, storeDisk: disk);
-        var host = new HeadlessHost(Seed, 1f / 30f, store);
-        var engine = host.Engine;
-        MenuScene.Register(engine.Scenes);
-        DeckScene.Register(engine.Scenes);
-        var bot = new TableBot(engine, Seed * 7919, BotPolicy.RandomLegal);
-        host.BeforeFrame = bot.BeforeFrame;
-        engine.Scenes.LoadNow(MenuScene.Name);
-        var checker = new TableInvariants(engine);
-        var pressed = false;
+        var game = new SeededGame(Seed, store);
         var saves = 0;
-        for (var frame = 0; checker.RoundsStarted <= Rounds; frame++)
+        for (var frame = 0; game.Checker.RoundsStarted <= Rounds; frame++)
         {
             Assert.True(frame < 200_000, "the run did not finish");
-            engine.MakeCurrent();
-            host.RunFrames(1);
-            checker.AfterFrame();
-            if (!pressed && engine.Time.GameTime > FlashScreen.ShowSeconds + 0.5 && MenuManager.Instance is { } menu)
-            {
-                menu.triggerMenuBehaviour(0);
-                pressed = true;
-            }
-
+            game.Step();
             if (frameEnds is not null && disk.Renamed.Count > saves)
             {
                 saves = disk.Renamed.Count;

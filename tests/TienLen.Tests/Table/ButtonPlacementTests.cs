@@ -1,6 +1,7 @@
 using System.Numerics;
 using TienLen.Engine;
 using TienLen.Engine.Input;
+using TienLen.Round;
 using TienLen.Scenes;
 using TienLen.TableView;
 
@@ -63,6 +64,9 @@ public sealed class ButtonPlacementTests
             {
                 t.Host.ClickScreen(IndexCorner(hand.mapCards[card]!));
                 t.RunFrames(6);
+
+                // Slower than a double click, which would keep the card raised and play it.
+                t.RunSeconds(PlayerController.DoubleClickSeconds);
                 Assert.Equal(selected, hand.mapSelectCards.ContainsKey(card));
                 Assert.True(t.Gm.IsHumanTurnOpen && t.Gm.playerCurrent == 0, "The turn left the human after a click on card " + card);
                 Assert.Equal(cards, hand.mapCards.Keys);
@@ -80,6 +84,7 @@ public sealed class ButtonPlacementTests
         {
             t.Host.ClickScreen(IndexCorner(hand.mapCards[card]!));
             t.RunFrames(6);
+            t.RunSeconds(PlayerController.DoubleClickSeconds);
         }
 
         Click();
@@ -98,7 +103,7 @@ public sealed class ButtonPlacementTests
     }
 
     // A full hand to click and Pass shown beside it: the turn follows three computer plays.
-    private static TableHarness HumanAfterThreePlays()
+    internal static TableHarness HumanAfterThreePlays()
     {
         var t = new TableHarness(firstRound: true);
         t.Script(1).Enqueue(H("3s"));

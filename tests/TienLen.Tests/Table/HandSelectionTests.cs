@@ -29,7 +29,8 @@ public sealed class HandSelectionTests
     }
 
     // Steps: "t3" taps the card now 4th in the hand and lets it glide, "q3" taps it and goes on at
-    // once, "V" the view toggle, "S" the sort button.
+    // once (twice on one card is a double click, which plays a playable selection), "V" the view
+    // toggle, "S" the sort button.
     [Theory]
     [InlineData("t4 V")]
     [InlineData("t4 V V")]
@@ -89,6 +90,6 @@ public sealed class HandSelectionTests
         Assert.All(hand.mapCards.Values, v => Assert.Equal(v!.transform.Position.X, DeckLayout.RestingSlot(PositionCardConstant.CentredSlot(hand.mapCards.IndexOf(v.cardIndex), hand.mapCards.Count)).X, 3));
         var legal = hand.mapSelectCards.Count > 0
             && RuleGameUtils.Instance.isPlayerCanFight(hand, t.Gm.trashController, t.Gm.getTotalUserOnDeack());
-        Assert.Equal(legal, t.IsShown("ButtonPlay"));
+        Assert.Equal(legal && t.Gm.IsHumanTurnOpen && t.Gm.playerCurrent == 0, t.IsShown("ButtonPlay"));
     }
 }

@@ -1,6 +1,9 @@
+using System.Numerics;
+using TienLen.Autoplay;
 using TienLen.Engine.Ui;
 using TienLen.Opponents.Search;
 using TienLen.Round;
+using TienLen.Rules;
 
 namespace TienLen.Tests.Table;
 
@@ -152,6 +155,67 @@ public sealed class HintOnAWorkerTests
         {
             Assert.Equal("Gợi ý", label.Text);
             Assert.Empty(t.Gm.stackViewPlay.mapSelectCards);
+        }
+    }
+
+    [Theory]
+    [InlineData("6s 9s Ts 2h", "5h", "9s")]
+    [InlineData("3s 4d", "2h", "")]
+    public void The_autoplay_bot_presses_the_hint_and_plays_the_workers_answer_without_searching_on_the_main_thread(string hand, string table, string answer)
+    {
+        var t = AtHumanAnswer(thinkInBackground: true, hand, table);
+        var hint = Hint(t);
+        using var gate = new ManualResetEventSlim(false);
+        hint.searchInstead = (known, seed, cancel) =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(30));
+            return CardBits.Of(answer.Length == 0 ? [] : H(answer));
+        };
+        var bot = new TableBot(t.Engine, 1, BotPolicy.Advisor);
+        Vector2? Step()
+        {
+            bot.Observe();
+            var click = bot.NextClick();
+            if (click is { } point)
+            {
+                t.Host.ClickScreen(point);
+            }
+
+            t.RunFrames(1);
+            return click;
+        }
+
+        Assert.Equal(bot.ButtonPoint(t.Button("ButtonHint").gameObject), Step());
+        Assert.True(hint.IsSearching);
+
+        // While the worker searches the bot waits, as a player would, and asks nothing else.
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Null(Step());
+        }
+
+        Assert.True(t.Gm is { IsHumanTurnOpen: true, playerCurrent: 0 });
+        Assert.DoesNotContain(t.Engine.Objects, o => o.Name == "HintAdviser");
+
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => hint.IsSearchDone, TimeSpan.FromSeconds(60)));
+        for (var i = 0; i < 20 && t.Gm.playerCurrent == 0; i++)
+        {
+            Step();
+        }
+
+        Assert.NotEqual(0, t.Gm.playerCurrent);
+        Assert.Equal(1, bot.HintPresses);
+        Assert.DoesNotContain(t.Engine.Objects, o => o.Name == "HintAdviser");
+        if (answer.Length == 0)
+        {
+            Assert.True(t.Gm.stackViewPlay.isPass);
+            Assert.Equal(1, bot.Passes);
+        }
+        else
+        {
+            Assert.Equal(H(answer), t.Gm.trashController.mapCards.Keys.ToArray());
+            Assert.Equal(1, bot.Plays);
         }
     }
 

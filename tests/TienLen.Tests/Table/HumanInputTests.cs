@@ -1,5 +1,6 @@
 using System.Numerics;
 using TienLen.Engine.Input;
+using TienLen.Round;
 using TienLen.Scenes;
 using TienLen.TableView;
 
@@ -42,6 +43,8 @@ public sealed class HumanInputTests
         Assert.Equal(TableLayoutSlots.Raised(5), sixth.transform.Position);
         Assert.True(t.IsShown("ButtonPlay"));
 
+        // Slower than a double click, which would keep the card raised and play it.
+        t.RunSeconds(PlayerController.DoubleClickSeconds);
         t.Host.ClickScreen(ScreenOf(sixth, 0f));
         t.RunFrames(4);
         Assert.Empty(hand.mapSelectCards);

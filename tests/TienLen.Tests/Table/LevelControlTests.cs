@@ -34,4 +34,30 @@ public sealed class LevelControlTests
         Assert.Equal(OpponentLevel.Kho, t.Gm.aiController1.Level);
         Assert.Equal(OpponentLevel.Kho, t.Gm.aiController3.Level);
     }
+
+    [Theory]
+    [InlineData(1, ComputerSpeed.Fast, "Tốc độ: Nhanh", 0.3)]
+    [InlineData(2, ComputerSpeed.Slow, "Tốc độ: Chậm", 1.2)]
+    public void The_pace_switch_at_the_table_stores_the_pace_and_the_next_turn_thinks_for_its_time(int presses, ComputerSpeed speed, string label, double seconds)
+    {
+        var t = new TableHarness(firstRound: true);
+        t.Script(1).Enqueue(RoundFlowTests.H("6s"));
+        t.StartRound(RoundFlowTests.H("3s 4s 8d 9d Td"), RoundFlowTests.H("5c 6s"), RoundFlowTests.H("5d 7s"), RoundFlowTests.H("4h 5h"));
+        t.RunToHumanTurn();
+        var button = t.Button(Scenes.DeckLevelControl.PaceButtonName);
+        Assert.Equal("Tốc độ: Vừa", button.GetComponent<UiText>()!.Text);
+        for (var i = 0; i < presses; i++)
+        {
+            t.Press(button);
+        }
+
+        Assert.Equal(label, button.GetComponent<UiText>()!.Text);
+        Assert.Equal(speed, PlayerSettings.getComputerSpeed(t.Engine.Store));
+
+        t.PlayHuman(RoundFlowTests.H("3s"));
+        var turnStarts = t.Engine.Time.GameTime;
+        t.RunUntil(() => t.Gm.trashController.playerIdOnDeck == 1);
+        var thought = t.Engine.Time.GameTime - turnStarts;
+        Assert.InRange(thought, seconds, seconds + 0.2);
+    }
 }

@@ -148,7 +148,7 @@ public sealed class RoundFlowTests
     }
 
     [Fact]
-    public void A_passed_computer_seat_whose_turn_comes_again_keeps_it_5_s_until_the_timer_moves_it_on()
+    public void A_passed_computer_seat_whose_turn_comes_again_gives_it_back_at_once_and_the_standing_play_leads()
     {
         var t = new TableHarness();
         var timedOut = new List<int>();
@@ -156,6 +156,7 @@ public sealed class RoundFlowTests
         t.Gm.aiController1.isPlayFirst = true;
         t.Script(1).Enqueue(H("4c"));
         t.Script(1).Enqueue(H("8c"));
+        t.Script(1).Enqueue(H("6c"));
         t.Script(3).Enqueue(H("6h"));
         t.StartRound(H("5s 9s Js Qs"), H("4c 8c 6c"), H("3d 3h 5d"), H("6h"));
 
@@ -163,16 +164,50 @@ public sealed class RoundFlowTests
         t.RunToHumanTurn();
         t.Press("ButtonPass");
 
-        // Seat 1's 8 is answered by no one (seat 2 and the human have passed): the turn falls on passed
-        // seat 2, which cannot chop and keeps it until the timer moves it on.
+        // Seat 1's 8 is answered by no one: seat 2 and the human passed before. The turn passes over
+        // seat 2, which cannot play again in this trick, and seat 1 leads the next one at once; it used
+        // to rest on seat 2 for the 5 s of its clock.
         t.RunUntil(() => t.Gm.trashController.mapCards.ContainsKey(H("8c")[0]));
-        t.RunUntil(() => t.Gm.playerCurrent == 2);
-        var came = t.Engine.Time.GameTime;
-        t.RunSeconds(4.8);
-        Assert.Equal(2, t.Gm.playerCurrent);
-        t.RunUntil(() => t.Gm.playerCurrent != 2, 10);
-        Assert.InRange(t.Engine.Time.GameTime - came, 5.0, 5.1);
-        Assert.Equal([2], timedOut);
+        AssertTheTurnPassesOverPassedSeats(t, () => t.Gm.trashController.mapCards.ContainsKey(H("6c")[0]));
+        Assert.Equal(1, t.Gm.trashController.playerIdOnDeck);
+        Assert.Empty(t.Gm.trashController.mapCardsOld);
+        Assert.Empty(timedOut);
+    }
+
+    [Fact]
+    public void After_the_human_answers_a_handover_the_passed_seats_give_the_turn_back_at_once()
+    {
+        var t = new TableHarness();
+        var timedOut = new List<int>();
+        t.Gm.TurnTimedOut += timedOut.Add;
+        t.Gm.playerController.isPlayFirst = true;
+        t.Script(3).Enqueue(H("6h"));
+        t.StartRound(H("5s 9s Js Qs"), H("4c 8c 6c"), H("3d 3h 5d"), H("6h"));
+
+        // Seats 1 and 2 pass on the human's 5, seat 3 goes out with its 6, and the human answers it.
+        t.RunToHumanTurn();
+        t.PlayHuman(H("5s"));
+        t.RunToHumanTurn();
+        t.PlayHuman(H("9s"));
+
+        // Nobody is left to answer the 9: the human leads the next trick, at once.
+        AssertTheTurnPassesOverPassedSeats(t, () => t.Gm.IsHumanTurnOpen && t.Gm.trashController.isEmtyTrash());
+        Assert.Empty(timedOut);
+    }
+
+    // The turn rests on a seat that passed in this trick no longer than the pause between any two turns.
+    private static void AssertTheTurnPassesOverPassedSeats(TableHarness t, Func<bool> until)
+    {
+        var since = t.Engine.Time.GameTime;
+        var onPassedSeats = 0.0;
+        t.RunUntil(() =>
+        {
+            var seat = t.Gm.playerCurrent;
+            onPassedSeats += seat != 0 && t.Gm.getSeatView(seat).isPass ? t.Engine.Time.DeltaTime : 0.0;
+            return until();
+        }, 10);
+        Assert.InRange(onPassedSeats, 0.0, t.Gm.getTimeWaitingAi() + 0.1);
+        Assert.InRange(t.Engine.Time.GameTime - since, 0.0, 2.0);
     }
 
     [Fact]

@@ -20,6 +20,8 @@ namespace TienLen.Tests.Table;
 internal sealed class TableHarness
 {
     private readonly HandHitTest finder;
+    private int lastTapped = -1;
+    private double lastTapAt = double.NegativeInfinity;
 
     public TableHarness(int seed = 5, long[]? balances = null, bool firstRound = false, bool scripted = true, Action<GameEngine>? beforeLoad = null, bool thinkInBackground = false)
     {
@@ -151,11 +153,21 @@ internal sealed class TableHarness
     /// <summary>A tap where the card shows on screen, and the frame that takes it.</summary>
     public void Tap(int card)
     {
+        // Two presses on one card in quick succession are a double click: a person lowering the card
+        // just raised takes a moment longer.
+        var since = Engine.Time.UnscaledTime - lastTapAt;
+        if (card == lastTapped && since <= PlayerController.DoubleClickSeconds)
+        {
+            RunSeconds(PlayerController.DoubleClickSeconds - since + 0.05);
+        }
+
+        lastTapped = card;
         var hand = Gm.stackViewPlay;
         var model = hand.mapCards[card] ?? throw new InvalidOperationException("No view for card " + card);
         var point = finder.TapPoint(hand, model) ?? throw new InvalidOperationException("Card " + card + " shows nowhere.");
         Host.ClickScreen(point);
         RunFrames(1);
+        lastTapAt = Engine.Time.UnscaledTime;
 
         // Let the card glide into its slot before the next tap.
         RunFrames(3);

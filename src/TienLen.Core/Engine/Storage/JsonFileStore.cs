@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.Hashing;
 using Microsoft.Extensions.Logging;
 
 namespace TienLen.Engine.Storage;
@@ -38,6 +39,9 @@ public sealed class JsonFileStore : IKeyValueStore
     private bool dirty;
     private StoreProblem? problem;
     private DateTimeOffset nextAttempt;
+
+    // CRC-32 of the file as last read or written; null while there is none.
+    private uint? onDisk;
 
     // The damaged file as it was read, kept aside by the first save that replaces it.
     private byte[]? damaged;
@@ -171,18 +175,18 @@ public sealed class JsonFileStore : IKeyValueStore
 
     public bool SaveChanges(bool closing = false)
     {
-        if (!dirty || !IsPersistent || FilePath is null || Folder is null)
+        if (!IsPersistent || FilePath is null || Folder is null)
         {
             return true;
         }
 
         if (problem is not null && !closing && time.GetUtcNow() < nextAttempt)
         {
-            return false;
+            return !dirty;
         }
 
-        var held = Gate?.Invoke();
-        if (held is not null)
+        // Asked even with nothing to save, so the player knows from the start that nothing would be.
+        if (Gate?.Invoke() is { } held)
         {
             if (problem?.Kind != held.Kind)
             {
@@ -190,7 +194,14 @@ public sealed class JsonFileStore : IKeyValueStore
             }
 
             Fail(held);
-            return false;
+            return !dirty;
+        }
+
+        if (!dirty)
+        {
+            // Held back by the gate with nothing waiting: free again.
+            Recovered();
+            return true;
         }
 
         if (!TryWrite(FilePath, Folder, out var failure))
@@ -206,13 +217,41 @@ public sealed class JsonFileStore : IKeyValueStore
         }
 
         dirty = false;
+        Recovered();
+        return true;
+    }
+
+    /// <summary>Whether the file is no longer what this store last read or wrote: another program has written it since.</summary>
+    public bool ChangedOnDisk()
+    {
+        if (FilePath is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            var kind = disk.Probe(FilePath, out var length);
+            return kind switch
+            {
+                StoreFileKind.Missing => onDisk is not null,
+                StoreFileKind.Regular when length <= MaxFileBytes => Crc32.HashToUInt32(disk.Read(FilePath, MaxFileBytes + 1)) != onDisk,
+                _ => true,
+            };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private void Recovered()
+    {
         if (problem is not null)
         {
             problem = null;
-            log.LogInformation("The {Noun} file is saved to {Path} again.", noun, FilePath);
+            log.LogInformation("Saving the {Noun} file to {Path} works again.", noun, FilePath);
         }
-
-        return true;
     }
 
     private void Put(string key, object value, bool unchanged)
@@ -267,6 +306,7 @@ public sealed class JsonFileStore : IKeyValueStore
             return MoveAside(path, $"it is larger than {MaxFileBytes / 1024} KB");
         }
 
+        onDisk = Crc32.HashToUInt32(content);
         var read = StoreFileFormat.Read(content, accepts);
         if (!read.Usable)
         {
@@ -319,6 +359,7 @@ public sealed class JsonFileStore : IKeyValueStore
         {
             target = AsideName(path);
             disk.Rename(path, target, overwrite: false);
+            onDisk = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -334,7 +375,7 @@ public sealed class JsonFileStore : IKeyValueStore
         }
 
         log.LogWarning(
-            "The {Noun} file {Path} is damaged ({Reason}). It was moved to {Target} and the game starts from first-launch values.",
+            "The {Noun} file {Path} is damaged ({Reason}). It was moved to {Target} and the game starts without it, as on a first launch.",
             noun,
             path,
             reason,
@@ -369,6 +410,7 @@ public sealed class JsonFileStore : IKeyValueStore
 
             WriteFile(temp, content);
             disk.Rename(temp, path, overwrite: true);
+            onDisk = Crc32.HashToUInt32(content);
 
             // The rename itself is an entry of the folder: only flushing the folder makes it last.
             disk.FlushFolder(folder);

@@ -37,4 +37,7 @@ public enum StoreProblemKind
 
     /// <summary>The data folder's lock cannot be taken, so nothing is saved in case another copy is writing there.</summary>
     NotLocked,
+
+    /// <summary>Another copy saved to the data folder while this one could not lock it: this one never saves over it.</summary>
+    OtherCopySaved,
 }
