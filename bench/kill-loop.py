@@ -2,7 +2,10 @@
 """Kills the autoplaying game with SIGKILL again and again and checks both data files after each kill.
 
 Run under a display, for example:
-    xvfb-run -a -s "-screen 0 1280x720x24" python3 bench/kill-loop.py 300
+    xvfb-run -a -s "-screen 0 1280x720x24" python3 bench/kill-loop.py 300 [SEED [MINUTES]]
+
+MINUTES ends the loop after that long with its figures printed (for a loop run under a timeout).
+TIENLEN_HOUSE_RULES=N starts the folder with the house rules N (a bit per rule) switched on.
 
 The loop follows the game's log as it is written. A third of the kills are aimed: they land within a few
 milliseconds of the line the game logs just before it writes the record (a settled round), the settings
@@ -142,18 +145,26 @@ def run_once(env, log, rng, mode):
 def main():
     kills = int(sys.argv[1]) if len(sys.argv) > 1 else 300
     seed = int(sys.argv[2]) if len(sys.argv) > 2 else 1
+    stop_at = time.monotonic() + float(sys.argv[3]) * 60 if len(sys.argv) > 3 else None
     rng = random.Random(seed)
     folder = tempfile.mkdtemp(prefix="tienlen-kill-")
     env = dict(os.environ, TIENLEN_DATA_DIR=folder)
     settings_path = os.path.join(folder, "settings.json")
     history_path = os.path.join(folder, "history.json")
     log = os.path.join(folder, "tien-len.log")
+    house_rules = os.environ.get("TIENLEN_HOUSE_RULES")
+    if house_rules:
+        # A plain value, as an older game wrote it: read, then rewritten with its checksum by the first save.
+        with open(settings_path, "w", encoding="utf-8") as f:
+            json.dump({"ints": {"key_house_rules": int(house_rules)}, "floats": {}, "strings": {}}, f)
     counts = dict(kills=0, crashed_by_itself=0, at_a_settlement=0, at_any_save=0, at_a_verdict_save=0, near_a_save=0, no_file=0, before_first_save=0, matched_last=0, matched_previous=0,
                   gold_and_count_checked=0, record_ahead=0, settled_rounds=0, verdicts=0, verdicts_kept=0)
     gaps = []
     verdicts_before = {}
     warnings = set()
     for i in range(kills):
+        if stop_at is not None and time.monotonic() >= stop_at:
+            break
         mode = ("settlement", "any", "random")[i % 3]
         crashed, at_verdict, gap = run_once(env, log, rng, mode)
         counts["at_a_verdict_save"] += at_verdict
@@ -188,11 +199,14 @@ def main():
         with open(settings_path, "rb") as f:
             settings = json.loads(f.read().decode("utf-8"))
         assert set(settings) <= {"ints", "floats", "strings"}, "kill %d: sections %r" % (i, list(settings))
+        if house_rules:
+            rules = value(settings.get("ints", {}).get("key_house_rules", [None]))
+            assert rules == int(house_rules), "kill %d: the house rules read %r" % (i, rules)
         got = balances(settings.get("floats", {}))
         settled = value(settings.get("ints", {}).get(SETTLED, [-1]))
 
         saves = logged_saves(log)
-        if not saves:
+        if not saves or (house_rules and got is None and settled == -1 and len(saves) == 1):
             counts["before_first_save"] += 1
         elif (got, settled) == saves[-1]:
             counts["matched_last"] += 1
