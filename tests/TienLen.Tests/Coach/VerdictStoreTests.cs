@@ -118,8 +118,11 @@ public sealed class VerdictStoreTests
 
             return Verdict();
         };
-        for (var i = 0; i < 1000 && coach.Delivered < 2; i++)
+        // The verdicts come from a worker in real time: wait for them, however slow the machine.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (coach.Delivered < 2)
         {
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the coach never delivered");
             again.RunFrames(1);
             Thread.Sleep(1);
         }
