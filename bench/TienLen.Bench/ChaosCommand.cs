@@ -37,6 +37,8 @@ internal static class ChaosCommand
         var frames = 0L;
         var plays = 0L;
         var tricks = 0L;
+        var lessons = new long[3];
+        var counts = new System.Collections.Concurrent.ConcurrentDictionary<string, long>(StringComparer.Ordinal);
         var failures = new System.Collections.Concurrent.ConcurrentBag<ChaosFailure>();
         var clock = Stopwatch.StartNew();
 
@@ -64,12 +66,21 @@ internal static class ChaosCommand
             Interlocked.Add(ref hang, books.RottenHang);
             Interlocked.Add(ref chops, books.Chops);
             Interlocked.Add(ref settled, books.SettlementsChecked);
+            Interlocked.Add(ref lessons[0], run.LessonsOpened);
+            Interlocked.Add(ref lessons[1], run.LessonsFinished);
+            Interlocked.Add(ref lessons[2], run.LessonSteps);
+            foreach (var (kind, n) in run.Player.Counts)
+            {
+                counts.AddOrUpdate(kind, n, (_, had) => had + n);
+            }
         });
 
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"chaos: {played} rounds in {runs} runs from seed {seed}, {actions} actions, {frames} frames, {clock.Elapsed.TotalSeconds:0.0} s wall"));
         Console.WriteLine(string.Create(c, $"  human plays checked {plays}, tricks checked {tricks}, settlements checked {settled}"));
         Console.WriteLine(string.Create(c, $"  chops of 2s {chops}, chain chops {chains}, seats frozen out {frozen}, last hands paying for hàng {hang}{(houseRules ? ", house rules drawn per run" : string.Empty)}"));
+        Console.WriteLine(string.Create(c, $"  lessons opened {lessons[0]}, played to the results {lessons[1]}, lesson steps played {lessons[2]}"));
+        Console.WriteLine("  actions by kind: " + string.Join(", ", counts.OrderByDescending(p => p.Value).Select(p => string.Create(c, $"{p.Key} {p.Value}"))));
         foreach (var f in failures.OrderBy(f => f.Seed))
         {
             Console.WriteLine();

@@ -75,7 +75,11 @@ internal static class DeckControls
         UiBuild.Text(engine, "HelpHint", canvas, HelpHint, HelpHintText, 15f, new Color(1f, 1f, 1f, 0.6f));
         var options = HouseRulesPageBuilder.Build(engine, 21);
         houseRules = options;
-        return RulesPageBuilder.Build(engine, 20, Key.F1, options.onOpen);
+
+        // "Luật tùy chọn" opens over the rules page, which stays open under it and holds the table still.
+        var rules = RulesPageBuilder.Build(engine, 20, Key.F1, options.onOpen);
+        new GameObject(engine, "RulesPause").AddComponent<RulesPause>(p => p.isRulesShown = () => rules.IsShown);
+        return rules;
     }
 
     /// <summary>The question before leaving; returns what the Back button (and Esc) opens.</summary>
