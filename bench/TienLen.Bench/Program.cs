@@ -42,6 +42,11 @@ public static class Program
             return KhoDiffersCommand.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == "coach")
+        {
+            return CoachCommand.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == "kho-timing")
         {
             return KhoTimingCommand.Run(args);

@@ -25,6 +25,9 @@ public sealed class ReplayOverlayView : Component
     /// <summary>The box of the plays list, kept off the results with the rows.</summary>
     public GameObject? playsBox;
 
+    /// <summary>The coach's marks and panel; the plays list steps aside while the panel shows.</summary>
+    public ReplayCoachView? coach;
+
     private readonly int[] shownCounts = [-1, -1, -1];
     private int listedSteps = -1;
     private TableNarrator? narrator;
@@ -107,9 +110,10 @@ public sealed class ReplayOverlayView : Component
             }
         }
 
-        if (playsBox is not null && playsBox.ActiveSelf == results)
+        var listAside = results || coach?.Shown is not null;
+        if (playsBox is not null && playsBox.ActiveSelf == listAside)
         {
-            playsBox.SetActive(!results);
+            playsBox.SetActive(!listAside);
         }
 
         ShowHands();
