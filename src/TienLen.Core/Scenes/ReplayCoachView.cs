@@ -23,9 +23,10 @@ public sealed class ReplayCoachView : Component
 
     public ReplayDriver? driver;
 
-    /// <summary>The step bar: its marks are its children, the cursor one of them.</summary>
+    /// <summary>The step bar: its marks are its children, the part played and the cursor two more, drawn over them.</summary>
     public Transform? strip;
     public float stripWidth = 200f;
+    public UiImage? done;
     public Transform? cursor;
 
     public GameObject? panel;
@@ -81,9 +82,17 @@ public sealed class ReplayCoachView : Component
         }
 
         var total = Math.Max(1, round.Decisions.Count);
+        var x = StepX(Math.Min(driver.StepsDone, total), total);
         if (cursor is not null)
         {
-            cursor.LocalPosition = new Vector3(StepX(Math.Min(driver.StepsDone, total), total), 0f, 0f);
+            cursor.LocalPosition = new Vector3(x, 0f, 0f);
+        }
+
+        if (done is not null)
+        {
+            var width = x + (stripWidth / 2f);
+            done.Size = new Vector2(width, done.Size.Y);
+            done.transform.LocalPosition = new Vector3((-stripWidth + width) / 2f, 0f, 0f);
         }
 
         var game = GameManager.Instance;
@@ -156,6 +165,10 @@ public sealed class ReplayCoachView : Component
         {
             UiBuild.Image(Engine, MarkName, strip, new Vector2(StepX(f.Step, Math.Max(1, steps)), 0f), string.Empty, new Vector2(4f, 14f), blocksPointer: false, color: ReplayOverlay.MarkColor);
         }
+
+        // The replay's place stays readable where it stands on a mark.
+        done?.transform.SetAsLastSibling();
+        cursor?.SetAsLastSibling();
     }
 
     private float StepX(int step, int total) => (-stripWidth / 2f) + (stripWidth * step / total);

@@ -34,9 +34,9 @@ public static class ReplayOverlay
         "ButtonLastTrick", "ButtonLog", "GameLog", "ButtonPlay", "ButtonPass", "ButtonContinue", "ButtonReplay", "HelpHint",
     ];
 
-    /// <summary>The list of plays: top right, where the table's own buttons were, clear of the seats, the pile and the results.</summary>
-    public static readonly Vector2 PlaysBox = new(495f, 165f);
-    public static readonly Vector2 PlaysBoxSize = new(280f, 140f);
+    /// <summary>The list of plays: top right, between the pace switch and the right seat's place badge, clear of the seats, the pile and the results.</summary>
+    public static readonly Vector2 PlaysBox = new(495f, 131f);
+    public static readonly Vector2 PlaysBoxSize = new(280f, 116f);
 
     /// <summary>The bar: bottom right, right of the human's hand and below the right seat's row, clear of the results.</summary>
     public static readonly Vector2 BarPlace = new(510f, -285f);
@@ -46,9 +46,9 @@ public static class ReplayOverlay
     public const float StripWidth = 210f;
     public const float StripY = 54f;
 
-    /// <summary>The coach's panel, in the plays list's place, above the right seat's badge.</summary>
-    public static readonly Vector2 CoachPanelPlace = new(495f, 157f);
-    public static readonly Vector2 CoachPanelSize = new(280f, 160f);
+    /// <summary>The coach's panel, in the plays list's place.</summary>
+    public static readonly Vector2 CoachPanelPlace = PlaysBox;
+    public static readonly Vector2 CoachPanelSize = PlaysBoxSize;
 
     /// <summary>A flagged decision's mark on the step bar.</summary>
     public static readonly Color MarkColor = new(0.95f, 0.3f, 0.25f);
@@ -105,11 +105,12 @@ public static class ReplayOverlay
         var leave = MenuPage.Button(engine, bar, LeaveName, LeaveText, new Vector2(70f, -38f), new Vector2(90f, 46f), 20f);
         leave.Shortcut = Key.Escape;
         var status = UiBuild.Text(engine, "ReplayStatus", bar.transform, new Vector2(-45f, -38f), string.Empty, 18f, MenuPage.Cream, TextAlign.Center, new Vector2(140f, 40f));
-        var strip = UiBuild.Image(engine, "ReplayStrip", bar.transform, new Vector2(0f, StripY), string.Empty, new Vector2(StripWidth, 4f), blocksPointer: false, color: new Color(1f, 0.94f, 0.82f, 0.35f));
-        var cursor = UiBuild.Image(engine, "ReplayCursor", strip.transform, new Vector2(-StripWidth / 2f, 0f), string.Empty, new Vector2(4f, 16f), blocksPointer: false, color: MenuPage.Cream);
+        var strip = UiBuild.Image(engine, "ReplayStrip", bar.transform, new Vector2(0f, StripY), string.Empty, new Vector2(StripWidth, 4f), blocksPointer: false, color: new Color(1f, 0.94f, 0.82f, 0.3f));
+        var done = UiBuild.Image(engine, "ReplayStripDone", strip.transform, new Vector2(-StripWidth / 2f, 0f), string.Empty, new Vector2(0f, 4f), blocksPointer: false, color: MenuPage.Cream);
+        var cursor = UiBuild.Image(engine, "ReplayCursor", strip.transform, new Vector2(-StripWidth / 2f, 0f), string.Empty, new Vector2(6f, 18f), blocksPointer: false, color: MenuPage.Cream);
 
         var listBox = UiBuild.Image(engine, PlaysBoxName, canvas.transform, PlaysBox, string.Empty, PlaysBoxSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.45f));
-        var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, Vector2.Zero, string.Empty, 15f, MenuPage.Cream, TextAlign.Left, PlaysBoxSize - new Vector2(15f, 15f));
+        var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, Vector2.Zero, string.Empty, 14f, MenuPage.Cream, TextAlign.Left, PlaysBoxSize - new Vector2(15f, 15f));
 
         var rows = new Transform[HandRows.Length];
         for (var i = 0; i < rows.Length; i++)
@@ -117,7 +118,7 @@ public static class ReplayOverlay
             rows[i] = UiBuild.Node(engine, "Hand" + (i + 1), canvas.transform, HandRows[i]).transform;
         }
 
-        var coach = BuildCoach(engine, canvas, driver, strip.transform, cursor.transform);
+        var coach = BuildCoach(engine, canvas, driver, strip.transform, done, cursor.transform);
         var view = canvas.AddComponent<ReplayOverlayView>(v =>
         {
             v.driver = driver;
@@ -137,20 +138,22 @@ public static class ReplayOverlay
     }
 
     /// <summary>The coach's panel, hidden until the replay stands at a decision that cost gold.</summary>
-    private static ReplayCoachView BuildCoach(GameEngine engine, GameObject canvas, ReplayDriver driver, Transform strip, Transform cursor)
+    private static ReplayCoachView BuildCoach(GameEngine engine, GameObject canvas, ReplayDriver driver, Transform strip, UiImage done, Transform cursor)
     {
         var panel = UiBuild.Image(engine, ReplayCoachView.PanelName, canvas.transform, CoachPanelPlace, "ui/panel", CoachPanelSize).gameObject;
         var width = CoachPanelSize.X - 24f;
-        var title = UiBuild.Text(engine, "CoachTitle", panel.transform, new Vector2(0f, 60f), string.Empty, 18f, MenuPage.Gold, TextAlign.Left, new Vector2(width, 24f));
-        var made = UiBuild.Text(engine, "CoachMade", panel.transform, new Vector2(0f, 32f), string.Empty, 16f, MenuPage.Cream, TextAlign.Left, new Vector2(width, 22f));
-        var better = UiBuild.Text(engine, "CoachBetter", panel.transform, new Vector2(0f, 8f), string.Empty, 16f, MenuPage.Cream, TextAlign.Left, new Vector2(width, 22f));
-        var reason = UiBuild.Text(engine, "CoachReason", panel.transform, new Vector2(0f, -28f), string.Empty, 16f, MenuPage.Cream, TextAlign.Left, new Vector2(width, 44f));
-        var next = MenuPage.Button(engine, panel, ReplayCoachView.NextName, ReplayCoachView.NextText, new Vector2(90f, -58f), new Vector2(80f, 34f), 18f);
+        // "Tiếp" beside the title, so the reason below has two lines of its own.
+        var title = UiBuild.Text(engine, "CoachTitle", panel.transform, new Vector2(-45f, 40f), string.Empty, 17f, MenuPage.Gold, TextAlign.Left, new Vector2(width - 90f, 22f));
+        var next = MenuPage.Button(engine, panel, ReplayCoachView.NextName, ReplayCoachView.NextText, new Vector2(90f, 40f), new Vector2(72f, 26f), 16f);
+        var made = UiBuild.Text(engine, "CoachMade", panel.transform, new Vector2(0f, 14f), string.Empty, 16f, MenuPage.Cream, TextAlign.Left, new Vector2(width, 20f));
+        var better = UiBuild.Text(engine, "CoachBetter", panel.transform, new Vector2(0f, -7f), string.Empty, 16f, MenuPage.Cream, TextAlign.Left, new Vector2(width, 20f));
+        var reason = UiBuild.Text(engine, "CoachReason", panel.transform, new Vector2(0f, -36f), string.Empty, 15f, MenuPage.Gold, TextAlign.Left, new Vector2(width, 36f));
         var view = canvas.AddComponent<ReplayCoachView>(v =>
         {
             v.driver = driver;
             v.strip = strip;
             v.stripWidth = StripWidth;
+            v.done = done;
             v.cursor = cursor;
             v.panel = panel;
             v.title = title;

@@ -12,7 +12,7 @@ namespace TienLen.Scenes;
 /// <summary>Keeps the replay's bar, plays list and face-up computer hands in step with the table.</summary>
 public sealed class ReplayOverlayView : Component
 {
-    private const int ListedSteps = 7;
+    private const int ListedSteps = 6;
     internal const float CardPitch = 18f;
 
     public ReplayDriver? driver;
