@@ -26,10 +26,20 @@ internal static class CoachCommand
 {
     public static int Run(string[] args)
     {
-        var rounds = TableCommandArgs.Int(args, "--rounds", 200);
-        var seed = TableCommandArgs.Int(args, "--seed", 2801);
-        var check = TableCommandArgs.Int(args, "--check", 0);
-        var outFolder = TableCommandArgs.Text(args, "--out");
+        var line = new BenchArgs("coach", "Seeded rounds of a player who errs, judged as the coach does on one thread, timed.");
+        var roundsOption = line.Count("--rounds", "rounds to play and judge");
+        var seedOption = line.Seed("the first table's seed");
+        var checkOption = line.Count("--check", "flagged decisions to measure again on 20,000 fresh deals", min: 0);
+        var outOption = line.Text("--out", "DIR", "write the rounds and verdicts as a data folder the game opens", "a folder");
+        if (!line.TryParse(args, out var exit))
+        {
+            return exit;
+        }
+
+        var rounds = line.Get(roundsOption, 200);
+        var seed = line.Get(seedOption, 2801);
+        var check = line.Get(checkOption, 0);
+        var outFolder = line.Get(outOption);
         var c = CultureInfo.InvariantCulture;
 
         var played = new List<RoundRecord>();
