@@ -178,9 +178,12 @@ public sealed class ReplayIdentityAndControlsTests
     [InlineData(1920, 1080, HouseRule.None)]
     [InlineData(960, 540, HouseRules.All)]
     [InlineData(1280, 720, HouseRule.ChatChong | HouseRule.ThuiHang)]
-    public void The_replays_hands_and_list_lie_clear_of_the_seats_the_pile_the_hand_and_the_results(int width, int height, HouseRule rules)
+    public void The_replays_hands_list_and_coach_panel_lie_clear_of_the_seats_the_pile_the_hand_and_the_results(int width, int height, HouseRule rules)
     {
         var round = ReplayRoundTripTests.Record(null, 26, 1, rules: rules)[0];
+
+        // The coach's panel at every play of the human's, so it is measured wherever the table stands then.
+        round.Verdict = EveryPlayFlagged(round);
         var session = Table(9, StoredNames, new ReplayRequest(round, null));
         var driver = session.Gm.GetComponent<ReplayDriver>()!;
         var (scale, offset) = ScreenSpace.Letterbox(width, height);
@@ -188,6 +191,8 @@ public sealed class ReplayIdentityAndControlsTests
 
         var checkedFrames = 0;
         var linesSeen = 0;
+        var panels = 0;
+        var panelSeen = false;
         var faults = new HashSet<string>();
         session.Host.BeforeFrame = _ =>
         {
@@ -198,8 +203,14 @@ public sealed class ReplayIdentityAndControlsTests
 
             var rows = Shown(session, o => Under(o, "Hand1") || Under(o, "Hand2") || Under(o, "Hand3")).Select(o => (o.Name, Image(o))).ToList();
             var list = Shown(session, o => o.Name == ReplayOverlay.PlaysBoxName).Select(o => ("list", Image(o)))
+                .Concat(Shown(session, o => o.Name == ReplayCoachView.PanelName).Select(o => ("coach panel", Image(o))))
                 .Concat(Shown(session, o => o.Name == "ReplayBar").Select(o => ("bar", Image(o))))
                 .Concat(Shown(session, o => o.Name == DeckTalk.RulesLineName).Select(o => ("rules line", Letters(o)))).ToList();
+            panelSeen |= list.Any(l => l.Item1 == "coach panel");
+            if (list.Any(l => l.Item1 == "coach panel") && list.Any(l => l.Item1 == "list"))
+            {
+                faults.Add("the plays list beside the coach's panel");
+            }
             var seats = new List<(string, Box)>();
             for (var seat = 0; seat < 4; seat++)
             {
@@ -214,6 +225,7 @@ public sealed class ReplayIdentityAndControlsTests
                 .Concat(Shown(session, o => o.Name == "SeatPile").Select(o => ("seat pile", Sprite(o))))
                 .Concat(Shown(session, o => Under(o, "Badges") || Under(o, "PanelRank")).Where(o => o.GetComponent<UiImage>() is not null).Select(o => (o.Name, Image(o))))
                 .Concat(Shown(session, o => o.Name == "MoneyPanel").Select(o => ("balances", Image(o))))
+                .Concat(Shown(session, o => o.Name == DeckLevelControl.PaceButtonName).Select(o => ("pace", Image(o))))
                 .Concat(Shown(session, o => Under(o, "SeatStrips")).Where(o => o.GetComponent<UiImage>() is not null).Select(o => ("last play " + o.Name, Image(o))))
                 .Concat(Shown(session, o => o.GetComponent<UiButton>() is not null && !Under(o, ReplayOverlay.Name)).Select(o => ("button " + o.Name, Image(o))))
                 .ToList();
@@ -233,7 +245,7 @@ public sealed class ReplayIdentityAndControlsTests
                     faults.Add("rules line outside the list");
                 }
 
-                foreach (var (other, otherBox) in table.Concat(what is "list" or "bar" ? rows : []).Concat(what == "list" ? list.Where(l => l.Item1 == "bar") : []))
+                foreach (var (other, otherBox) in table.Concat(what is "bar" ? rows : []).Concat(what is "list" or "coach panel" ? rows.Concat(list.Where(l => l.Item1 == "bar")) : []))
                 {
                     var o = Window(otherBox);
                     if (TableWatch.BoxesOverlap(w.Centre, w.Size, w.Turn, o.Centre, o.Size, o.Turn))
@@ -242,6 +254,13 @@ public sealed class ReplayIdentityAndControlsTests
                     }
                 }
             }
+
+            // The replay stops at each flagged decision: measured there, it plays on.
+            if (driver.Paused)
+            {
+                panels++;
+                driver.TogglePause();
+            }
         };
         session.RunUntil(() => driver.IsFinished && session.Gm.IsResultsShown, 600);
         session.RunSeconds(1);
@@ -249,7 +268,24 @@ public sealed class ReplayIdentityAndControlsTests
 
         Assert.True(checkedFrames > 100);
         Assert.Equal(rules != HouseRule.None, linesSeen > 0);
+        Assert.True(panels > 2 && panelSeen);
         Assert.Empty(faults);
+    }
+
+    /// <summary>A verdict flagging every play of the human's with a choice, the better play its lowest other card.</summary>
+    private static RoundVerdict EveryPlayFlagged(RoundRecord round)
+    {
+        var flagged = new List<FlaggedDecision>();
+        for (var step = 0; step < round.Decisions.Count; step++)
+        {
+            var hand = RoundVerdict.HandAt(round, step);
+            if (round.Decisions[step] is { Seat: 0, Kind: DecisionKind.Play } d && hand.Except(d.Cards).Any())
+            {
+                flagged.Add(new FlaggedDecision(step, [hand.Except(d.Cards).Min()], -1.5, 0.12, 0.8, 0.11, 0.15, MistakeKind.OtherPlay, []));
+            }
+        }
+
+        return new RoundVerdict { Decisions = flagged.Count, Weighed = flagged.Count, FlaggedCount = flagged.Count, Flagged = flagged };
     }
 
     private readonly record struct Box(Vector2 Centre, Vector2 Size, float Turn);
