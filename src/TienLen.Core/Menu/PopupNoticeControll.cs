@@ -39,6 +39,23 @@ public sealed class PopupNoticeControll : Component
         }
     }
 
+    /// <summary>The same for a human left with less than the menu's fee: there is nothing to pay it with before free gold.</summary>
+    public static string LeavingTextBelowFee
+    {
+        get
+        {
+            var money = MoneyTable.Current;
+            return string.Format(
+                CultureInfo.InvariantCulture,
+                "Bạn còn dưới {0} gold nên không chơi tiếp được ván sau. Ở menu, hãy nhận gold miễn phí: vào bàn lại cần {1} gold phí.",
+                money.moneyLeaveAtMost + 1,
+                money.moneyReq);
+        }
+    }
+
+    /// <summary>The leaving line for a human left with <paramref name="gold"/>.</summary>
+    public static string LeavingTextFor(long gold) => gold < MoneyTable.Current.moneyReq ? LeavingTextBelowFee : LeavingText;
+
     /// <summary>Instead of the notes at a replay's results: its gold is a copy, and nobody is sent anywhere.</summary>
     public const string ReplayResultsText = "Ván xem lại: gold trên bàn là của ván này, gold của bạn không đổi.";
 
@@ -99,7 +116,7 @@ public sealed class PopupNoticeControll : Component
 
         if (txLeaving is not null)
         {
-            txLeaving.Text = leaving ? why ?? LeavingText : string.Empty;
+            txLeaving.Text = leaving ? why ?? LeavingTextFor(MoneyManager.Instance.getMoney(0)) : string.Empty;
             txLeaving.Visible = leaving;
         }
     }
