@@ -22,6 +22,9 @@ public sealed class PopupNoticeControll : Component
     /// <summary>Under "Tiếp tục": it deals at once, led by the round's winner.</summary>
     public const string ContinueNote = "Chia ván sau: người về nhất đi trước";
 
+    /// <summary>What "Tiếp tục" deals when the next deal opens with the 3 of spades ("3♠ mở mọi ván").</summary>
+    public const string ContinueThreeOfSpadesNote = "Chia ván sau: ai có 3♠ đi trước";
+
     /// <summary>Instead of the notes when the human must leave: the table's rule and the menu's fee, which differ.</summary>
     public static string LeavingText
     {
@@ -106,6 +109,8 @@ public sealed class PopupNoticeControll : Component
 
         if (txContinueNote is not null)
         {
+            // The next deal takes the house rules chosen now.
+            txContinueNote.Text = HouseRules.Read(Engine.Store).Has(HouseRule.ThreeOfSpadesEveryDeal) ? ContinueThreeOfSpadesNote : ContinueNote;
             txContinueNote.Visible = !leaving;
         }
 
@@ -173,15 +178,19 @@ public sealed class PopupNoticeControll : Component
 
         var instant = false;
         var won = false;
+        var paidCong = false;
         foreach (var e in ledger.Entries)
         {
             instant |= e.Reason is LedgerReason.InstantWin;
             won |= e.Seat == seat && e.Reason is LedgerReason.InstantWin;
+            paidCong |= e.Seat == seat && e.Reason is LedgerReason.CongPaid;
         }
 
         var place = !instant ? (index + 1).ToString(CultureInfo.InvariantCulture) : won ? "★" : "–";
         var reason = ledger.Breakdown(seat);
-        if (isFrozen?.Invoke(seat) == true)
+
+        // A frozen seat that paid for it already says so in its payment.
+        if (isFrozen?.Invoke(seat) == true && !paidCong)
         {
             reason = reason.Length == 0 ? "cóng" : "cóng · " + reason;
         }
