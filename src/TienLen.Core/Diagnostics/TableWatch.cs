@@ -197,6 +197,13 @@ public sealed class TableWatch
             return;
         }
 
+        if (table.isOutFrozen(0) && hand.Count == 0 && table.cardsLeftAtEnd(0).Count == removed.Count && removed.TrueForAll(table.cardsLeftAtEnd(0).Contains))
+        {
+            // Frozen out of the round ("Cóng bị phạt"): the whole hand is shown beside the seat, unplayed.
+            humanActed = true;
+            return;
+        }
+
         HumanPlaysChecked++;
         humanActed = true;
         var seatsWithCards = SeatsWithCards(lastCounts);
@@ -325,7 +332,8 @@ public sealed class TableWatch
     {
         var view = table.stackViewPlay;
         var slots = PositionCardConstant.Instance;
-        if (slots is null || !view.isShowSprite || !table.distributeCard.isEndAnimation)
+        // A held table (the rules open, a paused replay) stops a gliding card where it is: still, not placed.
+        if (slots is null || !view.isShowSprite || !table.distributeCard.isEndAnimation || engine.Time.TimeScale == 0f)
         {
             cardRest.Clear();
             return;
@@ -499,7 +507,7 @@ public sealed class TableWatch
         lastTurnOpen = table.IsHumanTurnOpen;
         lastLetBackIn = table.stackViewPlay.isInsertPlay;
         lastCurrent = current;
-        lastFirstPlay = HistoryDeck.Instance.getIndexDeck() == 1 && record is { countHit: 0 };
+        lastFirstPlay = HistoryDeck.Instance.isOpeningPlay();
         lastPassTotal = record?.totalPassCurrent ?? 0;
         ReadHand(table, lastHand);
         lastTop.Clear();

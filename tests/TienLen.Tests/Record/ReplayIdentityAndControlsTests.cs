@@ -6,6 +6,7 @@ using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Record;
 using TienLen.Round;
+using TienLen.Rules;
 using TienLen.Scenes;
 using TienLen.TableView;
 using TienLen.Tests.Table.Play;
@@ -125,6 +126,12 @@ public sealed class ReplayIdentityAndControlsTests
         Assert.Empty(seen);
         Assert.True(session.Host.IsShown(ReplayOverlay.LeaveText));
         Assert.False(session.Host.IsShown("Chơi lại") || session.Host.IsShown("Tiếp tục") || session.Host.IsShown("Ván mới"));
+
+        // Over, the replay has nothing left to run, pause, step or speed up: its bar says so and keeps only Thoát.
+        Assert.True(session.Host.IsShown("Hết ván"));
+        Assert.All(
+            new[] { ReplayOverlay.PauseText, ReplayOverlay.PlayText, ReplayOverlay.StepText, "×1", "×2", "×4", "×8" },
+            label => Assert.False(session.Host.IsShown(label), label));
     }
 
     [Theory]
@@ -164,19 +171,28 @@ public sealed class ReplayIdentityAndControlsTests
         Assert.Equal("Trang 1/2", Find(session, "PageLabel").GetComponent<UiText>()!.Text);
     }
 
+    // With house rules, the line naming them shows too, and must be neither under the list nor over the table.
     [Theory]
-    [InlineData(960, 540)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void The_replays_hands_and_list_lie_clear_of_the_seats_the_pile_the_hand_and_the_results(int width, int height)
+    [InlineData(960, 540, HouseRule.None)]
+    [InlineData(1280, 720, HouseRule.None)]
+    [InlineData(1920, 1080, HouseRule.None)]
+    [InlineData(960, 540, HouseRules.All)]
+    [InlineData(1280, 720, HouseRule.ChatChong | HouseRule.ThuiHang)]
+    public void The_replays_hands_list_and_coach_panel_lie_clear_of_the_seats_the_pile_the_hand_and_the_results(int width, int height, HouseRule rules)
     {
-        var round = ReplayRoundTripTests.Record(null, 26, 1)[0];
+        var round = ReplayRoundTripTests.Record(null, 26, 1, rules: rules)[0];
+
+        // The coach's panel at every play of the human's, so it is measured wherever the table stands then.
+        round.Verdict = EveryPlayFlagged(round);
         var session = Table(9, StoredNames, new ReplayRequest(round, null));
         var driver = session.Gm.GetComponent<ReplayDriver>()!;
         var (scale, offset) = ScreenSpace.Letterbox(width, height);
         Box Window(Box b) => new(((b.Centre * new Vector2(1f, -1f)) + new Vector2(ScreenSpace.ReferenceWidth / 2f, ScreenSpace.ReferenceHeight / 2f)) * scale + offset, b.Size * scale, b.Turn);
 
         var checkedFrames = 0;
+        var linesSeen = 0;
+        var panels = 0;
+        var panelSeen = false;
         var faults = new HashSet<string>();
         session.Host.BeforeFrame = _ =>
         {
@@ -187,7 +203,14 @@ public sealed class ReplayIdentityAndControlsTests
 
             var rows = Shown(session, o => Under(o, "Hand1") || Under(o, "Hand2") || Under(o, "Hand3")).Select(o => (o.Name, Image(o))).ToList();
             var list = Shown(session, o => o.Name == ReplayOverlay.PlaysBoxName).Select(o => ("list", Image(o)))
-                .Concat(Shown(session, o => o.Name == "ReplayBar").Select(o => ("bar", Image(o)))).ToList();
+                .Concat(Shown(session, o => o.Name == ReplayCoachView.PanelName).Select(o => ("coach panel", Image(o))))
+                .Concat(Shown(session, o => o.Name == "ReplayBar").Select(o => ("bar", Image(o))))
+                .Concat(Shown(session, o => o.Name == DeckTalk.RulesLineName).Select(o => ("rules line", Letters(o)))).ToList();
+            panelSeen |= list.Any(l => l.Item1 == "coach panel");
+            if (list.Any(l => l.Item1 == "coach panel") && list.Any(l => l.Item1 == "list"))
+            {
+                faults.Add("the plays list beside the coach's panel");
+            }
             var seats = new List<(string, Box)>();
             for (var seat = 0; seat < 4; seat++)
             {
@@ -202,7 +225,9 @@ public sealed class ReplayIdentityAndControlsTests
                 .Concat(Shown(session, o => o.Name == "SeatPile").Select(o => ("seat pile", Sprite(o))))
                 .Concat(Shown(session, o => Under(o, "Badges") || Under(o, "PanelRank")).Where(o => o.GetComponent<UiImage>() is not null).Select(o => (o.Name, Image(o))))
                 .Concat(Shown(session, o => o.Name == "MoneyPanel").Select(o => ("balances", Image(o))))
+                .Concat(Shown(session, o => o.Name == DeckLevelControl.PaceButtonName).Select(o => ("pace", Image(o))))
                 .Concat(Shown(session, o => Under(o, "SeatStrips")).Where(o => o.GetComponent<UiImage>() is not null).Select(o => ("last play " + o.Name, Image(o))))
+                .Concat(Shown(session, o => o.GetComponent<UiButton>() is not null && !Under(o, ReplayOverlay.Name)).Select(o => ("button " + o.Name, Image(o))))
                 .ToList();
             foreach (var (what, box) in rows.Concat(list))
             {
@@ -213,7 +238,14 @@ public sealed class ReplayIdentityAndControlsTests
                     faults.Add(what + " off the picture");
                 }
 
-                foreach (var (other, otherBox) in table.Concat(what is "list" or "bar" ? rows : []).Concat(what == "list" ? list.Where(l => l.Item1 == "bar") : []))
+                linesSeen += what == "rules line" ? 1 : 0;
+                var inList = list.Where(l => l.Item1 == "list").Select(l => Window(l.Item2)).ToList();
+                if (what == "rules line" && !inList.Any(l => MathF.Abs(w.Centre.X - l.Centre.X) <= (l.Size.X - w.Size.X) / 2f && MathF.Abs(w.Centre.Y - l.Centre.Y) <= (l.Size.Y - w.Size.Y) / 2f))
+                {
+                    faults.Add("rules line outside the list");
+                }
+
+                foreach (var (other, otherBox) in table.Concat(what is "bar" ? rows : []).Concat(what is "list" or "coach panel" ? rows.Concat(list.Where(l => l.Item1 == "bar")) : []))
                 {
                     var o = Window(otherBox);
                     if (TableWatch.BoxesOverlap(w.Centre, w.Size, w.Turn, o.Centre, o.Size, o.Turn))
@@ -222,13 +254,38 @@ public sealed class ReplayIdentityAndControlsTests
                     }
                 }
             }
+
+            // The replay stops at each flagged decision: measured there, it plays on.
+            if (driver.Paused)
+            {
+                panels++;
+                driver.TogglePause();
+            }
         };
         session.RunUntil(() => driver.IsFinished && session.Gm.IsResultsShown, 600);
         session.RunSeconds(1);
         session.Host.BeforeFrame = null;
 
         Assert.True(checkedFrames > 100);
+        Assert.Equal(rules != HouseRule.None, linesSeen > 0);
+        Assert.True(panels > 2 && panelSeen);
         Assert.Empty(faults);
+    }
+
+    /// <summary>A verdict flagging every play of the human's with a choice, the better play its lowest other card.</summary>
+    private static RoundVerdict EveryPlayFlagged(RoundRecord round)
+    {
+        var flagged = new List<FlaggedDecision>();
+        for (var step = 0; step < round.Decisions.Count; step++)
+        {
+            var hand = RoundVerdict.HandAt(round, step);
+            if (round.Decisions[step] is { Seat: 0, Kind: DecisionKind.Play } d && hand.Except(d.Cards).Any())
+            {
+                flagged.Add(new FlaggedDecision(step, [hand.Except(d.Cards).Min()], -1.5, 0.12, 0.8, 0.11, 0.15, MistakeKind.OtherPlay, []));
+            }
+        }
+
+        return new RoundVerdict { Decisions = flagged.Count, Weighed = flagged.Count, FlaggedCount = flagged.Count, Flagged = flagged };
     }
 
     private readonly record struct Box(Vector2 Centre, Vector2 Size, float Turn);
@@ -276,6 +333,13 @@ public sealed class ReplayIdentityAndControlsTests
         var t = o.GetComponent<UiText>()!;
         var size = t.BoxSize.X > 0f ? t.BoxSize : new Vector2(t.Text.Length * t.FontSize * 0.6f, t.FontSize * 1.2f);
         return new Box(Pos(o), size, 0f);
+    }
+
+    // A centred line's letters alone, narrower than its box: about four tenths of the size wide each, as the game's font draws them.
+    private static Box Letters(GameObject o)
+    {
+        var t = o.GetComponent<UiText>()!;
+        return new Box(Pos(o), new Vector2(t.Text.Length * t.FontSize * 0.4f, t.FontSize * 1.2f), 0f);
     }
 
     private static Box FromCard(CardModel card)
