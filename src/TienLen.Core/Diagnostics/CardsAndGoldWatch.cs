@@ -130,6 +130,14 @@ public sealed class CardsAndGoldWatch
             wasInPlay = false;
             firstDealOfTable = true;
 
+            // A table left for lack of gold keeps the history: its finished deal is none of this table's.
+            var kept = HistoryDeck.Instance;
+            if (kept.getIndexDeck() > 0 && kept.getCurrentDeck() is { queueWin.Count: > 0 } before)
+            {
+                record = before;
+                roundEnded = true;
+            }
+
             // A table opened straight from another (a replay's, on a store of its own) starts from what this store holds.
             ReadBalances(lastBalances);
         }

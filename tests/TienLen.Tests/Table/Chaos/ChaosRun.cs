@@ -43,11 +43,15 @@ internal sealed class ChaosRun
             TienLen.Rules.HouseRules.Write(store, StartRules);
         }
 
-        // Rich enough that the table seldom sends the human back to the menu, which the player still visits.
-        store.SetFloat(Contants.getKeyMoney(0), 100_000f);
-        for (var s = 1; s < 4; s++)
+        // Rich enough that the table seldom sends the human back to the menu, which the player still visits;
+        // one run in ten is the game's very first start instead, in the menu that offers the lesson.
+        if (seed % 10 != 5)
         {
-            store.SetFloat(Contants.getKeyMoney(s), 80f);
+            store.SetFloat(Contants.getKeyMoney(0), 100_000f);
+            for (var s = 1; s < 4; s++)
+            {
+                store.SetFloat(Contants.getKeyMoney(s), 80f);
+            }
         }
 
         host = new HeadlessHost(seed, 1f / 60f, store);
