@@ -190,8 +190,7 @@ public sealed class VerdictStoreTests
         }
 
         host.RunFrames(1);
-        var path = folder.Combine(RecordKeeper.FileName);
-        var file = File.ReadAllBytes(path);
+        var file = File.ReadAllBytes(folder.Combine(RecordKeeper.FileName));
         var roundLines = rounds.Select(RecordCodec.ToLine).ToList();
         var verdictLine = VerdictLine.ToLine(Verdict());
 
@@ -212,15 +211,7 @@ public sealed class VerdictStoreTests
         var verdictsKept = 0;
         foreach (var (what, bytes, whole, hit) in damaged)
         {
-            File.WriteAllBytes(path, bytes);
-            foreach (var aside in Directory.GetFiles(folder.Path, "*.corrupt-*"))
-            {
-                File.Delete(aside);
-            }
-
-            _ = new HeadlessHost(2);
-            var reread = RecordKeeper.Instance;
-            reread.Open(new JsonFileStore(folder.Path, NullLogger.Instance, RecordKeeper.FileName), NullLogger.Instance);
+            var reread = TienLen.Tests.Record.RecordStoreTests.StartWith(folder, bytes);
             var kept = reread.Book.Rounds.ToDictionary(r => r.StartGold[0]);
             Assert.All(kept, k => Assert.Equal(roundLines[(int)k.Key], RecordCodec.ToLine(k.Value)));
             foreach (var (n, round) in kept)

@@ -102,8 +102,7 @@ public sealed class RecordStoreTests
         }
 
         host.RunFrames(1);
-        var path = folder.Combine(RecordKeeper.FileName);
-        var file = File.ReadAllBytes(path);
+        var file = File.ReadAllBytes(folder.Combine(RecordKeeper.FileName));
         var written = keeper.Book.Rounds.Select(RecordCodec.ToLine).ToList();
 
         // Every 7th bit, and a cut every 61 bytes: a few hundred damaged files.
@@ -116,19 +115,26 @@ public sealed class RecordStoreTests
             (What: $"cut at {n * 61}", Bytes: file[..(n * 61)], Least: Encoding.UTF8.GetString(file, 0, n * 61).Split('\n').Count(l => l.Contains("\"round.", StringComparison.Ordinal)) - 1)));
         foreach (var (what, bytes, least) in damaged)
         {
-            File.WriteAllBytes(path, bytes);
-            foreach (var aside in Directory.GetFiles(folder.Path, "*.corrupt-*"))
-            {
-                File.Delete(aside);
-            }
-
-            _ = new HeadlessHost(2);
-            var reread = RecordKeeper.Instance;
-            reread.Open(new JsonFileStore(folder.Path, NullLogger.Instance, RecordKeeper.FileName), NullLogger.Instance);
+            var reread = StartWith(folder, bytes);
             var lines = reread.Book.Rounds.Select(RecordCodec.ToLine).ToList();
             Assert.True(lines.All(written.Contains), $"{what}: a round read wrong");
             Assert.True(lines.Count >= least, $"{what}: {lines.Count} of {written.Count} rounds kept");
         }
+    }
+
+    /// <summary>A start on <paramref name="history"/> as the record file, nothing set aside from an earlier one.</summary>
+    internal static RecordKeeper StartWith(TempFolder folder, byte[] history)
+    {
+        File.WriteAllBytes(folder.Combine(RecordKeeper.FileName), history);
+        foreach (var aside in Directory.GetFiles(folder.Path, "*.corrupt-*"))
+        {
+            File.Delete(aside);
+        }
+
+        _ = new HeadlessHost(2);
+        var keeper = RecordKeeper.Instance;
+        keeper.Open(new JsonFileStore(folder.Path, NullLogger.Instance, RecordKeeper.FileName), NullLogger.Instance);
+        return keeper;
     }
 
     // Before: "history.next": 1004 left 0 of 4 rounds, with no warning; 2147483647 spun for minutes, then
