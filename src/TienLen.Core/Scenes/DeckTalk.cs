@@ -79,9 +79,9 @@ internal static class DeckTalk
         lastTrick = last;
         var tracker = BuildTracker(engine, canvas, seats[0].GetComponent<CardStackView>()!, log);
         BuildRulesLine(engine, canvas, log, tracker.panel);
-        DeckWidgets.Button(engine, LastTrickButtonName, canvas, LastTrickButton, SmallButtonSize, LastTrickText, last.onToggle, fontSize: 17f);
-        DeckWidgets.Button(engine, LogButtonName, canvas, LogButton, SmallButtonSize, LogText, log.onToggle, fontSize: 17f);
-        DeckWidgets.Button(engine, TrackerButtonName, canvas, TrackerButton, SmallButtonSize, CardTracker.Title, tracker.onToggle, fontSize: 17f);
+        last.opener = DeckWidgets.Button(engine, LastTrickButtonName, canvas, LastTrickButton, SmallButtonSize, LastTrickText, last.onToggle, fontSize: 17f);
+        log.opener = DeckWidgets.Button(engine, LogButtonName, canvas, LogButton, SmallButtonSize, LogText, log.onToggle, fontSize: 17f);
+        tracker.opener = DeckWidgets.Button(engine, TrackerButtonName, canvas, TrackerButton, SmallButtonSize, CardTracker.Title, tracker.onToggle, fontSize: 17f);
         return narrator;
     }
 
