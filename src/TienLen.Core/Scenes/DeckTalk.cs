@@ -49,6 +49,7 @@ internal static class DeckTalk
     private static readonly Vector2 RowCard = new(38f, 53f);
 
     /// <summary>Between the pile's owner and Pass: lower, it covered the raised cards' corners.</summary>
+    public const string WhyNotName = "WhyNotBacking";
     public static readonly Vector2 WhyNot = new(0f, -66f);
     public static readonly Vector2 WhyNotSize = new(600f, 28f);
 
@@ -115,7 +116,7 @@ internal static class DeckTalk
 
     private static void BuildWhyNot(GameEngine engine, Transform canvas, GameManager gm, TableNarrator narrator, UiText hintNote)
     {
-        var backing = UiBuild.Image(engine, "WhyNotBacking", canvas, WhyNot, string.Empty, WhyNotSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.6f)).gameObject;
+        var backing = UiBuild.Image(engine, WhyNotName, canvas, WhyNot, string.Empty, WhyNotSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.6f)).gameObject;
         var line = UiBuild.Text(engine, "WhyNot", backing.transform, Vector2.Zero, string.Empty, 19f, new Color(1f, 0.8f, 0.6f), box: WhyNotSize - new Vector2(10f, 2f));
         backing.SetActive(false);
         new GameObject(engine, "WhyNotLine").AddComponent<WhyNotLine>(w =>
