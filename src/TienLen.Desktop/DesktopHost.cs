@@ -101,7 +101,14 @@ public sealed class DesktopHost
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
         DeckScene.Register(engine.Scenes);
         var keeper = RecordKeeper.Instance;
-        var record = new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName);
+        // The files are written on a worker: a flush to the disk would hold the frame for tens of ms.
+        var writer = new StoreWriter();
+        var record = new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName) { Writer = writer };
+        if (engine.Store is JsonFileStore settingsFile)
+        {
+            settingsFile.Writer = writer;
+        }
+
         keeper.Open(record, logs.CreateLogger("History"));
         if (folderLock is { Held: false } && engine.Store is JsonFileStore settings)
         {
