@@ -76,9 +76,13 @@ def run_once(env, log, rng, mode):
     any_after = None
     handle = None
     while game.poll() is None and time.time() - started < 120:
-        if handle is None and os.path.exists(log) and os.stat(log).st_ino != old_log:
-            # This run's own log: the old one is rotated when the window opens.
-            handle = open(log, encoding="utf-8", errors="replace")
+        if handle is None:
+            try:
+                # This run's own log: the old one is rotated when the window opens.
+                if os.stat(log).st_ino != old_log:
+                    handle = open(log, encoding="utf-8", errors="replace")
+            except FileNotFoundError:
+                pass
         if handle is not None:
             chunk = handle.read()
             if chunk:

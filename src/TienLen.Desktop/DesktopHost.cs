@@ -115,6 +115,9 @@ public sealed class DesktopHost
             _ = new FolderSaveGate(folderLock, [settings, record], logs.CreateLogger("Store"));
         }
 
+        // The coach judges the player's rounds on a worker from the first frame on.
+        RoundCoach.Start(engine);
+
         if (dataFolder is not null)
         {
             var exportLog = logs.CreateLogger("History");

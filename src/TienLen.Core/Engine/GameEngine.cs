@@ -164,6 +164,9 @@ public sealed class GameEngine
     /// <summary>Makes this engine the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>Leaves the calling thread with no current engine: a worker done with an engine of its own lets it go.</summary>
+    public static void ReleaseCurrent() => current = null;
+
     /// <summary>Queues <paramref name="action"/> to run on the main thread at the start of the next frame; safe from any thread.</summary>
     public void Post(Action action) => MainThread.Post(action);
 

@@ -22,8 +22,12 @@ internal sealed class ItemUserEndControll : Component
     public string img_userPlay = "ui/row-human";
     public string img_userOther = "ui/row";
 
+    /// <summary>The seat the row shows, −1 before it is filled.</summary>
+    public int Seat { get; private set; } = -1;
+
     public void onSetData(int playerId, int point, string displayName)
     {
+        Seat = playerId;
         setBackground(playerId == 0 ? img_userPlay : img_userOther);
         if (tx_name is not null)
         {

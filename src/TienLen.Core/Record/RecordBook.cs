@@ -8,6 +8,7 @@ public sealed class RecordBook
     public const int MaxRounds = 1000;
 
     private readonly List<RoundRecord> rounds = new(64);
+    private readonly List<RoundRecord> judged = [];
 
     public IReadOnlyList<RoundRecord> Rounds => rounds;
 
@@ -28,7 +29,27 @@ public sealed class RecordBook
     public void Clear()
     {
         rounds.Clear();
+        judged.Clear();
         Version++;
+    }
+
+    /// <summary>Keeps the coach's verdict with its round, to be saved beside it; a round the book no longer holds keeps it unsaved.</summary>
+    public void SetVerdict(RoundRecord round, RoundVerdict verdict)
+    {
+        round.Verdict = verdict;
+        if (rounds.Contains(round))
+        {
+            judged.Add(round);
+            Version++;
+        }
+    }
+
+    /// <summary>The rounds judged since the last call, for the saver to write their verdicts.</summary>
+    internal List<RoundRecord> TakeJudged()
+    {
+        var taken = new List<RoundRecord>(judged);
+        judged.Clear();
+        return taken;
     }
 
     public byte[] Serialize()

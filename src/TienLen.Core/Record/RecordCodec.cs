@@ -668,7 +668,8 @@ public static class RecordCodec
         return true;
     }
 
-    private static bool TryCards(ReadOnlySpan<char> hex, out int[] cards)
+    /// <summary>Cards as two hex digits each, every card at most once.</summary>
+    internal static bool TryCards(ReadOnlySpan<char> hex, out int[] cards)
     {
         cards = [];
         if (hex.Length % 2 != 0)
@@ -692,7 +693,7 @@ public static class RecordCodec
         return true;
     }
 
-    private static string Hex(IEnumerable<int> cards)
+    internal static string Hex(IEnumerable<int> cards)
     {
         var text = new StringBuilder(26);
         foreach (var c in cards)

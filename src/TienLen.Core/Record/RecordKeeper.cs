@@ -30,6 +30,9 @@ public sealed class RecordKeeper : Component
     private const string VersionKey = "history.version";
     private const string RoundPrefix = "round.";
 
+    // Beside each judged round, under the same sequence number: what the coach made of it.
+    private const string VerdictPrefix = "verdict.";
+
     // Counters an older game kept; the rounds themselves are the only truth now.
     private const string OldFirstKey = "history.first";
     private const string OldNextKey = "history.next";
@@ -86,12 +89,18 @@ public sealed class RecordKeeper : Component
         var settled = settings.GetInt(SettledKey, -1);
 
         var found = new List<(int Seq, string Key)>();
+        var verdicts = new List<(int Seq, string Key)>();
         foreach (var key in store.Keys)
         {
             if (key.StartsWith(RoundPrefix, StringComparison.Ordinal)
                 && int.TryParse(key.AsSpan(RoundPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var seq))
             {
                 found.Add((seq, key));
+            }
+            else if (key.StartsWith(VerdictPrefix, StringComparison.Ordinal)
+                && int.TryParse(key.AsSpan(VerdictPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var judged))
+            {
+                verdicts.Add((judged, key));
             }
         }
 
@@ -141,6 +150,26 @@ public sealed class RecordKeeper : Component
         {
             book.Add(round);
             seqs.Add(seq);
+        }
+
+        // A verdict that does not read, or whose round is gone, goes alone: the round is judged again.
+        var bySeq = kept.ToDictionary(k => k.Seq, k => k.Round);
+        var badVerdicts = 0;
+        foreach (var (seq, key) in verdicts)
+        {
+            if (bySeq.TryGetValue(seq, out var round) && VerdictLine.TryFromLine(store.GetString(key), round, out var verdict))
+            {
+                round.Verdict = verdict;
+                continue;
+            }
+
+            badVerdicts += bySeq.ContainsKey(seq) ? 1 : 0;
+            gone.Add(key);
+        }
+
+        if (badVerdicts > 0)
+        {
+            log.LogWarning("{Dropped} unreadable verdict(s) dropped from the record; their rounds will be judged again.", badVerdicts);
         }
 
         Book = book;
@@ -216,6 +245,7 @@ public sealed class RecordKeeper : Component
         while (seqs.Count > stillThere)
         {
             store.DeleteKey(Key(seqs[0]));
+            store.DeleteKey(VerdictKey(seqs[0]));
             seqs.RemoveAt(0);
         }
 
@@ -223,6 +253,16 @@ public sealed class RecordKeeper : Component
         {
             store.SetString(Key(nextSeq), RecordCodec.ToLine(rounds[i]));
             seqs.Add(nextSeq++);
+        }
+
+        // Rounds and their seqs line up again: each verdict goes beside its round.
+        foreach (var round in Book.TakeJudged())
+        {
+            var at = IndexOf(rounds, round);
+            if (at >= 0 && round.Verdict is { } verdict)
+            {
+                store.SetString(VerdictKey(seqs[at]), VerdictLine.ToLine(verdict));
+            }
         }
 
         if (from < rounds.Count)
@@ -239,11 +279,17 @@ public sealed class RecordKeeper : Component
         foreach (var seq in seqs)
         {
             store.DeleteKey(Key(seq));
+            store.DeleteKey(VerdictKey(seq));
         }
 
         for (var i = 0; i < Book.Rounds.Count; i++)
         {
             store.SetString(Key(i), RecordCodec.ToLine(Book.Rounds[i]));
+            if (Book.Rounds[i].Verdict is { } verdict)
+            {
+                store.SetString(VerdictKey(i), VerdictLine.ToLine(verdict));
+            }
+
             seqs[i] = i;
         }
 
@@ -252,4 +298,19 @@ public sealed class RecordKeeper : Component
     }
 
     private static string Key(int seq) => RoundPrefix + seq.ToString("D7", CultureInfo.InvariantCulture);
+
+    private static string VerdictKey(int seq) => VerdictPrefix + seq.ToString("D7", CultureInfo.InvariantCulture);
+
+    private static int IndexOf(IReadOnlyList<RoundRecord> rounds, RoundRecord round)
+    {
+        for (var i = rounds.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(rounds[i], round))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 }

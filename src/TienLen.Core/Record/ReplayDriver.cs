@@ -16,11 +16,15 @@ public sealed class ReplayDriver : Component
 {
     private const int RankTwo = 12;
 
+    /// <summary>How much faster than the table a seek runs: a whole round in a second or two.</summary>
+    public const float SeekSpeed = 32f;
+
     private RoundRecorder recorder = null!;
     private GameManager gm = null!;
     private double humanTurnSince = -1;
     private double lapseSince = -1;
     private int stepTarget = -1;
+    private int seekTarget = -1;
     private float paceBefore = 1f;
     private List<ModelDeckStatus> playerHistory = [];
 
@@ -38,14 +42,41 @@ public sealed class ReplayDriver : Component
     /// <summary>The round list's page to open again on the way back.</summary>
     public int ListPage { get; set; }
 
+    /// <summary>The step the replay opens at, hurrying there (<see cref="SeekTo"/>); −1 plays it from the deal.</summary>
+    public int OpenAt { get; set; } = -1;
+
     public bool Paused { get; private set; }
 
     /// <summary>The replay's pace: a multiple of the table's own.</summary>
     public float Speed { get; private set; } = 1f;
 
+    /// <summary>The human's turn has opened; the argument is the index, in the record, of the step it will make.</summary>
+    public event Action<int>? HumanTurnOpened;
+
+    /// <summary>A seek is running: the replay hurries to a step and pauses there.</summary>
+    public bool Seeking => seekTarget >= 0;
+
+    /// <summary>
+    /// Runs fast to the moment the human is to make the record's step <paramref name="step"/> (or, when
+    /// that step is not the human's, to the moment it is made), then pauses.
+    /// </summary>
+    public void SeekTo(int step)
+    {
+        if (step < StepsDone || IsFinished)
+        {
+            return;
+        }
+
+        stepTarget = -1;
+        seekTarget = step;
+        Paused = false;
+        ApplyPace();
+    }
+
     public void TogglePause()
     {
         stepTarget = -1;
+        seekTarget = -1;
         Paused = !Paused;
         ApplyPace();
     }
@@ -53,6 +84,7 @@ public sealed class ReplayDriver : Component
     /// <summary>Runs to the next step, then pauses.</summary>
     public void Step()
     {
+        seekTarget = -1;
         stepTarget = StepsDone + 1;
         Paused = false;
         ApplyPace();
@@ -78,7 +110,7 @@ public sealed class ReplayDriver : Component
             Engine.Instances.Set(new RoundListReturn(ListPage));
         }
 
-        Engine.Scenes.LoadScene(LeaveTo);
+        Engine.Scenes.LoadScene(Exit == ReplayExit.Table ? ReplayLauncher.TableScene : LeaveTo);
     }
 
     /// <summary>Game seconds the replayed human takes over each turn, and a lapsed turn lasts.</summary>
@@ -128,6 +160,11 @@ public sealed class ReplayDriver : Component
             // The first deal at a table has its own opening rule; a later round must not be replayed under it.
             history.addDeckStatus(new ModelDeckStatus());
         }
+
+        if (OpenAt >= 0)
+        {
+            SeekTo(OpenAt);
+        }
     }
 
     protected internal override void OnDestroy()
@@ -156,6 +193,14 @@ public sealed class ReplayDriver : Component
             ApplyPace();
         }
 
+        var humanToMove = !IsFinished && gm.IsHumanTurnOpen && gm.playerCurrent == 0;
+        if (seekTarget >= 0 && (IsFinished || StepsDone > seekTarget || (StepsDone == seekTarget && (humanToMove || Expected() is not { Seat: 0 }))))
+        {
+            seekTarget = -1;
+            Paused = true;
+            ApplyPace();
+        }
+
         if (IsFinished)
         {
             humanTurnSince = -1;
@@ -165,6 +210,13 @@ public sealed class ReplayDriver : Component
 
         var now = Engine.Time.GameTime;
         var next = Expected();
+        if (humanToMove && humanTurnSince < 0)
+        {
+            // Told before anything is done for the human, a lapse included.
+            humanTurnSince = now;
+            HumanTurnOpened?.Invoke(StepsDone);
+        }
+
         if (next is { Kind: DecisionKind.TimedOut } && next.Seat == gm.playerCurrent && gm.TurnSecondsLeft > 0
             && (next.Seat != 0 || gm.IsHumanTurnOpen))
         {
@@ -186,11 +238,6 @@ public sealed class ReplayDriver : Component
         {
             humanTurnSince = -1;
             return;
-        }
-
-        if (humanTurnSince < 0)
-        {
-            humanTurnSince = now;
         }
 
         if (next is null || next.Seat != 0)
@@ -217,7 +264,7 @@ public sealed class ReplayDriver : Component
         gm.onClickPlayButton();
     }
 
-    private void ApplyPace() => Engine.Time.TimeScale = Paused ? 0f : paceBefore * Speed;
+    private void ApplyPace() => Engine.Time.TimeScale = Paused ? 0f : paceBefore * (seekTarget >= 0 ? SeekSpeed : Speed);
 
     private RoundDecision? Expected()
     {

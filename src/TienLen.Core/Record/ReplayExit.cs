@@ -11,4 +11,7 @@ public enum ReplayExit
 
     /// <summary>Out of the game: the replay was opened from the command line.</summary>
     Quit,
+
+    /// <summary>Back at the table, to the next deal: the replay was opened from the round's results.</summary>
+    Table,
 }

@@ -10,7 +10,7 @@ public static class ReplayLauncher
 {
     public const string TableScene = "Deck";
 
-    public static void Start(GameEngine engine, RoundRecord round, ReplayExit exit = ReplayExit.Menu, int listPage = 0)
+    public static void Start(GameEngine engine, RoundRecord round, ReplayExit exit = ReplayExit.Menu, int listPage = 0, int seekTo = -1)
     {
         var scratch = new MemoryStore();
         for (var seat = 0; seat < RoundRecord.Seats; seat++)
@@ -24,7 +24,7 @@ public static class ReplayLauncher
             scratch.SetInt(Contants.key_sound_setting, engine.Store.GetInt(Contants.key_sound_setting));
         }
         var player = engine.Store;
-        engine.Instances.Set(new ReplayRequest(round, player, exit, listPage));
+        engine.Instances.Set(new ReplayRequest(round, player, exit, listPage, seekTo));
         engine.UseStore(scratch);
         engine.Scenes.LoadScene(TableScene);
     }

@@ -60,6 +60,9 @@ public sealed class RoundRecord
 
     public List<RoundDecision> Decisions { get; } = new(48);
 
+    /// <summary>What the coach made of the human's decisions; null until the round is judged.</summary>
+    public RoundVerdict? Verdict { get; internal set; }
+
     /// <summary>Each seat's name as the table showed it; null in a round recorded before names were kept.</summary>
     public string[]? Names { get; set; }
 

@@ -139,6 +139,21 @@ public sealed partial class GameManager
 
     public void onClickContinue() => isClickContinue = true;
 
+    /// <summary>
+    /// Leaves the results as Continue does (the human's gold checked, the computer seats topped up) but,
+    /// instead of dealing, runs <paramref name="go"/>: the coach's review opens the round's replay there.
+    /// </summary>
+    public void onClickLeaveResults(Action go)
+    {
+        if (!IsResultsShown)
+        {
+            return;
+        }
+
+        leaveAfterResults = go;
+        isClickContinue = true;
+    }
+
     /// <summary>Replay: offered only while the results are shown, so the history is never emptied under a running deal.</summary>
     public void onClickRePlay()
     {

@@ -51,6 +51,14 @@ public sealed partial class GameManager
             }
 
             refillComputerSeats();
+            if (leaveAfterResults is { } go)
+            {
+                // The table is left for what the results asked for; it deals nothing.
+                leaveAfterResults = null;
+                go();
+                yield break;
+            }
+
             if (leaving)
             {
                 // No deal for a table that is being left: it would leave an unplayed record in the
@@ -153,6 +161,8 @@ public sealed partial class GameManager
                                 mapPlayerIdThuiHeo[0] = a;
                             }
 
+                            // A pass earlier in the trick is over: these cards are laid, and recorded as laid.
+                            stackViewPlay.setIsPass(false);
                             keepLastHand(0);
                             playerController.onFightCard(n);
                             recorder?.Played(0, false);

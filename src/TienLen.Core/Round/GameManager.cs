@@ -77,6 +77,9 @@ public sealed partial class GameManager : Component
     public bool isClickContinue;
     public int playerIdOld;
 
+    // Where the results lead instead of the next deal, when a button asked for it.
+    private Action? leaveAfterResults;
+
     // The fixed cards of each seat in a debug deal, in the order they are placed.
     private static readonly List<int>[] DebugHands =
     [

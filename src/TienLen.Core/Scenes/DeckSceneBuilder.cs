@@ -36,6 +36,7 @@ internal sealed class DeckSceneBuilder
     private GameObject passButton = null!;
     private GameManager? gameManager;
     private PopupNoticeControll popup = null!;
+    private CoachLine coachLine = null!;
     private ViewMoneyControll moneyPanel = null!;
 
     // A replay's round: its seats show the names and faces it was played with.
@@ -76,6 +77,7 @@ internal sealed class DeckSceneBuilder
         BuildResultsPopup();
         BuildEffects();
         BuildRoundDriver();
+        coachLine.recorder = Gm.GetComponent<RoundRecorder>();
 
         var human = seats[0].GetComponent<CardStackView>()!;
         var hintNote = DeckControls.BuildHint(engine, canvas, human, trash);
@@ -365,6 +367,19 @@ internal sealed class DeckSceneBuilder
             p.handOf = seat => gameManager?.cardsLeftAtEnd(seat) ?? [];
             p.markOf = (seat, card) => gameManager is { } gm ? SeatStrips.MarkOf(gm, seat, card) : null;
         });
+        // The coach's line under the human's row, and its way into the round's replay.
+        var coachRow = UiBuild.Node(engine, "CoachLine", box.transform, Vector2.Zero);
+        var coachText = UiBuild.Text(engine, "CoachText", coachRow.transform, new Vector2(-60f, 0f), string.Empty, 17f, DeckWidgets.Ink, TextAlign.Left, new Vector2(480f, 24f));
+        coachText.Visible = false;
+        coachLine = coachRow.AddComponent<CoachLine>(c =>
+        {
+            c.popup = popup;
+            c.text = coachText;
+        });
+        var review = DeckWidgets.Button(engine, "ButtonReview", coachRow.transform, new Vector2(300f, 0f), new Vector2(110f, 26f), CoachLine.ReviewText, coachLine.onClickReview, fontSize: 16f);
+        review.gameObject.SetActive(false);
+        coachLine.review = review.gameObject;
+
         const float buttonsY = -150f;
         var goOn = DeckWidgets.Button(engine, "ButtonContinue", box.transform, new Vector2(PopupNoticeControll.ContinueX, buttonsY), new Vector2(190f, 54f), PopupNoticeControll.ContinueText, () =>
         {
@@ -464,6 +479,7 @@ internal sealed class DeckSceneBuilder
                 d.PlayerStore = replay.PlayerStore;
                 d.Exit = replay.Exit;
                 d.ListPage = replay.ListPage;
+                d.OpenAt = replay.SeekTo;
             });
         }
     }

@@ -443,7 +443,7 @@ public sealed class JsonFileStore : IKeyValueStore
         }
 
         log.LogWarning(
-            "The {Noun} file {Path} is damaged ({Reason}). It was moved to {Target} and the game starts from first-launch values.",
+            "The {Noun} file {Path} is damaged ({Reason}). It was moved to {Target} and the game starts without it, as on a first launch.",
             noun,
             path,
             reason,

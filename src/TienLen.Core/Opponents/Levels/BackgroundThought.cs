@@ -9,35 +9,28 @@ namespace TienLen.Opponents.Levels;
 /// </summary>
 internal sealed class BackgroundThought
 {
-    private readonly Task<ulong> task;
-    private readonly CancellationTokenSource cancel;
+    private readonly BackgroundWork<ulong> work;
 
-    private BackgroundThought(Task<ulong> task, CancellationTokenSource cancel, KnowledgeKey key)
+    private BackgroundThought(BackgroundWork<ulong> work, KnowledgeKey key)
     {
-        this.task = task;
-        this.cancel = cancel;
+        this.work = work;
         Key = key;
     }
 
     public KnowledgeKey Key { get; }
 
     /// <summary>The answer is ready: <see cref="Result"/> will not wait.</summary>
-    public bool IsDone => task.IsCompleted;
+    public bool IsDone => work.IsDone;
 
     public static BackgroundThought Start(SeatKnowledge known, ulong seed, KnowledgeKey key, SearchBudget budget) =>
         Run(token => new KhoSearch().Choose(known, seed, budget, token), key);
 
     /// <summary>Runs any search on a worker; it should stop soon after its token is cancelled.</summary>
-    public static BackgroundThought Run(Func<CancellationToken, ulong> search, KnowledgeKey key)
-    {
-        var cancel = new CancellationTokenSource();
-        var token = cancel.Token;
-        return new(Task.Run(() => search(token), token), cancel, key);
-    }
+    public static BackgroundThought Run(Func<CancellationToken, ulong> search, KnowledgeKey key) => new(BackgroundWork<ulong>.Run(search), key);
 
     /// <summary>The search's answer; waits only if the search outran the seat's thinking time.</summary>
-    public ulong Result() => task.GetAwaiter().GetResult();
+    public ulong Result() => work.Result();
 
     /// <summary>Stops the search at its next step; its answer is never taken.</summary>
-    public void Cancel() => cancel.Cancel();
+    public void Cancel() => work.Cancel();
 }

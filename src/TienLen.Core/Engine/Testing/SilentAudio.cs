@@ -1,9 +1,9 @@
 using TienLen.Engine.Audio;
 
-namespace TienLen.Tests.Table.Play;
+namespace TienLen.Engine.Testing;
 
-/// <summary>An audio output that neither plays nor remembers anything.</summary>
-internal sealed class SilentAudio : IAudioOutput
+/// <summary>An audio output that neither plays nor remembers anything: for long headless runs, whose recording would only grow.</summary>
+public sealed class SilentAudio : IAudioOutput
 {
     private readonly HashSet<int> playing = new();
 

@@ -1,0 +1,179 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using TienLen.Engine.Storage;
+using TienLen.Engine.Testing;
+using TienLen.Record;
+using TienLen.Scenes;
+using TienLen.Tests.Store;
+using RecordingLogger = TienLen.Tests.Store.RecordingLogger;
+
+namespace TienLen.Tests.Coach;
+
+/// <summary>A verdict lives beside its round in the record file: saved with it, read back with it, dropped alone when damaged, gone with it.</summary>
+public sealed class VerdictStoreTests
+{
+    // Seat 0 holds 3♠ … 2♠ (card indices 0..12); it leads 3♠, passes, then plays 5♠ 6♠ 7♠.
+    private static RoundRecord Round(int n)
+    {
+        var r = new RoundRecord
+        {
+            When = DateTimeOffset.FromUnixTimeSeconds(1_700_000_000 + n),
+            Hands = Enumerable.Range(0, 4).Select(s => Enumerable.Range(s * 13, 13).ToArray()).ToArray(),
+            StartGold = [n, 60, 60, 60],
+            EndGold = [n + 3, 57, 60, 60],
+            Places = [1, 4, 2, 3],
+        };
+        r.Decisions.Add(new RoundDecision(0, DecisionKind.Play, [0], false));
+        r.Decisions.Add(new RoundDecision(1, DecisionKind.Play, [13], false));
+        r.Decisions.Add(new RoundDecision(0, DecisionKind.Pass, [], false));
+        r.Decisions.Add(new RoundDecision(1, DecisionKind.Play, [14, 15, 16], false));
+        r.Decisions.Add(new RoundDecision(0, DecisionKind.Play, [2, 3, 4], false));
+        return r;
+    }
+
+    private static RoundVerdict Verdict() => RoundVerdict.Of(3, 3, true,
+    [
+        new FlaggedDecision(0, [1], -0.5, 0.1, 1.0, 0.12, 0.08, MistakeKind.TooHigh, []),
+        new FlaggedDecision(2, [1], -1.25, 0.2, 0.25, 0.05, 0.1, MistakeKind.PassedTooSoon, [13]),
+    ]);
+
+    private const string Line = "1;3;3;1;2;300;0,01,-50,10,100,12,8,10,;2,01,-125,20,25,5,10,7,0d";
+
+    [Fact]
+    public void A_verdict_is_saved_beside_its_round_and_read_back_with_it()
+    {
+        var host = new HeadlessHost(1);
+        var store = new MemoryStore();
+        var keeper = RecordKeeper.Instance;
+        keeper.Open(store, NullLogger.Instance);
+        var rounds = Enumerable.Range(0, 3).Select(Round).ToList();
+        rounds.ForEach(keeper.Book.Add);
+        host.RunFrames(1);
+        keeper.Book.SetVerdict(rounds[1], Verdict());
+        host.RunFrames(1);
+        Assert.Equal(Line, store.GetString("verdict.0000001"));
+
+        _ = new HeadlessHost(2);
+        var reread = RecordKeeper.Instance;
+        reread.Open(store, NullLogger.Instance);
+        Assert.Equal([false, true, false], reread.Book.Rounds.Select(r => r.Verdict is not null));
+        var back = reread.Book.Rounds[1].Verdict!;
+        Assert.Equal(VerdictLine.ToLine(Verdict()), VerdictLine.ToLine(back));
+        Assert.Equal(Verdict().Flagged, back.Flagged);
+        Assert.Equal(2, back.FlaggedCount);
+        Assert.Equal(3.0, back.GoldLost);
+    }
+
+    [Theory]
+    [InlineData(";0,01,", ";1,01,", "a step of seat 1")]
+    [InlineData(";0,01,", ";0,0d,", "a better play out of the hand")]
+    [InlineData(";0,01,", ";0,00,", "the better play is the play made")]
+    [InlineData(",10,;2,", ",10,02;2,", "a table card in the hand")]
+    [InlineData(",10,;2,", ",99,;2,", "a kind that does not exist")]
+    [InlineData("-50,10,100,", "-50,10,90000000,", "an expected gold past any round")]
+    [InlineData("-50,10,100,", "100,10,-50,", "a better play worse than the one made")]
+    [InlineData(";0,01,-50,10,100,12,8,10,;2,01,-125,20,25,5,10,7,0d", ";2,01,-125,20,25,5,10,7,0d;0,01,-50,10,100,12,8,10,", "steps out of order")]
+    [InlineData("1;3;3;1;2;", "1;3;3;1;1;", "more kept than flagged")]
+    [InlineData("1;3;3;1;2;", "9;3;3;1;2;", "a judge that does not exist yet")]
+    [InlineData(",7,0d", ",7", "a cut-off line")]
+    [InlineData(Line, "{\"t\":1,", "not a verdict at all")]
+    public void A_damaged_verdict_is_dropped_alone_and_its_round_is_judged_again(string find, string replace, string damage)
+    {
+        Assert.Contains(find, Line, StringComparison.Ordinal);
+        var line = Line.Replace(find, replace, StringComparison.Ordinal);
+        var host = new HeadlessHost(1);
+        var store = new MemoryStore();
+        var keeper = RecordKeeper.Instance;
+        keeper.Open(store, NullLogger.Instance);
+        var rounds = Enumerable.Range(0, 3).Select(Round).ToList();
+        rounds.ForEach(keeper.Book.Add);
+        host.RunFrames(1);
+        keeper.Book.SetVerdict(rounds[0], Verdict());
+        keeper.Book.SetVerdict(rounds[1], Verdict());
+        host.RunFrames(1);
+        Assert.True(VerdictLine.TryFromLine(store.GetString("verdict.0000001"), rounds[1], out _), "the undamaged line reads");
+        store.SetString("verdict.0000001", line);
+
+        var again = new HeadlessHost(2);
+        var log = new RecordingLogger();
+        var reread = RecordKeeper.Instance;
+        reread.Open(store, log);
+        Assert.Equal(3, reread.Book.Rounds.Count);
+        Assert.True(reread.Book.Rounds[0].Verdict is not null, damage);
+        Assert.True(reread.Book.Rounds[1].Verdict is null, damage);
+        Assert.False(store.HasKey("verdict.0000001"), damage);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("verdict", StringComparison.Ordinal));
+
+        // The coach finds it unjudged, and only it.
+        var coach = RoundCoach.Start(again.Engine);
+        var judged = new List<RoundRecord>();
+        coach.judgeInstead = (r, _) =>
+        {
+            lock (judged)
+            {
+                judged.Add(r);
+            }
+
+            return Verdict();
+        };
+        for (var i = 0; i < 1000 && coach.Delivered < 2; i++)
+        {
+            again.RunFrames(1);
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal([reread.Book.Rounds[2], reread.Book.Rounds[1]], judged);
+        again.RunFrames(1);
+        Assert.True(store.HasKey("verdict.0000001"));
+    }
+
+    [Fact]
+    public void Rounds_leaving_the_record_take_their_verdicts_with_them()
+    {
+        var host = new HeadlessHost(1);
+        var store = new MemoryStore();
+        var keeper = RecordKeeper.Instance;
+        keeper.Open(store, NullLogger.Instance);
+        for (var i = 0; i < RecordBook.MaxRounds + 5; i++)
+        {
+            var round = Round(i);
+            keeper.Book.Add(round);
+            keeper.Book.SetVerdict(round, Verdict());
+            if (i % 100 == 0)
+            {
+                host.RunFrames(1);
+            }
+        }
+
+        host.RunFrames(1);
+        var verdicts = store.Keys.Where(k => k.StartsWith("verdict.", StringComparison.Ordinal)).ToList();
+        Assert.Equal(RecordBook.MaxRounds, verdicts.Count);
+        Assert.All(verdicts, k => Assert.True(store.HasKey("round." + k["verdict.".Length..]), k));
+
+        keeper.Book.Clear();
+        host.RunFrames(1);
+        Assert.DoesNotContain(store.Keys, k => k.StartsWith("verdict.", StringComparison.Ordinal) || k.StartsWith("round.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_thousand_judged_rounds_of_a_player_who_errs_often_fit_the_record_file()
+    {
+        // Rounds of a weak player, judged: as many flagged decisions as a round is likely to hold.
+        var played = TienLen.Tests.Table.Play.RecordedRounds.Play(46, 6);
+        var lines = played.Select(r => (Round: RecordCodec.ToLine(r), Verdict: VerdictLine.ToLine(RoundJudge.Judge(r, budget: RoundJudgeTests.Quick)))).ToList();
+        Assert.Contains(lines, l => l.Verdict.Split(';').Length - 6 >= 3);
+
+        using var folder = new TempFolder();
+        var store = new JsonFileStore(folder.Path, NullLogger.Instance, RecordKeeper.FileName);
+        for (var i = 0; i < RecordBook.MaxRounds; i++)
+        {
+            var (round, verdict) = lines[i % lines.Count];
+            store.SetString($"round.{i:D7}", round);
+            store.SetString($"verdict.{i:D7}", verdict);
+        }
+
+        Assert.True(store.SaveChanges(false));
+        var bytes = new FileInfo(folder.Combine(RecordKeeper.FileName)).Length;
+        Assert.True(bytes * 1.2 < JsonFileStore.MaxFileBytes, $"{bytes / 1000} KB for {RecordBook.MaxRounds} rounds");
+    }
+}
