@@ -17,6 +17,7 @@ internal sealed class FrameReport
     private readonly DesktopOptions options;
     private readonly ILoggerFactory logs;
     private readonly QuadFloor quadFloor;
+    private string? idlePhases;
 
     public FrameReport(DesktopHost host, GameEngine engine, DesktopOptions options, ILoggerFactory logs, QuadFloor quadFloor)
     {
@@ -109,6 +110,10 @@ internal sealed class FrameReport
         }
 
         WholeProcessReport.Print(Console.Out, idleName, idle, bot is not null ? play : null, playDrawn, host.DisplayHz, sceneStartup.TotalMilliseconds, ProcessMeter.PeakResidentBytes(), empties);
+        if (idlePhases is not null)
+        {
+            Console.WriteLine(string.Create(inv, $"  {idleName}, the main thread's CPU by part of the frame, us per frame: {idlePhases}"));
+        }
         return 0;
     }
 
@@ -135,8 +140,12 @@ internal sealed class FrameReport
         RunFor(2, new FrameStats(), isEmpty: false, bot: null);
         var meter = new PhaseMeter();
         meter.Start();
+        host.Meter = meter;
         RunFor(seconds, meter.Work, isEmpty: false, bot: null);
-        return meter.Stop();
+        host.Meter = null;
+        var figures = meter.Stop();
+        idlePhases = meter.Phases.Describe(figures.Frames);
+        return figures;
     }
 
     private bool HumanToPlay() =>
