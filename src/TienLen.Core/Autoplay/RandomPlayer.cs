@@ -37,6 +37,7 @@ public sealed class RandomPlayer
         "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", DeckLevelControl.PaceButtonName, "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
         RulesPageBuilder.CloseName, RulesPageBuilder.NextName, RulesPageBuilder.PreviousName, DeckTalk.LastTrickButtonName,
         DeckTalk.LogButtonName, "LastTrickClose", DeckControls.RestartYesName, DeckControls.RestartStayName, DeckTalk.TrackerButtonName,
+        LessonOverlay.GoOnName, LessonOverlay.LeaveName,
     ];
 
     private static readonly string[] MenuButtons =
@@ -45,6 +46,7 @@ public sealed class RandomPlayer
         MenuScene.SoundButtonName, MenuScene.PrivacyLinkName, MenuScene.NoticeCloseName, MenuScene.NoticeCloseName,
         MenuScene.NoticeLaterName, MenuScene.RulesButtonName, MenuScene.PanelRulesName, MenuScene.EffectsButtonName,
         MenuScene.MusicButtonName, MenuScene.SpeedButtonName, MenuScene.LevelRowName, RulesPageBuilder.NextName, RulesPageBuilder.CloseName,
+        MenuScene.LessonButtonName, MenuScene.LessonOfferGoName, MenuScene.LessonOfferLaterName,
     ];
 
     private readonly GameEngine engine;
@@ -335,7 +337,7 @@ public sealed class RandomPlayer
     private void TapButton(InputState input, string[] names)
     {
         var name = names[random.Next(names.Length)];
-        if (name is "ButtonRestart" or "ButtonBack" or "ButtonLeave" or DeckControls.RestartYesName && random.Next(LeaveDamping) != 0)
+        if (name is "ButtonRestart" or "ButtonBack" or "ButtonLeave" or DeckControls.RestartYesName or LessonOverlay.LeaveName && random.Next(LeaveDamping) != 0)
         {
             name = "ButtonPlay";
         }

@@ -54,6 +54,9 @@ public sealed class MenuManager : Component
         }
     }
 
+    /// <summary>Nothing was stored before this menu: the game's very first start.</summary>
+    public bool IsFirstStart { get; private set; }
+
     /// <summary>True from the moment the fee is paid until the table replaces the menu.</summary>
     public bool IsOpeningTable { get; private set; }
 
@@ -189,6 +192,7 @@ public sealed class MenuManager : Component
 
         // First start, or the human's balance alone is damaged: only the balances that are not there
         // get an opening one, so one bad value never re-draws the others.
+        IsFirstStart = !store.HasKey(key);
         var table = MoneyTable.Current;
         store.SetFloat(key, table.moneyFirstHuman);
         for (var seat = 1; seat <= 3; seat++)

@@ -63,8 +63,11 @@ public sealed class PopupNoticeControll : Component
     /// <summary>True when the results end at the menu: the human has too little gold for the next round.</summary>
     public bool IsLeaving { get; private set; }
 
-    /// <summary>Says what the buttons will do: deal the next round, deal a first round again, or go back to the menu and why.</summary>
-    public void onSetLeaving(bool leaving)
+    /// <summary>
+    /// Says what the buttons will do: deal the next round, deal a first round again, or go back to the
+    /// menu and why (<paramref name="why"/>, or else the human's gold is too low).
+    /// </summary>
+    public void onSetLeaving(bool leaving, string? why = null)
     {
         IsLeaving = leaving;
         btReplay?.SetActive(!leaving);
@@ -91,7 +94,7 @@ public sealed class PopupNoticeControll : Component
 
         if (txLeaving is not null)
         {
-            txLeaving.Text = leaving ? LeavingText : string.Empty;
+            txLeaving.Text = leaving ? why ?? LeavingText : string.Empty;
             txLeaving.Visible = leaving;
         }
     }

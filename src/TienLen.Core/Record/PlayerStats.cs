@@ -12,6 +12,9 @@ public sealed class PlayerStats
 
     public int InstantWins { get; private set; }
 
+    /// <summary>Rounds another seat won at once: the human has no place in them, so the places' shares leave them out.</summary>
+    public int InstantLosses { get; private set; }
+
     public int ChopsMade { get; private set; }
 
     public int ChopsSuffered { get; private set; }
@@ -45,6 +48,10 @@ public sealed class PlayerStats
             if (r.InstantWinner == 0)
             {
                 stats.InstantWins++;
+            }
+            else if (r.InstantWinner > 0)
+            {
+                stats.InstantLosses++;
             }
 
             stats.ChopsMade += r.ChopsMade[0];

@@ -26,7 +26,7 @@ public sealed class ReplayDriver : Component
     private int stepTarget = -1;
     private int seekTarget = -1;
     private float paceBefore = 1f;
-    private List<ModelDeckStatus> playerHistory = [];
+    private ScriptedDeal? deal;
 
     public RoundRecord Source { get; set; } = null!;
 
@@ -137,28 +137,17 @@ public sealed class ReplayDriver : Component
     {
         recorder = GetComponent<RoundRecorder>()!;
         gm = GetComponent<GameManager>()!;
-        recorder.KeepInRecord = false;
-        recorder.DealInstead = Source.Hands;
-        recorder.FirstSeatInstead = Source.FirstSeat;
-        recorder.RoundFinished += _ =>
-        {
-            recorder.DealInstead = null;
-            recorder.FirstSeatInstead = null;
-        };
+        deal = new ScriptedDeal(Engine, recorder, Source.Hands, Source.FirstSeat, PlayerStore);
         gm.fightCardOverride = PlayComputer;
         gm.replaysFirstHandover = Source.Rules < 2;
         gm.replaysLapseWithoutPass = Source.Rules < 3;
         gm.replaysPassedSeatWait = Source.Rules < 4;
         gm.isReplayTable = true;
-        paceBefore = Engine.Time.TimeScale;
-        // The round history lives as long as the app: the replay plays on its own and gives the player's back.
-        var history = HistoryDeck.Instance;
-        playerHistory = [.. history.listDeck];
-        history.clearHistory();
+        paceBefore = deal.PaceBefore;
         if (!Source.FirstOfTable)
         {
             // The first deal at a table has its own opening rule; a later round must not be replayed under it.
-            history.addDeckStatus(new ModelDeckStatus());
+            HistoryDeck.Instance.addDeckStatus(new ModelDeckStatus());
         }
 
         if (OpenAt >= 0)
@@ -169,15 +158,7 @@ public sealed class ReplayDriver : Component
 
     protected internal override void OnDestroy()
     {
-        Engine.Time.TimeScale = paceBefore;
-        var history = HistoryDeck.Instance;
-        history.clearHistory();
-        history.listDeck.AddRange(playerHistory);
-        if (PlayerStore is not null)
-        {
-            Engine.UseStore(PlayerStore);
-        }
-
+        deal?.GiveBack(Engine);
         if (Engine.Instances.Get<ReplayRequest>() is { } request && ReferenceEquals(request.Round, Source))
         {
             Engine.Instances.Set<ReplayRequest>(null);
@@ -260,7 +241,7 @@ public sealed class ReplayDriver : Component
             return;
         }
 
-        Select(hand, next);
+        Diverged |= !Select(hand, next);
         gm.onClickPlayButton();
     }
 
@@ -290,11 +271,27 @@ public sealed class ReplayDriver : Component
             return;
         }
 
+        Diverged |= !PlayStep(ai, next, passes, holding);
+    }
+
+    /// <summary>
+    /// Lays <paramref name="step"/> (a play or a pass) for a computer seat through its own turn, as its
+    /// choice would be laid; false when the seat does not hold every card of it.
+    /// </summary>
+    internal static bool PlayStep(AIController ai, RoundDecision step, int passes, int holding)
+    {
+        var hand = ai.Hand;
+        var pile = ai.Pile;
+        if (hand is null || pile is null)
+        {
+            return false;
+        }
+
         if (holding == 1)
         {
             // The last seat holding cards lays its whole hand; no choice was made.
             ai.fightCard(passes, holding);
-            return;
+            return true;
         }
 
         if (hand.isInsertPlay && pile.mapCards.Count == 1
@@ -304,22 +301,26 @@ public sealed class ReplayDriver : Component
             hand.isInsertPlay = false;
         }
 
-        if (next.Kind == DecisionKind.Pass)
+        var held = true;
+        if (step.Kind == DecisionKind.Pass)
         {
             hand.clearSelection();
         }
         else
         {
-            Select(hand, next);
-            ai.IsChatHeo = next.Chop;
+            held = Select(hand, step);
+            ai.IsChatHeo = step.Chop;
         }
 
         ai.playChosen(hand, pile, holding);
+        return held;
     }
 
-    private void Select(CardStackView hand, RoundDecision step)
+    /// <summary>Selects the step's cards in the hand; false when one is not there.</summary>
+    internal static bool Select(CardStackView hand, RoundDecision step)
     {
         hand.clearSelection();
+        var held = true;
         foreach (var card in step.Cards)
         {
             if (hand.mapCards.TryGetValue(card, out var model))
@@ -328,8 +329,10 @@ public sealed class ReplayDriver : Component
             }
             else
             {
-                Diverged = true;
+                held = false;
             }
         }
+
+        return held;
     }
 }

@@ -35,6 +35,11 @@ public sealed partial class GameManager
             return;
         }
 
+        if (allowHumanPlay is not null && checkHumanSelection().IsAllowed && !allowHumanPlay())
+        {
+            return;
+        }
+
         playerController.onFightCard(getTotalUserOnDeack());
         showPlayerChatHeo();
         if (playerController.isPlayerFight)
@@ -48,7 +53,7 @@ public sealed partial class GameManager
 
     public void triggerButtonGame(int i)
     {
-        if (!isHumanTurnOpen || playerCurrent != 0 || trashController.isEmtyTrash())
+        if (!isHumanTurnOpen || playerCurrent != 0 || trashController.isEmtyTrash() || allowHumanPass?.Invoke() == false)
         {
             return;
         }

@@ -44,7 +44,7 @@ public sealed partial class GameManager
             }
 
             IsResultsShown = false;
-            var leaving = isHumanLeaving();
+            var leaving = isHumanLeaving() || leavesAfterResults is not null;
             if (leaving)
             {
                 Engine.Scenes.LoadScene(MenuScene);
@@ -300,6 +300,11 @@ public sealed partial class GameManager
             keepHandsLeft();
             StopAllRoutines();
             StartRoutine(GameLoop());
+            yield break;
+        }
+
+        if (playerCurrent == 0 && humanTurnNeverLapses)
+        {
             yield break;
         }
 

@@ -136,7 +136,7 @@ public sealed partial class GameManager
         }
         else
         {
-            popupNoticeControll?.onSetLeaving(isHumanLeaving());
+            popupNoticeControll?.onSetLeaving(isHumanLeaving() || leavesAfterResults is not null, leavesAfterResults);
         }
 
         popupNoticeControll?.onShowPopup();

@@ -152,6 +152,23 @@ public sealed partial class GameManager : Component
     internal bool replaysFirstHandover;
 
     /// <summary>
+    /// Asked before the human's Play and Pass are carried out, once the table would accept them; false
+    /// refuses the action (a guided round takes only the step it teaches).
+    /// </summary>
+    internal Func<bool>? allowHumanPlay;
+
+    internal Func<bool>? allowHumanPass;
+
+    /// <summary>The human's turn has no clock: a guided round waits for the player to read.</summary>
+    internal bool humanTurnNeverLapses;
+
+    /// <summary>
+    /// The results end at the menu whatever the gold, with this line under them instead of the buttons'
+    /// notes; null deals on as usual.
+    /// </summary>
+    internal string? leavesAfterResults;
+
+    /// <summary>
     /// A replay of a round recorded before a lapsed turn of the human was its pass: the clock then only
     /// moved the turn to the next seat number, and a lapsed lead was nobody's play.
     /// </summary>

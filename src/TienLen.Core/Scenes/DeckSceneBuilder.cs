@@ -42,11 +42,14 @@ internal sealed class DeckSceneBuilder
     // A replay's round: its seats show the names and faces it was played with.
     private readonly ReplayRequest? replay;
     private ReplayDriver? replaying;
+    private readonly LessonRequest? lesson;
+    private LessonDriver? teaching;
 
     public DeckSceneBuilder(GameEngine engine)
     {
         this.engine = engine;
         replay = engine.Instances.Get<ReplayRequest>();
+        lesson = replay is null ? engine.Instances.Get<LessonRequest>() : null;
     }
 
     private GameManager Gm => gameManager ?? throw new InvalidOperationException("The round driver is made last.");
@@ -89,6 +92,11 @@ internal sealed class DeckSceneBuilder
         if (replaying is not null)
         {
             ReplayOverlay.Build(engine, replaying);
+        }
+
+        if (teaching is not null)
+        {
+            LessonOverlay.Build(engine, teaching);
         }
     }
 
@@ -471,6 +479,11 @@ internal sealed class DeckSceneBuilder
             g.setComputerPace(PlayerSettings.thinkingSeconds(PlayerSettings.getComputerSpeed(engine.Store)));
             g.isDebug = false;
         });
+        if (lesson is not null)
+        {
+            teaching = driver.AddComponent<LessonDriver>(d => d.PlayerStore = lesson.PlayerStore);
+        }
+
         if (replay is not null)
         {
             replaying = driver.AddComponent<ReplayDriver>(d =>

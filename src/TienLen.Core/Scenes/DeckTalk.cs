@@ -24,6 +24,7 @@ internal static class DeckTalk
     public const string LastTrickButtonName = "ButtonLastTrick";
     public const string LogButtonName = "ButtonLog";
     public const string TrackerButtonName = "ButtonTracker";
+    public const string TrackerPanelName = "CardTrackerPanel";
 
     public static readonly Vector2 PileOwner = new(0f, -36f);
     // Three under the balances, none reaching the left seat's cards or the chop banner's place.
@@ -172,7 +173,7 @@ internal static class DeckTalk
     private static CardTracker BuildTracker(GameEngine engine, Transform canvas, CardStackView hand, GameLogPanel log)
     {
         var size = TrackerPanelSize;
-        var panel = UiBuild.Image(engine, "CardTrackerPanel", canvas, TrackerPanel, string.Empty, size, blocksPointer: false, color: new Color(0.02f, 0.05f, 0.04f, 0.85f)).gameObject;
+        var panel = UiBuild.Image(engine, TrackerPanelName, canvas, TrackerPanel, string.Empty, size, blocksPointer: false, color: new Color(0.02f, 0.05f, 0.04f, 0.85f)).gameObject;
         var top = (size.Y / 2f) - 14f;
         UiBuild.Text(engine, "TrackerTitle", panel.transform, new Vector2((-size.X / 2f) + 10f, top), CardTracker.Title, 15f, DeckWidgets.Gold, TextAlign.Left);
         UiBuild.Text(engine, "TrackerLegend", panel.transform, new Vector2((size.X / 2f) - 10f, top), CardTracker.Legend, 13f, new Color(1f, 1f, 1f, 0.7f), TextAlign.Right);

@@ -83,6 +83,20 @@ internal static class DeckWidgets
             return o;
         });
 
+    /// <summary>
+    /// Takes the named objects off the table: parked under an inactive holder, so the table may still
+    /// switch them on and they stay unseen.
+    /// </summary>
+    public static void Park(GameEngine engine, string holderName, IReadOnlyCollection<string> names)
+    {
+        var hidden = new GameObject(engine, holderName);
+        hidden.SetActive(false);
+        foreach (var o in engine.Objects.Where(o => !o.IsDestroyed && names.Contains(o.Name)).ToList())
+        {
+            o.transform.SetParent(hidden.transform);
+        }
+    }
+
     private static void PlayClick()
     {
         var sound = SoundCard.Instance;

@@ -42,6 +42,15 @@ public static class MenuScene
     public const string SpeedButtonName = "SpeedButton";
     public const string LevelRowName = "LevelRow";
     public const string QuitButtonName = "QuitButton";
+    public const string LessonButtonName = "LessonButton";
+    public const string LessonText = "Học chơi";
+    public const string LessonOfferName = "LessonOffer";
+    public const string LessonOfferGoName = "LessonOfferGo";
+    public const string LessonOfferLaterName = "LessonOfferLater";
+
+    /// <summary>The first start's offer of the lesson: on the right, clear of every menu button and of the balance.</summary>
+    public static readonly Vector2 LessonOfferPlace = new(480f, 40f);
+    public static readonly Vector2 LessonOfferSize = new(300f, 200f);
     public const string VersionName = "Version";
 
     public const string Title = "Tiến Lên Miền Nam";
@@ -126,6 +135,13 @@ public static class MenuScene
 
         OnClick(play, effects, () => menu.triggerMenuBehaviour(0));
         OnClick(menuRoot.FindChild(QuitButtonName)!.GetComponent<UiButton>()!, effects, menu.onClickQuit);
+        OnClick(menuRoot.FindChild(LessonButtonName)!.GetComponent<UiButton>()!, effects, () => LessonLauncher.Start(engine));
+        var offer = BuildLessonOffer(engine, menuRoot, effects);
+        holder.AddComponent<LessonOffer>(o =>
+        {
+            o.menu = menu;
+            o.card = offer;
+        });
         OnClick(freeGold, effects, menu.onClickFreeChip);
         OnClick(privacy, effects, menu.onClickOpenPolicy);
         var panel = menuRoot.FindChild(SidePanelName)!.GetComponent<PanelMenuManger>()!;
@@ -183,6 +199,7 @@ public static class MenuScene
 
         // Esc in the menu asks the same question; anything open above the menu takes Esc first.
         var quit = MenuPage.Button(engine, menu, QuitButtonName, MenuManager.QuitText, new Vector2(-90f, 262f), new Vector2(170f, 60f), 26f);
+        MenuPage.Button(engine, menu, LessonButtonName, LessonText, new Vector2(95f, 262f), new Vector2(170f, 60f), 26f);
         quit.Shortcut = Key.Escape;
 
         play = MenuPage.Button(engine, menu, PlayButtonName, PlayText, new Vector2(0f, -100f), new Vector2(380f, 100f), 44f);
@@ -306,6 +323,24 @@ public static class MenuScene
         OnClick(close, effects, controller.onClickClosePopup);
         OnClick(later, effects, controller.onClickLater);
         return popup;
+    }
+
+    // Not a question over the menu: the player may just as well press Chơi ngay, and the card goes when either of its buttons is pressed.
+    private static GameObject BuildLessonOffer(GameEngine engine, GameObject menu, AudioSource effects)
+    {
+        var card = UiBuild.Image(engine, LessonOfferName, menu.transform, LessonOfferPlace, "ui/panel", LessonOfferSize).gameObject;
+        UiBuild.Text(engine, "LessonOfferTitle", card.transform, new Vector2(0f, 70f), "Mới chơi?", 26f, MenuPage.Gold);
+        UiBuild.Text(engine, "LessonOfferText", card.transform, new Vector2(0f, 14f), LessonOffer.Message, 19f, MenuPage.Cream, TextAlign.Center, new Vector2(LessonOfferSize.X - 30f, 80f));
+        var go = MenuPage.Button(engine, card, LessonOfferGoName, LessonText, new Vector2(-62f, -62f), new Vector2(130f, 50f), 22f);
+        var later = MenuPage.Button(engine, card, LessonOfferLaterName, LaterText, new Vector2(72f, -62f), new Vector2(120f, 50f), 22f);
+        OnClick(go, effects, () =>
+        {
+            card.SetActive(false);
+            LessonLauncher.Start(engine);
+        });
+        OnClick(later, effects, () => card.SetActive(false));
+        card.SetActive(false);
+        return card;
     }
 
     private static void BuildSplash(GameEngine engine, GameObject menu)

@@ -32,6 +32,7 @@ public static class ReplayOverlay
     [
         "ButtonBack", "ButtonRestart", "ButtonLevel", "ButtonSound", "ButtonView", "ButtonSort", "ButtonHint", "HintNote",
         "ButtonLastTrick", "ButtonLog", "GameLog", "ButtonPlay", "ButtonPass", "ButtonContinue", "ButtonReplay", "HelpHint",
+        DeckTalk.TrackerButtonName, DeckTalk.TrackerPanelName, DeckLevelControl.PaceButtonName,
     ];
 
     /// <summary>The list of plays: top right, where the table's own buttons were, clear of the seats, the pile and the results.</summary>
@@ -72,13 +73,7 @@ public static class ReplayOverlay
             }
         }
 
-        var hidden = new GameObject(engine, HiddenName);
-        hidden.SetActive(false);
-        foreach (var o in engine.Objects.Where(o => !o.IsDestroyed && DeadControls.Contains(o.Name)).ToList())
-        {
-            // Parked under an inactive holder: the table may still switch them on, and they stay unseen.
-            o.transform.SetParent(hidden.transform);
-        }
+        DeckWidgets.Park(engine, HiddenName, DeadControls);
 
         var canvas = new GameObject(engine, Name);
         canvas.AddComponent<Canvas>(c => c.SortingOrder = 60);

@@ -80,7 +80,7 @@ public sealed class StatsPageView : Component
         {
             summary.Text = new StringBuilder()
                 .Append("Số ván: ").Append(s.Rounds.ToString(c)).Append('\n')
-                .Append("Tới trắng: ").Append(s.InstantWins.ToString(c)).Append('\n')
+                .Append("Tới trắng: ").Append(s.InstantWins.ToString(c)).Append(" · thua trắng: ").Append(s.InstantLosses.ToString(c)).Append('\n')
                 .Append("Chặt: ").Append(s.ChopsMade.ToString(c)).Append(" · bị chặt: ").Append(s.ChopsSuffered.ToString(c)).Append('\n')
                 .Append("Thối 2: ").Append(s.RottenPaid.ToString(c)).Append(" gold\n")
                 .Append("Thắng liền nhiều nhất: ").Append(s.BestStreak.ToString(c)).Append('\n')

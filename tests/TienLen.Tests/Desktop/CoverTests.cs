@@ -169,6 +169,9 @@ public sealed class CoverTests
 
         covers.Add(("the human's pass", [view.Canvas(ImageBox(Find(t, "HumanPass")))], w => w == "seat 0's small cards"));
 
+        // Only in the lesson, which never saves and takes the level switch off the table.
+        covers.Add(("the lesson's line", [view.Canvas(new Box(LessonOverlay.Panel, LessonOverlay.PanelSize, 0f))], w => w is "the save notice" or "button ButtonLevel"));
+
         var found = new List<string>();
         foreach (var (what, boxes, spares) in covers)
         {
@@ -195,6 +198,28 @@ public sealed class CoverTests
         }
 
         Assert.True(found.Count == 0, $"layout {layout}, {width}x{height}:\n" + string.Join('\n', found.Distinct()));
+    }
+
+    [SkippableFact]
+    public void Every_line_of_the_lesson_fits_its_box_with_the_longest_names()
+    {
+        Skip.If(Font.Value is null, "No system font that covers Vietnamese is installed here.");
+        var longest = TienLen.Round.Contants.allDisplayNames.MaxBy(n => Font.Value!.Bounds(n, Vector2.Zero, 18f, TextAlign.Left).Right)!;
+        var lines = LessonScript.Steps.SelectMany(s => new[] { s.Say, s.WrongPlay, s.WrongPass, s.Then })
+            .Append(LessonScript.Intro).Append(LessonScript.Out).OfType<string>()
+            .Select(l => l.Replace("{1}", longest, StringComparison.Ordinal).Replace("{2}", longest, StringComparison.Ordinal).Replace("{3}", longest, StringComparison.Ordinal));
+        var over = new List<string>();
+        foreach (var line in lines)
+        {
+            // Wrapped to the box's width (the last glyph may pass it by a few pixels, still clear of Tiếp), in at most its height.
+            var (l, t, r, b) = Font.Value!.Bounds(line, Vector2.Zero, 18f, TextAlign.Left, LessonOverlay.LineBox);
+            if (b - t > LessonOverlay.LineBox.Y || r - l > LessonOverlay.LineBox.X + 10f)
+            {
+                over.Add($"\"{line}\" takes {r - l:0}x{b - t:0}");
+            }
+        }
+
+        Assert.True(over.Count == 0, string.Join('\n', over));
     }
 
     private static IEnumerable<string> WhyNotTexts() =>

@@ -110,7 +110,9 @@ public sealed class ReplayIdentityAndControlsTests
         {
             foreach (var item in session.Host.ListShown())
             {
-                if (ReplayOverlay.DeadControls.Contains(item.Object.Name))
+                // Named or not: every button in view is the replay's own, whatever the table has grown since.
+                if (ReplayOverlay.DeadControls.Contains(item.Object.Name)
+                    || (item.Object.GetComponent<UiButton>() is not null && !Under(item.Object, ReplayOverlay.Name)))
                 {
                     seen.Add(item.Object.Name);
                 }

@@ -31,21 +31,25 @@ public sealed class StatsPageTests
         RoundRecord[] rounds =
         [
             Round(1, 30, 33, chops: 1), Round(1, 28, 31), Round(4, 31, 25, OpponentLevel.Kho),
-            Round(1, 25, 28, instant: 0), Round(2, 28, 29),
+            Round(1, 25, 28, instant: 0), Round(2, 28, 29), Round(0, 29, 23, instant: 2),
         ];
         var all = PlayerStats.Of(rounds);
-        Assert.Equal(5, all.Rounds);
+        Assert.Equal(6, all.Rounds);
         Assert.Equal([3, 1, 0, 1], all.Places);
         Assert.Equal(2, all.BestStreak);
         Assert.Equal(1, all.InstantWins);
+
+        // A round another seat won at once has no place for the human: the shares leave it out, and the page says where it went.
+        Assert.Equal(1, all.InstantLosses);
+        Assert.Equal(all.Rounds, all.Places.Sum() + all.InstantLosses);
         Assert.Equal(1, all.ChopsMade);
         Assert.Equal(10, all.GoldWon);
-        Assert.Equal(6, all.GoldLost);
+        Assert.Equal(12, all.GoldLost);
         Assert.Equal(1, PlayerStats.Of(rounds, OpponentLevel.Kho).Rounds);
 
         // Before and after each round: the fee between the first two rounds (33 to 28) is a step of its own.
-        Assert.Equal([30L, 33, 28, 31, 31, 25, 25, 28, 28, 29], PlayerStats.GoldLine(rounds));
-        Assert.Equal([25L, 28, 28, 29], PlayerStats.GoldLine(rounds, 2));
+        Assert.Equal([30L, 33, 28, 31, 31, 25, 25, 28, 28, 29, 29, 23], PlayerStats.GoldLine(rounds));
+        Assert.Equal([28L, 29, 29, 23], PlayerStats.GoldLine(rounds, 2));
     }
 
     [Fact]
@@ -99,6 +103,7 @@ public sealed class StatsPageTests
         var view = Find(host, StatsPage.Name).GetComponent<StatsPageView>()!;
 
         Assert.EndsWith(goldLine, view.summary!.Text, StringComparison.Ordinal);
+        Assert.Contains("Tới trắng: 0 · thua trắng: 0\n", view.summary.Text, StringComparison.Ordinal);
         Assert.DoesNotContain("−0", view.levels!.Text, StringComparison.Ordinal);
         Assert.DoesNotContain("+0", view.levels.Text, StringComparison.Ordinal);
         Assert.Equal(played ? ["33", "23", "1", "2"] : ["", "", "", ""], new[] { view.axisHigh, view.axisLow, view.axisFirst, view.axisLast }.Select(t => t!.Text));
