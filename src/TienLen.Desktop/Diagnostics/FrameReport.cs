@@ -18,6 +18,7 @@ internal sealed class FrameReport
     private readonly ILoggerFactory logs;
     private readonly QuadFloor quadFloor;
     private string? idlePhases;
+    private string? idleThreads;
 
     public FrameReport(DesktopHost host, GameEngine engine, DesktopOptions options, ILoggerFactory logs, QuadFloor quadFloor)
     {
@@ -114,6 +115,11 @@ internal sealed class FrameReport
         {
             Console.WriteLine(string.Create(inv, $"  {idleName}, the main thread's CPU by part of the frame, us per frame: {idlePhases}"));
         }
+
+        if (idleThreads is not null)
+        {
+            Console.WriteLine(string.Create(inv, $"  {idleName}, CPU s per s by thread: {idleThreads}"));
+        }
         return 0;
     }
 
@@ -139,12 +145,14 @@ internal sealed class FrameReport
 
         RunFor(2, new FrameStats(), isEmpty: false, bot: null);
         var meter = new PhaseMeter();
+        var threadsBefore = ThreadTimes.Read();
         meter.Start();
         host.Meter = meter;
         RunFor(seconds, meter.Work, isEmpty: false, bot: null);
         host.Meter = null;
         var figures = meter.Stop();
         idlePhases = meter.Phases.Describe(figures.Frames);
+        idleThreads = ThreadTimes.Describe(threadsBefore, ThreadTimes.Read(), figures.WallSeconds, figures.ProcessCpuSeconds);
         return figures;
     }
 
