@@ -5,17 +5,29 @@ using TienLen.Tests.Table.Chaos;
 namespace TienLen.Bench;
 
 /// <summary>
-/// <c>chaos --rounds N --seed S [--runs K]</c>: N seeded chaos rounds at the real table and menu, split
-/// over K runs seeded S, S+1, ... (one per core at a time). Prints the rounds, the actions and every
-/// broken rule with the seed and frame to replay it; exits 1 if any rule broke.
+/// <c>chaos --rounds N --seed S [--runs K] [--threads T]</c>: N seeded chaos rounds at the real table and
+/// menu, split over K runs seeded S, S+1, ... (one run for every 20 rounds unless told, so a seed plays
+/// the same runs on every machine), T at a time. Prints the rounds, the actions and every broken rule
+/// with the seed and frame to replay it; exits 1 if any rule broke.
 /// </summary>
 internal static class ChaosCommand
 {
     public static int Run(string[] args)
     {
-        var rounds = Math.Max(1, TableCommandArgs.Int(args, "--rounds", 1000));
-        var seed = TableCommandArgs.Int(args, "--seed", 1);
-        var runs = Math.Clamp(TableCommandArgs.Int(args, "--runs", Math.Max(1, rounds / 20)), 1, rounds);
+        var line = new BenchArgs("chaos", "Seeded chaos rounds at the real table and menu, every rule watched.");
+        var roundsOption = line.Count("--rounds", "rounds to play in all");
+        var seedOption = line.Seed("the first run's seed");
+        var runsOption = line.Count("--runs", "runs the rounds are split into (default one for every 20 rounds)");
+        var threadsOption = line.Count("--threads", "runs played at once (default: as many as the cores)");
+        if (!line.TryParse(args, out var exit))
+        {
+            return exit;
+        }
+
+        var rounds = line.Get(roundsOption, 1000);
+        var seed = line.Get(seedOption, 1);
+        var runs = Math.Min(line.Get(runsOption, Math.Max(1, rounds / 20)), rounds);
+        var threads = line.Get(threadsOption, Environment.ProcessorCount);
         var played = 0L;
         var actions = 0L;
         var frames = 0L;
@@ -24,7 +36,7 @@ internal static class ChaosCommand
         var failures = new System.Collections.Concurrent.ConcurrentBag<ChaosFailure>();
         var clock = Stopwatch.StartNew();
 
-        Parallel.For(0, runs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        Parallel.For(0, runs, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
         {
             var share = (rounds / runs) + (i < rounds % runs ? 1 : 0);
             var run = new ChaosRun(seed + i);

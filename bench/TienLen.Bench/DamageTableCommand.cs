@@ -35,11 +35,22 @@ internal static class DamageTableCommand
 
     public static int Run(string[] args)
     {
-        var rounds = TableCommandArgs.Int(args, "--rounds", 8);
-        var flips = TableCommandArgs.Int(args, "--flips", 200);
-        var cuts = TableCommandArgs.Int(args, "--cuts", 50);
-        var seed = TableCommandArgs.Int(args, "--seed", 1);
-        var root = TableCommandArgs.Text(args, "--out") ?? Path.Combine(Path.GetTempPath(), "tienlen-damage-table");
+        var line = new BenchArgs("damage-table", "What a start keeps of damaged settings and record files.");
+        var roundsOption = line.Count("--rounds", "rounds to play");
+        var flipsOption = line.Count("--flips", "damaged copies to try");
+        var cutsOption = line.Count("--cuts", "cut writes to try");
+        var seedOption = line.Seed();
+        var outOption = line.Text("--out", "DIR", "the folder to work in", "a folder");
+        if (!line.TryParse(args, out var exit))
+        {
+            return exit;
+        }
+
+        var rounds = line.Get(roundsOption, 8);
+        var flips = line.Get(flipsOption, 200);
+        var cuts = line.Get(cutsOption, 50);
+        var seed = line.Get(seedOption, 1);
+        var root = line.Get(outOption) ?? Path.Combine(Path.GetTempPath(), "tienlen-damage-table");
         if (Directory.Exists(root))
         {
             Directory.Delete(root, recursive: true);

@@ -16,8 +16,16 @@ internal static class KhoDiffersCommand
 
     public static int Run(string[] args)
     {
-        var count = TableCommandArgs.Int(args, "--count", 8);
-        var seed = TableCommandArgs.Int(args, "--seed", 3);
+        var line = new BenchArgs("kho-differs", "Positions where the \"Khó\" search and the \"Thường\" choice differ, explained.");
+        var countOption = line.Count("--count", "positions to show");
+        var seedOption = line.Seed("the positions' seed");
+        if (!line.TryParse(args, out var exit))
+        {
+            return exit;
+        }
+
+        var count = line.Get(countOption, 8);
+        var seed = line.Get(seedOption, 3);
         var search = new KhoSearch();
         var judge = new KhoSearch();
         var c = CultureInfo.InvariantCulture;

@@ -15,11 +15,20 @@ internal static class KhoTimingCommand
 {
     public static int Run(string[] args)
     {
-        var count = TableCommandArgs.Int(args, "--positions", 10_000);
-        var seed = TableCommandArgs.Int(args, "--seed", 17);
+        var line = new BenchArgs("kho-timing", "The \"Khó\" decision timed on one thread over seeded positions.");
+        var positionsOption = line.Count("--positions", "positions to time");
+        var seedOption = line.Seed("the positions' seed");
+        var rolloutsOption = line.Count("--rollouts", "rollouts a decision");
+        if (!line.TryParse(args, out var exit))
+        {
+            return exit;
+        }
+
+        var count = line.Get(positionsOption, 10_000);
+        var seed = line.Get(seedOption, 17);
         var positions = SimPositions.Build(count, seed);
         var search = new KhoSearch();
-        var budget = new SearchBudget { Rollouts = TableCommandArgs.Int(args, "--rollouts", SearchBudget.Default.Rollouts), MaxMilliseconds = 0 };
+        var budget = new SearchBudget { Rollouts = line.Get(rolloutsOption, SearchBudget.Default.Rollouts), MaxMilliseconds = 0 };
         var warmUp = Stopwatch.StartNew();
         for (var i = 0; warmUp.Elapsed < TimeSpan.FromSeconds(3); i++)
         {

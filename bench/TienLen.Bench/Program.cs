@@ -1,53 +1,57 @@
+using System.Globalization;
+using BenchmarkDotNet.ConsoleArguments;
+using BenchmarkDotNet.Loggers;
 using BenchmarkDotNet.Running;
 
 namespace TienLen.Bench;
 
 public static class Program
 {
+    // The table's own commands; an argument list that starts with an option goes to BenchmarkDotNet.
+    private static readonly (string Name, Func<string[], int> Run, string Meaning)[] Commands =
+    [
+        ("soak", SoakCommand.Run, "seeded rounds with every invariant checked on every frame"),
+        ("chaos", ChaosCommand.Run, "seeded chaos rounds at the table and menu, every rule watched"),
+        ("strength", StrengthCommand.Run, "how well a level plays, each seat's places with 95% intervals"),
+        ("record-size", RecordSizeCommand.Run, "the size of the record file after seeded rounds"),
+        ("damage-table", DamageTableCommand.Run, "what a start keeps of damaged settings and record files"),
+        ("trace", TraceCommand.Run, "the table's state frame by frame for seeded rounds"),
+        ("kho-differs", KhoDiffersCommand.Run, "positions where \"Khó\" and \"Thường\" differ, explained"),
+        ("kho-timing", KhoTimingCommand.Run, "the \"Khó\" decision timed on one thread"),
+    ];
+
     public static int Main(string[] args)
     {
-        // The table's own commands; any other argument list goes to BenchmarkDotNet.
-        if (args.Length > 0 && args[0] == "soak")
+        if (args.Length > 0 && !args[0].StartsWith('-'))
         {
-            return SoakCommand.Run(args);
+            foreach (var (name, run, _) in Commands)
+            {
+                if (args[0] == name)
+                {
+                    return run(args);
+                }
+            }
+
+            // A misspelt command used to fall through to BenchmarkDotNet, which printed its usage and exited 0.
+            Console.Error.WriteLine($"Unknown command \"{args[0]}\". The commands are:");
+            foreach (var (name, _, meaning) in Commands)
+            {
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-14} {meaning}"));
+            }
+
+            Console.Error.WriteLine("Any other run starts with BenchmarkDotNet's options (--filter, --list, --help).");
+            return 2;
         }
 
-        if (args.Length > 0 && args[0] == "chaos")
+        // BenchmarkDotNet names a bad option of its own, but exits 0 after it.
+        var (isSuccess, _, _) = ConfigParser.Parse(args, NullLogger.Instance);
+        if (!isSuccess)
         {
-            return ChaosCommand.Run(args);
+            ConfigParser.Parse(args, ConsoleLogger.Default);
+            return 2;
         }
 
-        if (args.Length > 0 && args[0] == "strength")
-        {
-            return StrengthCommand.Run(args);
-        }
-
-        if (args.Length > 0 && args[0] == "record-size")
-        {
-            return RecordSizeCommand.Run(args);
-        }
-
-        if (args.Length > 0 && args[0] == "damage-table")
-        {
-            return DamageTableCommand.Run(args);
-        }
-
-        if (args.Length > 0 && args[0] == "trace")
-        {
-            return TraceCommand.Run(args);
-        }
-
-        if (args.Length > 0 && args[0] == "kho-differs")
-        {
-            return KhoDiffersCommand.Run(args);
-        }
-
-        if (args.Length > 0 && args[0] == "kho-timing")
-        {
-            return KhoTimingCommand.Run(args);
-        }
-
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-        return 0;
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args).ToList();
+        return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
     }
 }

@@ -14,9 +14,18 @@ internal static class RecordSizeCommand
 {
     public static int Run(string[] args)
     {
-        var rounds = TableCommandArgs.Int(args, "--rounds", 1000);
-        var seed = TableCommandArgs.Int(args, "--seed", 1);
-        var folder = TableCommandArgs.Text(args, "--out") ?? Path.Combine(Path.GetTempPath(), "tienlen-record-size");
+        var line = new BenchArgs("record-size", "The size of the record file after seeded rounds.");
+        var roundsOption = line.Count("--rounds", "rounds to play");
+        var seedOption = line.Seed("the table's seed");
+        var outOption = line.Text("--out", "DIR", "the folder the record is kept in", "a folder");
+        if (!line.TryParse(args, out var exit))
+        {
+            return exit;
+        }
+
+        var rounds = line.Get(roundsOption, 1000);
+        var seed = line.Get(seedOption, 1);
+        var folder = line.Get(outOption) ?? Path.Combine(Path.GetTempPath(), "tienlen-record-size");
         Directory.CreateDirectory(folder);
         File.Delete(Path.Combine(folder, RecordKeeper.FileName));
         var keeper = PlayInto(folder, rounds, seed);

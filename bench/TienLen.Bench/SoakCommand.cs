@@ -16,9 +16,18 @@ internal static class SoakCommand
 {
     public static int Run(string[] args)
     {
-        var rounds = TableCommandArgs.Int(args, "--rounds", 1000);
-        var seed = TableCommandArgs.Int(args, "--seed", 1);
-        var sessions = Math.Clamp(TableCommandArgs.Int(args, "--sessions", 1), 1, rounds);
+        var line = new BenchArgs("soak", "Seeded rounds of the real table with every invariant checked on every frame.");
+        var roundsOption = line.Count("--rounds", "rounds to play in all");
+        var seedOption = line.Seed("the first session's seed");
+        var sessionsOption = line.Count("--sessions", "sessions played side by side, seeded S, S+1, ...");
+        if (!line.TryParse(args, out var exit))
+        {
+            return exit;
+        }
+
+        var rounds = line.Get(roundsOption, 1000);
+        var seed = line.Get(seedOption, 1);
+        var sessions = Math.Min(line.Get(sessionsOption, 1), rounds);
         var peak = 0L;
         var computerStalls = 0;
         var humanStalls = 0;

@@ -7,31 +7,49 @@ using TienLen.Tests.Table.Play;
 namespace TienLen.Bench;
 
 /// <summary>
-/// <c>strength --rounds N --seed S [--seat0 LEVEL --others LEVEL] [--chunks K]</c>: how well a policy
-/// plays. Without levels, two tables of N seeded rounds: the computer policy in seats 1 to 3 against a
-/// random legal player in seat 0, and the reverse (the computer's choice, as a hint, played in seat 0
-/// through the input layer against random legal players). With levels (de, thuong, kho), one table:
-/// seat 0 plays at its level through the input layer, seats 1 to 3 at theirs. The rounds are split into
-/// K seeded tables played side by side. Prints each seat's finishing places with 95% confidence
-/// intervals and its gold change per round; instant wins are counted apart.
+/// <c>strength --rounds N --seed S [--seat0 LEVEL --others LEVEL] [--tables K] [--threads T] [--rollouts R]</c>:
+/// how well a policy plays. Without levels, two tables of N seeded rounds: the computer policy in seats
+/// 1 to 3 against a random legal player in seat 0, and the reverse (the computer's choice, as a hint,
+/// played in seat 0 through the input layer against random legal players). With levels (de, thuong,
+/// kho), one table: seat 0 plays at its level through the input layer, seats 1 to 3 at theirs. The
+/// rounds are split into K seeded tables (12 unless told), played T at a time, so a seed plays the same
+/// games on every machine. Prints each seat's finishing places with 95% confidence intervals and its
+/// gold change per round; instant wins are counted apart.
 /// </summary>
 internal static class StrengthCommand
 {
+    /// <summary>The tables a run splits into unless told: a fixed number, so a seed's games do not depend on the machine.</summary>
+    public const int DefaultTables = 12;
+
     private static readonly long[] RichSeats = [1_000_000, 1_000_000, 1_000_000, 1_000_000];
 
     public static int Run(string[] args)
     {
-        var rounds = TableCommandArgs.Int(args, "--rounds", 2000);
-        var seed = TableCommandArgs.Int(args, "--seed", 1);
-        var chunks = Math.Max(1, TableCommandArgs.Int(args, "--chunks", Math.Min(Environment.ProcessorCount, 12)));
-        var rollouts = TableCommandArgs.Int(args, "--rollouts", 0);
-        if (rollouts > 0)
+        var line = new BenchArgs("strength", "How well a level plays: seeded rounds at the real table, each seat's places with 95% intervals.");
+        var roundsOption = line.Count("--rounds", "rounds to play in all");
+        var seedOption = line.Seed("the seed the tables' seeds come from");
+        var tablesOption = line.Count("--tables", $"seeded tables the rounds are split into (default {DefaultTables})");
+        tablesOption.Aliases.Add("--chunks");
+        var threadsOption = line.Count("--threads", "tables played at once (default: as many as the tables or the cores)");
+        var rolloutsOption = line.Count("--rollouts", "the \"Khó\" search's rollouts a decision");
+        var seat0Option = line.Value<OpponentLevel>("--seat0", "LEVEL", "the level seat 0 plays at, through the input layer", "de, thuong or kho", ReadLevel);
+        var othersOption = line.Value<OpponentLevel>("--others", "LEVEL", "the level of seats 1 to 3", "de, thuong or kho", ReadLevel);
+        if (!line.TryParse(args, out var exit))
+        {
+            return exit;
+        }
+
+        var rounds = line.Get(roundsOption, 2000);
+        var seed = line.Get(seedOption, 1);
+        var chunks = line.Get(tablesOption, DefaultTables);
+        var threads = line.Get(threadsOption, Math.Min(chunks, Environment.ProcessorCount));
+        if (line.Get(rolloutsOption, 0) is > 0 and var rollouts)
         {
             SearchBudget.Default = new SearchBudget { Rollouts = rollouts };
         }
 
-        var seat0 = Level(args, "--seat0");
-        var others = Level(args, "--others");
+        var seat0 = line.Find(seat0Option);
+        var others = line.Find(othersOption);
         if (seat0 is not null || others is not null)
         {
             var s0 = seat0 ?? OpponentLevel.Thuong;
@@ -45,7 +63,7 @@ internal static class StrengthCommand
                 Balances = RichSeats,
                 Levels = [s0, so, so, so],
             };
-            Console.WriteLine(Play(title, options, seed, rounds, chunks));
+            Console.WriteLine(Play(title, options, seed, rounds, chunks, threads));
             return 0;
         }
 
@@ -56,30 +74,21 @@ internal static class StrengthCommand
         };
         foreach (var (title, options) in tables)
         {
-            Console.WriteLine(Play(title, options, seed, rounds, chunks));
+            Console.WriteLine(Play(title, options, seed, rounds, chunks, threads));
         }
 
         return 0;
     }
 
-    private static OpponentLevel? Level(string[] args, string name)
+    private static OpponentLevel? ReadLevel(string text) => text.ToLowerInvariant() switch
     {
-        var i = Array.IndexOf(args, name);
-        if (i < 0 || i + 1 >= args.Length)
-        {
-            return null;
-        }
+        "de" or "dễ" or "easy" => OpponentLevel.De,
+        "kho" or "khó" or "hard" => OpponentLevel.Kho,
+        "thuong" or "thường" or "normal" => OpponentLevel.Thuong,
+        _ => null,
+    };
 
-        return args[i + 1].ToLowerInvariant() switch
-        {
-            "de" or "dễ" or "easy" => OpponentLevel.De,
-            "kho" or "khó" or "hard" => OpponentLevel.Kho,
-            "thuong" or "thường" or "normal" => OpponentLevel.Thuong,
-            _ => throw new ArgumentException($"{name}: de, thuong or kho, not \"{args[i + 1]}\"."),
-        };
-    }
-
-    private static string Play(string title, TableSessionOptions options, int seed, int rounds, int chunks)
+    private static string Play(string title, TableSessionOptions options, int seed, int rounds, int chunks, int threads)
     {
         var places = new int[4, 4];
         var instant = new int[4];
@@ -87,7 +96,7 @@ internal static class StrengthCommand
         var goldSquares = new double[4];
         var settled = 0;
         var gate = new object();
-        Parallel.For(0, chunks, new ParallelOptions { MaxDegreeOfParallelism = chunks }, chunk =>
+        Parallel.For(0, chunks, new ParallelOptions { MaxDegreeOfParallelism = threads }, chunk =>
         {
             var share = (rounds / chunks) + (chunk < rounds % chunks ? 1 : 0);
             if (share == 0)

@@ -15,10 +15,20 @@ internal static class TraceCommand
 {
     public static int Run(string[] args)
     {
-        var rounds = TableCommandArgs.Int(args, "--rounds", 20);
-        var seed = TableCommandArgs.Int(args, "--seed", 1);
-        var seeds = Math.Max(1, TableCommandArgs.Int(args, "--seeds", 1));
-        var outPath = Option(args, "--out");
+        var line = new BenchArgs("trace", "The table's state frame by frame for seeded rounds.");
+        var roundsOption = line.Count("--rounds", "rounds to play a seed");
+        var seedOption = line.Seed();
+        var seedsOption = line.Count("--seeds", "seeds to play, S, S+1, ...");
+        var outOption = line.Text("--out", "FILE", "write the trace here instead of to the console", "a file");
+        if (!line.TryParse(args, out var exit))
+        {
+            return exit;
+        }
+
+        var rounds = line.Get(roundsOption, 20);
+        var seed = line.Get(seedOption, 1);
+        var seeds = line.Get(seedsOption, 1);
+        var outPath = line.Get(outOption);
         using var output = outPath is null ? Console.Out : new StreamWriter(outPath, false, new UTF8Encoding(false));
         var lines = 0L;
         for (var s = seed; s < seed + seeds; s++)
@@ -71,16 +81,4 @@ internal static class TraceCommand
         return text.ToString();
     }
 
-    private static string? Option(string[] args, string name)
-    {
-        for (var i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == name)
-            {
-                return args[i + 1];
-            }
-        }
-
-        return null;
-    }
 }

@@ -1,6 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Help;
-using System.CommandLine.Parsing;
 using System.Globalization;
 using TienLen.Scenes;
 
@@ -21,11 +19,7 @@ internal sealed class DesktopCommandLine
 
     private static readonly string SpeedRange = string.Create(CultureInfo.InvariantCulture, $"a number above 0, up to {DesktopOptions.MaxSpeed}");
 
-    // Response files stay off: an argument that starts with @ is a plain word, as it always was.
-    private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
-
-    private readonly Command command = new("TienLen", Description);
-    private readonly Dictionary<Option, string> ranges = [];
+    private readonly OptionParser parser = new("TienLen", Description);
 
     public DesktopCommandLine()
     {
@@ -57,9 +51,8 @@ internal sealed class DesktopCommandLine
         Version = Flag("--version", "print the game's version and exit");
         ProbeDisplay = Flag(DisplayProbe.ProbeArgument, "the child process that only checks whether a window can be opened");
         ProbeDisplay.Hidden = true;
-        command.Options.Add(new HelpOption("--help", "-h") { Action = new HelpAction { MaxWidth = 110 } });
 
-        command.Validators.Add(result =>
+        parser.Command.Validators.Add(result =>
         {
             if (result.GetResult(WatchVideo) is not null && result.GetResult(Autoplay) is null)
             {
@@ -107,38 +100,16 @@ internal sealed class DesktopCommandLine
 
     public Option<bool> ProbeDisplay { get; }
 
-    public ParseResult Parse(IReadOnlyList<string> args) => command.Parse(args, Parsing);
+    public ParseResult Parse(IReadOnlyList<string> args) => parser.Parse(args);
 
     /// <summary>The one line that says what is wrong, or null when nothing is.</summary>
-    public string? FirstError(ParseResult result)
-    {
-        if (result.UnmatchedTokens.Count > 0)
-        {
-            var word = result.UnmatchedTokens[0];
-            return word.StartsWith('-') ? $"Unknown option \"{word.Split('=', 2)[0]}\"." : $"Unknown argument \"{word}\".";
-        }
+    public string? FirstError(ParseResult result) => parser.FirstError(result);
 
-        if (result.Errors.Count == 0)
-        {
-            return null;
-        }
+    public void WriteHelp(TextWriter output) => parser.WriteHelp(output);
 
-        var error = result.Errors[0];
-        if (error.SymbolResult is OptionResult { Tokens.Count: 0 } missing && ranges.TryGetValue(missing.Option, out var range))
-        {
-            return $"{missing.Option.Name} needs a value: {range}.";
-        }
+    public static int? ReadInt(string text) => OptionParser.ReadInt(text);
 
-        return error.Message;
-    }
-
-    public void WriteHelp(TextWriter output) => command.Parse(["--help"], Parsing).Invoke(new InvocationConfiguration { Output = output });
-
-    public static int? ReadInt(string text) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : null;
-
-    private static double? ReadPositive(string text) =>
-        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value > 0 ? value : null;
+    private static double? ReadPositive(string text) => OptionParser.ReadPositive(text);
 
     internal static (int Width, int Height)? ReadSize(string text)
     {
@@ -155,61 +126,9 @@ internal sealed class DesktopCommandLine
     }
 
     private Option<T?> Value<T>(string name, string helpName, string meaning, string range, Func<string, T?> read)
-        where T : struct
-    {
-        var option = new Option<T?>(name)
-        {
-            HelpName = helpName,
-            Description = $"{meaning} ({range})",
-            CustomParser = result =>
-            {
-                var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
-                var value = read(text);
-                if (value is null)
-                {
-                    result.AddError($"{name} takes {range}, not \"{text}\".");
-                }
+        where T : struct => parser.Value(name, helpName, meaning, range, read);
 
-                return value;
-            },
-        };
-        Add(option, range);
-        return option;
-    }
+    private Option<string?> Text(string name, string helpName, string meaning, string range) => parser.Text(name, helpName, meaning, range);
 
-    private Option<string?> Text(string name, string helpName, string meaning, string range)
-    {
-        var option = new Option<string?>(name)
-        {
-            HelpName = helpName,
-            Description = $"{meaning} ({range})",
-            CustomParser = result =>
-            {
-                var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
-                if (text.Length == 0)
-                {
-                    result.AddError($"{name} takes {range}, not an empty word.");
-                    return null;
-                }
-
-                return text;
-            },
-        };
-        Add(option, range);
-        return option;
-    }
-
-    private Option<bool> Flag(string name, string meaning)
-    {
-        // A flag takes no value: a word after it is refused, never read as true or false.
-        var option = new Option<bool>(name) { Description = meaning, Arity = ArgumentArity.Zero };
-        command.Options.Add(option);
-        return option;
-    }
-
-    private void Add(Option option, string range)
-    {
-        ranges[option] = range;
-        command.Options.Add(option);
-    }
+    private Option<bool> Flag(string name, string meaning) => parser.Flag(name, meaning);
 }

@@ -128,9 +128,15 @@ public sealed partial class GameManager
     private void noteTurn(int seat, bool letBackIn)
     {
         var pile = trashController;
-        HistoryDeck.Instance.getCurrentDeck().turns.Add(getView(seat).isPass
-            ? new SeenTurn(seat, [], [.. pile.mapCards.Keys], [.. pile.listCardIndexAll], letBackIn)
-            : new SeenTurn(seat, [.. pile.mapCards.Keys], [], [], false));
+        if (getView(seat).isPass)
+        {
+            HistoryDeck.Instance.getCurrentDeck().turns.Add(new SeenTurn(seat, [], [.. pile.mapCards.Keys], [.. pile.listCardIndexAll], letBackIn));
+            return;
+        }
+
+        // The play now covers what it beat; the trick before it is the trick without it.
+        int[] laid = [.. pile.mapCards.Keys];
+        HistoryDeck.Instance.getCurrentDeck().turns.Add(new SeenTurn(seat, laid, [.. pile.mapCardsOld.Keys], [.. pile.listCardIndexAll.Where(c => !laid.Contains(c))], letBackIn));
     }
 
     /// <summary>Counts the passed seats; when every other seat still holding cards has passed, ends the trick.</summary>

@@ -162,7 +162,7 @@ public sealed class RoundJudgeTests
 
     private static bool Same(SeatKnowledge a, SeatKnowledge b) =>
         KnowledgeReader.KeyOf(a, 0) == KnowledgeReader.KeyOf(b, 0)
-        && a.Passes.SequenceEqual(b.Passes) && a.ThuongSeats == b.ThuongSeats && a.DeSeats == b.DeSeats
+        && a.Turns.SequenceEqual(b.Turns) && a.ThuongSeats == b.ThuongSeats && a.DeSeats == b.DeSeats
         && Enumerable.Range(0, 4).All(s => a.CountOf(s) == b.CountOf(s)) && a.Finished.SequenceEqual(b.Finished);
 
     /// <summary>

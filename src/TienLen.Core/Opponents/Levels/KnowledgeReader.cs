@@ -82,7 +82,7 @@ internal static class KnowledgeReader
             FirstPlay = history.getIndexDeck() == 1 && record is { countHit: 0 },
             InsertPlay = insertPlay,
             NoChop = record?.seatsWithoutChop ?? 0,
-            Passes = record is null ? [] : PassesOf(record, seat),
+            Turns = record is null ? [] : TurnsOf(record, seat, history.getIndexDeck() == 1),
             ThuongSeats = thuong,
             DeSeats = de,
             Money = MoneyTable.Current,
@@ -116,15 +116,18 @@ internal static class KnowledgeReader
         return new KnowledgeKey(k.Hand, k.Table, k.Played, k.TrickPlayed, k.Passed, counts, flags, k.NoChop, k.TableOwner, seed);
     }
 
-    /// <summary>The other seats' passes this deal, each with the cards its seat has laid since.</summary>
-    public static List<PassNote> PassesOf(ModelDeckStatus record, int seat)
+    /// <summary>The other seats' plays and passes this deal, each with the cards its seat has laid since.</summary>
+    public static List<TurnNote> TurnsOf(ModelDeckStatus record, int seat, bool firstRound)
     {
         var turns = record.turns;
-        var notes = new List<PassNote>();
+        var notes = new List<TurnNote>();
+        var plays = 0;
         for (var i = 0; i < turns.Count; i++)
         {
             var turn = turns[i];
-            if (turn.Laid.Length > 0 || turn.Seat == seat || turn.LetBackIn || turn.Table.Length == 0)
+            var laid = CardBits.Of(turn.Laid);
+            var first = firstRound && laid != 0 && plays++ == 0;
+            if (turn.Seat == seat || turn.LetBackIn || (laid == 0 && turn.Table.Length == 0))
             {
                 continue;
             }
@@ -138,7 +141,7 @@ internal static class KnowledgeReader
                 }
             }
 
-            notes.Add(new PassNote(turn.Seat, CardBits.Of(turn.Table), CardBits.Of(turn.Trick), later));
+            notes.Add(new TurnNote(turn.Seat, CardBits.Of(turn.Table), CardBits.Of(turn.Trick), laid, later, first));
         }
 
         return notes;

@@ -5,12 +5,13 @@ namespace TienLen.Opponents.Search;
 
 /// <summary>
 /// Deals the cards a seat cannot see to the other seats, as many to each as it holds, so that the deal
-/// agrees with what the seat has seen. Every pass is public: what stood on the table when the seat
-/// passed and every card it laid since. A seat known to play "Thường" or "Dễ" answers by a fixed rule,
-/// so its passes are facts: a deal in which that rule, given the hand the seat held then, would have
-/// played is not dealt (when a few tries allow it). A seat whose play is not known (the human, a "Khó"
-/// seat) may pass holding a card that beats the table, so its passes are taken at their word in only
-/// part of the deals.
+/// agrees with what the seat has seen. Every turn is public: what stood on the table, what the seat laid
+/// or that it passed, and every card it laid since. A seat known to play "Thường" or "Dễ" chooses by a
+/// fixed rule, so its turns tell what it held: after a pass, no deal gives it what the rule would have
+/// played (when a few tries allow it); after a play, none gives it a card or a combination the rule
+/// would have played instead. A seat whose play is not known (the human, a "Khó" seat) may pass holding
+/// a card that beats the table, so its passes are taken at their word in only part of the deals, and
+/// its plays say nothing.
 /// </summary>
 internal sealed class Determinizer
 {
@@ -31,7 +32,7 @@ internal sealed class Determinizer
     private readonly List<(int Seat, ulong Ban, int Rank, int Cap)> softNotes = new(16);
 
     // The passes of seats that play by rule that the bans and caps do not settle alone.
-    private readonly List<PassNote> toCheck = new(16);
+    private readonly List<TurnNote> toCheck = new(16);
     private bool constrained;
     private readonly ulong[] bans = new ulong[4];
     private readonly int[] caps = new int[4 * 13];
@@ -169,10 +170,22 @@ internal sealed class Determinizer
         softNotes.Clear();
         toCheck.Clear();
         constrained = k.NoChop != 0;
-        foreach (var pass in k.Passes)
+        foreach (var pass in k.Turns)
         {
             if (pass.Seat == k.Seat || pass.Seat is < 0 or > 3)
             {
+                continue;
+            }
+
+            if (pass.Laid != 0)
+            {
+                // A play.
+                if (k.PlaysByRule(pass.Seat))
+                {
+                    ReadPlay(pass, ((k.DeSeats >> pass.Seat) & 1) != 0);
+                    constrained = true;
+                }
+
                 continue;
             }
 
@@ -203,11 +216,78 @@ internal sealed class Determinizer
     }
 
     /// <summary>
+    /// What a play by a seat that plays by rule says: a single answer leaves no card between the table's
+    /// and the one laid (the rule takes the lowest that beats); "Thường" answers a pair, a triple or a four
+    /// with its highest, so it holds none of a higher rank, and "Dễ" with its lowest, so none between; a
+    /// single lead is the lowest card the seat held, and a "Thường" lead of a pair or a triple the lowest
+    /// it held. These are taken as bans and caps only: asking the rule itself of every play left almost
+    /// no deal that agreed with all of them within the tries.
+    /// </summary>
+    private void ReadPlay(TurnNote play, bool de)
+    {
+        var seat = play.Seat;
+        var laid = play.Laid;
+        var top = ComboRules.Top(laid);
+        var rank = top >> 2;
+        var kind = ComboRules.Classify(laid);
+        var below = (1UL << top) - 1;
+        if (play.Table == 0)
+        {
+            if (play.FirstPlay)
+            {
+                return;
+            }
+
+            if (kind == ComboKind.Single)
+            {
+                firmBans[seat] |= below & ~play.Later;
+            }
+            else if (!de && kind is ComboKind.Pair or ComboKind.Triple)
+            {
+                Cap(seat, 0, rank, kind == ComboKind.Pair ? 1 : 2, play.Later);
+            }
+
+            return;
+        }
+
+        var tableKind = ComboRules.Classify(play.Table);
+        var tableRank = ComboRules.Top(play.Table) >> 2;
+        if (kind == ComboKind.Single && tableKind == ComboKind.Single)
+        {
+            firmBans[seat] |= below & ~((2UL << ComboRules.Top(play.Table)) - 1) & ~play.Later;
+            return;
+        }
+
+        var size = kind switch { ComboKind.Pair => 2, ComboKind.Triple => 3, ComboKind.Four => 4, _ => 0 };
+        if (size > 0 && tableKind == kind)
+        {
+            if (de)
+            {
+                Cap(seat, tableRank + 1, rank, size - 1, play.Later);
+            }
+            else
+            {
+                Cap(seat, rank + 1, 13, size - 1, play.Later);
+            }
+        }
+    }
+
+    /// <summary>At most <paramref name="cap"/> cards of each rank in [from, to) in the hand then; cards laid since count.</summary>
+    private void Cap(int seat, int from, int to, int cap, ulong later)
+    {
+        for (var r = Math.Max(0, from); r < to && r < 13; r++)
+        {
+            var at = (seat * 13) + r;
+            firmCaps[at] = Math.Min(firmCaps[at], Math.Max(0, cap - CardBits.RankCount(later, r)));
+        }
+    }
+
+    /// <summary>
     /// A pass whose bans and caps already make its rule pass: on a single below the 2s (no card above),
     /// a triple or a four (none of a higher rank that often), or a pair below the 2s when the two other
     /// cards of its rank cannot both have been in that seat's hand.
     /// </summary>
-    private static bool SettledByBans(PassNote pass, ulong unseen)
+    private static bool SettledByBans(TurnNote pass, ulong unseen)
     {
         var rank = ComboRules.Top(pass.Table) >> 2;
         var others = CardBits.RankCards(CardBits.All & ~pass.Table, rank);
@@ -377,21 +457,25 @@ internal sealed class Determinizer
             }
         }
 
-        foreach (var pass in toCheck)
+        foreach (var turn in toCheck)
         {
-            var s = pass.Seat;
-            var then = hands[s] | pass.Later;
-            var random = 1UL;
-            var answer = ((k.DeSeats >> s) & 1) != 0
-                ? DePolicy.Choose(then, pass.Table, false, false, scratch)
-                : ThuongPolicy.Choose(then, pass.Table, pass.Trick | pass.Table, false, false, ref random);
-            if (answer != 0 && ComboRules.CanPlay(answer, pass.Table, false, false))
+            if (!RuleWouldPass(turn, hands[turn.Seat] | turn.Later, ((k.DeSeats >> turn.Seat) & 1) != 0))
             {
                 broken++;
             }
         }
 
         return broken;
+    }
+
+    /// <summary>Whether the seat's rule, holding <paramref name="then"/>, would have passed as it did.</summary>
+    private bool RuleWouldPass(TurnNote pass, ulong then, bool de)
+    {
+        var random = 1UL;
+        var answer = de
+            ? DePolicy.Choose(then, pass.Table, false, false, scratch)
+            : ThuongPolicy.Choose(then, pass.Table, pass.Trick | pass.Table, false, false, ref random);
+        return answer == 0 || !ComboRules.CanPlay(answer, pass.Table, false, false);
     }
 
     private void Shuffle(int n, ref ulong random)

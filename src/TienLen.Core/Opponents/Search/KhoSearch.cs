@@ -21,7 +21,7 @@ internal sealed class KhoSearch
     private const double ClearLead = 3.0;
 
     /// <summary>Standard errors by which a costly play must beat the best play that keeps the hand whole.</summary>
-    private const double CostlyMargin = 2.0;
+    private const double CostlyMargin = 1.0;
 
     private readonly Determinizer dealer = new();
     private readonly List<ulong> moves = new(64);

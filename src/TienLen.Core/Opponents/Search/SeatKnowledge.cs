@@ -44,8 +44,8 @@ internal sealed class SeatKnowledge
     /// <summary>One bit per seat known to hold neither a four of a kind nor three consecutive pairs.</summary>
     public int NoChop { get; init; }
 
-    /// <summary>The passes of this deal, each with what stood on the table then and what its seat has laid since.</summary>
-    public IReadOnlyList<PassNote> Passes { get; init; } = [];
+    /// <summary>The other seats' plays and passes of this deal, each with what stood on the table then and what its seat has laid since.</summary>
+    public IReadOnlyList<TurnNote> Turns { get; init; } = [];
 
     /// <summary>One bit per seat known to play "Thường" (the table shows each computer seat's level).</summary>
     public int ThuongSeats { get; init; }

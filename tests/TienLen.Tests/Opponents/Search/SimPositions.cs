@@ -36,6 +36,7 @@ internal static class SimPositions
             }
 
             var stopAt = random.Next(0, 45);
+            var opened = sim.FirstPlay;
             var noChop = 0;
             var turns = new List<(int Seat, ulong Move, ulong Table, ulong Trick)>();
             for (var ply = 0; ply < stopAt && !sim.Over; ply++)
@@ -67,20 +68,20 @@ internal static class SimPositions
                 continue;
             }
 
-            all.Add(Seen(sim, noChop, turns));
+            all.Add(Seen(sim, noChop, turns, opened));
         }
 
         return all;
     }
 
-    private static SeatKnowledge Seen(SimRound sim, int noChop, List<(int Seat, ulong Move, ulong Table, ulong Trick)> turns)
+    private static SeatKnowledge Seen(SimRound sim, int noChop, List<(int Seat, ulong Move, ulong Table, ulong Trick)> turns, bool openedFirst)
     {
         var seat = sim.ToMove;
-        var passes = new List<PassNote>();
+        var passes = new List<TurnNote>();
         for (var i = 0; i < turns.Count; i++)
         {
             var (who, move, table, trick) = turns[i];
-            if (move != 0 || who == seat || table == 0)
+            if (who == seat || (move == 0 && table == 0))
             {
                 continue;
             }
@@ -91,7 +92,7 @@ internal static class SimPositions
                 later |= turns[j].Seat == who ? turns[j].Move : 0;
             }
 
-            passes.Add(new PassNote(who, table, trick, later));
+            passes.Add(new TurnNote(who, table, trick, move, later, i == 0 && openedFirst));
         }
 
         var held = 0UL;
@@ -120,7 +121,7 @@ internal static class SimPositions
             Handover = sim.Handover,
             FirstPlay = sim.FirstPlay,
             NoChop = noChop & ~(1 << seat),
-            Passes = passes,
+            Turns = passes,
             ThuongSeats = 0b1111 & ~(1 << seat),
         }.WithCounts(counts).WithFinished(finished);
     }

@@ -5,10 +5,11 @@ using TienLen.Tests.Rules;
 namespace TienLen.Tests.Opponents.Search;
 
 /// <summary>
-/// The deals a searching seat imagines agree with the passes it saw: a seat known to play "Thường" or
-/// "Dễ" is never dealt what its rule would have played, and a seat whose play is unknown only sometimes.
+/// The deals a searching seat imagines agree with the turns it saw: a seat known to play "Thường" or
+/// "Dễ" is never dealt what its rule would have played instead, and a seat whose play is unknown is
+/// taken at its word only sometimes.
 /// </summary>
-public sealed class PassReadingTests
+public sealed class TurnReadingTests
 {
     // Seat 0 decides; seats 1 to 3 hold 5 cards each, out of these 15.
     private const string Unseen = "3c 4d 5h 6s 7c 8d 9h Ts Jc Qd Kh As 2c 2d 2h";
@@ -38,7 +39,7 @@ public sealed class PassReadingTests
     public void A_thuong_seat_that_passed_on_a_pair_holds_no_higher_pair_and_one_that_passed_on_a_2_no_chop()
     {
         var known = Knowing(
-            [new PassNote(1, Cards("8s 8c"), Cards("8s 8c"), 0), new PassNote(2, Cards("2s"), Cards("2s"), 0)],
+            [TurnNote.Pass(1, Cards("8s 8c"), Cards("8s 8c"), 0), TurnNote.Pass(2, Cards("2s"), Cards("2s"), 0)],
             thuong: 0b0110,
             unseen: "3c 3d 4c 4d 5c 5d 9h 9d Ts Tc Jc Jd Qd Qh Kh",
             counts: [5, 4, 7, 4]);
@@ -53,6 +54,30 @@ public sealed class PassReadingTests
             }
 
             Assert.False(Determinizer.HoldsChop(world.Hands[2]));
+        }
+    }
+
+    [Fact]
+    public void A_thuong_seats_plays_say_what_it_did_not_hold()
+    {
+        // Seat 1 answered the 5♠ with the 9♦: nothing in between. Seat 2 answered the 4s with its
+        // highest pair, the 10s: no higher pair.
+        TurnNote[] turns =
+        [
+            new TurnNote(1, Cards("5s"), Cards("5s"), Cards("9d"), 0),
+            new TurnNote(2, Cards("4c 4d"), Cards("4c 4d"), Cards("Ts Th"), 0),
+        ];
+        var known = Knowing(turns, thuong: 0b0110, unseen: "3d 3h 5h 6c 6d 7s 7h 8c 8d 9c Jc Jd Qs Qh Kc Kd");
+        var dealer = new Determinizer();
+        var random = 11UL;
+        for (var deal = 0; deal < 400; deal++)
+        {
+            var world = dealer.Sample(known, ref random);
+            Assert.Equal(0UL, world.Hands[1] & Cards("5h 6c 6d 7s 7h 8c 8d 9c"));
+            for (var r = 8; r < 13; r++)
+            {
+                Assert.True(CardBits.RankCount(world.Hands[2], r) < 2, $"seat 2 holds a pair of rank {r}");
+            }
         }
     }
 
@@ -74,13 +99,13 @@ public sealed class PassReadingTests
         Assert.InRange(above, Deals * 35 / 100, Deals * 65 / 100);
     }
 
-    private static PassNote[] Pass(int seat, string table, string laidSince) =>
-        [new PassNote(seat, Cards(table), Cards(table), Cards(laidSince))];
+    private static TurnNote[] Pass(int seat, string table, string laidSince) =>
+        [TurnNote.Pass(seat, Cards(table), Cards(table), Cards(laidSince))];
 
     /// <summary>Seat <paramref name="seat"/> holds five low cards; the unseen cards are shared out among the others, as evenly as they go.</summary>
-    private static SeatKnowledge Knowing(PassNote[] passes, int thuong, int de = 0, int seat = 0, string unseen = Unseen, int[]? counts = null)
+    private static SeatKnowledge Knowing(TurnNote[] passes, int thuong, int de = 0, int seat = 0, string unseen = Unseen, int[]? counts = null)
     {
-        var shown = passes.Aggregate(0UL, (m, p) => m | p.Table | p.Later);
+        var shown = passes.Aggregate(0UL, (m, p) => m | p.Table | p.Laid | p.Later);
         var hidden = Cards(unseen) & ~shown;
         var hand = CardBits.LowestN(CardBits.All & ~hidden & ~shown, 5);
         if (counts is null)
@@ -98,7 +123,7 @@ public sealed class PassReadingTests
             Seat = seat,
             Hand = hand,
             Played = CardBits.All & ~hand & ~hidden,
-            Passes = passes,
+            Turns = passes,
             ThuongSeats = thuong,
             DeSeats = de,
         }.WithCounts(counts);
