@@ -33,6 +33,8 @@ internal static class ChaosCommand
         var frames = 0L;
         var plays = 0L;
         var tricks = 0L;
+        var lessons = new long[3];
+        var counts = new System.Collections.Concurrent.ConcurrentDictionary<string, long>(StringComparer.Ordinal);
         var failures = new System.Collections.Concurrent.ConcurrentBag<ChaosFailure>();
         var clock = Stopwatch.StartNew();
 
@@ -54,11 +56,20 @@ internal static class ChaosCommand
             Interlocked.Add(ref frames, run.Frames);
             Interlocked.Add(ref plays, run.Watch.HumanPlaysChecked);
             Interlocked.Add(ref tricks, run.Watch.TricksChecked);
+            Interlocked.Add(ref lessons[0], run.LessonsOpened);
+            Interlocked.Add(ref lessons[1], run.LessonsFinished);
+            Interlocked.Add(ref lessons[2], run.LessonSteps);
+            foreach (var (kind, n) in run.Player.Counts)
+            {
+                counts.AddOrUpdate(kind, n, (_, had) => had + n);
+            }
         });
 
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"chaos: {played} rounds in {runs} runs from seed {seed}, {actions} actions, {frames} frames, {clock.Elapsed.TotalSeconds:0.0} s wall"));
         Console.WriteLine(string.Create(c, $"  human plays checked {plays}, tricks checked {tricks}"));
+        Console.WriteLine(string.Create(c, $"  lessons opened {lessons[0]}, played to the results {lessons[1]}, lesson steps played {lessons[2]}"));
+        Console.WriteLine("  actions by kind: " + string.Join(", ", counts.OrderByDescending(p => p.Value).Select(p => string.Create(c, $"{p.Key} {p.Value}"))));
         foreach (var f in failures.OrderBy(f => f.Seed))
         {
             Console.WriteLine();

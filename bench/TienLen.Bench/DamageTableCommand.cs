@@ -6,6 +6,7 @@ using TienLen.Engine.Storage;
 using TienLen.Engine.Testing;
 using TienLen.Record;
 using TienLen.Round;
+using TienLen.Scenes;
 using TienLen.Tests.Table.Play;
 
 namespace TienLen.Bench;
@@ -14,7 +15,7 @@ namespace TienLen.Bench;
 /// <c>damage-table [--rounds N] [--flips N] [--cuts N] [--seed S] [--out DIR]</c>: writes a settings file and a
 /// record of N played rounds with the stores the desktop uses, damages copies of them in the ways the
 /// field reports saw (single-bit flips, cut-off ends, an unknown section, a deep value, bad UTF-8, a changed
-/// digit, values out of bounds, damaged counters), reads each back as the next start would, and prints
+/// digit, values out of bounds, damaged counters; flips and cuts of a record with the coach's verdicts), reads each back as the next start would, and prints
 /// for each kind what was kept, lost, read wrong, and how many files were set aside whole.
 /// </summary>
 internal static class DamageTableCommand
@@ -167,7 +168,65 @@ internal static class DamageTableCommand
             });
         }
 
+        // A record whose every round the coach judged: its verdict lines are damaged with it.
+        var judgedFolder = Path.Combine(root, "judged");
+        Directory.CreateDirectory(judgedFolder);
+        var verdicts = WriteJudgedHistory(judgedFolder, rounds, seed);
+        var judgedBytes = File.ReadAllBytes(Path.Combine(judgedFolder, RecordKeeper.FileName));
+        var judgedKinds = new List<(string Kind, Func<byte[]> Make, int Count)>
+        {
+            ("one bit flipped", () => Flip(judgedBytes, random), flips),
+            ("cut off", () => judgedBytes[..random.Next(1, judgedBytes.Length)], cuts),
+        };
+        var judgedFile = RecordKeeper.FileName + string.Create(CultureInfo.InvariantCulture, $" with verdicts ({judgedBytes.Length} bytes, {verdicts.Count} rounds and verdicts)");
+        foreach (var (kind, make, count) in judgedKinds)
+        {
+            Tally(judgedFile, kind, count, make, Folder, (folder, bytes) =>
+            {
+                File.WriteAllBytes(Path.Combine(folder, RecordKeeper.FileName), bytes);
+                _ = new HeadlessHost(1);
+                var keeper = RecordKeeper.Instance;
+                keeper.Open(new JsonFileStore(folder, NullLogger.Instance, RecordKeeper.FileName), NullLogger.Instance);
+                int kept = 0, wrong = 0;
+                foreach (var round in keeper.Book.Rounds)
+                {
+                    var line = RecordCodec.ToLine(round);
+                    if (!verdicts.TryGetValue(line, out var verdict))
+                    {
+                        wrong++;
+                        continue;
+                    }
+
+                    kept++;
+                    if (round.Verdict is { } read)
+                    {
+                        kept += VerdictLine.ToLine(read) == verdict ? 1 : 0;
+                        wrong += VerdictLine.ToLine(read) == verdict ? 0 : 1;
+                    }
+                }
+
+                return (kept, (verdicts.Count * 2) - kept - wrong, wrong);
+            });
+        }
+
         return 0;
+    }
+
+    /// <summary>Plays the rounds into the folder's record and judges each as the coach does; returns each round's line and its verdict's.</summary>
+    private static Dictionary<string, string> WriteJudgedHistory(string folder, int rounds, int seed)
+    {
+        var played = RecordSizeCommand.PlayInto(folder, rounds, seed).Book.Rounds.ToList();
+        var store = new JsonFileStore(folder, NullLogger.Instance, RecordKeeper.FileName);
+        var lines = new Dictionary<string, string>();
+        for (var i = 0; i < played.Count; i++)
+        {
+            var verdict = VerdictLine.ToLine(RoundJudge.Judge(played[i]));
+            store.SetString("verdict." + i.ToString("D7", CultureInfo.InvariantCulture), verdict);
+            lines[RecordCodec.ToLine(played[i])] = verdict;
+        }
+
+        store.SaveChanges(closing: true);
+        return lines;
     }
 
     private static void Tally(string file, string kind, int count, Func<byte[]> make, Func<string> folderFor, Func<string, byte[], (int Kept, int Lost, int Wrong)> load)

@@ -131,11 +131,11 @@ public sealed class DesktopHost
             // last or the last-but-one state logged: what the kill loop in bench/ checks.
             var saves = logs.CreateLogger("Autoplay");
             file.BeforeWrite = values => saves.LogInformation(
-                "Autoplay: saving balances {Balances} settled {Settled}",
+                "saving balances {Balances} settled {Settled}",
                 string.Join(' ', Enumerable.Range(0, 4).Select(s => values.TryGetValue(Contants.getKeyMoney(s), out var v) && v is float f ? f.ToString("R", CultureInfo.InvariantCulture) : "-")),
                 values.TryGetValue(RecordKeeper.SettledKey, out var settled) && settled is int n ? n : -1);
             record.BeforeWrite = values => saves.LogInformation(
-                "Autoplay: saving record up to {Next}",
+                "saving record up to {Next}",
                 values.Keys.Where(k => k.StartsWith("round.", StringComparison.Ordinal)).Select(k => int.Parse(k.AsSpan(6), CultureInfo.InvariantCulture) + 1).DefaultIfEmpty(0).Max());
         }
     }

@@ -4,6 +4,7 @@ using TienLen.Engine;
 using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
+using TienLen.Record;
 using TienLen.Round;
 using TienLen.Scenes;
 using TienLen.TableView;
@@ -34,7 +35,7 @@ public sealed class RandomPlayer
     private static readonly string[] TableButtons =
     [
         "ButtonPlay", "ButtonPlay", "ButtonPlay", "ButtonPass", "ButtonPass", "ButtonHint", "ButtonHint", "ButtonSort", "ButtonView",
-        "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", DeckLevelControl.PaceButtonName, "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
+        "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", DeckLevelControl.PaceButtonName, "ButtonLevel", "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
         RulesPageBuilder.CloseName, RulesPageBuilder.NextName, RulesPageBuilder.PreviousName, DeckTalk.LastTrickButtonName,
         DeckTalk.LogButtonName, "LastTrickClose", DeckControls.RestartYesName, DeckControls.RestartStayName, DeckTalk.TrackerButtonName,
         LessonOverlay.GoOnName, LessonOverlay.LeaveName,
@@ -54,6 +55,7 @@ public sealed class RandomPlayer
     private readonly HandHitTest aim;
     private readonly Queue<string> recent = new(RecentCount);
     private readonly Dictionary<string, GameObject> named = new();
+    private readonly Dictionary<string, long> counts = new(StringComparer.Ordinal);
     private string? namedScene;
     private int namedObjects = -1;
     private int pressFrames;
@@ -98,6 +100,9 @@ public sealed class RandomPlayer
 
     public int Resizes { get; private set; }
 
+    /// <summary>How often each kind of action was taken (a button pressed where it was shown, a key, a drag, a double click), for a run's figures.</summary>
+    public IReadOnlyDictionary<string, long> Counts => counts;
+
     /// <summary>The last action, for a log.</summary>
     public string Last { get; private set; } = "none";
 
@@ -137,6 +142,12 @@ public sealed class RandomPlayer
 
         Actions++;
         var atTable = GameManager.Instance is not null && engine.Scenes.ActiveScene == DeckScene.Name;
+        if (atTable && GameManager.Instance!.GetComponent<LessonDriver>() is { } lesson && random.Next(5) < 2)
+        {
+            FollowLesson(input, lesson);
+            return;
+        }
+
         var roll = random.Next(100);
         switch (roll)
         {
@@ -275,6 +286,7 @@ public sealed class RandomPlayer
         dragFrames = random.Next(2, 21);
         dragStep = 0;
         dragByTouch = random.Next(4) == 0;
+        Count(atTable ? "drag at the table" : "drag");
         Note($"drag by {(dragByTouch ? "touch" : "mouse")} from {Point(from)} to {Point(to)} over {dragFrames} frames");
         ContinueDrag(input);
     }
@@ -317,6 +329,7 @@ public sealed class RandomPlayer
         input.Click(at);
         secondClickAt = at;
         secondClickIn = random.Next(1, 31);
+        Count(GameManager.Instance is not null && secondClickIn * (1.0 / 60.0) < PlayerController.DoubleClickSeconds ? "double click" : "slow double click");
         Note($"click at {Point(at)}, again in {secondClickIn} frames");
     }
 
@@ -331,6 +344,7 @@ public sealed class RandomPlayer
         heldKey = key;
         keyFrames = random.Next(1, 6);
         input.SetKey(key, down: keyFrames > 1, pressed: true);
+        Count("key " + key);
         Note($"key {key} held {keyFrames} frames");
     }
 
@@ -358,6 +372,7 @@ public sealed class RandomPlayer
             at += new Vector2((float)(random.NextDouble() - 0.5) * b.Size.X * 0.8f, (float)(random.NextDouble() - 0.5) * b.Size.Y * 0.8f);
         }
 
+        Count(button.ActiveInHierarchy ? name : name + " (hidden)");
         Tap(input, at, $"tap on {name}{(button.ActiveInHierarchy ? string.Empty : " (hidden)")}");
     }
 
@@ -371,6 +386,39 @@ public sealed class RandomPlayer
         {
             Tap(input, RandomPoint(), "tap");
         }
+    }
+
+    /// <summary>
+    /// In a lesson, two actions in five do as its line says: read on, tap a card the taught play needs
+    /// raised or lowered, or press the button it teaches; so the chaos reaches the lesson's later steps.
+    /// </summary>
+    private void FollowLesson(InputState input, LessonDriver lesson)
+    {
+        Count("lesson followed");
+        var hand = GameManager.Instance!.stackViewPlay;
+        if (lesson.IsWaiting)
+        {
+            TapButton(input, [LessonOverlay.GoOnName]);
+            return;
+        }
+
+        if (lesson.Awaited() is not { IsHumans: true } step)
+        {
+            TapHandCard(input);
+            return;
+        }
+
+        var taught = step.Decision.Cards;
+        foreach (var (card, view) in hand.mapCards)
+        {
+            if (view is not null && hand.mapSelectCards.ContainsKey(card) != taught.Contains(card) && aim.TapPoint(hand, view) is { } at)
+            {
+                Tap(input, at, "tap on a hand card, as the lesson says");
+                return;
+            }
+        }
+
+        TapButton(input, [step.Decision.Kind == DecisionKind.Pass ? "ButtonPass" : "ButtonPlay"]);
     }
 
     private Vector2? HandCardPoint()
@@ -409,6 +457,8 @@ public sealed class RandomPlayer
     private Vector2 RandomPoint() => new((float)(random.NextDouble() * ScreenSpace.ReferenceWidth), (float)(random.NextDouble() * ScreenSpace.ReferenceHeight));
 
     private static string Point(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0},{p.Y:0})");
+
+    private void Count(string kind) => counts[kind] = counts.GetValueOrDefault(kind) + 1;
 
     private void Note(string what)
     {

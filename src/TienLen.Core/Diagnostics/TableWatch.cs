@@ -325,7 +325,8 @@ public sealed class TableWatch
     {
         var view = table.stackViewPlay;
         var slots = PositionCardConstant.Instance;
-        if (slots is null || !view.isShowSprite || !table.distributeCard.isEndAnimation)
+        // A held table (the rules open, a paused replay) stops a gliding card where it is: still, not placed.
+        if (slots is null || !view.isShowSprite || !table.distributeCard.isEndAnimation || engine.Time.TimeScale == 0f)
         {
             cardRest.Clear();
             return;

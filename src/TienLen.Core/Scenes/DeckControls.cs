@@ -73,7 +73,9 @@ internal static class DeckControls
     public static RulesPage BuildHelp(GameEngine engine, Transform canvas)
     {
         UiBuild.Text(engine, "HelpHint", canvas, HelpHint, HelpHintText, 15f, new Color(1f, 1f, 1f, 0.6f));
-        return RulesPageBuilder.Build(engine, 20, Key.F1);
+        var rules = RulesPageBuilder.Build(engine, 20, Key.F1);
+        new GameObject(engine, "RulesPause").AddComponent<RulesPause>(p => p.isRulesShown = () => rules.IsShown);
+        return rules;
     }
 
     /// <summary>The question before leaving; returns what the Back button (and Esc) opens.</summary>

@@ -170,7 +170,8 @@ internal sealed class LessonDriver : Component
             .Replace("{2}", gm.aiController2.DisplayName, StringComparison.Ordinal)
             .Replace("{3}", gm.aiController3.DisplayName, StringComparison.Ordinal);
 
-    private LessonStep? Awaited()
+    /// <summary>The step the table waits for now, if the lesson is still being played.</summary>
+    public LessonStep? Awaited()
     {
         var done = StepsDone;
         return recorder.Current is not null && done < LessonScript.Steps.Length ? LessonScript.Steps[done] : null;

@@ -107,6 +107,7 @@ public static class ReplayOverlay
             v.pauseLabel = pause.gameObject.GetComponent<UiText>();
             v.speedLabel = speed.gameObject.GetComponent<UiText>();
             v.handRows = rows;
+            v.runControls = [pause.gameObject, step.gameObject, speed.gameObject];
             v.playsBox = listBox.gameObject;
         });
         pause.AddListener(view.OnPause);

@@ -22,6 +22,9 @@ public sealed class ReplayOverlayView : Component
     public UiText? speedLabel;
     public Transform[] handRows = [];
 
+    /// <summary>Dừng, Bước and the speed: nothing is left for them once the round is over.</summary>
+    public GameObject[] runControls = [];
+
     /// <summary>The box of the plays list, kept off the results with the rows.</summary>
     public GameObject? playsBox;
 
@@ -58,6 +61,14 @@ public sealed class ReplayOverlayView : Component
             status.Text = driver.Diverged ? "Lệch bản ghi"
                 : driver.IsFinished ? "Hết ván"
                 : "Bước " + done.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+        }
+
+        foreach (var control in runControls)
+        {
+            if (control.ActiveSelf == driver.IsFinished)
+            {
+                control.SetActive(!driver.IsFinished);
+            }
         }
 
         if (pauseLabel is not null)

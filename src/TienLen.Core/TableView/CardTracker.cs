@@ -7,7 +7,7 @@ namespace TienLen.TableView;
 
 /// <summary>
 /// "Bài đã ra": the 52 cards by rank, the 2s and aces first, each greyed once it has been laid on the
-/// table this deal and gold while it is in the human's hand; the rest may still be in another seat's.
+/// table this deal and gold while it is in the human's hand, once the deal has turned it up; the rest may still be in another seat's.
 /// It knows what the human has seen and nothing more: the cards laid on the pile and the human's own.
 /// Hidden at first, shown and hidden with its button or B; it shares its place with the game log.
 /// </summary>
@@ -43,11 +43,14 @@ internal sealed class CardTracker : Component
 
     public bool IsShown => panel is { ActiveSelf: true };
 
+    // While the deal flies face down the hand is already the human's but not yet seen.
+    private bool HandShown => hand is { isShowSprite: true };
+
     /// <summary>What the tracker shows of a card now.</summary>
     public CardSeen SeenOf(int card)
     {
         catchUp();
-        return played.Contains(card) ? CardSeen.Played : hand is not null && hand.mapCards.ContainsKey(card) ? CardSeen.Yours : CardSeen.NotSeen;
+        return played.Contains(card) ? CardSeen.Played : HandShown && hand!.mapCards.ContainsKey(card) ? CardSeen.Yours : CardSeen.NotSeen;
     }
 
     public void onToggle()
@@ -77,7 +80,7 @@ internal sealed class CardTracker : Component
         }
 
         var changed = catchUp();
-        var held = hand?.mapCards.Count ?? 0;
+        var held = HandShown ? hand!.mapCards.Count : -1;
         if (!changed && held == shownHand && shownPlayed == played.Count)
         {
             return;

@@ -74,7 +74,7 @@ public sealed class AutoplayBot
         if (videoSeen && videoWanted)
         {
             videoWanted = false;
-            log.LogInformation("Autoplay: the rewarded video has been watched");
+            log.LogInformation("The rewarded video has been watched");
         }
 
         table ??= new TableBot(engine, engine.Random.Seed, BotPolicy.Advisor) { ResultsLook = ResultsLook };
@@ -106,7 +106,7 @@ public sealed class AutoplayBot
             if (table.HintPresses == 1 && !hintLogged)
             {
                 hintLogged = true;
-                log.LogInformation("Autoplay: asking for a hint");
+                log.LogInformation("Asking for a hint");
             }
         }
     }
@@ -184,7 +184,7 @@ public sealed class AutoplayBot
                 return null;
             }
 
-            log.LogWarning("Autoplay: no rewarded video became ready; playing without one");
+            log.LogWarning("No rewarded video became ready; playing without one");
             videoWanted = false;
         }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using TienLen.Engine.Storage;
@@ -116,8 +118,11 @@ public sealed class VerdictStoreTests
 
             return Verdict();
         };
-        for (var i = 0; i < 1000 && coach.Delivered < 2; i++)
+        // The verdicts come from a worker in real time: wait for them, however slow the machine.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (coach.Delivered < 2)
         {
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the coach never delivered");
             again.RunFrames(1);
             Thread.Sleep(1);
         }
@@ -125,6 +130,76 @@ public sealed class VerdictStoreTests
         Assert.Equal([reread.Book.Rounds[2], reread.Book.Rounds[1]], judged);
         again.RunFrames(1);
         Assert.True(store.HasKey("verdict.0000001"));
+    }
+
+    [Fact]
+    public void A_flipped_bit_or_a_cut_in_a_record_with_verdicts_costs_only_the_lines_hit_and_never_reads_a_verdict_wrong()
+    {
+        using var folder = new TempFolder();
+        var host = new HeadlessHost(1);
+        var keeper = RecordKeeper.Instance;
+        keeper.Open(new JsonFileStore(folder.Path, NullLogger.Instance, RecordKeeper.FileName), NullLogger.Instance);
+        var rounds = Enumerable.Range(0, 4).Select(Round).ToList();
+        rounds.ForEach(keeper.Book.Add);
+        foreach (var judged in new[] { 0, 1, 3 })
+        {
+            keeper.Book.SetVerdict(rounds[judged], Verdict());
+        }
+
+        host.RunFrames(1);
+        var path = folder.Combine(RecordKeeper.FileName);
+        var file = File.ReadAllBytes(path);
+        var roundLines = rounds.Select(RecordCodec.ToLine).ToList();
+        var verdictLine = VerdictLine.ToLine(Verdict());
+
+        // Which round a key of a whole line before a cut names, and whether it is the round's line or its verdict's.
+        static IEnumerable<(bool Verdict, long Round)> WholeLines(string text) => text.Split('\n')[..^1]
+            .Select(l => l.Trim())
+            .Where(l => l.StartsWith("\"round.", StringComparison.Ordinal) || l.StartsWith("\"verdict.", StringComparison.Ordinal))
+            .Select(l => (l.StartsWith("\"verdict.", StringComparison.Ordinal), long.Parse(l[(l.IndexOf('.', StringComparison.Ordinal) + 1)..l.IndexOf('"', 1)], CultureInfo.InvariantCulture)));
+
+        // Every 5th bit, and a cut every 37 bytes.
+        var damaged = Enumerable.Range(0, file.Length * 8 / 5).Select(n =>
+        {
+            var copy = (byte[])file.Clone();
+            copy[n * 5 / 8] ^= (byte)(1 << (n * 5 % 8));
+            return (What: $"bit {n * 5}", Bytes: copy, Whole: (List<(bool Verdict, long Round)>?)null, Hit: file[n * 5 / 8] == '\n' ? 2 : 1);
+        }).Concat(Enumerable.Range(1, file.Length / 37).Select(n =>
+            (What: $"cut at {n * 37}", Bytes: file[..(n * 37)], Whole: (List<(bool Verdict, long Round)>?)WholeLines(Encoding.UTF8.GetString(file, 0, n * 37)).ToList(), Hit: 0)));
+        var verdictsKept = 0;
+        foreach (var (what, bytes, whole, hit) in damaged)
+        {
+            File.WriteAllBytes(path, bytes);
+            foreach (var aside in Directory.GetFiles(folder.Path, "*.corrupt-*"))
+            {
+                File.Delete(aside);
+            }
+
+            _ = new HeadlessHost(2);
+            var reread = RecordKeeper.Instance;
+            reread.Open(new JsonFileStore(folder.Path, NullLogger.Instance, RecordKeeper.FileName), NullLogger.Instance);
+            var kept = reread.Book.Rounds.ToDictionary(r => r.StartGold[0]);
+            Assert.All(kept, k => Assert.Equal(roundLines[(int)k.Key], RecordCodec.ToLine(k.Value)));
+            foreach (var (n, round) in kept)
+            {
+                Assert.True(round.Verdict is null || (n != 2 && VerdictLine.ToLine(round.Verdict) == verdictLine), $"{what}: round {n}'s verdict read wrong");
+                verdictsKept += round.Verdict is null ? 0 : 1;
+            }
+
+            // A verdict goes with its round; otherwise only the line hit is lost (two when its line break is).
+            var lost = 4 - kept.Count + new[] { 0L, 1L, 3L }.Count(n => kept.TryGetValue(n, out var r) && r.Verdict is null);
+            if (whole is null)
+            {
+                Assert.True(lost <= hit, $"{what}: {lost} lines lost");
+            }
+            else
+            {
+                Assert.All(whole.Where(l => !l.Verdict || whole.Contains((false, l.Round))), l =>
+                    Assert.True(kept.TryGetValue(l.Round, out var r) && (!l.Verdict || r.Verdict is not null), $"{what}: lost the whole line of {(l.Verdict ? "verdict" : "round")} {l.Round}"));
+            }
+        }
+
+        Assert.True(verdictsKept > 0);
     }
 
     [Fact]

@@ -27,6 +27,11 @@ public sealed class AutoplayEndToEndTests
             Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
             Assert.Contains("2 rounds played", stdout, StringComparison.Ordinal);
 
+            // The bot's lines say what it did once, after their category (they said "Autoplay: Autoplay: …").
+            Assert.Contains("Autoplay[0] The rewarded video has been watched", stdout, StringComparison.Ordinal);
+            Assert.Contains("Autoplay[0] saving balances", stdout, StringComparison.Ordinal);
+            Assert.DoesNotContain("Autoplay[0] Autoplay:", stdout, StringComparison.Ordinal);
+
             foreach (var name in new[] { "menu", "video", "deal", "trick", "results-1", "results-2" })
             {
                 var path = Path.Combine(dir, name + ".png");

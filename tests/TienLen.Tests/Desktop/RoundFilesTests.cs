@@ -18,7 +18,7 @@ public sealed class RoundFilesTests
         + "\"1a1b1c1d1e1f20212223242526\",\"2728292a2b2c2d2e2f30313233\"],\"g0\":[30,60,60,60],\"g1\":[33,57,60,60],\"pl\":[1,4,2,3],"
         + "\"iw\":-1,\"fs\":0,\"ft\":true,\"cm\":[0,0,0,0],\"cs\":[0,0,0,0],\"rt\":[0,0,0,0],\"d\":\"0p00 1x\"}}";
 
-    private static RoundRecord Round()
+    internal static RoundRecord Round()
     {
         var r = new RoundRecord
         {

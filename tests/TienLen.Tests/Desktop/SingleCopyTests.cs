@@ -15,6 +15,16 @@ public sealed class SingleCopyTests : IDisposable
     public void A_second_copy_on_the_same_folder_says_so_exits_0_and_writes_nothing()
     {
         Skip.IfNot(OperatingSystem.IsLinux() && DesktopProcess.OnPath("xvfb-run"), "Needs xvfb-run.");
+
+        // A first launch writes its defaults back over its first seconds (the splash, then the menu),
+        // which a loaded machine stretches: launch once before, for more frames than the splash lasts,
+        // so the copy that holds the folder has nothing left to write.
+        var (warmUp, _, _) = DesktopProcess.Run(
+            "xvfb-run",
+            ["-a", "-s", "-screen 0 640x360x24", DesktopProcess.DotnetHost, DesktopProcess.GameDll, "--frames", "400", "--no-music"],
+            env => env["TIENLEN_DATA_DIR"] = folder);
+        Assert.Equal(0, warmUp);
+
         var first = Start(["-a", "-s", "-screen 0 1280x720x24", DesktopProcess.DotnetHost, DesktopProcess.GameDll, "--seconds", "30", "--no-music"]);
         try
         {
@@ -28,8 +38,7 @@ public sealed class SingleCopyTests : IDisposable
 
             Assert.True(File.Exists(log), "the first copy did not start");
 
-            // The first launch's opening gold is saved once the menu shows; after that the first copy
-            // writes nothing but its log while it waits at the menu.
+            // After the launch before, the first copy writes nothing but its log while it waits at the menu.
             var settings = Path.Combine(folder, JsonFileStore.DefaultFileName);
             while (!File.Exists(settings) && waited.Elapsed < TimeSpan.FromSeconds(60) && !first.HasExited)
             {
@@ -38,8 +47,7 @@ public sealed class SingleCopyTests : IDisposable
 
             Assert.True(File.Exists(settings), "the first copy saved nothing");
 
-            // Settings read at the menu for the first time are written back with their defaults: wait
-            // until the file has stood still for a while.
+            // Should a default still be written back, let the file stand still for a while first.
             var stillSince = Stopwatch.StartNew();
             var lastWrite = File.GetLastWriteTimeUtc(settings);
             while (stillSince.Elapsed < TimeSpan.FromSeconds(3) && waited.Elapsed < TimeSpan.FromSeconds(60))

@@ -67,8 +67,8 @@ public sealed class UiEventSystemTests
     public void A_shown_image_drawn_over_a_button_blocks_it(float alpha, bool blocks, bool blocked)
     {
         var canvas = NewCanvas("canvas");
-        NewButton("table button", canvas.transform, Vector2.Zero);
-        var panel = new GameObject(Engine, "popup panel", canvas.transform);
+        var button = NewButton("table button", canvas.transform, Vector2.Zero);
+        var panel = new GameObject(Engine, "popup panel", NewCanvas("popup", 5).transform);
         panel.AddComponent<UiImage>(i =>
         {
             i.Size = new Vector2(400, 300);
@@ -77,9 +77,37 @@ public sealed class UiEventSystemTests
         });
 
         Click(Vector2.Zero);
-
         Assert.Equal(blocked ? [] : ["table button"], clicks);
         Assert.True(Engine.Ui.PressLandedOnUi);
+
+        // Its key too: a question or a page over the table kept the pointer off the play button, not Enter.
+        clicks.Clear();
+        button.Shortcut = Key.Enter;
+        PressKey(Key.Enter);
+        Assert.Equal(blocked ? [] : ["table button"], clicks);
+    }
+
+    [Fact]
+    public void A_buttons_key_passes_its_own_icon_and_a_popup_that_is_closing()
+    {
+        var button = NewButton("sound", NewCanvas("canvas").transform, Vector2.Zero);
+        button.Shortcut = Key.M;
+        new GameObject(Engine, "icon", button.transform).AddComponent<UiImage>(i => i.Size = new Vector2(40, 40));
+        var popup = new GameObject(Engine, "question", NewCanvas("popup", 5).transform);
+        var animator = popup.AddComponent<Animator>(a =>
+        {
+            a.OpenParameter = "isshow";
+            a.TransitionSeconds = 5f;
+        });
+        new GameObject(Engine, "dim", popup.transform).AddComponent<UiImage>(i => i.Size = new Vector2(1280, 720));
+
+        animator.SnapTo(true);
+        PressKey(Key.M);
+        Assert.Empty(clicks);
+
+        animator.SetBool("isshow", false);
+        PressKey(Key.M);
+        Assert.Equal(["sound"], clicks);
     }
 
     [Fact]

@@ -125,6 +125,12 @@ public sealed class ReplayIdentityAndControlsTests
         Assert.Empty(seen);
         Assert.True(session.Host.IsShown(ReplayOverlay.LeaveText));
         Assert.False(session.Host.IsShown("Chơi lại") || session.Host.IsShown("Tiếp tục") || session.Host.IsShown("Ván mới"));
+
+        // Over, the replay has nothing left to run, pause, step or speed up: its bar says so and keeps only Thoát.
+        Assert.True(session.Host.IsShown("Hết ván"));
+        Assert.All(
+            new[] { ReplayOverlay.PauseText, ReplayOverlay.PlayText, ReplayOverlay.StepText, "×1", "×2", "×4", "×8" },
+            label => Assert.False(session.Host.IsShown(label), label));
     }
 
     [Theory]

@@ -35,6 +35,9 @@ public sealed class FaultyDisk : IStoreDisk
 
     public int FolderChecks { get; private set; }
 
+    /// <summary>Every write, flush, rename and folder flush in order, with the file or folder it touched.</summary>
+    public List<string> Calls { get; } = [];
+
     /// <summary>Every file a rename put in place, with the step that did it and what the file then held.</summary>
     public List<(int Step, string Path, byte[] Content)> Renamed { get; } = [];
 
@@ -59,6 +62,7 @@ public sealed class FaultyDisk : IStoreDisk
 
     public void Write(Stream file, ReadOnlySpan<byte> content)
     {
+        Calls.Add("write " + (file as FileStream)?.Name);
         if (Step())
         {
             real.Write(file, content[..(content.Length / 2)]);
@@ -77,6 +81,7 @@ public sealed class FaultyDisk : IStoreDisk
     public void Flush(Stream file)
     {
         Hold?.Wait(TimeSpan.FromSeconds(60));
+        Calls.Add("flush " + (file as FileStream)?.Name);
         if (Step())
         {
             throw new SimulatedKill();
@@ -92,6 +97,7 @@ public sealed class FaultyDisk : IStoreDisk
 
     public void Rename(string from, string to, bool overwrite)
     {
+        Calls.Add("rename to " + to);
         if (Step())
         {
             throw new SimulatedKill();
@@ -106,6 +112,7 @@ public sealed class FaultyDisk : IStoreDisk
 
     public void FlushFolder(string folder)
     {
+        Calls.Add("flush folder " + folder);
         if (Step())
         {
             throw new SimulatedKill();

@@ -10,7 +10,7 @@ namespace TienLen.Tests.Store;
 /// The two data files together: a seeded run of the game keeping its settings and its record on one
 /// <see cref="FaultyDisk"/>, killed at each of its writes, flushes and renames in turn, or closed right
 /// after a settlement. Whatever the next start finds, every settled round has its gold in the settings
-/// and its line in the record, or neither.
+/// and its line in the record, or neither, and every verdict saved whole stands beside its round.
 /// </summary>
 public sealed class RecordAndGoldTests : IDisposable
 {
@@ -51,6 +51,13 @@ public sealed class RecordAndGoldTests : IDisposable
             settledAt.Add(saves[next].Step);
         }
 
+        // The record as each save left it: which rounds had their verdict saved beside them.
+        var historyPath = Path.Combine(Path.GetDirectoryName(settingsPath)!, RecordKeeper.FileName);
+        var recordSaves = reference.Renamed.Where(r => r.Path == historyPath)
+            .Select(r => (r.Step, Judged: StoreFileFormat.Read(r.Content).Values.Keys.Where(k => k.StartsWith("verdict.", StringComparison.Ordinal)).ToHashSet()))
+            .ToList();
+        Assert.Contains(recordSaves, r => r.Judged.Count >= Rounds - 1);
+
         for (var kill = 1; kill <= reference.Steps; kill++)
         {
             var folder = temp.Combine("kill-" + kill);
@@ -62,8 +69,20 @@ public sealed class RecordAndGoldTests : IDisposable
                 settled == found.Count,
                 $"kill {kill}: the settings hold the gold of {settled} rounds, the record {found.Count} rounds");
             Assert.Equal(rounds.Take(settled).Select(Played), found.Select(Played));
+
+            // A kill in a verdict's save keeps every verdict the last whole save held, each beside its own round.
+            var judged = recordSaves.LastOrDefault(r => r.Step < kill).Judged ?? [];
+            for (var i = 0; i < found.Count; i++)
+            {
+                Assert.True(judged.Contains($"verdict.{i:D7}") == found[i].Verdict is not null, $"kill {kill}: round {i}'s verdict");
+                Assert.True(found[i].Verdict is null || VerdictLine.ToLine(found[i].Verdict!) == VerdictLine.ToLine(Judgement(found[i])), $"kill {kill}: round {i}'s verdict read wrong");
+            }
         }
     }
+
+    /// <summary>A verdict that fits the round and tells it from the others, as the coach would give it.</summary>
+    private static RoundVerdict Judgement(RoundRecord round) =>
+        RoundVerdict.Of(round.Decisions.Count, Math.Min(round.Decisions.Count, (int)(round.StartGold[0] % 7)), true, []);
 
     // Before: 5 of 5 window closes right after a settlement kept the gold and lost the round.
     // Written in the background, the disk is held through the last round: the game plays on, and
@@ -161,6 +180,13 @@ public sealed class RecordAndGoldTests : IDisposable
         {
             Assert.True(frame < 200_000, "the run did not finish");
             game.Step();
+
+            // The coach's verdict arrives between frames, the frame after its round entered the book.
+            var book = RecordKeeper.Instance.Book;
+            if (book.Rounds.Count > 0 && book.Rounds[^1].Verdict is null)
+            {
+                book.SetVerdict(book.Rounds[^1], Judgement(book.Rounds[^1]));
+            }
         }
 
         return (((JsonFileStore)game.Engine.Store).FilePath!, [.. RecordKeeper.Instance.Book.Rounds]);

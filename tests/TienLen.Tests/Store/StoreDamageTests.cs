@@ -46,9 +46,10 @@ public sealed class StoreDamageTests : IDisposable
             Assert.True(read.Usable, $"bit {bit}: nothing kept");
             AssertNoWrongValue(read, $"bit {bit}");
 
-            // A flipped line break joins two lines: at most two entries go.
+            // Only the line hit goes; a flipped line break joins two lines, and both go. A key flipped into
+            // another entry's key fails its checksum, and that entry stays (both went before).
             var lost = Settings.Count - read.Values.Count;
-            Assert.True(lost <= 2, $"bit {bit} ({(char)file[bit / 8]}): {lost} entries lost: {string.Join(", ", read.Dropped)}");
+            Assert.True(lost <= (file[bit / 8] == '\n' ? 2 : 1), $"bit {bit} ({(char)file[bit / 8]}): {lost} entries lost: {string.Join(", ", read.Dropped)}");
             lostMost = Math.Max(lostMost, lost);
         }
 

@@ -29,6 +29,7 @@ public sealed class CardTrackerTests
 
         var recorder = s.Gm.GetComponent<RoundRecorder>()!;
         var steps = 0;
+        var dealFrames = 0;
         var before = new CardSeen[52];
         var now = new CardSeen[52];
         while (s.RoundsDealt < 4)
@@ -43,7 +44,9 @@ public sealed class CardTrackerTests
             var laid = round.Decisions.Where(d => d.Kind == DecisionKind.Play).SelectMany(d => d.Cards).ToHashSet();
             for (var card = 0; card < 52; card++)
             {
-                now[card] = laid.Contains(card) ? CardSeen.Played : gm.stackViewPlay.mapCards.ContainsKey(card) ? CardSeen.Yours : CardSeen.NotSeen;
+                // Not the hand the deal is still bringing face down: only once it is turned up.
+                var yours = gm.stackViewPlay.isShowSprite && gm.stackViewPlay.mapCards.ContainsKey(card);
+                now[card] = laid.Contains(card) ? CardSeen.Played : yours ? CardSeen.Yours : CardSeen.NotSeen;
                 Assert.Equal(now[card], tracker.SeenOf(card));
             }
 
@@ -58,9 +61,11 @@ public sealed class CardTrackerTests
 
             (before, now) = (now, before);
             steps++;
+            dealFrames += gm.stackViewPlay.isShowSprite ? 0 : 1;
         }
 
         Assert.True(steps > 100);
+        Assert.True(dealFrames > 10, "no frame of a deal was looked at");
     }
 
     [Fact]

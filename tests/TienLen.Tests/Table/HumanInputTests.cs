@@ -136,4 +136,53 @@ public sealed class HumanInputTests
 
         Assert.Equal(0, t.Gm.stackViewPlay.posIndexView);
     }
+
+    // Under "Rời bàn và về menu?" P passed the human's turn, and under the rules Enter played the raised cards.
+    [Theory]
+    [InlineData("ButtonBack")]
+    [InlineData("ButtonRestart")]
+    [InlineData("rules")]
+    public void The_tables_keys_do_nothing_under_a_question_or_the_rules(string cover)
+    {
+        var t = HumanToPlay();
+        var three = H("3s")[0];
+        t.Tap(three);
+        var hand = t.Gm.stackViewPlay;
+        var level = t.Button("ButtonLevel").gameObject.GetComponent<TienLen.Engine.Ui.UiText>()!.Text;
+        var layout = hand.posIndexView;
+        var sorted = t.Gm.playerController.isSortIncrease;
+
+        void Press(Key key)
+        {
+            t.Host.BeforeFrame = input => input.PressKey(key);
+            t.RunFrames(1);
+            t.Host.BeforeFrame = null;
+            t.RunFrames(1);
+        }
+
+        if (cover == "rules")
+        {
+            Press(Key.F1);
+        }
+        else
+        {
+            t.Press(cover);
+        }
+
+        t.RunFrames(20);
+        // Enter answers a question's yes: it presses Play only under the rules.
+        foreach (var key in cover == "rules" ? [Key.Enter, Key.P, Key.H, Key.L, Key.S, Key.V, Key.C] : new[] { Key.P, Key.H, Key.L, Key.S, Key.V, Key.C })
+        {
+            Press(key);
+        }
+
+        t.RunFrames(20);
+        Assert.Empty(t.Gm.trashController.mapCards);
+        Assert.Equal(13, hand.mapCards.Count);
+        Assert.Equal([three], hand.mapSelectCards.Keys);
+        Assert.Equal(level, t.Button("ButtonLevel").gameObject.GetComponent<TienLen.Engine.Ui.UiText>()!.Text);
+        Assert.Equal(layout, hand.posIndexView);
+        Assert.Equal(sorted, t.Gm.playerController.isSortIncrease);
+        Assert.True(t.Gm.IsHumanTurnOpen && t.Gm.playerCurrent == 0);
+    }
 }

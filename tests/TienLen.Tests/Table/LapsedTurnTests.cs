@@ -1,3 +1,4 @@
+using TienLen.Engine.Input;
 using TienLen.Record;
 using TienLen.TableView;
 
@@ -136,5 +137,48 @@ public sealed class LapsedTurnTests
         Assert.Empty(timedOut);
         Assert.StartsWith("1p10 2x 3x 0x", Steps(t), StringComparison.Ordinal);
         Assert.DoesNotContain(TableNarrator.LapsePassText, string.Join("\n", Narrator(t).Log.Lines), StringComparison.Ordinal);
+    }
+
+    // Read at the human's turn, the rules spent its 50 s behind the page and the turn lapsed unseen.
+    [Fact]
+    public void The_rules_opened_at_the_humans_turn_hold_its_clock_and_the_table_until_they_close()
+    {
+        var t = new TableHarness();
+        var timedOut = new List<int>();
+        t.Gm.TurnTimedOut += timedOut.Add;
+        t.Gm.aiController1.isPlayFirst = true;
+        t.Script(1).Enqueue(H("4c"));
+        t.StartRound(H("5s 9s Js Qs"), H("4c 6c 8c"), H("4d 7d 8d"), H("4h 6h 8h"));
+        t.RunToHumanTurn();
+        t.RunSeconds(10);
+        var left = t.Gm.TurnSecondsLeft;
+        var steps = Steps(t);
+
+        void PressF1()
+        {
+            t.Host.BeforeFrame = input => input.PressKey(Key.F1);
+            t.RunFrames(1);
+            t.Host.BeforeFrame = null;
+            t.RunFrames(1);
+        }
+
+        PressF1();
+        var rules = t.Engine.Objects.Select(o => o.GetComponent<TienLen.Menu.RulesPage>()).Single(r => r is not null)!;
+        Assert.True(rules.IsShown);
+
+        // A minute of reading, counted in frames: the table's own clock stands still.
+        t.RunFrames(60 * 60);
+        Assert.Empty(timedOut);
+        Assert.True(t.Gm.IsHumanTurnOpen && t.Gm.playerCurrent == 0);
+        Assert.InRange(t.Gm.TurnSecondsLeft, left - 0.1, left);
+        Assert.Equal(steps, Steps(t));
+
+        // Closed, the clock runs on from where it stood and the turn lapses as it would have.
+        PressF1();
+        Assert.False(rules.IsShown);
+        var closedAt = t.Engine.Time.GameTime;
+        t.RunUntil(() => timedOut.Count > 0, 60);
+        Assert.InRange(t.Engine.Time.GameTime - closedAt, left - 0.2, left + 0.2);
+        Assert.Equal(1f, t.Engine.Time.TimeScale);
     }
 }

@@ -53,6 +53,81 @@ public sealed class LessonTests
         Assert.Contains(0, LessonScript.Hands[0]);
     }
 
+    /// <summary>
+    /// The script played by the rules alone, on its deal: every step is the seat whose turn it is, lays
+    /// cards it holds that the rules take on the pile, and the steps teach what the lesson promises.
+    /// </summary>
+    [Fact]
+    public void The_steps_are_a_legal_round_of_the_deal_that_teaches_each_topic()
+    {
+        var hands = LessonScript.Hands.Select(CardBits.Of).ToArray();
+        var passed = new bool[4];
+        ulong pile = 0;
+        var pileBy = -1;
+        var seat = 0;
+        var taught = new HashSet<string>();
+        for (var i = 0; i < LessonScript.Steps.Length; i++)
+        {
+            var step = LessonScript.Steps[i];
+            var why = $"step {i}";
+            Assert.True(step.Seat == seat, $"{why}: seat {step.Seat} moves on seat {seat}'s turn");
+            if (step.IsHumans)
+            {
+                Assert.False(string.IsNullOrEmpty(step.Say), why + " tells the player nothing");
+                Assert.NotNull(step.WrongPlay);
+            }
+
+            var cards = CardBits.Of(step.Decision.Cards);
+            if (step.Decision.Kind == DecisionKind.Pass)
+            {
+                Assert.True(pile != 0, why + ": a pass on a lead");
+                passed[seat] = true;
+                taught.Add(step.IsHumans ? "the human passes" : "a computer passes");
+            }
+            else
+            {
+                Assert.True((hands[seat] & cards) == cards, why + ": cards the seat does not hold");
+                Assert.True(ComboRules.CanPlay(cards, pile, false, i == 0), why + ": a play the rules refuse");
+                if (step.IsHumans)
+                {
+                    var kind = ComboRules.Classify(cards);
+                    taught.Add(i == 0 ? "lead with the 3 of spades" : pile == 0 ? "lead a trick" : ComboRules.IsChopOfTwos(cards, pile) && ComboRules.PairCount(cards) == 3 ? "chop a 2 with three consecutive pairs" : "beat a " + kind);
+                    if (hands[seat] == cards)
+                    {
+                        taught.Add("go out");
+                    }
+                }
+
+                hands[seat] &= ~cards;
+                pile = cards;
+                pileBy = seat;
+            }
+
+            // The next seat that holds cards and has not passed; back at the pile's owner the trick ends.
+            do
+            {
+                seat = (seat + 1) % 4;
+            }
+            while ((passed[seat] || hands[seat] == 0) && seat != pileBy);
+
+            if (seat == pileBy)
+            {
+                Assert.True(i + 1 == LessonScript.Steps.Length || step.Then is not null || LessonScript.Steps[i + 1].Say is not null, $"{why}: a trick ends unexplained");
+                taught.Add(pileBy == 0 ? "the human leads after a trick" : "another seat leads after a trick");
+                pile = 0;
+                Array.Clear(passed);
+            }
+        }
+
+        Assert.Equal(0UL, hands[0]);
+        string[] promised =
+        [
+            "lead with the 3 of spades", "beat a Single", "the human passes", "another seat leads after a trick", "beat a Pair",
+            "chop a 2 with three consecutive pairs", "go out",
+        ];
+        Assert.Empty(promised.Except(taught));
+    }
+
     [Fact]
     public void Every_step_says_what_to_do_refuses_and_explains_a_wrong_action_and_the_lesson_ends_at_the_menu_with_nothing_changed()
     {

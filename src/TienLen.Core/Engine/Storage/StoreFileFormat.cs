@@ -341,18 +341,6 @@ internal static partial class StoreFileFormat
         StoreFileContents result,
         Func<string, object, bool>? accepts)
     {
-        if (!seen.Add(key))
-        {
-            // Two values for one key: neither can be trusted over the other.
-            result.Values.Remove(key);
-            if (twice.Add(key))
-            {
-                result.Dropped.Add($"\"{key}\" (given more than once)");
-            }
-
-            return;
-        }
-
         string problem;
         if (!TryReadValue(section, element, out var value, out var sum))
         {
@@ -365,6 +353,18 @@ internal static partial class StoreFileFormat
         else if (accepts is not null && !accepts(key, value))
         {
             problem = Shorten(element.GetRawText()) + " (outside what the game stores)";
+        }
+        else if (!seen.Add(key))
+        {
+            // Two values for one key that both read: neither can be trusted over the other. One that does
+            // not read (a key flipped into another's fails its checksum) takes nothing from the one that does.
+            result.Values.Remove(key);
+            if (twice.Add(key))
+            {
+                result.Dropped.Add($"\"{key}\" (given more than once)");
+            }
+
+            return;
         }
         else
         {

@@ -11,7 +11,8 @@ namespace TienLen.Engine.Ui;
 /// A primary press, a touch that began and a button's shortcut key each click the topmost button under
 /// them: canvases by <see cref="Canvas.SortingOrder"/>, then hierarchy order (what is drawn later is on
 /// top). Only shown, active, interactable buttons click; a shown image or a button that cannot click
-/// stops the press there. It also keeps each button's hover and pressed state for the renderer.
+/// stops the press there, and a shortcut's key where the button's centre lies under one. It also keeps
+/// each button's hover and pressed state for the renderer.
 /// </summary>
 public sealed class UiEventSystem
 {
@@ -167,7 +168,8 @@ public sealed class UiEventSystem
             var node = order[i];
             var button = ButtonOf(node);
             if (button is null || button.Shortcut == Key.None || !node.AcceptsInput || !CanClick(button)
-                || !input.IsKeyPressed(button.Shortcut) || shortcutsUsed.Contains(button.Shortcut) || ShortcutTaken(button.Shortcut, i))
+                || !input.IsKeyPressed(button.Shortcut) || shortcutsUsed.Contains(button.Shortcut) || ShortcutTaken(button.Shortcut, i)
+                || IsCovered(i, button))
             {
                 continue;
             }
@@ -179,6 +181,35 @@ public sealed class UiEventSystem
                 Click(button);
             }
         }
+    }
+
+    // A key presses only what a click at its button's centre would: a question, a page or its dim laid
+    // over the button keeps the key off it, as it keeps the pointer. A closing one no longer does.
+    private bool IsCovered(int index, UiButton button)
+    {
+        var p = button.transform.Position;
+        var centre = new Vector2(p.X, p.Y);
+        for (var j = order.Count - 1; j > index; j--)
+        {
+            var node = order[j];
+            var o = node.Object;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || !node.AcceptsInput || o.IsUnder(button.gameObject))
+            {
+                continue;
+            }
+
+            if (ButtonOf(node) is { Enabled: true } other && other.ContainsCanvasPoint(centre))
+            {
+                return true;
+            }
+
+            if (o.GetComponent<UiImage>() is { Enabled: true, Visible: true, BlocksPointer: true } image && image.Color.A > 0f && image.ContainsCanvasPoint(centre))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool ShortcutTaken(Key key, int index)

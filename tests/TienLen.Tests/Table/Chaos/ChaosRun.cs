@@ -26,6 +26,9 @@ internal sealed class ChaosRun
     private readonly RandomPlayer player;
     private readonly TableWatch watch;
     private int logChecked;
+    private LessonDriver? lesson;
+    private int lessonSteps;
+    private bool lessonFinished;
 
     public ChaosRun(int seed)
     {
@@ -66,6 +69,16 @@ internal sealed class ChaosRun
 
     public RecordingLoggerProvider Log => host.Log;
 
+    public RandomPlayer Player => player;
+
+    /// <summary>Lessons ("Học chơi") the player opened, and of them those it played to the results.</summary>
+    public int LessonsOpened { get; private set; }
+
+    public int LessonsFinished { get; private set; }
+
+    /// <summary>The lessons' steps played, all lessons together.</summary>
+    public int LessonSteps { get; private set; }
+
     /// <summary>Runs until <paramref name="rounds"/> deals have begun (or the frame budget is spent); throws on the first broken rule.</summary>
     public void Run(int rounds, long maxFrames = 2_000_000)
     {
@@ -76,6 +89,7 @@ internal sealed class ChaosRun
             {
                 host.RunFrames(1);
                 watch.AfterFrame();
+                NoticeLesson();
             }
             catch (Exception ex) when (ex is not ChaosFailure)
             {
@@ -95,6 +109,30 @@ internal sealed class ChaosRun
                     var e = entries[logChecked];
                     throw Failure($"logged at {e.Level}: [{e.Category}] {e.Message} {e.Exception}", null);
                 }
+            }
+        }
+    }
+
+    private void NoticeLesson()
+    {
+        var now = GameManager.Instance is { gameObject.IsDestroyed: false } gm ? gm.GetComponent<LessonDriver>() : null;
+        if (!ReferenceEquals(now, lesson))
+        {
+            LessonsOpened += now is null ? 0 : 1;
+            lesson = now;
+            lessonSteps = 0;
+            lessonFinished = false;
+        }
+
+        if (lesson is not null)
+        {
+            var steps = lesson.StepsDone;
+            LessonSteps += Math.Max(0, steps - lessonSteps);
+            lessonSteps = Math.Max(lessonSteps, steps);
+            if (!lessonFinished && GameManager.Instance!.IsResultsShown)
+            {
+                lessonFinished = true;
+                LessonsFinished++;
             }
         }
     }
