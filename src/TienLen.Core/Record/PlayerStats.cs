@@ -78,6 +78,51 @@ public sealed class PlayerStats
     public float Share(int place) => Rounds == 0 ? 0f : Places[place - 1] / (float)Rounds;
 
     /// <summary>
+    /// The gold the coach found lost to flagged decisions in each of the last <paramref name="count"/>
+    /// rounds, in the order of <see cref="GoldLine"/>; null for a round not judged yet.
+    /// </summary>
+    public static List<double?> CoachLine(IReadOnlyList<RoundRecord> rounds, int count = 200)
+    {
+        var line = new List<double?>(count);
+        for (var i = Math.Max(0, rounds.Count - count); i < rounds.Count; i++)
+        {
+            line.Add(rounds[i].Verdict?.GoldLost);
+        }
+
+        return line;
+    }
+
+    /// <summary>
+    /// The coach's summary of the last <paramref name="count"/> rounds: how many it has judged, the gold
+    /// their flagged decisions cost a round on average, and the kind of mistake found most (among the
+    /// decisions each verdict keeps in detail; null when none was found).
+    /// </summary>
+    public static (int Judged, int Rounds, double PerRound, MistakeKind? Most) Coach(IReadOnlyList<RoundRecord> rounds, int count = 200)
+    {
+        var kinds = new int[Enum.GetValues<MistakeKind>().Length];
+        var judged = 0;
+        var lost = 0.0;
+        var from = Math.Max(0, rounds.Count - count);
+        for (var i = from; i < rounds.Count; i++)
+        {
+            if (rounds[i].Verdict is not { } v)
+            {
+                continue;
+            }
+
+            judged++;
+            lost += v.GoldLost;
+            foreach (var f in v.Flagged)
+            {
+                kinds[(int)f.Kind]++;
+            }
+        }
+
+        var most = Array.IndexOf(kinds, kinds.Max());
+        return (judged, rounds.Count - from, judged == 0 ? 0 : lost / judged, kinds[most] == 0 ? null : (MistakeKind)most);
+    }
+
+    /// <summary>
     /// The human's gold over the last <paramref name="count"/> rounds as points: before and after each round,
     /// so a change between rounds (the table fee, free gold) shows as a step of its own.
     /// </summary>

@@ -15,6 +15,9 @@ public sealed class RecordBook
     /// <summary>Counts every change, so a saver can tell whether there is anything new to write.</summary>
     public long Version { get; private set; }
 
+    /// <summary>Counts the changes to the rounds themselves (a verdict is none), so a saver can tell when only verdicts wait.</summary>
+    public long RoundsVersion { get; private set; }
+
     public void Add(RoundRecord round)
     {
         rounds.Add(round);
@@ -24,6 +27,7 @@ public sealed class RecordBook
         }
 
         Version++;
+        RoundsVersion++;
     }
 
     public void Clear()
@@ -31,6 +35,7 @@ public sealed class RecordBook
         rounds.Clear();
         judged.Clear();
         Version++;
+        RoundsVersion++;
     }
 
     /// <summary>Keeps the coach's verdict with its round, to be saved beside it; a round the book no longer holds keeps it unsaved.</summary>

@@ -45,10 +45,19 @@ public sealed class RecordKeeper : Component
     private IKeyValueStore? file;
     private IKeyValueStore? settings;
     private long mirrored;
+    private long mirroredRounds;
+    private double verdictsDueAt;
     private int nextSeq;
     private RoundRecord? lastWritten;
 
     public RecordBook Book { get; private set; } = new();
+
+    /// <summary>
+    /// Verdicts alone are written at most this often: while the coach catches up on old rounds, a write of
+    /// the whole file per verdict would cost frames; one lost to a crash is only judged again. A round, or
+    /// closing the game, writes them at once.
+    /// </summary>
+    public const double VerdictSaveSeconds = 30;
 
     /// <summary>
     /// Writes one round as a file the player can pass on; returns where, or why it could not (no
@@ -174,6 +183,7 @@ public sealed class RecordKeeper : Component
 
         Book = book;
         mirrored = book.Version;
+        mirroredRounds = book.RoundsVersion;
         lastWritten = book.Rounds.Count > 0 ? book.Rounds[^1] : null;
         nextSeq = Math.Max(seqs.Count > 0 ? seqs[^1] + 1 : 0, Math.Max(settled, 0));
         if (!writable)
@@ -214,10 +224,16 @@ public sealed class RecordKeeper : Component
             return true;
         }
 
-        if (mirrored != Book.Version)
+        var verdictsOnly = Book.RoundsVersion == mirroredRounds;
+        if (mirrored != Book.Version && (!verdictsOnly || closing || Engine.Time.UnscaledTime >= verdictsDueAt))
         {
             mirrored = Book.Version;
+            mirroredRounds = Book.RoundsVersion;
             Sync(file);
+            if (verdictsOnly)
+            {
+                verdictsDueAt = Engine.Time.UnscaledTime + VerdictSaveSeconds;
+            }
         }
 
         return file.SaveChanges(closing);

@@ -35,13 +35,24 @@ public static class ReplayOverlay
         DeckTalk.TrackerButtonName, DeckTalk.TrackerPanelName, DeckLevelControl.PaceButtonName,
     ];
 
-    /// <summary>The list of plays: top right, where the table's own buttons were, clear of the seats, the pile and the results.</summary>
-    public static readonly Vector2 PlaysBox = new(495f, 165f);
-    public static readonly Vector2 PlaysBoxSize = new(280f, 140f);
+    /// <summary>The list of plays: top right, between the pace switch and the right seat's place badge, clear of the seats, the pile and the results.</summary>
+    public static readonly Vector2 PlaysBox = new(495f, 131f);
+    public static readonly Vector2 PlaysBoxSize = new(280f, 116f);
 
     /// <summary>The bar: bottom right, right of the human's hand and below the right seat's row, clear of the results.</summary>
-    public static readonly Vector2 BarPlace = new(510f, -290f);
-    public static readonly Vector2 BarSize = new(250f, 120f);
+    public static readonly Vector2 BarPlace = new(510f, -285f);
+    public static readonly Vector2 BarSize = new(250f, 140f);
+
+    /// <summary>The step bar along the bar's top: the replay's place, and a mark at each decision that cost gold.</summary>
+    public const float StripWidth = 210f;
+    public const float StripY = 54f;
+
+    /// <summary>The coach's panel, in the plays list's place.</summary>
+    public static readonly Vector2 CoachPanelPlace = PlaysBox;
+    public static readonly Vector2 CoachPanelSize = PlaysBoxSize;
+
+    /// <summary>A flagged decision's mark on the step bar.</summary>
+    public static readonly Color MarkColor = new(0.95f, 0.3f, 0.25f);
 
     internal static readonly Vector2 SmallCard = new(34f, 48f);
 
@@ -83,15 +94,18 @@ public static class ReplayOverlay
 
         // Bottom right, where the table's own buttons were: the top seat's badge and play stand where a bar above would lie.
         var bar = UiBuild.Image(engine, "ReplayBar", canvas.transform, BarPlace, "ui/panel", BarSize).gameObject;
-        var pause = MenuPage.Button(engine, bar, PauseName, PauseText, new Vector2(-80f, 28f), new Vector2(80f, 46f), 20f);
-        var step = MenuPage.Button(engine, bar, StepName, StepText, new Vector2(5f, 28f), new Vector2(80f, 46f), 20f);
-        var speed = MenuPage.Button(engine, bar, SpeedName, "×1", new Vector2(85f, 28f), new Vector2(60f, 46f), 20f);
-        var leave = MenuPage.Button(engine, bar, LeaveName, LeaveText, new Vector2(70f, -28f), new Vector2(90f, 46f), 20f);
+        var pause = MenuPage.Button(engine, bar, PauseName, PauseText, new Vector2(-80f, 18f), new Vector2(80f, 46f), 20f);
+        var step = MenuPage.Button(engine, bar, StepName, StepText, new Vector2(5f, 18f), new Vector2(80f, 46f), 20f);
+        var speed = MenuPage.Button(engine, bar, SpeedName, "×1", new Vector2(85f, 18f), new Vector2(60f, 46f), 20f);
+        var leave = MenuPage.Button(engine, bar, LeaveName, LeaveText, new Vector2(70f, -38f), new Vector2(90f, 46f), 20f);
         leave.Shortcut = Key.Escape;
-        var status = UiBuild.Text(engine, "ReplayStatus", bar.transform, new Vector2(-45f, -28f), string.Empty, 18f, MenuPage.Cream, TextAlign.Center, new Vector2(140f, 40f));
+        var status = UiBuild.Text(engine, "ReplayStatus", bar.transform, new Vector2(-45f, -38f), string.Empty, 18f, MenuPage.Cream, TextAlign.Center, new Vector2(140f, 40f));
+        var strip = UiBuild.Image(engine, "ReplayStrip", bar.transform, new Vector2(0f, StripY), string.Empty, new Vector2(StripWidth, 4f), blocksPointer: false, color: new Color(1f, 0.94f, 0.82f, 0.3f));
+        var done = UiBuild.Image(engine, "ReplayStripDone", strip.transform, new Vector2(-StripWidth / 2f, 0f), string.Empty, new Vector2(0f, 4f), blocksPointer: false, color: MenuPage.Cream);
+        var cursor = UiBuild.Image(engine, "ReplayCursor", strip.transform, new Vector2(-StripWidth / 2f, 0f), string.Empty, new Vector2(6f, 18f), blocksPointer: false, color: MenuPage.Cream);
 
         var listBox = UiBuild.Image(engine, PlaysBoxName, canvas.transform, PlaysBox, string.Empty, PlaysBoxSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.45f));
-        var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, Vector2.Zero, string.Empty, 15f, MenuPage.Cream, TextAlign.Left, PlaysBoxSize - new Vector2(15f, 15f));
+        var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, Vector2.Zero, string.Empty, 14f, MenuPage.Cream, TextAlign.Left, PlaysBoxSize - new Vector2(15f, 15f));
 
         var rows = new Transform[HandRows.Length];
         for (var i = 0; i < rows.Length; i++)
@@ -99,6 +113,7 @@ public static class ReplayOverlay
             rows[i] = UiBuild.Node(engine, "Hand" + (i + 1), canvas.transform, HandRows[i]).transform;
         }
 
+        var coach = BuildCoach(engine, canvas, driver, strip.transform, done, cursor.transform);
         var view = canvas.AddComponent<ReplayOverlayView>(v =>
         {
             v.driver = driver;
@@ -109,11 +124,43 @@ public static class ReplayOverlay
             v.handRows = rows;
             v.runControls = [pause.gameObject, step.gameObject, speed.gameObject];
             v.playsBox = listBox.gameObject;
+            v.coach = coach;
         });
         pause.AddListener(view.OnPause);
         step.AddListener(driver.Step);
         speed.AddListener(driver.CycleSpeed);
         leave.AddListener(driver.Leave);
+        return view;
+    }
+
+    /// <summary>The coach's panel, hidden until the replay stands at a decision that cost gold.</summary>
+    private static ReplayCoachView BuildCoach(GameEngine engine, GameObject canvas, ReplayDriver driver, Transform strip, UiImage done, Transform cursor)
+    {
+        var panel = UiBuild.Image(engine, ReplayCoachView.PanelName, canvas.transform, CoachPanelPlace, "ui/panel", CoachPanelSize).gameObject;
+        var width = CoachPanelSize.X - 24f;
+        // "Tiếp" beside the title, so the reason below has two lines of its own.
+        var title = UiBuild.Text(engine, "CoachTitle", panel.transform, new Vector2(-45f, 40f), string.Empty, 17f, MenuPage.Gold, TextAlign.Left, new Vector2(width - 90f, 22f));
+        var next = MenuPage.Button(engine, panel, ReplayCoachView.NextName, ReplayCoachView.NextText, new Vector2(90f, 40f), new Vector2(72f, 26f), 16f);
+        var made = UiBuild.Text(engine, "CoachMade", panel.transform, new Vector2(0f, 14f), string.Empty, 16f, MenuPage.Cream, TextAlign.Left, new Vector2(width, 20f));
+        var better = UiBuild.Text(engine, "CoachBetter", panel.transform, new Vector2(0f, -7f), string.Empty, 16f, MenuPage.Cream, TextAlign.Left, new Vector2(width, 20f));
+        var reason = UiBuild.Text(engine, "CoachReason", panel.transform, new Vector2(0f, -36f), string.Empty, 15f, MenuPage.Gold, TextAlign.Left, new Vector2(width, 36f));
+        var view = canvas.AddComponent<ReplayCoachView>(v =>
+        {
+            v.driver = driver;
+            v.strip = strip;
+            v.stripWidth = StripWidth;
+            v.done = done;
+            v.cursor = cursor;
+            v.panel = panel;
+            v.title = title;
+            v.made = made;
+            v.better = better;
+            v.reason = reason;
+            v.next = next.gameObject;
+        });
+        next.AddListener(view.OnNext);
+        next.gameObject.SetActive(false);
+        panel.SetActive(false);
         return view;
     }
 

@@ -12,7 +12,7 @@ namespace TienLen.Scenes;
 /// <summary>Keeps the replay's bar, plays list and face-up computer hands in step with the table.</summary>
 public sealed class ReplayOverlayView : Component
 {
-    private const int ListedSteps = 7;
+    private const int ListedSteps = 6;
     internal const float CardPitch = 18f;
 
     public ReplayDriver? driver;
@@ -27,6 +27,9 @@ public sealed class ReplayOverlayView : Component
 
     /// <summary>The box of the plays list, kept off the results with the rows.</summary>
     public GameObject? playsBox;
+
+    /// <summary>The coach's marks and panel; the plays list steps aside while the panel shows.</summary>
+    public ReplayCoachView? coach;
 
     private readonly int[] shownCounts = [-1, -1, -1];
     private int listedSteps = -1;
@@ -118,9 +121,10 @@ public sealed class ReplayOverlayView : Component
             }
         }
 
-        if (playsBox is not null && playsBox.ActiveSelf == results)
+        var listAside = results || coach?.Shown is not null;
+        if (playsBox is not null && playsBox.ActiveSelf == listAside)
         {
-            playsBox.SetActive(!results);
+            playsBox.SetActive(!listAside);
         }
 
         ShowHands();

@@ -33,18 +33,19 @@ public static class StatsPage
 
         var levels = UiBuild.Text(engine, "Levels", page.transform, new Vector2(-420f, -190f), string.Empty, 18f, MenuPage.Cream, TextAlign.Left, new Vector2(330f, 80f));
 
-        var chartBox = UiBuild.Image(engine, "ChartBox", page.transform, new Vector2(220f, 20f), string.Empty, StatsPageView.ChartSize + new Vector2(30f, 30f), color: new Color(0.02f, 0.08f, 0.05f, 0.92f));
-        var chart = UiBuild.Node(engine, "Chart", chartBox.transform, Vector2.Zero);
+        // The gold chart on top; under it, on the same rounds, the gold the coach found lost each round.
+        var chartBox = ChartBox(engine, page.transform, "ChartBox", "Axis", new Vector2(220f, 70f), StatsPageView.ChartSize, out var high, out var low);
+        var chart = UiBuild.Node(engine, "Chart", chartBox, Vector2.Zero);
         var chartLabel = UiBuild.Text(engine, "ChartLabel", page.transform, new Vector2(220f, 195f), string.Empty, 20f, MenuPage.Cream);
+        var coachBox = ChartBox(engine, page.transform, "CoachChartBox", "CoachAxis", new Vector2(220f, -125f), StatsPageView.CoachChartSize, out var coachHigh, out var coachLow);
+        var coachChart = UiBuild.Node(engine, "CoachChart", coachBox, Vector2.Zero);
+        var coachLabel = UiBuild.Text(engine, "CoachLabel", page.transform, new Vector2(220f, -60f), string.Empty, 17f, MenuPage.Cream, box: new Vector2(630f, 22f));
 
-        // The range on the axes: gold up the left edge, the rounds along the bottom.
-        var edge = (StatsPageView.ChartSize / 2f) + new Vector2(15f, 15f);
-        UiBuild.Image(engine, "AxisY", chartBox.transform, new Vector2(-edge.X, 0f), string.Empty, new Vector2(2f, edge.Y * 2f), blocksPointer: false, color: new Color(1f, 0.94f, 0.82f, 0.5f));
-        UiBuild.Image(engine, "AxisX", chartBox.transform, new Vector2(0f, -edge.Y), string.Empty, new Vector2(edge.X * 2f, 2f), blocksPointer: false, color: new Color(1f, 0.94f, 0.82f, 0.5f));
-        var high = UiBuild.Text(engine, "AxisHigh", chartBox.transform, new Vector2(-edge.X - 40f, StatsPageView.ChartSize.Y / 2f), string.Empty, 16f, MenuPage.Cream, TextAlign.Right, new Vector2(70f, 22f));
-        var low = UiBuild.Text(engine, "AxisLow", chartBox.transform, new Vector2(-edge.X - 40f, -StatsPageView.ChartSize.Y / 2f), string.Empty, 16f, MenuPage.Cream, TextAlign.Right, new Vector2(70f, 22f));
-        var first = UiBuild.Text(engine, "AxisFirst", chartBox.transform, new Vector2(-StatsPageView.ChartSize.X / 2f, -edge.Y - 14f), string.Empty, 16f, MenuPage.Cream);
-        var last = UiBuild.Text(engine, "AxisLast", chartBox.transform, new Vector2(StatsPageView.ChartSize.X / 2f, -edge.Y - 14f), string.Empty, 16f, MenuPage.Cream);
+        // The rounds along the bottom of both, with the mistake found most between their ends.
+        var edge = (StatsPageView.CoachChartSize / 2f) + new Vector2(15f, 15f);
+        var first = UiBuild.Text(engine, "AxisFirst", coachBox, new Vector2(-StatsPageView.CoachChartSize.X / 2f, -edge.Y - 14f), string.Empty, 16f, MenuPage.Cream);
+        var last = UiBuild.Text(engine, "AxisLast", coachBox, new Vector2(StatsPageView.CoachChartSize.X / 2f, -edge.Y - 14f), string.Empty, 16f, MenuPage.Cream);
+        var coachMost = UiBuild.Text(engine, "CoachMost", coachBox, new Vector2(0f, -edge.Y - 14f), string.Empty, 16f, MenuPage.Cream, box: new Vector2(500f, 22f));
 
         var close = MenuPage.Button(engine, page, CloseName, "Đóng", new Vector2(380f, -250f), new Vector2(200f, 60f), 24f);
         close.Shortcut = Key.Escape;
@@ -65,6 +66,11 @@ public static class StatsPage
             v.bars = bars;
             v.barLabels = labels;
             v.chart = chart.transform;
+            v.coachChart = coachChart.transform;
+            v.coachLabel = coachLabel;
+            v.coachMost = coachMost;
+            v.coachHigh = coachHigh;
+            v.coachLow = coachLow;
         });
         onClick(close, view.Close);
         onClick(clear, view.OnClear);
@@ -76,5 +82,17 @@ public static class StatsPage
             r.list = list;
         });
         return view;
+    }
+
+    /// <summary>A chart's dark box with its axes and, left of it, the range it shows.</summary>
+    private static Transform ChartBox(GameEngine engine, Transform page, string name, string axes, Vector2 place, Vector2 size, out UiText high, out UiText low)
+    {
+        var box = UiBuild.Image(engine, name, page, place, string.Empty, size + new Vector2(30f, 30f), color: new Color(0.02f, 0.08f, 0.05f, 0.92f)).transform;
+        var edge = (size / 2f) + new Vector2(15f, 15f);
+        UiBuild.Image(engine, "AxisY", box, new Vector2(-edge.X, 0f), string.Empty, new Vector2(2f, edge.Y * 2f), blocksPointer: false, color: new Color(1f, 0.94f, 0.82f, 0.5f));
+        UiBuild.Image(engine, "AxisX", box, new Vector2(0f, -edge.Y), string.Empty, new Vector2(edge.X * 2f, 2f), blocksPointer: false, color: new Color(1f, 0.94f, 0.82f, 0.5f));
+        high = UiBuild.Text(engine, axes + "High", box, new Vector2(-edge.X - 40f, size.Y / 2f), string.Empty, 16f, MenuPage.Cream, TextAlign.Right, new Vector2(70f, 22f));
+        low = UiBuild.Text(engine, axes + "Low", box, new Vector2(-edge.X - 40f, -size.Y / 2f), string.Empty, 16f, MenuPage.Cream, TextAlign.Right, new Vector2(70f, 22f));
+        return box;
     }
 }

@@ -14,13 +14,23 @@ public sealed class StatsPageView : Component
     public const string ClearText = "Xoá thống kê";
     public const string ClearAskText = "Bấm lần nữa để xoá";
 
-    internal static readonly Vector2 ChartSize = new(600f, 300f);
+    internal static readonly Vector2 ChartSize = new(600f, 200f);
+
+    /// <summary>The coach's chart under the gold chart, on the same rounds.</summary>
+    internal static readonly Vector2 CoachChartSize = new(600f, 70f);
+
+    public const string CoachLabelText = "Gold mất vì nước đáng tiếc mỗi ván";
+    public const string CoachNoneText = "Chưa chấm ván nào";
+
+    /// <summary>Verdicts come from the coach while the page is open: the line is drawn again at most this often.</summary>
+    private const double CoachRedrawSeconds = 1.0;
 
     // Nothing won or lost reads as a bare 0, never "+0" or "−0".
     private const string Signed = "+0;−0;0";
 
     private static readonly Color RoundLine = new(0.97f, 0.78f, 0.3f);
     private static readonly Color StepLine = new(0.6f, 0.82f, 1f);
+    private static readonly Color CoachLine = new(0.95f, 0.45f, 0.35f);
 
     public UiText? summary;
     public UiText? levels;
@@ -36,7 +46,15 @@ public sealed class StatsPageView : Component
     public UiText[] barLabels = [];
     public Transform? chart;
 
+    public Transform? coachChart;
+    public UiText? coachLabel;
+    public UiText? coachMost;
+    public UiText? coachHigh;
+    public UiText? coachLow;
+
     private bool asking;
+    private long drawnVersion = -1;
+    private double drawnAt;
 
     public void Open()
     {
@@ -111,6 +129,79 @@ public sealed class StatsPageView : Component
         }
 
         DrawChart(PlayerStats.GoldLine(rounds));
+        DrawCoach(rounds);
+    }
+
+    protected internal override void Update()
+    {
+        var book = RecordKeeper.Instance.Book;
+        if (book.Version != drawnVersion && Engine.Time.UnscaledTime - drawnAt >= CoachRedrawSeconds)
+        {
+            DrawCoach(book.Rounds);
+        }
+    }
+
+    /// <summary>
+    /// The coach's line in its chart's pixels: a point a judged round, under the middle of that round on the
+    /// gold chart, from 0 at the bottom to <paramref name="high"/> at the top, joined where two judged rounds
+    /// follow each other; a round not judged yet leaves a gap, and a judged round alone a dot.
+    /// </summary>
+    internal static List<(Vector2 From, Vector2 To)> CoachSegments(IReadOnlyList<double?> line, double high)
+    {
+        var segments = new List<(Vector2, Vector2)>(line.Count);
+        var w = CoachChartSize.X;
+        var h = CoachChartSize.Y;
+        Vector2 At(int round, double lost) => new((-w / 2f) + (w * (round + 0.5f) / line.Count), (-h / 2f) + (float)(h * Math.Clamp(lost / high, 0, 1)));
+        for (var r = 0; r < line.Count; r++)
+        {
+            if (line[r] is not { } lost)
+            {
+                continue;
+            }
+
+            if (r + 1 < line.Count && line[r + 1] is { } next)
+            {
+                segments.Add((At(r, lost), At(r + 1, next)));
+            }
+            else if (r == 0 || line[r - 1] is null)
+            {
+                segments.Add((At(r, lost), At(r, lost)));
+            }
+        }
+
+        return segments;
+    }
+
+    private void DrawCoach(IReadOnlyList<RoundRecord> rounds)
+    {
+        drawnVersion = RecordKeeper.Instance.Book.Version;
+        drawnAt = Engine.Time.UnscaledTime;
+        if (coachChart is null)
+        {
+            return;
+        }
+
+        for (var i = coachChart.ChildCount - 1; i >= 0; i--)
+        {
+            GameObject.Destroy(coachChart.GetChild(i).gameObject);
+        }
+
+        var c = CultureInfo.InvariantCulture;
+        var line = PlayerStats.CoachLine(rounds);
+        var (judged, count, perRound, most) = PlayerStats.Coach(rounds);
+        var high = Math.Max(1.0, Math.Ceiling(line.Max() ?? 0));
+        setText(coachHigh, judged == 0 ? string.Empty : high.ToString(c));
+        setText(coachLow, judged == 0 ? string.Empty : "0");
+        setText(coachLabel, count == 0 ? string.Empty
+            : judged == 0 ? CoachLabelText + ": " + CoachNoneText.ToLowerInvariant()
+            : CoachLabelText + ": trung bình " + CoachWords.Gold(-perRound));
+        var seen = judged < count ? "đã chấm " + judged.ToString(c) + "/" + count.ToString(c) + " ván" : string.Empty;
+        var kind = most is { } k ? "hay mắc nhất: " + MistakeReason.KindName(k) : judged > 0 ? "chưa thấy nước nào đáng tiếc" : string.Empty;
+        setText(coachMost, string.Join(" · ", new[] { kind, seen }.Where(t => t.Length > 0)));
+        foreach (var (from, to) in CoachSegments(line, high))
+        {
+            Segment(coachChart, from, to, CoachLine);
+        }
     }
 
     /// <summary>
@@ -169,7 +260,7 @@ public sealed class StatsPageView : Component
         setText(chartLabel, rounds == 0 ? "Chưa có ván nào" : "Gold sau mỗi ván (" + rounds.ToString(c) + " ván gần nhất)");
         foreach (var (from, to, between) in ChartSegments(line, low, high))
         {
-            Segment(from, to, between ? StepLine : RoundLine);
+            Segment(chart, from, to, between ? StepLine : RoundLine);
         }
     }
 
@@ -182,11 +273,13 @@ public sealed class StatsPageView : Component
     }
 
     // A line is a thin box turned to the segment's angle; the renderer draws turned boxes already.
-    private void Segment(Vector2 a, Vector2 b, Color color)
+    private void Segment(Transform parent, Vector2 a, Vector2 b, Color color)
     {
         var d = b - a;
         var length = d.Length();
-        var image = UiBuild.Image(gameObject.Engine, "Segment", chart!, (a + b) / 2f, string.Empty, new Vector2(length + 2f, 3f), blocksPointer: false, color: color);
+        // A point alone (one judged round between others not judged yet) is a dot.
+        var size = length < 1f ? new Vector2(5f, 5f) : new Vector2(length + 2f, 3f);
+        var image = UiBuild.Image(gameObject.Engine, "Segment", parent, (a + b) / 2f, string.Empty, size, blocksPointer: false, color: color);
         image.transform.LocalEulerAngles = new Vector3(0f, 0f, MathF.Atan2(d.Y, d.X) * 180f / MathF.PI);
     }
 }

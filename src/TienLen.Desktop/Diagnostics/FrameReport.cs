@@ -20,6 +20,9 @@ internal sealed class FrameReport
     private string? idlePhases;
     private string? idleThreads;
 
+    /// <summary>Frames run while the coach had a round on its worker.</summary>
+    private int coachFrames;
+
     public FrameReport(DesktopHost host, GameEngine engine, DesktopOptions options, ILoggerFactory logs, QuadFloor quadFloor)
     {
         this.host = host;
@@ -68,10 +71,15 @@ internal sealed class FrameReport
         quadFloor.SceneDraws = 0;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var collectionsBefore = GC.CollectionCount(0);
+        var coach = RoundCoach.Instance;
+        var verdictsBefore = coach?.Delivered ?? 0;
+        coachFrames = 0;
         sceneMeter.Start();
         host.Meter = sceneMeter;
         RunFor(seconds, scene, isEmpty: false, bot);
         host.Meter = null;
+        var verdicts = (coach?.Delivered ?? 0) - verdictsBefore;
+        var judgingFrames = coachFrames;
         var play = sceneMeter.Stop();
         var phases = sceneMeter.Phases.Describe(play.Frames);
         var playDrawn = quadFloor.SceneDraws;
@@ -92,6 +100,7 @@ internal sealed class FrameReport
         Console.WriteLine(string.Create(inv, $"  empty window: {empty.Count} frames, median {empty.Median:0} us, p99 {empty.Percentile(0.99):0} us"));
         Console.WriteLine(string.Create(inv, $"  {measured.ToLowerInvariant()}{(bot is not null ? " (autoplay)" : string.Empty)}: {scene.Count} frames, median {scene.Median:0} us, p99 {scene.Percentile(0.99):0} us, {host.Renderer?.DrawnLastFrame ?? 0} items drawn, median ratio {scene.Median / Math.Max(1, empty.Median):0.00}"));
         Console.WriteLine(string.Create(inv, $"  empty window drawing {quads} quads from one texture (the scene's mean): {floor.Count} frames, median {floor.Median:0} us, p99 {floor.Percentile(0.99):0} us, median ratio {floor.Median / Math.Max(1, empty.Median):0.00}"));
+        Console.WriteLine(string.Create(inv, $"  the coach judging on its worker during {judgingFrames} of those {scene.Count} frames, {verdicts} verdicts delivered"));
         Console.WriteLine(string.Create(inv, $"  managed allocation on the main thread: {allocated / (double)Math.Max(1, scene.Count):0} bytes per frame, {collections} gen-0 collections"));
         Console.WriteLine(string.Create(inv, $"  main thread's CPU by part of the frame, us per frame: {phases}"));
         Console.WriteLine(string.Create(inv, $"start-up: first empty-window frame {emptyStartup.TotalMilliseconds:0} ms, first {options.Scene.ToLowerInvariant()} frame {sceneStartup.TotalMilliseconds:0} ms after the process started"));
@@ -174,6 +183,10 @@ internal sealed class FrameReport
         while (!Raylib.WindowShouldClose() && Stopwatch.GetElapsedTime(started).TotalSeconds < seconds)
         {
             host.Frame(isEmpty, stats, bot, afterRun: null);
+            if (RoundCoach.Instance?.Judging is not null)
+            {
+                coachFrames++;
+            }
         }
     }
 }

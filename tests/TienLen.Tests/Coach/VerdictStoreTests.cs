@@ -128,8 +128,46 @@ public sealed class VerdictStoreTests
         }
 
         Assert.Equal([reread.Book.Rounds[2], reread.Book.Rounds[1]], judged);
+        again.AdvanceTime(RecordKeeper.VerdictSaveSeconds);
         again.RunFrames(1);
         Assert.True(store.HasKey("verdict.0000001"));
+    }
+
+    [Fact]
+    public void Verdicts_alone_are_written_at_most_every_half_minute_and_a_round_or_closing_writes_them_at_once()
+    {
+        var host = new HeadlessHost(1);
+        var store = new MemoryStore();
+        var keeper = RecordKeeper.Instance;
+        keeper.Open(store, NullLogger.Instance);
+        var rounds = Enumerable.Range(0, 5).Select(Round).ToList();
+        rounds.Take(4).ToList().ForEach(keeper.Book.Add);
+        host.RunFrames(1);
+
+        // The coach catching up, a verdict a frame: the first is written, the next wait for the half minute.
+        for (var i = 0; i < 3; i++)
+        {
+            keeper.Book.SetVerdict(rounds[i], Verdict());
+            host.RunFrames(1);
+        }
+
+        Assert.Equal([true, false, false, false], Enumerable.Range(0, 4).Select(i => store.HasKey($"verdict.{i:D7}")));
+        host.AdvanceTime(RecordKeeper.VerdictSaveSeconds);
+        host.RunFrames(1);
+        Assert.Equal([true, true, true, false], Enumerable.Range(0, 4).Select(i => store.HasKey($"verdict.{i:D7}")));
+
+        // A round played writes a waiting verdict with it; so does closing the game.
+        keeper.Book.SetVerdict(rounds[3], Verdict());
+        host.RunFrames(1);
+        Assert.False(store.HasKey("verdict.0000003"));
+        keeper.Book.Add(rounds[4]);
+        host.RunFrames(1);
+        Assert.True(store.HasKey("verdict.0000003"));
+        keeper.Book.SetVerdict(rounds[4], Verdict());
+        host.RunFrames(1);
+        Assert.False(store.HasKey("verdict.0000004"));
+        host.Engine.Shutdown();
+        Assert.True(store.HasKey("verdict.0000004"));
     }
 
     [Fact]

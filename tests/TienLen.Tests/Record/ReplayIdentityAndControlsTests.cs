@@ -174,15 +174,20 @@ public sealed class ReplayIdentityAndControlsTests
     [InlineData(960, 540)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void The_replays_hands_and_list_lie_clear_of_the_seats_the_pile_the_hand_and_the_results(int width, int height)
+    public void The_replays_hands_list_and_coach_panel_lie_clear_of_the_seats_the_pile_the_hand_and_the_results(int width, int height)
     {
         var round = ReplayRoundTripTests.Record(null, 26, 1)[0];
+
+        // The coach's panel at every play of the human's, so it is measured wherever the table stands then.
+        round.Verdict = EveryPlayFlagged(round);
         var session = Table(9, StoredNames, new ReplayRequest(round, null));
         var driver = session.Gm.GetComponent<ReplayDriver>()!;
         var (scale, offset) = ScreenSpace.Letterbox(width, height);
         Box Window(Box b) => new(((b.Centre * new Vector2(1f, -1f)) + new Vector2(ScreenSpace.ReferenceWidth / 2f, ScreenSpace.ReferenceHeight / 2f)) * scale + offset, b.Size * scale, b.Turn);
 
         var checkedFrames = 0;
+        var panels = 0;
+        var panelSeen = false;
         var faults = new HashSet<string>();
         session.Host.BeforeFrame = _ =>
         {
@@ -193,7 +198,13 @@ public sealed class ReplayIdentityAndControlsTests
 
             var rows = Shown(session, o => Under(o, "Hand1") || Under(o, "Hand2") || Under(o, "Hand3")).Select(o => (o.Name, Image(o))).ToList();
             var list = Shown(session, o => o.Name == ReplayOverlay.PlaysBoxName).Select(o => ("list", Image(o)))
+                .Concat(Shown(session, o => o.Name == ReplayCoachView.PanelName).Select(o => ("coach panel", Image(o))))
                 .Concat(Shown(session, o => o.Name == "ReplayBar").Select(o => ("bar", Image(o)))).ToList();
+            panelSeen |= list.Any(l => l.Item1 == "coach panel");
+            if (list.Any(l => l.Item1 == "coach panel") && list.Any(l => l.Item1 == "list"))
+            {
+                faults.Add("the plays list beside the coach's panel");
+            }
             var seats = new List<(string, Box)>();
             for (var seat = 0; seat < 4; seat++)
             {
@@ -208,6 +219,7 @@ public sealed class ReplayIdentityAndControlsTests
                 .Concat(Shown(session, o => o.Name == "SeatPile").Select(o => ("seat pile", Sprite(o))))
                 .Concat(Shown(session, o => Under(o, "Badges") || Under(o, "PanelRank")).Where(o => o.GetComponent<UiImage>() is not null).Select(o => (o.Name, Image(o))))
                 .Concat(Shown(session, o => o.Name == "MoneyPanel").Select(o => ("balances", Image(o))))
+                .Concat(Shown(session, o => o.Name == DeckLevelControl.PaceButtonName).Select(o => ("pace", Image(o))))
                 .Concat(Shown(session, o => Under(o, "SeatStrips")).Where(o => o.GetComponent<UiImage>() is not null).Select(o => ("last play " + o.Name, Image(o))))
                 .ToList();
             foreach (var (what, box) in rows.Concat(list))
@@ -219,7 +231,7 @@ public sealed class ReplayIdentityAndControlsTests
                     faults.Add(what + " off the picture");
                 }
 
-                foreach (var (other, otherBox) in table.Concat(what is "list" or "bar" ? rows : []).Concat(what == "list" ? list.Where(l => l.Item1 == "bar") : []))
+                foreach (var (other, otherBox) in table.Concat(what is "bar" ? rows : []).Concat(what is "list" or "coach panel" ? rows.Concat(list.Where(l => l.Item1 == "bar")) : []))
                 {
                     var o = Window(otherBox);
                     if (TableWatch.BoxesOverlap(w.Centre, w.Size, w.Turn, o.Centre, o.Size, o.Turn))
@@ -228,13 +240,37 @@ public sealed class ReplayIdentityAndControlsTests
                     }
                 }
             }
+
+            // The replay stops at each flagged decision: measured there, it plays on.
+            if (driver.Paused)
+            {
+                panels++;
+                driver.TogglePause();
+            }
         };
         session.RunUntil(() => driver.IsFinished && session.Gm.IsResultsShown, 600);
         session.RunSeconds(1);
         session.Host.BeforeFrame = null;
 
         Assert.True(checkedFrames > 100);
+        Assert.True(panels > 2 && panelSeen);
         Assert.Empty(faults);
+    }
+
+    /// <summary>A verdict flagging every play of the human's with a choice, the better play its lowest other card.</summary>
+    private static RoundVerdict EveryPlayFlagged(RoundRecord round)
+    {
+        var flagged = new List<FlaggedDecision>();
+        for (var step = 0; step < round.Decisions.Count; step++)
+        {
+            var hand = RoundVerdict.HandAt(round, step);
+            if (round.Decisions[step] is { Seat: 0, Kind: DecisionKind.Play } d && hand.Except(d.Cards).Any())
+            {
+                flagged.Add(new FlaggedDecision(step, [hand.Except(d.Cards).Min()], -1.5, 0.12, 0.8, 0.11, 0.15, MistakeKind.OtherPlay, []));
+            }
+        }
+
+        return new RoundVerdict { Decisions = flagged.Count, Weighed = flagged.Count, FlaggedCount = flagged.Count, Flagged = flagged };
     }
 
     private readonly record struct Box(Vector2 Centre, Vector2 Size, float Turn);

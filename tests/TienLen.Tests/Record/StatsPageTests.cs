@@ -167,6 +167,67 @@ public sealed class StatsPageTests
         Assert.Empty(RecordKeeper.Instance.Book.Rounds);
     }
 
+    [Fact]
+    public void The_coachs_line_has_a_point_a_judged_round_under_that_round_on_the_gold_chart_and_gaps_where_none_is_judged()
+    {
+        double?[] line = [null, 1.0, 2.0, null, 0.5, null];
+        var segments = StatsPageView.CoachSegments(line, 2.0);
+
+        // The two judged rounds in a row joined, the one alone a dot; nothing for the rounds not judged.
+        Assert.Equal(2, segments.Count);
+        var w = StatsPageView.CoachChartSize.X;
+        var h = StatsPageView.CoachChartSize.Y;
+        float Middle(int round) => (-w / 2f) + (w * (round + 0.5f) / line.Length);
+        Assert.Equal((new System.Numerics.Vector2(Middle(1), 0f), new System.Numerics.Vector2(Middle(2), h / 2f)), segments[0]);
+        Assert.Equal(segments[1].From, segments[1].To);
+        Assert.Equal(new System.Numerics.Vector2(Middle(4), (-h / 2f) + (h / 4f)), segments[1].From);
+
+        // The middle of round r on the gold chart: halfway between its start and its end.
+        var gold = StatsPageView.ChartSegments([10L, 11, 11, 12, 12, 13, 13, 14, 14, 15, 15, 16], 10, 16);
+        Assert.Equal(Middle(2) / StatsPageView.CoachChartSize.X, (gold[2].From.X + gold[2].To.X) / 2f / StatsPageView.ChartSize.X, 3);
+    }
+
+    [Fact]
+    public void The_page_names_the_coachs_average_and_the_mistake_made_most_and_draws_verdicts_that_come_while_it_is_open()
+    {
+        var host = new HeadlessHost(3, store: new MemoryStore());
+        MenuScene.Register(host.Engine.Scenes);
+        host.Engine.Scenes.LoadNow(MenuScene.Name);
+        var book = RecordKeeper.Instance.Book;
+        for (var i = 0; i < 4; i++)
+        {
+            book.Add(Round(1, 30, 31));
+        }
+
+        book.SetVerdict(book.Rounds[1], Verdict(1.5, MistakeKind.BrokeSet, MistakeKind.SpentTwo));
+        book.SetVerdict(book.Rounds[2], Verdict(0.5, MistakeKind.BrokeSet));
+        host.AdvanceTime(FlashScreen.ShowSeconds + 0.05);
+        host.ClickButton(Find(host, MenuScene.StatsButtonName).GetComponent<UiButton>()!);
+        host.RunFrames(1);
+        var view = Find(host, StatsPage.Name).GetComponent<StatsPageView>()!;
+
+        Assert.Equal(StatsPageView.CoachLabelText + ": trung bình −1,0 gold", view.coachLabel!.Text);
+        Assert.Equal("hay mắc nhất: " + MistakeReason.KindName(MistakeKind.BrokeSet) + " · đã chấm 2/4 ván", view.coachMost!.Text);
+        Assert.Equal(["2", "0"], new[] { view.coachHigh!.Text, view.coachLow!.Text });
+        Assert.Equal(1, view.coachChart!.ChildCount);
+
+        // The coach judges the last round while the page is open: its point joins the line.
+        book.SetVerdict(book.Rounds[3], Verdict(0));
+        host.AdvanceTime(1.1);
+        host.RunFrames(1);
+        Assert.Equal(2, view.coachChart.Children.Count(c => !c.gameObject.IsDestroyed));
+        Assert.EndsWith("đã chấm 3/4 ván", view.coachMost.Text, StringComparison.Ordinal);
+    }
+
+    private static RoundVerdict Verdict(double lost, params MistakeKind[] kinds) => new()
+    {
+        Decisions = 8,
+        Weighed = 5,
+        FlaggedCount = kinds.Length,
+        GoldLost = lost,
+        Flagged = [.. kinds.Select((k, i) => new FlaggedDecision(i, [], 0, 0.1, lost / kinds.Length, 0.1, 0.1, k, []))],
+    };
+
     // An empty list used to print its "none yet" over the page arrows.
     [Theory]
     [InlineData(0, RoundListView.EmptyText, "", false)]

@@ -4,14 +4,18 @@ using TienLen.Rules;
 namespace TienLen.Opponents.Search;
 
 /// <summary>
-/// How the searching seat plays its own end in a play-out, where every hand is dealt: it goes out as
-/// soon as one play empties its hand, and with few cards left it first leads what no other seat can
-/// answer, when that leaves a hand it lays in one play. Everything else is left to the "Thường" choice.
+/// How the searching seat plays its later turns in a play-out, where every hand is dealt: it goes out as
+/// soon as one play empties its hand, with few cards left it first leads what no other seat can answer
+/// when that leaves a hand it lays in one play, and it keeps its 2s and chops while nobody is near out.
+/// Everything else is left to the "Thường" choice.
 /// </summary>
 internal static class Endgame
 {
     /// <summary>Hands this small are looked at for a way out; larger ones play the "Thường" choice.</summary>
     public const int SmallHand = 6;
+
+    /// <summary>Costly answers wait while the seat and every other seat hold at least this many cards.</summary>
+    public const int KeepWhile = 4;
 
     /// <summary>The play that finishes the seat's hand soonest, or 0 to leave the turn to the "Thường" choice.</summary>
     public static ulong Finish(in SimRound sim, int seat, List<ulong> scratch)
@@ -29,6 +33,31 @@ internal static class Endgame
 
         MoveGen.Legal(hand, 0, false, sim.FirstPlay, scratch);
         return WayOut(in sim, seat, hand, scratch, 2);
+    }
+
+    /// <summary>
+    /// Whether the seat, answering with <paramref name="move"/>, would do better to pass: the move spends
+    /// a 2 or a chop or tears a long straight, the seat holds more than <see cref="KeepWhile"/> cards and
+    /// every other seat still in holds at least that many. The "Thường" choice never passes while it can
+    /// answer, which makes the searching seat's later turns in the play-outs far more wasteful than its
+    /// real ones: the search itself spends such cards only when clearly better.
+    /// </summary>
+    public static bool Keeps(in SimRound sim, int seat, ulong move)
+    {
+        if (move == 0 || sim.Table == 0 || BitOperations.PopCount(sim.Hands[seat]) <= KeepWhile || !Structure.IsCostly(sim.Hands[seat], move))
+        {
+            return false;
+        }
+
+        for (var s = 0; s < 4; s++)
+        {
+            if (s != seat && sim.Hands[s] != 0 && BitOperations.PopCount(sim.Hands[s]) < KeepWhile)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

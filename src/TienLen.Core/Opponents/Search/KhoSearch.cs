@@ -8,7 +8,7 @@ namespace TienLen.Opponents.Search;
 /// the seat knows, plays the round out, and keeps the play with the best average gold (places, chops
 /// and rotten 2s). In the play-outs the other seats play the "Thường" choice and the searching seat
 /// plays it too, except that near the end it leads what nobody can answer first when that lets it go
-/// out. Every play is tried on the same deals with the same draws, so the comparison is between plays
+/// out, and it holds its 2s and chops back while nobody is near out. Every play is tried on the same deals with the same draws, so the comparison is between plays
 /// and not between deals; the weaker half is dropped after each round of deals, and the search stops as
 /// soon as one play stands clearly ahead. A play that spends a 2 or a chop, or tears a long straight
 /// or a run of pairs, is chosen over the best play that keeps them only when it is clearly better on
@@ -130,8 +130,9 @@ internal sealed class KhoSearch
 
     /// <summary>
     /// Plays the round to its end with the "Thường" choice in every seat; <paramref name="searching"/>
-    /// (−1 for none) plays its own end better: it goes out whenever one play empties its hand, and leads
-    /// what nobody can answer when the rest then goes in one play.
+    /// (−1 for none) plays better: it goes out whenever one play empties its hand, leads what nobody can
+    /// answer when the rest then goes in one play, and keeps its 2s and chops while no other seat is near
+    /// out, as the search itself does.
     /// </summary>
     public static void PlayOut(ref SimRound sim, ref ulong random, int searching, List<ulong>? scratch)
     {
@@ -143,6 +144,10 @@ internal sealed class KhoSearch
             if (move == 0)
             {
                 move = ThuongPolicy.Choose(hand, sim.Table, sim.TrickPlayed, sim.FirstPlay, false, ref random);
+                if (s == searching && scratch is not null && Endgame.Keeps(in sim, s, move))
+                {
+                    move = 0;
+                }
             }
 
             if (move != 0 && !ComboRules.CanPlay(move, sim.Table, false, sim.FirstPlay))

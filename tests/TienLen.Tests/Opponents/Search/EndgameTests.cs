@@ -51,5 +51,29 @@ public sealed class EndgameTests
         Assert.Contains(lead, allowed);
     }
 
+    [Theory]
+    // A 2 on a single while everyone holds plenty: wait, as the search would.
+    [InlineData("9c", "2h 4s 6d Jc Kd", 5, 5, "2h", true)]
+    // A plain answer keeps nothing back.
+    [InlineData("9c", "2h 4s 6d Jc Kd", 5, 5, "Jc", false)]
+    // Breaking a four to answer a pair.
+    [InlineData("5c 5d", "8s 8c 8d 8h Kd", 5, 5, "8d 8h", true)]
+    // The next seat is near out: spend it.
+    [InlineData("9c", "2h 4s 6d Jc Kd", 3, 5, "2h", false)]
+    // Few cards of its own: the end is near, spend it.
+    [InlineData("9c", "2h 4s 6d Jc", 5, 5, "2h", false)]
+    // A lead is left to the "Thường" choice.
+    [InlineData("", "2h 4s 6d Jc Kd", 5, 5, "2h", false)]
+    public void Its_2s_and_chops_wait_while_nobody_is_near_out(string table, string hand, int next, int other, string move, bool keeps)
+    {
+        var deck = CardBits.All & ~Cards(table) & ~Cards(hand);
+        var sim = new SimRound { Table = Cards(table), TableOwner = table.Length == 0 ? -1 : 0, ToMove = 1 };
+        sim.Hands[1] = Cards(hand);
+        sim.Hands[2] = CardBits.LowestN(deck, next);
+        sim.Hands[3] = CardBits.HighestN(deck, other);
+
+        Assert.Equal(keeps, Endgame.Keeps(in sim, 1, Cards(move)));
+    }
+
     private static ulong Cards(string text) => text.Length == 0 ? 0 : CardBits.Of(CardText.List(text));
 }

@@ -11,14 +11,14 @@ internal static class RecordedRounds
     /// Plays <paramref name="rounds"/> rounds against computer seats at <paramref name="level"/> (the stored
     /// setting, as a player's table has it), the bot choosing as a seat of <paramref name="botLevel"/> would.
     /// </summary>
-    public static List<RoundRecord> Play(int seed, int rounds, OpponentLevel level = OpponentLevel.Thuong, OpponentLevel botLevel = OpponentLevel.De, double idle = 0.02)
+    public static List<RoundRecord> Play(int seed, int rounds, OpponentLevel level = OpponentLevel.Thuong, OpponentLevel botLevel = OpponentLevel.De, double idle = 0.02, long[]? balances = null)
     {
         var session = new TableSession(seed, new TableSessionOptions
         {
             Quiet = true,
             FrameStep = 1f / 20f,
             BotPolicy = BotPolicy.Hint,
-            Balances = [1_000_000, 1_000_000, 1_000_000, 1_000_000],
+            Balances = balances ?? [1_000_000, 1_000_000, 1_000_000, 1_000_000],
             Levels = [botLevel, null, null, null],
             BeforeLoad = e => LevelSetting.setLevel(e.Store, level),
         });
