@@ -109,6 +109,8 @@ public sealed class RecordAndGoldTests : IDisposable
             Assert.True(frame < 200_000, "the run did not settle three rounds");
             if (background && settlements == 2 && disk.Hold is null)
             {
+                // Held once no write is on its way, so none lands after.
+                Assert.True(SpinWait.SpinUntil(() => writer!.Idle, TimeSpan.FromSeconds(60)));
                 disk.Hold = hold;
                 renamedBeforeHold = disk.Renamed.Count;
             }

@@ -17,6 +17,9 @@ public sealed class StoreWriter
         this.inline = inline;
     }
 
+    /// <summary>Every write handed over has ended.</summary>
+    public bool Idle => tail.IsCompleted;
+
     /// <summary>Runs <paramref name="write"/> after every write handed over before it; its result is the write's problem, null when it worked.</summary>
     public Task<StoreProblem?> Write(Func<StoreProblem?> write)
     {
