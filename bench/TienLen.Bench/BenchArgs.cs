@@ -24,6 +24,9 @@ internal sealed class BenchArgs
     /// <summary>Any whole number.</summary>
     public Option<int?> Seed(string meaning = "the first seed") => parser.Value<int>("--seed", "S", meaning, AnyWholeNumber, OptionParser.ReadInt);
 
+    /// <summary>An option without a value: on when given.</summary>
+    public Option<bool> Flag(string name, string meaning) => parser.Flag(name, meaning);
+
     public Option<string?> Text(string name, string helpName, string meaning, string range) => parser.Text(name, helpName, meaning, range);
 
     public Option<T?> Value<T>(string name, string helpName, string meaning, string range, Func<string, T?> read)
@@ -63,6 +66,8 @@ internal sealed class BenchArgs
         where T : struct => Parsed.GetValue(option);
 
     public string? Get(Option<string?> option) => Parsed.GetValue(option);
+
+    public bool Get(Option<bool> option) => Parsed.GetValue(option);
 
     private ParseResult Parsed => result ?? throw new InvalidOperationException("The arguments were not read.");
 }

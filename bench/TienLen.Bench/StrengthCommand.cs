@@ -1,20 +1,22 @@
 using System.Globalization;
 using TienLen.Autoplay;
+using TienLen.Engine;
 using TienLen.Opponents.Levels;
 using TienLen.Opponents.Search;
+using TienLen.Rules;
 using TienLen.Tests.Table.Play;
 
 namespace TienLen.Bench;
 
 /// <summary>
-/// <c>strength --rounds N --seed S [--seat0 LEVEL --others LEVEL] [--tables K] [--threads T] [--rollouts R]</c>:
+/// <c>strength --rounds N --seed S [--seat0 LEVEL --others LEVEL] [--tables K] [--threads T] [--rollouts R] [--house-rules RULES]</c>:
 /// how well a policy plays. Without levels, two tables of N seeded rounds: the computer policy in seats
 /// 1 to 3 against a random legal player in seat 0, and the reverse (the computer's choice, as a hint,
 /// played in seat 0 through the input layer against random legal players). With levels (de, thuong,
 /// kho), one table: seat 0 plays at its level through the input layer, seats 1 to 3 at theirs. The
 /// rounds are split into K seeded tables (12 unless told), played T at a time, so a seed plays the same
 /// games on every machine. Prints each seat's finishing places with 95% confidence intervals and its
-/// gold change per round; instant wins are counted apart.
+/// gold change per round; instant wins are counted apart. With house rules, every table plays by them.
 /// </summary>
 internal static class StrengthCommand
 {
@@ -34,6 +36,7 @@ internal static class StrengthCommand
         var rolloutsOption = line.Count("--rollouts", "the \"Khó\" search's rollouts a decision");
         var seat0Option = line.Value<OpponentLevel>("--seat0", "LEVEL", "the level seat 0 plays at, through the input layer", "de, thuong or kho", ReadLevel);
         var othersOption = line.Value<OpponentLevel>("--others", "LEVEL", "the level of seats 1 to 3", "de, thuong or kho", ReadLevel);
+        var rulesOption = line.Value<HouseRule>("--house-rules", "RULES", "the house rules every table plays by (default none)", "all, or the rules' stored bits from 0 to 31", ReadRules);
         if (!line.TryParse(args, out var exit))
         {
             return exit;
@@ -48,13 +51,16 @@ internal static class StrengthCommand
             SearchBudget.Default = new SearchBudget { Rollouts = rollouts };
         }
 
+        var rules = line.Get(rulesOption, HouseRule.None);
+        Action<GameEngine>? beforeLoad = rules == HouseRule.None ? null : e => HouseRules.Write(e.Store, rules);
+        var ruled = rules == HouseRule.None ? string.Empty : " (" + HouseRules.Line(rules) + ")";
         var seat0 = line.Find(seat0Option);
         var others = line.Find(othersOption);
         if (seat0 is not null || others is not null)
         {
             var s0 = seat0 ?? OpponentLevel.Thuong;
             var so = others ?? OpponentLevel.Thuong;
-            var title = $"\"{LevelSetting.getLevelName(s0)}\" in seat 0 (through the input layer), \"{LevelSetting.getLevelName(so)}\" in seats 1-3";
+            var title = $"\"{LevelSetting.getLevelName(s0)}\" in seat 0 (through the input layer), \"{LevelSetting.getLevelName(so)}\" in seats 1-3{ruled}";
             var options = new TableSessionOptions
             {
                 Quiet = true,
@@ -62,6 +68,7 @@ internal static class StrengthCommand
                 BotPolicy = BotPolicy.Hint,
                 Balances = RichSeats,
                 Levels = [s0, so, so, so],
+                BeforeLoad = beforeLoad,
             };
             Console.WriteLine(Play(title, options, seed, rounds, chunks, threads));
             return 0;
@@ -69,8 +76,8 @@ internal static class StrengthCommand
 
         var tables = new (string Title, TableSessionOptions Options)[]
         {
-            ("Computer policy in seats 1-3, random legal player in seat 0", new TableSessionOptions { Quiet = true, CheckInvariants = false, BotPolicy = BotPolicy.RandomLegal, Balances = RichSeats }),
-            ("Computer policy in seat 0 (through the input layer), random legal players in seats 1-3", new TableSessionOptions { Quiet = true, CheckInvariants = false, BotPolicy = BotPolicy.Hint, RandomComputers = true, Balances = RichSeats }),
+            ("Computer policy in seats 1-3, random legal player in seat 0" + ruled, new TableSessionOptions { Quiet = true, CheckInvariants = false, BotPolicy = BotPolicy.RandomLegal, Balances = RichSeats, BeforeLoad = beforeLoad }),
+            ("Computer policy in seat 0 (through the input layer), random legal players in seats 1-3" + ruled, new TableSessionOptions { Quiet = true, CheckInvariants = false, BotPolicy = BotPolicy.Hint, RandomComputers = true, Balances = RichSeats, BeforeLoad = beforeLoad }),
         };
         foreach (var (title, options) in tables)
         {
@@ -87,6 +94,11 @@ internal static class StrengthCommand
         "thuong" or "thường" or "normal" => OpponentLevel.Thuong,
         _ => null,
     };
+
+    private static HouseRule? ReadRules(string text) =>
+        text.Equals("all", StringComparison.OrdinalIgnoreCase) ? HouseRules.All
+        : int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var bits) && HouseRules.IsKnown(bits) ? (HouseRule)bits
+        : null;
 
     private static string Play(string title, TableSessionOptions options, int seed, int rounds, int chunks, int threads)
     {

@@ -38,6 +38,8 @@ public sealed class RandomPlayer
         "ButtonSound", "ButtonContinue", "ButtonContinue", "ButtonReplay", DeckLevelControl.PaceButtonName, "ButtonLevel", "ButtonBack", "ButtonRestart", "ButtonLeave", "ButtonStay",
         RulesPageBuilder.CloseName, RulesPageBuilder.NextName, RulesPageBuilder.PreviousName, DeckTalk.LastTrickButtonName,
         DeckTalk.LogButtonName, "LastTrickClose", DeckControls.RestartYesName, DeckControls.RestartStayName, DeckTalk.TrackerButtonName,
+        RulesPageBuilder.HouseRulesName, HouseRulesPageBuilder.CloseName, HouseRulesPageBuilder.SwitchName + "0", HouseRulesPageBuilder.SwitchName + "1",
+        HouseRulesPageBuilder.SwitchName + "2", HouseRulesPageBuilder.SwitchName + "3", HouseRulesPageBuilder.SwitchName + "4",
         LessonOverlay.GoOnName, LessonOverlay.LeaveName,
     ];
 
@@ -47,6 +49,8 @@ public sealed class RandomPlayer
         MenuScene.SoundButtonName, MenuScene.PrivacyLinkName, MenuScene.NoticeCloseName, MenuScene.NoticeCloseName,
         MenuScene.NoticeLaterName, MenuScene.RulesButtonName, MenuScene.PanelRulesName, MenuScene.EffectsButtonName,
         MenuScene.MusicButtonName, MenuScene.SpeedButtonName, MenuScene.LevelRowName, RulesPageBuilder.NextName, RulesPageBuilder.CloseName,
+        MenuScene.PanelHouseRulesName, RulesPageBuilder.HouseRulesName, HouseRulesPageBuilder.CloseName, HouseRulesPageBuilder.SwitchName + "1",
+        HouseRulesPageBuilder.SwitchName + "3",
         MenuScene.LessonButtonName, MenuScene.LessonOfferGoName, MenuScene.LessonOfferLaterName,
     ];
 

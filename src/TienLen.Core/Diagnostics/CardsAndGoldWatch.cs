@@ -10,9 +10,10 @@ namespace TienLen.Diagnostics;
 
 /// <summary>
 /// The table's books, watched frame by frame from what anyone could see of it (the stacks, the table
-/// pile, the balances in the store): a card in two places or lost, a balance below 0, a balance change
-/// that the chops, rotten 2s, instant wins, places and top-ups of the round do not explain, or a round
-/// that does not end. Part of <see cref="TableWatch"/>, which reports what it finds.
+/// pile, the balances in the store, the house rules the deal is played by): a card in two places or
+/// lost, a balance below 0, a balance change that the chops, chop chains, rotten 2s and "hàng", instant
+/// wins, frozen seats, places and top-ups of the round do not explain, or a round that does not end.
+/// Part of <see cref="TableWatch"/>, which reports what it finds.
 /// </summary>
 public sealed class CardsAndGoldWatch
 {
@@ -36,6 +37,14 @@ public sealed class CardsAndGoldWatch
     private int dealtWinner = -1;
     private int rottenSeat = -1;
     private int rottenAmount;
+    private long rottenHang;
+    private HouseRule rules;
+    private int frozenOut;
+
+    // The chop chain as seen: what chopping its last link collects, the link and the seat that laid it.
+    private long chainBill;
+    private ulong chainLink;
+    private int chainSeat = -1;
     private int lastTopPlayer = -1;
     private int lastSeatsWithCards;
     private double roundStart;
@@ -61,6 +70,15 @@ public sealed class CardsAndGoldWatch
     public int Chops { get; private set; }
 
     public int RottenTwos { get; private set; }
+
+    /// <summary>Chops of a chop chain's link paid for, under "Chặt chồng".</summary>
+    public int ChainChops { get; private set; }
+
+    /// <summary>Seats frozen out of a round and paying for it, under "Cóng bị phạt".</summary>
+    public int FrozenOut { get; private set; }
+
+    /// <summary>Last hands that paid for their fours and consecutive pairs, under "Thối hàng".</summary>
+    public int RottenHang { get; private set; }
 
     public int ComputerStalls { get; private set; }
 
@@ -111,6 +129,14 @@ public sealed class CardsAndGoldWatch
             roundPlayed = false;
             wasInPlay = false;
             firstDealOfTable = true;
+
+            // A table left for lack of gold keeps the history: its finished deal is none of this table's.
+            var kept = HistoryDeck.Instance;
+            if (kept.getIndexDeck() > 0 && kept.getCurrentDeck() is { queueWin.Count: > 0 } before)
+            {
+                record = before;
+                roundEnded = true;
+            }
 
             // A table opened straight from another (a replay's, on a store of its own) starts from what this store holds.
             ReadBalances(lastBalances);
@@ -195,9 +221,15 @@ public sealed class CardsAndGoldWatch
         finishOrder.Clear();
         rottenSeat = -1;
         rottenAmount = 0;
+        rottenHang = 0;
+        rules = current.houseRules;
+        frozenOut = 0;
+        chainBill = 0;
+        chainSeat = -1;
+
         // On copies: the rules sort what they test, and the checker must not touch the table.
         dealtWinner = -1;
-        for (var s = 3; s >= 0; s--)
+        for (var s = 3; s >= 0 && !rules.Has(HouseRule.NoWinWhite); s--)
         {
             if (RuleGameUtils.Instance.isWinWhite(new List<int>(Stack(s).getListCard())))
             {
@@ -241,12 +273,22 @@ public sealed class CardsAndGoldWatch
                 Pay(expected, rottenSeat, rottenAmount);
             }
 
-            var order = new List<int>(finishOrder);
-            for (var s = 0; s < 4 && order.Count < 4; s++)
+            if (rottenSeat >= 0 && rottenHang > 0)
             {
-                if (!order.Contains(s))
+                RottenHang++;
+                Pay(expected, rottenSeat, rottenHang);
+            }
+
+            // Seats frozen out of the round come last, in seat order.
+            var order = new List<int>(finishOrder);
+            for (var pass = 0; pass < 2; pass++)
+            {
+                for (var s = 0; s < 4 && order.Count < 4; s++)
                 {
-                    order.Add(s);
+                    if (!order.Contains(s) && ((frozenOut >> s) & 1) == pass)
+                    {
+                        order.Add(s);
+                    }
                 }
             }
 
@@ -305,6 +347,25 @@ public sealed class CardsAndGoldWatch
             }
 
             gone[c] = true;
+        }
+
+        for (var s = 0; s < 4; s++)
+        {
+            if (!gm.isOutFrozen(s))
+            {
+                continue;
+            }
+
+            // A seat frozen out of the round shows its unplayed hand beside it.
+            foreach (var c in gm.cardsLeftAtEnd(s))
+            {
+                if (held[c])
+                {
+                    Fail($"card {c} is in seat {s}'s frozen hand and in a hand");
+                }
+
+                gone[c] = true;
+            }
         }
 
         if (!gm.IsRoundInPlay)
@@ -367,17 +428,43 @@ public sealed class CardsAndGoldWatch
             }
 
             var covered = CardBits.Of(lastTop);
-            if (old.Count > 0 && lastSeatsWithCards > 1 && ComboRules.IsChopOfTwos(CardBits.Of(top, out _), covered))
+            var laid = CardBits.Of(top, out _);
+            var money = MoneyTable.Current;
+            if (old.Count > 0 && lastSeatsWithCards > 1 && ComboRules.IsChopOfTwos(laid, covered))
             {
                 Chops++;
-                var amount = MoneyTable.Current.moneyChatHeo((covered & CardBits.RedCards) != 0);
+                var amount = money.moneyChatHeo((covered & CardBits.RedCards) != 0);
                 expected[pile.playerIdOnDeck] += amount;
                 if (lastTopPlayer >= 0)
                 {
                     Pay(expected, lastTopPlayer, amount);
                 }
+
+                chainBill = rules.Has(HouseRule.ChatChong) ? amount + money.moneyHang(laid) : 0;
+                chainLink = laid;
+                chainSeat = pile.playerIdOnDeck;
+            }
+            else if (chainBill > 0 && old.Count > 0 && lastSeatsWithCards > 1 && covered == chainLink && lastTopPlayer == chainSeat)
+            {
+                // A chop of the chain's last link: the seat that laid it pays the whole bill so far.
+                ChainChops++;
+                expected[pile.playerIdOnDeck] += chainBill;
+                Pay(expected, chainSeat, chainBill);
+                chainBill += money.moneyHang(laid);
+                chainLink = laid;
+                chainSeat = pile.playerIdOnDeck;
+            }
+            else
+            {
+                chainBill = 0;
             }
         }
+        else if (top.Count == 0)
+        {
+            chainBill = 0;
+        }
+
+        CheckFrozen(expected);
 
         for (var s = 0; s < 4; s++)
         {
@@ -386,6 +473,43 @@ public sealed class CardsAndGoldWatch
                 Fail($"seat {s}'s balance went from {lastBalances[s]} to {balances[s]} during play; the plays of the frame give {expected[s]}");
             }
         }
+    }
+
+    /// <summary>
+    /// A seat that held all 13 cards and holds none now, without laying them: frozen out of the round by
+    /// "Cóng bị phạt" once the first seat is out, paying that seat. Under any other rules a hand cannot go so.
+    /// </summary>
+    private void CheckFrozen(long[] expected)
+    {
+        var pile = gm!.trashController;
+        for (var s = 0; s < 4; s++)
+        {
+            if (lastCounts[s] != 13 || Stack(s).CardCount != 0 || ((frozenOut >> s) & 1) != 0 || pile.playerIdOnDeck == s || s == dealtWinner)
+            {
+                continue;
+            }
+
+            var first = finishOrder.Count > 0 ? finishOrder[0] : FirstOutNow();
+            if (!rules.Has(HouseRule.CongPays) || first < 0)
+            {
+                Fail($"seat {s}'s 13 cards left its hand unplayed");
+                return;
+            }
+
+            FrozenOut++;
+            frozenOut |= 1 << s;
+            var cong = MoneyTable.Current.moneyCong;
+            expected[first] += cong;
+            Pay(expected, s, cong);
+        }
+    }
+
+    // The seat that went out in this frame with cards laid on the pile, the first one out; -1 for none.
+    private int FirstOutNow()
+    {
+        var pile = gm!.trashController;
+        var s = pile.playerIdOnDeck;
+        return s is >= 0 and < 4 && lastCounts[s] > 0 && Stack(s).CardCount == 0 ? s : -1;
     }
 
     private void ObserveHands()
@@ -398,7 +522,7 @@ public sealed class CardsAndGoldWatch
             {
                 withCards++;
             }
-            else if (lastCounts[s] > 0 && !finishOrder.Contains(s))
+            else if (lastCounts[s] > 0 && !finishOrder.Contains(s) && ((frozenOut >> s) & 1) == 0)
             {
                 finishOrder.Add(s);
             }
@@ -416,6 +540,11 @@ public sealed class CardsAndGoldWatch
                     foreach (var c in Stack(s).getListCard())
                     {
                         rottenAmount += (int)MoneyTable.Current.moneyThuiHeo(c);
+                    }
+
+                    if (rules.Has(HouseRule.ThuiHang))
+                    {
+                        rottenHang = MoneyTable.Current.moneyThuiHang(CardBits.Of(Stack(s).getListCard()));
                     }
                 }
             }

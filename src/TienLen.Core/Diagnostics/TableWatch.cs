@@ -197,6 +197,13 @@ public sealed class TableWatch
             return;
         }
 
+        if (table.isOutFrozen(0) && hand.Count == 0 && table.cardsLeftAtEnd(0).Count == removed.Count && removed.TrueForAll(table.cardsLeftAtEnd(0).Contains))
+        {
+            // Frozen out of the round ("Cóng bị phạt"): the whole hand is shown beside the seat, unplayed.
+            humanActed = true;
+            return;
+        }
+
         HumanPlaysChecked++;
         humanActed = true;
         var seatsWithCards = SeatsWithCards(lastCounts);
@@ -500,7 +507,7 @@ public sealed class TableWatch
         lastTurnOpen = table.IsHumanTurnOpen;
         lastLetBackIn = table.stackViewPlay.isInsertPlay;
         lastCurrent = current;
-        lastFirstPlay = HistoryDeck.Instance.getIndexDeck() == 1 && record is { countHit: 0 };
+        lastFirstPlay = HistoryDeck.Instance.isOpeningPlay();
         lastPassTotal = record?.totalPassCurrent ?? 0;
         ReadHand(table, lastHand);
         lastTop.Clear();

@@ -22,6 +22,9 @@ public sealed class PopupNoticeControll : Component
     /// <summary>Under "Tiếp tục": it deals at once, led by the round's winner.</summary>
     public const string ContinueNote = "Chia ván sau: người về nhất đi trước";
 
+    /// <summary>What "Tiếp tục" deals when the next deal opens with the 3 of spades ("3♠ mở mọi ván").</summary>
+    public const string ContinueThreeOfSpadesNote = "Chia ván sau: ai có 3♠ đi trước";
+
     /// <summary>Instead of the notes when the human must leave: the table's rule and the menu's fee, which differ.</summary>
     public static string LeavingText
     {
@@ -35,6 +38,23 @@ public sealed class PopupNoticeControll : Component
                 money.moneyReq);
         }
     }
+
+    /// <summary>The same for a human left with less than the menu's fee: there is nothing to pay it with before free gold.</summary>
+    public static string LeavingTextBelowFee
+    {
+        get
+        {
+            var money = MoneyTable.Current;
+            return string.Format(
+                CultureInfo.InvariantCulture,
+                "Bạn còn dưới {0} gold nên không chơi tiếp được ván sau. Ở menu, hãy nhận gold miễn phí: vào bàn lại cần {1} gold phí.",
+                money.moneyLeaveAtMost + 1,
+                money.moneyReq);
+        }
+    }
+
+    /// <summary>The leaving line for a human left with <paramref name="gold"/>.</summary>
+    public static string LeavingTextFor(long gold) => gold < MoneyTable.Current.moneyReq ? LeavingTextBelowFee : LeavingText;
 
     /// <summary>Instead of the notes at a replay's results: its gold is a copy, and nobody is sent anywhere.</summary>
     public const string ReplayResultsText = "Ván xem lại: gold trên bàn là của ván này, gold của bạn không đổi.";
@@ -89,12 +109,14 @@ public sealed class PopupNoticeControll : Component
 
         if (txContinueNote is not null)
         {
+            // The next deal takes the house rules chosen now.
+            txContinueNote.Text = HouseRules.Read(Engine.Store).Has(HouseRule.ThreeOfSpadesEveryDeal) ? ContinueThreeOfSpadesNote : ContinueNote;
             txContinueNote.Visible = !leaving;
         }
 
         if (txLeaving is not null)
         {
-            txLeaving.Text = leaving ? why ?? LeavingText : string.Empty;
+            txLeaving.Text = leaving ? why ?? LeavingTextFor(MoneyManager.Instance.getMoney(0)) : string.Empty;
             txLeaving.Visible = leaving;
         }
     }
@@ -156,15 +178,19 @@ public sealed class PopupNoticeControll : Component
 
         var instant = false;
         var won = false;
+        var paidCong = false;
         foreach (var e in ledger.Entries)
         {
             instant |= e.Reason is LedgerReason.InstantWin;
             won |= e.Seat == seat && e.Reason is LedgerReason.InstantWin;
+            paidCong |= e.Seat == seat && e.Reason is LedgerReason.CongPaid;
         }
 
         var place = !instant ? (index + 1).ToString(CultureInfo.InvariantCulture) : won ? "★" : "–";
         var reason = ledger.Breakdown(seat);
-        if (isFrozen?.Invoke(seat) == true)
+
+        // A frozen seat that paid for it already says so in its payment.
+        if (isFrozen?.Invoke(seat) == true && !paidCong)
         {
             reason = reason.Length == 0 ? "cóng" : "cóng · " + reason;
         }

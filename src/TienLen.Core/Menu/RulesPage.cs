@@ -42,6 +42,7 @@ public sealed class RulesPage : Component
 
     private int page;
 
+    /// <summary>The pages as the rules stand when the overlay was last opened: the house rules change some.</summary>
     public IReadOnlyList<RulesSection> Sections { get; set; } = RulesText.Sections;
 
     public int Page => page;
@@ -50,6 +51,7 @@ public sealed class RulesPage : Component
 
     public void onOpen()
     {
+        Sections = RulesText.Sections;
         showPage(page);
         animator?.SetBool(ShowParameter, true);
     }

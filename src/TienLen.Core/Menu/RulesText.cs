@@ -32,10 +32,10 @@ public static class RulesText
         ("F11", "Toàn màn hình"),
     ];
 
-    /// <summary>The pages, with the amounts of the running table's money table.</summary>
-    public static IReadOnlyList<RulesSection> Sections => SectionsFor(MoneyTable.Current);
+    /// <summary>The pages, with the amounts of the running table's money table and the house rules it plays by.</summary>
+    public static IReadOnlyList<RulesSection> Sections => SectionsFor(MoneyTable.Current, HouseRulesText.Active());
 
-    public static IReadOnlyList<RulesSection> SectionsFor(MoneyTable m) =>
+    public static IReadOnlyList<RulesSection> SectionsFor(MoneyTable m, HouseRule rules = HouseRule.None) =>
     [
         new("Lá bài và thứ tự",
             "Bộ 52 lá, bốn người, mỗi người 13 lá. Lá nhỏ nhất là 3, rồi 4, 5 … 10, J, Q, K, A; lớn nhất là 2 (heo). "
@@ -56,7 +56,9 @@ public static class RulesText
             "Người mở vòng đánh bộ nào cũng được. Người sau phải đánh cùng loại, cùng số lá và lớn hơn: "
             + "sảnh và đôi thông so lá cao nhất, cùng số thì so chất. Không chặn được thì bỏ lượt; đã bỏ lượt "
             + "thì chờ vòng sau. Khi mọi người khác đều bỏ lượt, người đánh cuối mở vòng mới. "
-            + "Ván đầu tiên sau khi vào bàn, lượt đầu phải có lá 3 bích; các ván sau người thắng ván trước đi trước.",
+            + (rules.Has(HouseRule.ThreeOfSpadesEveryDeal)
+                ? HouseRulesText.Sentence(HouseRule.ThreeOfSpadesEveryDeal, m)
+                : "Ván đầu tiên sau khi vào bàn, lượt đầu phải có lá 3 bích; các ván sau người thắng ván trước đi trước."),
             [.. RulesExamples.FirstLeadStraight])
         {
             Captions = ["Sảnh có 3 bích mở ván đầu"],
@@ -73,7 +75,9 @@ public static class RulesText
             + "Tứ quý bị bốn đôi thông chặt; ba đôi thông bị tứ quý hoặc bốn đôi thông chặt. "
             + "Chặt heo đen: người chặt được " + Gold(m.moneyChatHeoDen) + ", người bị chặt mất "
             + Amount(m.moneyChatHeoDen) + "; có heo đỏ (rô, cơ): " + Gold(m.moneyChatHeoDo) + ". "
-            + "Chặt lại một bộ đã chặt heo (chặt chồng) thì không ai được hay mất gold.",
+            + (rules.Has(HouseRule.ChatChong)
+                ? HouseRulesText.Sentence(HouseRule.ChatChong, m)
+                : "Chặt lại một bộ đã chặt heo (chặt chồng) thì không ai được hay mất gold."),
             [.. CardBits.Cards(RulesExamples.TwoOfHearts), Gap, .. RulesExamples.ChopOfTwo])
         {
             Captions = ["Heo cơ", RulesExamples.Caption(RulesExamples.ChopOfTwo) + " chặt heo"],
@@ -86,9 +90,11 @@ public static class RulesText
             Captions = [RulesExamples.Caption(RulesExamples.OutOfTurnChop)],
         },
         new("Tới trắng",
-            "Vừa chia bài mà có một trong các bộ sau là thắng ngay: sảnh rồng (đủ 13 lá từ 3 đến 2), "
-            + "năm đôi thông, tứ quý 2, sáu đôi. Người tới trắng được " + Gold(m.moneyWinWhile)
-            + " của mỗi người khác (" + Gold(3 * m.moneyWinWhile) + "); ván đó không tính thối heo và thứ hạng.",
+            rules.Has(HouseRule.NoWinWhite)
+                ? "Bàn đang chơi không tới trắng. " + HouseRulesText.Sentence(HouseRule.NoWinWhite, m)
+                : "Vừa chia bài mà có một trong các bộ sau là thắng ngay: sảnh rồng (đủ 13 lá từ 3 đến 2), "
+                    + "năm đôi thông, tứ quý 2, sáu đôi. Người tới trắng được " + Gold(m.moneyWinWhile)
+                    + " của mỗi người khác (" + Gold(3 * m.moneyWinWhile) + "); ván đó không tính thối heo và thứ hạng.",
             [12, 25, 38, 51])
         {
             Captions = ["Tứ quý 2"],
@@ -96,8 +102,11 @@ public static class RulesText
         new("Thối heo và cóng",
             "Người cuối cùng còn bài mà còn giữ lá 2 là thối heo: mỗi heo đen mất " + Gold(m.moneyThuiHeoDen)
             + ", mỗi heo đỏ mất " + Amount(m.moneyThuiHeoDo) + ", không ai nhận số đó. "
-            + "Khi người đầu tiên hết bài, nếu còn người chưa đánh lá nào thì một người bị cóng: người đứng đầu "
-            + "trong số đó theo thứ tự bạn, máy bên phải, máy trên, máy bên trái. Cóng không mất thêm gì ngoài thứ hạng.",
+            + (rules.Has(HouseRule.ThuiHang) ? HouseRulesText.Sentence(HouseRule.ThuiHang, m) + " " : string.Empty)
+            + (rules.Has(HouseRule.CongPays)
+                ? "Khi người đầu tiên hết bài, ai chưa đánh lá nào là bị cóng. " + HouseRulesText.Sentence(HouseRule.CongPays, m)
+                : "Khi người đầu tiên hết bài, nếu còn người chưa đánh lá nào thì một người bị cóng: người đứng đầu "
+                    + "trong số đó theo thứ tự bạn, máy bên phải, máy trên, máy bên trái. Cóng không mất thêm gì ngoài thứ hạng."),
             [12, 38])
         {
             Captions = ["Heo đen và heo đỏ"],
@@ -108,10 +117,27 @@ public static class RulesText
             + ". Ai không đủ gold để trả một khoản thì không phải trả khoản đó, người được vẫn nhận đủ. "
             + "Còn " + Gold(m.moneyLeaveAtMost) + " trở xuống thì về menu; xem hết một video quảng cáo được " + Gold(m.moneyVideoads) + ".",
             []),
+        new(HouseRulesText.Title, HouseRulesLines(rules), []),
         new("Phím tắt", string.Empty, []) { KeyRows = Keys },
     ];
 
     private const int Gap = RulesSection.Gap;
+
+    private static string HouseRulesLines(HouseRule rules)
+    {
+        var on = new List<string>(HouseRules.Each.Count);
+        foreach (var rule in HouseRules.Each)
+        {
+            if (rules.Has(rule))
+            {
+                on.Add(HouseRules.Name(rule));
+            }
+        }
+
+        return (on.Count == 0 ? "Bàn đang chơi luật gốc: không luật tùy chọn nào được bật. " : "Bàn đang chơi thêm: " + string.Join(", ", on) + ". ")
+            + "Mỗi nhà chơi một kiểu: ở trang " + HouseRulesText.Title + " (nút dưới trang này, hoặc trong bảng cài đặt của menu) "
+            + "bạn bật hay tắt từng luật, có hiệu lực từ ván sau.";
+    }
 
     private static string Amount(long gold) => gold.ToString(CultureInfo.InvariantCulture);
 

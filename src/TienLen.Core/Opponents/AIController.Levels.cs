@@ -95,7 +95,7 @@ internal sealed partial class AIController
         var own = CardBits.Of(hand.mapCards.Keys);
         var table = CardBits.Of(pile.mapCards.Keys);
         var history = HistoryDeck.Instance;
-        var firstPlay = history.getIndexDeck() == 1 && history.getCurrentDeck().countHit == 0;
+        var firstPlay = history.isOpeningPlay();
         var move = level == OpponentLevel.De
             ? DePolicy.Choose(own, table, hand.isInsertPlay, firstPlay, levelMoves)
             : Think(hand, pile, history);

@@ -364,8 +364,7 @@ internal sealed partial class AIController : Component
     /// </summary>
     private void Lead(List<int> kept)
     {
-        var history = HistoryDeck.Instance;
-        var isFirstDeck = history.getIndexDeck() == 1 && history.getCurrentDeck().countHit == 0;
+        var isFirstDeck = HistoryDeck.Instance.isOpeningPlay();
         foreach (var kind in AIUtils.Instance.getListIndexRandom(3, randomSource ?? Engine.Random))
         {
             var found = kind switch

@@ -1,4 +1,5 @@
 using TienLen.Opponents.Levels;
+using TienLen.Rules;
 
 namespace TienLen.Record;
 
@@ -27,13 +28,14 @@ public sealed class PlayerStats
 
     public long GoldLost { get; private set; }
 
-    public static PlayerStats Of(IEnumerable<RoundRecord> rounds, OpponentLevel? level = null)
+    /// <summary>The rounds played at <paramref name="level"/> by the house rules <paramref name="rules"/>; null takes every one.</summary>
+    public static PlayerStats Of(IEnumerable<RoundRecord> rounds, OpponentLevel? level = null, HouseRule? rules = null)
     {
         var stats = new PlayerStats();
         var streak = 0;
         foreach (var r in rounds)
         {
-            if (level is { } only && r.Level != only)
+            if ((level is { } only && r.Level != only) || (rules is { } set && r.HouseRules != set))
             {
                 continue;
             }
@@ -73,6 +75,9 @@ public sealed class PlayerStats
 
         return stats;
     }
+
+    /// <summary>The sets of house rules the rounds were played by, the game's own first.</summary>
+    public static List<HouseRule> RuleSets(IEnumerable<RoundRecord> rounds) => rounds.Select(r => r.HouseRules).Distinct().Order().ToList();
 
     /// <summary>Share of rounds that ended in place <paramref name="place"/> (1..4), 0..1.</summary>
     public float Share(int place) => Rounds == 0 ? 0f : Places[place - 1] / (float)Rounds;
@@ -126,13 +131,14 @@ public sealed class PlayerStats
     /// The human's gold over the last <paramref name="count"/> rounds as points: before and after each round,
     /// so a change between rounds (the table fee, free gold) shows as a step of its own.
     /// </summary>
-    public static List<long> GoldLine(IReadOnlyList<RoundRecord> rounds, int count = 200)
+    public static List<long> GoldLine(IReadOnlyList<RoundRecord> rounds, int count = 200, HouseRule? rules = null)
     {
         var line = new List<long>(count * 2);
-        for (var i = Math.Max(0, rounds.Count - count); i < rounds.Count; i++)
+        var taken = rules is null ? rounds : rounds.Where(r => r.HouseRules == rules).ToList();
+        for (var i = Math.Max(0, taken.Count - count); i < taken.Count; i++)
         {
-            line.Add(rounds[i].StartGold[0]);
-            line.Add(rounds[i].EndGold[0]);
+            line.Add(taken[i].StartGold[0]);
+            line.Add(taken[i].EndGold[0]);
         }
 
         return line;

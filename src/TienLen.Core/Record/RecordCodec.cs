@@ -7,6 +7,7 @@ using System.Text.Json;
 using System.Text.Unicode;
 using TienLen.Engine;
 using TienLen.Opponents.Levels;
+using TienLen.Rules;
 
 namespace TienLen.Record;
 
@@ -16,8 +17,12 @@ namespace TienLen.Record;
 /// </summary>
 public static class RecordCodec
 {
-    /// <summary>The format this build writes; it reads this and every older one.</summary>
-    public const int FormatVersion = 1;
+    /// <summary>
+    /// The newest format this build writes; it reads this and every older one. A round played by house
+    /// rules is written as 2, so a build that knows none refuses it instead of replaying another game;
+    /// any other round is written as 1, which every build reads.
+    /// </summary>
+    public const int FormatVersion = 2;
 
     /// <summary>Larger than any real round file; anything bigger is not read.</summary>
     public const int MaxRoundFileBytes = 64 * 1024;
@@ -50,7 +55,7 @@ public static class RecordCodec
         using (var w = new Utf8JsonWriter(body, Compact))
         {
             w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
+            w.WriteNumber("version", round.HouseRules == HouseRule.None ? 1 : FormatVersion);
 
             // Which build wrote it, for a round sent with a report; readers of the same format ignore it.
             w.WriteString("game", GameVersion.Number);
@@ -278,14 +283,21 @@ public static class RecordCodec
             WriteInts(w, "av", avatars);
         }
 
+        if (round.HouseRules != HouseRule.None)
+        {
+            // Absent means none, so a round played by the game's own rules is written as it always was.
+            w.WriteNumber("hr", (int)round.HouseRules);
+        }
+
         w.WriteEndObject();
     }
 
     /// <summary>
     /// One round as a single line with no quotes, fields split by ';' in the order t lv seed iw fs ft h g0 g1 pl
     /// cm cs rt d ru, then, for a round that kept them, nm (each name as URL-safe base64 of its UTF-8, which the
-    /// store writes without escapes) and av: the form the record file keeps, where every quote would be escaped to
-    /// six bytes. Lines written before the turn rules were kept have no ru, nor nm and av.
+    /// store writes without escapes) and av, then, for a round played by house rules, hr: the form the record file
+    /// keeps, where every quote would be escaped to six bytes. Lines written before the turn rules were kept have
+    /// no ru, nor nm, av and hr.
     /// </summary>
     public static string ToLine(RoundRecord r)
     {
@@ -307,14 +319,15 @@ public static class RecordCodec
             string.Join(',', r.RottenPaid.Select(v => v.ToString(c))),
             EncodeDecisions(r.Decisions),
             r.Rules.ToString(c));
-        if (r.Names is null && r.Avatars is null)
+        if (r.Names is null && r.Avatars is null && r.HouseRules == HouseRule.None)
         {
             return line;
         }
 
         var names = r.Names is { } n ? string.Join(',', n.Select(name => Base64Url.EncodeToString(Encoding.UTF8.GetBytes(name)))) : string.Empty;
         var avatars = r.Avatars is { } a ? string.Join(',', a.Select(v => v.ToString(c))) : string.Empty;
-        return line + ";" + names + ";" + avatars;
+        line += ";" + names + ";" + avatars;
+        return r.HouseRules == HouseRule.None ? line : line + ";" + ((int)r.HouseRules).ToString(c);
     }
 
     /// <summary>Reads a line written by <see cref="ToLine"/>, with every check the JSON form has.</summary>
@@ -322,7 +335,8 @@ public static class RecordCodec
     {
         round = null;
         var f = line.Split(';');
-        if (f.Length is not (14 or 15 or 17) || !f.Take(13).All(IsNumberField) || (f.Length >= 15 && !IsNumberField(f[14])) || !f[6].All(ch => ch is ',' or (>= '0' and <= '9') or (>= 'a' and <= 'f'))
+        if (f.Length is not (14 or 15 or 17 or 18) || !f.Take(13).All(IsNumberField) || (f.Length >= 15 && !IsNumberField(f[14])) || (f.Length == 18 && !IsNumberField(f[17]))
+            || !f[6].All(ch => ch is ',' or (>= '0' and <= '9') or (>= 'a' and <= 'f'))
             || !f[13].All(ch => ch is ' ' or '*' or (>= '0' and <= '9') or (>= 'a' and <= 'z')))
         {
             return false;
@@ -330,7 +344,7 @@ public static class RecordCodec
 
         string[]? names = null;
         int[]? avatars = null;
-        if (f.Length == 17 && (!TryLineNames(f[15], out names) || !TryLineAvatars(f[16], out avatars)))
+        if (f.Length >= 17 && (!TryLineNames(f[15], out names) || !TryLineAvatars(f[16], out avatars)))
         {
             return false;
         }
@@ -338,7 +352,7 @@ public static class RecordCodec
         // Rebuilt as the JSON form, so both forms pass the same checks; the fields hold no character that could break out.
         var json = $"{{\"t\":{f[0]},\"lv\":{f[1]},\"seed\":{f[2]},\"iw\":{f[3]},\"fs\":{f[4]},\"ft\":{(f[5] == "1" ? "true" : f[5] == "0" ? "false" : "null")},"
             + $"\"h\":[{string.Join(',', f[6].Split(',').Select(h => "\"" + h + "\""))}],\"g0\":[{f[7]}],\"g1\":[{f[8]}],\"pl\":[{f[9]}],"
-            + $"\"cm\":[{f[10]}],\"cs\":[{f[11]}],\"rt\":[{f[12]}],\"d\":\"{f[13]}\"{(f.Length >= 15 ? ",\"ru\":" + f[14] : string.Empty)}}}";
+            + $"\"cm\":[{f[10]}],\"cs\":[{f[11]}],\"rt\":[{f[12]}],\"d\":\"{f[13]}\"{(f.Length >= 15 ? ",\"ru\":" + f[14] : string.Empty)}{(f.Length == 18 ? ",\"hr\":" + f[17] : string.Empty)}}}";
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -400,6 +414,13 @@ public static class RecordCodec
             return false;
         }
 
+        // Rounds recorded before the house rules were kept played by none.
+        var house = 0L;
+        if (e.TryGetProperty("hr", out _) && (!TryLong(e, "hr", out house) || house is < 0 or > int.MaxValue || !HouseRules.IsKnown((int)house)))
+        {
+            return false;
+        }
+
         var record = new RoundRecord
         {
             When = DateTimeOffset.FromUnixTimeSeconds(t),
@@ -409,6 +430,7 @@ public static class RecordCodec
             FirstSeat = (int)fs,
             FirstOfTable = ft.GetBoolean(),
             Rules = (int)rules,
+            HouseRules = (HouseRule)(int)house,
             Hands = hands,
             StartGold = g0,
             EndGold = g1,

@@ -143,6 +143,7 @@ public sealed class ReplayDriver : Component
         gm.replaysLapseWithoutPass = Source.Rules < 3;
         gm.replaysPassedSeatWait = Source.Rules < 4;
         gm.isReplayTable = true;
+        gm.replaysHouseRules = Source.HouseRules;
         paceBefore = deal.PaceBefore;
         if (!Source.FirstOfTable)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TienLen.Opponents.Levels;
 using TienLen.Round;
+using TienLen.Rules;
 
 namespace TienLen.Record;
 
@@ -50,6 +51,9 @@ public sealed class RoundRecord
 
     /// <summary>The turn rules the round was played under (<see cref="CurrentRules"/>); a replay follows them.</summary>
     public int Rules { get; set; } = CurrentRules;
+
+    /// <summary>The house rules the round was played by; none for rounds recorded before there were any.</summary>
+    public HouseRule HouseRules { get; set; }
 
     public int[] ChopsMade { get; set; } = new int[Seats];
 

@@ -54,6 +54,7 @@ public sealed class RoundRecorder : Component
             FirstOfTable = HistoryDeck.Instance.getIndexDeck() == 1,
             Rules = gm.replaysFirstHandover ? 1 : gm.replaysLapseWithoutPass ? 2 : gm.replaysPassedSeatWait ? 3 : RoundRecord.CurrentRules,
             Hands = stacks.Select(s => s.GetCards().ToArray()).ToArray(),
+            HouseRules = HistoryDeck.Instance.getCurrentRules(),
         };
         for (var seat = 0; seat < 4; seat++)
         {

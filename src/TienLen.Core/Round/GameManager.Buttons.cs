@@ -40,10 +40,12 @@ public sealed partial class GameManager
             return;
         }
 
-        playerController.onFightCard(getTotalUserOnDeack());
+        var n = getTotalUserOnDeack();
+        playerController.onFightCard(n);
         showPlayerChatHeo();
         if (playerController.isPlayerFight)
         {
+            followChopChain(0, n);
             recorder?.Played(0, false);
             noteTurn(0, false);
             isHumanTurnOpen = false;

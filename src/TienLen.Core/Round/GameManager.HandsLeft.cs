@@ -13,7 +13,7 @@ public sealed partial class GameManager
     /// <summary>
     /// The cards seat <paramref name="seat"/> still held when play stopped, in card order: the last seat's
     /// hand, which the game lays for it, and after an instant win every other seat's whole hand. Empty
-    /// while a round is played.
+    /// while a round is played, but for a seat frozen out of it ("Cóng bị phạt"): its hand from then on.
     /// </summary>
     public IReadOnlyList<int> cardsLeftAtEnd(int seat) => handsLeft[seat];
 

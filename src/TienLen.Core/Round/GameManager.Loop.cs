@@ -68,7 +68,7 @@ public sealed partial class GameManager
         }
 
         ResetAllPlayer();
-        HistoryDeck.Instance.addDeckStatus(new ModelDeckStatus());
+        HistoryDeck.Instance.addDeckStatus(new ModelDeckStatus { houseRules = replaysHouseRules ?? HouseRules.Read(Engine.Store) });
         distributeCard.Reset();
         for (var i = 0; i < 52; i++)
         {
@@ -89,7 +89,9 @@ public sealed partial class GameManager
             yield return null;
         }
 
-        playerWinWhite = RuleGameUtils.Instance.getWinWhitePlayer(cardPlayer, cardPlayer1, cardPlayer2, cardPlayer3);
+        // Asked even when instant wins are played out: the question sorts the stacks, as every deal has them.
+        var winWhite = RuleGameUtils.Instance.getWinWhitePlayer(cardPlayer, cardPlayer1, cardPlayer2, cardPlayer3);
+        playerWinWhite = Rules.Has(HouseRule.NoWinWhite) ? -1 : winWhite;
         playerCurrent = playerWinWhite >= 0
             ? playerWinWhite
             : RuleGameUtils.Instance.getUserPlayFirst(playerController, aiController1, aiController2, aiController3);
@@ -129,7 +131,7 @@ public sealed partial class GameManager
                 if (playerController.isUserWin())
                 {
                     isHumanTurnOpen = false;
-                    var wentOut = !listWinProcess.Contains(0);
+                    var wentOut = !listWinProcess.Contains(0) && !isOutFrozen(0);
                     getPlayerIdCong(0);
                     if (isPlayWinFirst(0))
                     {
@@ -161,6 +163,7 @@ public sealed partial class GameManager
                                 mapPlayerIdThuiHeo[0] = a;
                             }
 
+                            noteThuiHang(0);
                             // A pass earlier in the trick is over: these cards are laid, and recorded as laid.
                             stackViewPlay.setIsPass(false);
                             keepLastHand(0);

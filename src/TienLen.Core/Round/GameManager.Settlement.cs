@@ -1,5 +1,7 @@
+using TienLen.Cards;
 using TienLen.Engine;
 using TienLen.Engine.Objects;
+using TienLen.Engine.Ui;
 using TienLen.Opponents;
 using TienLen.Rules;
 using TienLen.TableView;
@@ -29,6 +31,11 @@ public sealed partial class GameManager
                 {
                     shown.Add(payThuiHeo(seat, amount));
                 }
+            }
+
+            foreach (var (seat, amount) in mapPlayerIdThuiHang)
+            {
+                shown.Add(payThuiHang(seat, amount));
             }
 
             shown.Add(payPlaces());
@@ -71,11 +78,47 @@ public sealed partial class GameManager
         return Show(shown);
     }
 
+    /// <summary>The last seat's fours of a kind and consecutive pairs, noted before it lays them ("Thối hàng").</summary>
+    private void noteThuiHang(int seat)
+    {
+        if (!Rules.Has(HouseRule.ThuiHang))
+        {
+            return;
+        }
+
+        var amount = MoneyTable.Current.moneyThuiHang(CardBits.Of(getStack(seat).getListCard()));
+        if (amount > 0)
+        {
+            mapPlayerIdThuiHang[seat] = amount;
+        }
+    }
+
+    private Action payThuiHang(int seat, long amount)
+    {
+        var shown = new List<Action>(2);
+        var left = subMoney(amount, seat, LedgerReason.RottenHang, shown);
+        shown.Add(() =>
+        {
+            DeckMoneyManager.Instance?.onSetMoney(left, seat);
+            AnimationManager.Instance?.onShowThuiHeo(seat, 1.5f);
+        });
+        return Show(shown);
+    }
+
     private Action payPlaces()
     {
         for (var seat = 0; seat < 4 && listWinProcess.Count < 4; seat++)
         {
             addWinProcess(seat);
+        }
+
+        // Seats frozen out of the round take the last places, in the order they were frozen.
+        foreach (var seat in listPlayerCong)
+        {
+            if (isOutFrozen(seat) && !listWinProcess.Contains(seat))
+            {
+                listWinProcess.Add(seat);
+            }
         }
 
         var shown = new List<Action>(8);
@@ -161,11 +204,16 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>When seat <paramref name="playerIdWin"/> is the first to empty its hand, marks the first other seat that has not played a card.</summary>
+    /// <summary>
+    /// When seat <paramref name="playerIdWin"/> is the first to empty its hand, marks the first other seat
+    /// that has not played a card; under "Cóng bị phạt" every such seat, each paying the first seat and
+    /// out of the round at once.
+    /// </summary>
     public void getPlayerIdCong(int playerIdWin)
     {
         if (isPlayWinFirst(playerIdWin))
         {
+            var pays = Rules.Has(HouseRule.CongPays);
             for (var seat = 0; seat < 4; seat++)
             {
                 if (seat != playerIdWin && getView(seat).mapCards.Count == 13)
@@ -173,9 +221,16 @@ public sealed partial class GameManager
                     if (!listPlayerCong.Contains(seat))
                     {
                         listPlayerCong.Add(seat);
+                        if (pays)
+                        {
+                            freezeOut(seat, playerIdWin);
+                        }
                     }
 
-                    break;
+                    if (!pays)
+                    {
+                        break;
+                    }
                 }
             }
         }
@@ -184,6 +239,27 @@ public sealed partial class GameManager
         {
             AnimationManager.Instance?.onShowCong(listPlayerCong, 1.5f);
         }
+    }
+
+    /// <summary>
+    /// A frozen seat pays the first seat and its round is over: its hand leaves play and is shown face
+    /// up beside it, as the hands left at the end are, and every seat has now seen those cards.
+    /// </summary>
+    private void freezeOut(int seat, int first)
+    {
+        var money = MoneyTable.Current.moneyCong;
+        var deck = DeckMoneyManager.Instance;
+        deck?.onSetMoney(subMoney(money, seat, LedgerReason.CongPaid), seat);
+        deck?.onSetMoney(addMoney(money, first, LedgerReason.Cong), first);
+        keepHand(seat);
+        HistoryDeck.Instance.getCurrentDeck().listCardPlayed.AddRange(cardsLeftAtEnd(seat));
+        var view = getView(seat);
+        view.setIsPass(false);
+        view.isInsertPlay = false;
+        view.isPass4DoiThong = false;
+        view.clearSelection();
+        view.RemoveAllCard();
+        distributeCard.removeCardStack(seat);
     }
 
     public bool isPlayWinFirst(int playerId)
@@ -234,8 +310,9 @@ public sealed partial class GameManager
 
     private void payChop(int chopper, bool red)
     {
-        showEffect(chatHeoTemplate);
-        var amount = MoneyTable.Current.moneyChatHeo(red);
+        replaceChopBanner(showEffect(chatHeoTemplate));
+        var money = MoneyTable.Current;
+        var amount = money.moneyChatHeo(red);
         DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(addMoney(amount, chopper, LedgerReason.Chop), chopper);
         var chopped = trashController.PlayerIdLastOnDeck;
         recorder?.Chopped(chopper, chopped);
@@ -243,16 +320,69 @@ public sealed partial class GameManager
         {
             DeckMoneyManager.Instance?.viewMoneyControll?.updateMoneyWithAnimation(subMoney(amount, chopped, LedgerReason.Chopped), chopped);
         }
+
+        if (Rules.Has(HouseRule.ChatChong))
+        {
+            var link = CardBits.Of(trashController.mapCards, out _);
+            chopChain.Start(chopper, link, amount, money.moneyHang(link));
+        }
     }
 
-    private void showEffect(Template? template)
+    /// <summary>
+    /// After a seat's accepted play, <paramref name="holding"/> seats holding cards before it: under
+    /// "Chặt chồng" a chop of the chain's last link makes the seat that laid it pay the chopper the whole
+    /// bill, and the chop is the chain's last link.
+    /// </summary>
+    private void followChopChain(int seat, int holding)
     {
-        if (template is null)
+        var pile = trashController;
+        if (!chopChain.IsActive || holding <= 1 || pile.PlayerIdOnDeck != seat || seat == chopChain.Seat
+            || pile.PlayerIdLastOnDeck != chopChain.Seat || CardBits.Of(pile.mapCardsOld, out _) != chopChain.Link)
         {
             return;
         }
 
+        var link = CardBits.Of(pile.mapCards, out _);
+        var bill = chopChain.Bill;
+        var chopped = chopChain.Seat;
+        replaceChopBanner(showEffect(chatChongTemplate, ChainBannerText + "\n" + RoundLedger.Signed(bill) + " gold"));
+        if (seat == 0)
+        {
+            SoundCard.Instance?.onPlaySoundChatHeo();
+        }
+
+        var panel = DeckMoneyManager.Instance?.viewMoneyControll;
+        panel?.updateMoneyWithAnimation(addMoney(bill, seat, LedgerReason.ChainChop), seat);
+        panel?.updateMoneyWithAnimation(subMoney(bill, chopped, LedgerReason.ChainChopped), chopped);
+        recorder?.Chopped(seat, chopped);
+        chopChain.Extend(seat, link, MoneyTable.Current.moneyHang(link));
+    }
+
+    private GameObject? showEffect(Template? template, string? text = null)
+    {
+        if (template is null)
+        {
+            return null;
+        }
+
         var copy = template.Instantiate(Engine, canvasPopup);
+        if (text is not null && copy.GetComponentInChildren<UiText>() is { } label)
+        {
+            label.Text = text;
+        }
+
         GameObject.Destroy(copy, 2f);
+        return copy;
+    }
+
+    /// <summary>A chop's banner takes the place of the one before it, which a chop chain would lay it over.</summary>
+    private void replaceChopBanner(GameObject? banner)
+    {
+        if (chopBanner is { IsDestroyed: false } before)
+        {
+            GameObject.Destroy(before);
+        }
+
+        chopBanner = banner;
     }
 }

@@ -58,6 +58,7 @@ public sealed partial class GameManager
         var letBackIn = view.isInsertPlay;
         if (n == 1)
         {
+            noteThuiHang(seat);
             keepLastHand(seat);
         }
 
@@ -78,6 +79,11 @@ public sealed partial class GameManager
         }
 
         showAIChatHeo(ai);
+        if (!view.isPass)
+        {
+            followChopChain(seat, n);
+        }
+
         if (ai.UserEndRound && ai.PointThuiHeo > 0)
         {
             mapPlayerIdThuiHeo[seat] = ai.PointThuiHeo;
@@ -187,6 +193,7 @@ public sealed partial class GameManager
             v.onDestroyStatusUser();
         }
 
+        chopChain.Clear();
         trashController.clearTrick();
     }
 
@@ -274,9 +281,12 @@ public sealed partial class GameManager
     private int nextPlayerAfter(int seat) =>
         RuleGameUtils.Instance.getNextPlayer(seat, stackViewPlay, stackViewPlay1, stackViewPlay2, stackViewPlay3);
 
+    /// <summary>A frozen seat that "Cóng bị phạt" took out of the round: it finishes last, whenever its turn comes.</summary>
+    public bool isOutFrozen(int seat) => Rules.Has(HouseRule.CongPays) && listPlayerCong.Contains(seat);
+
     private void addWinProcess(int seat)
     {
-        if (!listWinProcess.Contains(seat))
+        if (!listWinProcess.Contains(seat) && !isOutFrozen(seat))
         {
             listWinProcess.Add(seat);
         }

@@ -22,6 +22,9 @@ public sealed partial class GameManager : Component
     private const string MenuScene = "MenuScenes";
     private const string TableScene = "Deck";
 
+    /// <summary>The banner of a chop chain's link, over the bill it passes on.</summary>
+    public const string ChainBannerText = "CHẶT CHỒNG!";
+
     /// <summary>How long the human's turn lasts before it lapses.</summary>
     public const float HumanTurnSeconds = 50f;
 
@@ -39,6 +42,9 @@ public sealed partial class GameManager : Component
     public Template? winTemplate;
     public Template? loseTemplate;
     public Template? chatHeoTemplate;
+
+    /// <summary>The chop of a chop chain's link, with a text the bill is written in ("Chặt chồng").</summary>
+    public Template? chatChongTemplate;
     public Transform? trashOther;
     public PopupNoticeControll? popupNoticeControll;
 
@@ -74,6 +80,9 @@ public sealed partial class GameManager : Component
     public readonly List<int> listWinProcess = new(4);
     public readonly List<int> listPlayerCong = new(4);
     public readonly OrderedDictionary<int, int> mapPlayerIdThuiHeo = new(4);
+
+    /// <summary>What the last seat owes for the fours of a kind and consecutive pairs it still held ("Thối hàng").</summary>
+    public readonly OrderedDictionary<int, long> mapPlayerIdThuiHang = new(4);
     public bool isClickContinue;
     public int playerIdOld;
 
@@ -104,6 +113,10 @@ public sealed partial class GameManager : Component
 
     // Writes the round down for the player's record; only reads the table.
     private RoundRecorder? recorder;
+
+    // The running trick's chop chain ("Chặt chồng"), and the banner of its last chop.
+    private readonly ChopChain chopChain = new();
+    private GameObject? chopBanner;
 
     // Guards against settling one round twice, whatever restarts the loop.
     private bool isRoundSettled = true;
@@ -182,6 +195,15 @@ public sealed partial class GameManager : Component
 
     /// <summary>A replay's table: it plays on a copy of the round's gold, so its results send nobody to the menu.</summary>
     internal bool isReplayTable;
+
+    /// <summary>A replay's house rules: the deal is played by these instead of the player's choice.</summary>
+    internal HouseRule? replaysHouseRules;
+
+    /// <summary>The house rules of the running deal, from its record.</summary>
+    public HouseRule Rules => HistoryDeck.Instance.getCurrentRules();
+
+    /// <summary>The chop chain standing on the table now; inactive without "Chặt chồng".</summary>
+    internal ChopChain ChopChain => chopChain;
 
     protected internal override void Awake()
     {

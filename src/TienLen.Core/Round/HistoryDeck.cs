@@ -1,4 +1,5 @@
 using TienLen.Engine;
+using TienLen.Rules;
 
 namespace TienLen.Round;
 
@@ -27,4 +28,14 @@ internal sealed class HistoryDeck
     public int getIndexDeck() => listDeck.Count;
 
     public void clearHistory() => listDeck.Clear();
+
+    /// <summary>The house rules of the running deal; none before the first deal.</summary>
+    public HouseRule getCurrentRules() => listDeck.Count > 0 ? listDeck[^1].houseRules : HouseRule.None;
+
+    /// <summary>
+    /// Whether the next play is the deal's first and must hold the 3 of spades: at a first round, and at
+    /// every deal when the table plays "3♠ mở mọi ván".
+    /// </summary>
+    public bool isOpeningPlay() =>
+        listDeck.Count > 0 && listDeck[^1].countHit == 0 && (listDeck.Count == 1 || listDeck[^1].houseRules.Has(HouseRule.ThreeOfSpadesEveryDeal));
 }

@@ -12,4 +12,9 @@ internal enum LedgerReason
     RottenTwos,
     InstantWin,
     InstantWinPaid,
+    ChainChop,
+    ChainChopped,
+    RottenHang,
+    Cong,
+    CongPaid,
 }

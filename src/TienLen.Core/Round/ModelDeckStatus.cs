@@ -1,3 +1,5 @@
+using TienLen.Rules;
+
 namespace TienLen.Round;
 
 /// <summary>
@@ -26,4 +28,7 @@ internal sealed class ModelDeckStatus
 
     /// <summary>Every play and pass of this deal in order, as the whole table saw it.</summary>
     public List<SeenTurn> turns = new(64);
+
+    /// <summary>The house rules this deal is played by, taken from the player's choice when it was dealt.</summary>
+    public HouseRule houseRules;
 }

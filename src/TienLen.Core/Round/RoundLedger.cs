@@ -88,6 +88,10 @@ internal sealed class RoundLedger
         LedgerReason.Chop => "chặt",
         LedgerReason.Chopped => "bị chặt",
         LedgerReason.RottenTwos => "thối heo",
+        LedgerReason.ChainChop => "chặt chồng",
+        LedgerReason.ChainChopped => "bị chặt chồng",
+        LedgerReason.RottenHang => "thối hàng",
+        LedgerReason.Cong or LedgerReason.CongPaid => "phạt cóng",
         _ => "tới trắng",
     };
 

@@ -51,6 +51,21 @@ public sealed class MoneyTable
     /// <summary>Each black 2 the last seat still holds.</summary>
     public long moneyThuiHeoDen { get; init; } = 1;
 
+    /// <summary>
+    /// What a four of a kind is worth to the house rules: a link of a chop chain ("Chặt chồng") and each
+    /// one left in the last hand ("Thối hàng").
+    /// </summary>
+    public long moneyHangTuQuy { get; init; } = 4;
+
+    /// <summary>What three consecutive pairs are worth to the house rules.</summary>
+    public long moneyHangBaDoiThong { get; init; } = 3;
+
+    /// <summary>What four or more consecutive pairs are worth to the house rules.</summary>
+    public long moneyHangBonDoiThong { get; init; } = 6;
+
+    /// <summary>A frozen seat pays the first seat this many times what the last place pays ("Cóng bị phạt").</summary>
+    public long moneyCongTimes { get; init; } = 2;
+
     /// <summary>The human's balance on the very first start.</summary>
     public long moneyFirstHuman { get; init; } = 30;
 
@@ -81,6 +96,53 @@ public sealed class MoneyTable
 
     /// <summary>What a chop moves: the red amount when one of the chopped 2s is red.</summary>
     public long moneyChatHeo(bool red) => red ? moneyChatHeoDo : moneyChatHeoDen;
+
+    /// <summary>What a frozen seat pays the first seat when the table plays "Cóng bị phạt".</summary>
+    public long moneyCong => moneyCongTimes * Math.Abs(moneyWin4);
+
+    /// <summary>What a set of cards is worth as a chop or as rotten "hàng": a four of a kind or consecutive pairs; 0 for anything else.</summary>
+    public long moneyHang(ulong cards) => ComboRules.Classify(cards) switch
+    {
+        ComboKind.Four => moneyHangTuQuy,
+        ComboKind.Pairs => CardBits.Count(cards) >= 8 ? moneyHangBonDoiThong : moneyHangBaDoiThong,
+        _ => 0,
+    };
+
+    /// <summary>
+    /// What the fours of a kind and consecutive pairs still in the last hand cost ("Thối hàng"): each
+    /// four of a kind (the four 2s too), then each longest run of three or more ranks below the 2s held
+    /// twice or more among the ranks no four took, each card counted once.
+    /// </summary>
+    public long moneyThuiHang(ulong hand)
+    {
+        long total = 0;
+        var pairRanks = 0;
+        for (var rank = 0; rank <= CardBits.RankTwo; rank++)
+        {
+            var n = CardBits.RankCount(hand, rank);
+            if (n == 4)
+            {
+                total += moneyHangTuQuy;
+            }
+            else if (n >= 2 && rank < CardBits.RankTwo)
+            {
+                pairRanks |= 1 << rank;
+            }
+        }
+
+        for (var rank = 0; rank < CardBits.RankTwo;)
+        {
+            var run = CardBits.RunFrom(pairRanks, rank);
+            if (run >= 3)
+            {
+                total += run >= 4 ? moneyHangBonDoiThong : moneyHangBaDoiThong;
+            }
+
+            rank += Math.Max(run, 1);
+        }
+
+        return total;
+    }
 
     /// <summary>What a 2 left in the last hand costs; 0 for any other card.</summary>
     public long moneyThuiHeo(int cardIndex) => cardIndex switch

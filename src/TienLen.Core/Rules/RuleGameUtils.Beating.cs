@@ -113,16 +113,8 @@ internal sealed partial class RuleGameUtils
     internal static PlayTable TableOf(TrashController trash) => new(trash.mapCards, trash.PlayerIdOnDeck);
 
     // Only a lead reads the round history, and only while more than one seat holds cards.
-    internal static bool IsFirstLead(TrashController trash, int totalUserOnDeck)
-    {
-        if (totalUserOnDeck == 1 || !trash.isEmtyTrash())
-        {
-            return false;
-        }
-
-        var history = HistoryDeck.Instance;
-        return history.getIndexDeck() == 1 && history.getCurrentDeck().countHit == 0;
-    }
+    internal static bool IsFirstLead(TrashController trash, int totalUserOnDeck) =>
+        totalUserOnDeck != 1 && trash.isEmtyTrash() && HistoryDeck.Instance.isOpeningPlay();
 
     private static int CompareTops(CardMap a, CardMap b) => ComboRules.CompareTops(CardBits.Of(a, out _), CardBits.Of(b, out _));
 }

@@ -10,7 +10,8 @@ internal sealed partial class RuleGameUtils
 {
     /// <summary>
     /// The seat that leads the round about to start: a seat flagged to play first; else, after the first
-    /// round, the first finisher of the previous round; else the holder of the 3 of spades.
+    /// round, the first finisher of the previous round, unless the deal opens with the 3 of spades
+    /// ("3♠ mở mọi ván"); else the holder of the 3 of spades.
     /// </summary>
     public int getUserPlayFirst(PlayerController player, AIController player1, AIController player2, AIController player3)
     {
@@ -35,7 +36,8 @@ internal sealed partial class RuleGameUtils
         }
 
         var history = HistoryDeck.Instance;
-        if (history.getIndexDeck() != 1 && history.getLastDeck() is { queueWin.Count: > 0 } last)
+        if (history.getIndexDeck() != 1 && !history.getCurrentRules().Has(HouseRule.ThreeOfSpadesEveryDeal)
+            && history.getLastDeck() is { queueWin.Count: > 0 } last)
         {
             return last.queueWin[0];
         }

@@ -49,7 +49,7 @@ internal static class DeckControls
         return note;
     }
 
-    public static void BuildKeyboard(GameEngine engine, PlayerController player, CardStackView hand, RulesPage rules, LastTrickView lastTrick)
+    public static void BuildKeyboard(GameEngine engine, PlayerController player, CardStackView hand, RulesPage rules, HouseRulesPage houseRules, LastTrickView lastTrick)
     {
         var marker = new GameObject(engine, "KeyboardFocus");
         marker.AddComponent<SpriteRenderer>(s =>
@@ -63,17 +63,21 @@ internal static class DeckControls
             k.playerController = player;
             k.cardListComponent = hand;
             k.focusMarker = marker;
-            k.isRulesShown = () => rules.IsShown;
+            k.isRulesShown = () => rules.IsShown || houseRules.IsShown;
             k.lastTrick = lastTrick;
         });
         new GameObject(engine, "SelectionClearer").AddComponent<SelectionClearer>(c => c.playerController = player);
     }
 
-    /// <summary>The hint in the corner and the rules page, which F1 opens and closes.</summary>
-    public static RulesPage BuildHelp(GameEngine engine, Transform canvas)
+    /// <summary>The hint in the corner and the rules page, which F1 opens and closes, with "Luật tùy chọn" above it.</summary>
+    public static RulesPage BuildHelp(GameEngine engine, Transform canvas, out HouseRulesPage houseRules)
     {
         UiBuild.Text(engine, "HelpHint", canvas, HelpHint, HelpHintText, 15f, new Color(1f, 1f, 1f, 0.6f));
-        var rules = RulesPageBuilder.Build(engine, 20, Key.F1);
+        var options = HouseRulesPageBuilder.Build(engine, 21);
+        houseRules = options;
+
+        // "Luật tùy chọn" opens over the rules page, which stays open under it and holds the table still.
+        var rules = RulesPageBuilder.Build(engine, 20, Key.F1, options.onOpen);
         new GameObject(engine, "RulesPause").AddComponent<RulesPause>(p => p.isRulesShown = () => rules.IsShown);
         return rules;
     }

@@ -84,9 +84,9 @@ internal sealed class DeckSceneBuilder
 
         var human = seats[0].GetComponent<CardStackView>()!;
         var hintNote = DeckControls.BuildHint(engine, canvas, human, trash);
-        var rules = DeckControls.BuildHelp(engine, canvas);
+        var rules = DeckControls.BuildHelp(engine, canvas, out var houseRules);
         DeckTalk.Build(engine, canvas, effectLayer, Gm, trash.GetComponent<TrashController>()!, seats, nameTexts, avatars[0], hintNote, out var lastTrick);
-        DeckControls.BuildKeyboard(engine, seats[0].GetComponent<PlayerController>()!, human, rules, lastTrick);
+        DeckControls.BuildKeyboard(engine, seats[0].GetComponent<PlayerController>()!, human, rules, houseRules, lastTrick);
 
         // Last, so it finds every control of the table to take away.
         if (replaying is not null)
@@ -474,6 +474,7 @@ internal sealed class DeckSceneBuilder
             g.winTemplate = DeckWidgets.CanvasPicture("WinBanner", "fx/win", new Vector2(440f, 150f), DeckLayout.BannerPosition);
             g.loseTemplate = DeckWidgets.CanvasPicture("LoseBanner", "fx/lose", new Vector2(440f, 150f), DeckLayout.BannerPosition);
             g.chatHeoTemplate = DeckWidgets.CanvasPicture("ChopBanner", "fx/chop", DeckLayout.ChopBannerSize, DeckLayout.ChopBannerPosition);
+            g.chatChongTemplate = DeckWidgets.TextBanner("ChainChopBanner", DeckLayout.ChopBannerSize, DeckLayout.ChopBannerPosition, 30f);
             g.trashOther = trashOther;
             g.popupNoticeControll = popup;
             g.setComputerPace(PlayerSettings.thinkingSeconds(PlayerSettings.getComputerSpeed(engine.Store)));

@@ -40,6 +40,10 @@ internal static class DeckTalk
     public static readonly Vector2 LogPanel = new(455f, 131f);
     public static readonly Vector2 LogPanelSize = new(320f, 118f);
 
+    /// <summary>The house rules' line: its object's name and the height of one of its lines.</summary>
+    public const string RulesLineName = "HouseRulesLine";
+    public const float RulesLineHeight = 18f;
+
     private const int TrickRows = 8;
     private const int RowCards = 13;
     private static readonly Vector2 RowCard = new(38f, 53f);
@@ -74,6 +78,7 @@ internal static class DeckTalk
         var last = BuildLastTrick(engine, narrator);
         lastTrick = last;
         var tracker = BuildTracker(engine, canvas, seats[0].GetComponent<CardStackView>()!, log);
+        BuildRulesLine(engine, canvas, log, tracker.panel);
         DeckWidgets.Button(engine, LastTrickButtonName, canvas, LastTrickButton, SmallButtonSize, LastTrickText, last.onToggle, fontSize: 17f);
         DeckWidgets.Button(engine, LogButtonName, canvas, LogButton, SmallButtonSize, LogText, log.onToggle, fontSize: 17f);
         DeckWidgets.Button(engine, TrackerButtonName, canvas, TrackerButton, SmallButtonSize, CardTracker.Title, tracker.onToggle, fontSize: 17f);
@@ -160,13 +165,29 @@ internal static class DeckTalk
     private static GameLogPanel BuildLogPanel(GameEngine engine, Transform canvas, TableNarrator narrator)
     {
         var panel = UiBuild.Image(engine, "GameLog", canvas, LogPanel, string.Empty, LogPanelSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.55f)).gameObject;
-        UiBuild.Text(engine, "GameLogTitle", panel.transform, new Vector2(0f, (LogPanelSize.Y / 2f) - 14f), LogText, 15f, DeckWidgets.Gold, TextAlign.Left, new Vector2(LogPanelSize.X - 20f, 20f));
+        var title = UiBuild.Text(engine, "GameLogTitle", panel.transform, new Vector2(0f, (LogPanelSize.Y / 2f) - 14f), LogText, 15f, DeckWidgets.Gold, TextAlign.Left, new Vector2(LogPanelSize.X - 20f, 20f));
         var body = UiBuild.Text(engine, "GameLogBody", panel.transform, new Vector2(0f, -10f), string.Empty, 15f, DeckWidgets.TextLight, TextAlign.Left, new Vector2(LogPanelSize.X - 20f, LogPanelSize.Y - 36f));
         return new GameObject(engine, "GameLogPanel").AddComponent<GameLogPanel>(p =>
         {
             p.narrator = narrator;
             p.panel = panel;
             p.txBody = body;
+            p.txTitle = title;
+        });
+    }
+
+    /// <summary>The house rules' line, under the level and over the top of the log and the tracker, which make room for it.</summary>
+    private static void BuildRulesLine(GameEngine engine, Transform canvas, GameLogPanel log, GameObject? tracker)
+    {
+        var top = TrackerPanel.Y + (TrackerPanelSize.Y / 2f);
+        var line = UiBuild.Text(engine, RulesLineName, canvas, new Vector2(TrackerPanel.X, top - (RulesLineHeight / 2f)), string.Empty, 14f, DeckWidgets.Gold, TextAlign.Center, new Vector2(TrackerPanelSize.X + 10f, RulesLineHeight));
+        line.Visible = false;
+        new GameObject(engine, "HouseRulesLineDriver").AddComponent<HouseRulesLine>(l =>
+        {
+            l.txLine = line;
+            l.log = log;
+            l.tracker = tracker;
+            l.lineHeight = RulesLineHeight;
         });
     }
 

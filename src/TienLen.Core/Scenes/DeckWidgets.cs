@@ -83,6 +83,21 @@ internal static class DeckWidgets
             return o;
         });
 
+    /// <summary>A banner of words on a panel, which its shower fills in; it never takes a press.</summary>
+    public static Template TextBanner(string name, Vector2 size, Vector2 position, float fontSize) =>
+        new(name, (engine, parent) =>
+        {
+            var o = UiBuild.Node(engine, name, parent, position);
+            o.AddComponent<UiImage>(i =>
+            {
+                i.Sprite = "ui/panel";
+                i.Size = size;
+                i.BlocksPointer = false;
+            });
+            UiBuild.Text(engine, name + "Text", o.transform, Vector2.Zero, string.Empty, fontSize, Gold, box: size - new Vector2(20f, 10f));
+            return o;
+        });
+
     /// <summary>
     /// Takes the named objects off the table: parked under an inactive holder, so the table may still
     /// switch them on and they stay unseen.

@@ -36,6 +36,7 @@ public static class MenuScene
     public const string NoticeLaterName = "NoticeLater";
     public const string RulesButtonName = "RulesButton";
     public const string PanelRulesName = "PanelRules";
+    public const string PanelHouseRulesName = "PanelHouseRules";
     public const string PanelOutsideName = "PanelOutside";
     public const string EffectsButtonName = "EffectsButton";
     public const string MusicButtonName = "MusicButton";
@@ -124,7 +125,8 @@ public static class MenuScene
         var money = BuildMenu(engine, menuRoot, out var play, out var freeGold, out var panelButton, out var privacy, out var soundButton);
         var stats = StatsPage.Build(engine, canvas.transform, (b, a) => OnClick(b, effects, a));
         var popup = BuildPopup(engine, canvas, effects);
-        var rules = RulesPageBuilder.Build(engine, 50, Key.None);
+        var houseRules = HouseRulesPageBuilder.Build(engine, 60);
+        var rules = RulesPageBuilder.Build(engine, 50, Key.None, houseRules.onOpen);
 
         var menu = holder.AddComponent<MenuManager>(m =>
         {
@@ -164,6 +166,11 @@ public static class MenuScene
         OnClick(menuRoot.FindChild(RulesButtonName)!.GetComponent<UiButton>()!, effects, OpenRules);
         var side = panel.gameObject;
         OnClick(side.FindChild(PanelRulesName)!.GetComponent<UiButton>()!, effects, OpenRules);
+        OnClick(side.FindChild(PanelHouseRulesName)!.GetComponent<UiButton>()!, effects, () =>
+        {
+            panel.onClosePanel();
+            houseRules.onOpen();
+        });
         var settingsPanel = side.GetComponent<SettingsPanel>()!;
         OnClick(side.FindChild(EffectsButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onToggleEffects);
         OnClick(side.FindChild(MusicButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onToggleMusic);
@@ -171,7 +178,7 @@ public static class MenuScene
         OnClick(side.FindChild(LevelRowName)!.GetComponent<UiButton>()!, effects, settingsPanel.onCycleLevel);
         panel.outsideCatcher!.GetComponent<UiButton>()!.AddListener(panel.onPressOutside);
         OnClick(MenuPage.Button(engine, menuRoot, StatsButtonName, StatsPage.Title, new Vector2(-275f, 262f), new Vector2(170f, 60f), 26f), effects, OpenStats);
-        OnClick(MenuPage.Button(engine, side, StatsButtonName, StatsPage.Title, new Vector2(67f, -130f), new Vector2(126f, 48f), 22f), effects, OpenStats);
+        OnClick(MenuPage.Button(engine, side, StatsButtonName, StatsPage.Title, new Vector2(67f, -162f), new Vector2(126f, 48f), 22f), effects, OpenStats);
 
         BuildSplash(engine, menuRoot);
     }
@@ -225,7 +232,7 @@ public static class MenuScene
         });
         outside.SetActive(false);
 
-        var panel = UiBuild.Image(engine, SidePanelName, menu.transform, new Vector2(-470f, -45f), "ui/panel", new Vector2(320f, 540f)).gameObject;
+        var panel = UiBuild.Image(engine, SidePanelName, menu.transform, new Vector2(-470f, -65f), "ui/panel", new Vector2(320f, 580f)).gameObject;
         var animator = panel.AddComponent<Animator>(a =>
         {
             a.OpenParameter = PanelMenuManger.ShowParameter;
@@ -240,21 +247,21 @@ public static class MenuScene
             p.toggleButton = menu.FindChild(PanelButtonName);
         });
 
-        UiBuild.Text(engine, "PanelTitle", panel.transform, new Vector2(0f, 225f), "Cài đặt", 30f, MenuPage.Gold);
+        UiBuild.Text(engine, "PanelTitle", panel.transform, new Vector2(0f, 245f), "Cài đặt", 30f, MenuPage.Gold);
 
-        var sound = UiBuild.Image(engine, SoundButtonName, panel.transform, new Vector2(-95f, 160f), "ui/button-round", new Vector2(64f, 64f)).gameObject;
+        var sound = UiBuild.Image(engine, SoundButtonName, panel.transform, new Vector2(-95f, 180f), "ui/button-round", new Vector2(64f, 64f)).gameObject;
         soundButton = sound.AddComponent<UiButton>(b => b.Size = new Vector2(64f, 64f));
         var icon = UiBuild.Image(engine, "SoundIcon", sound.transform, Vector2.Zero, "ui/sound-on", new Vector2(42f, 42f), blocksPointer: false);
         sound.AddComponent<SettingSound>(s => s.imgSound = icon);
-        var soundLabel = UiBuild.Text(engine, "SoundLabel", panel.transform, new Vector2(40f, 160f), "Âm thanh", 24f, MenuPage.Cream);
+        var soundLabel = UiBuild.Text(engine, "SoundLabel", panel.transform, new Vector2(40f, 180f), "Âm thanh", 24f, MenuPage.Cream);
         soundLabel.Align = TextAlign.Left;
         soundLabel.BoxSize = new Vector2(160f, 40f);
 
         var rowSize = new Vector2(260f, 48f);
-        var effects = MenuPage.Button(engine, panel, EffectsButtonName, string.Empty, new Vector2(0f, 98f), rowSize, 22f);
-        var music = MenuPage.Button(engine, panel, MusicButtonName, string.Empty, new Vector2(0f, 42f), rowSize, 22f);
-        var speed = MenuPage.Button(engine, panel, SpeedButtonName, string.Empty, new Vector2(0f, -14f), rowSize, 22f);
-        var level = MenuPage.Button(engine, panel, LevelRowName, string.Empty, new Vector2(0f, -70f), rowSize, 22f);
+        var effects = MenuPage.Button(engine, panel, EffectsButtonName, string.Empty, new Vector2(0f, 118f), rowSize, 22f);
+        var music = MenuPage.Button(engine, panel, MusicButtonName, string.Empty, new Vector2(0f, 62f), rowSize, 22f);
+        var speed = MenuPage.Button(engine, panel, SpeedButtonName, string.Empty, new Vector2(0f, 6f), rowSize, 22f);
+        var level = MenuPage.Button(engine, panel, LevelRowName, string.Empty, new Vector2(0f, -50f), rowSize, 22f);
         panel.AddComponent<SettingsPanel>(p =>
         {
             p.txEffects = effects.gameObject.GetComponent<UiText>();
@@ -264,10 +271,12 @@ public static class MenuScene
         });
 
 
-        // Beside "Thống kê", which shares the row.
-        MenuPage.Button(engine, panel, PanelRulesName, RulesText.Title, new Vector2(-67f, -130f), new Vector2(126f, 48f), 22f);
+        MenuPage.Button(engine, panel, PanelHouseRulesName, HouseRulesText.Title, new Vector2(0f, -106f), rowSize, 22f);
 
-        var link = UiBuild.Node(engine, PrivacyLinkName, panel.transform, new Vector2(0f, -190f));
+        // Beside "Thống kê", which shares the row.
+        MenuPage.Button(engine, panel, PanelRulesName, RulesText.Title, new Vector2(-67f, -162f), new Vector2(126f, 48f), 22f);
+
+        var link = UiBuild.Node(engine, PrivacyLinkName, panel.transform, new Vector2(0f, -218f));
         privacy = link.AddComponent<UiButton>(b => b.Size = new Vector2(270f, 44f));
         link.AddComponent<UiText>(t =>
         {
@@ -278,7 +287,7 @@ public static class MenuScene
         var underline = UiBuild.Image(engine, "Underline", link.transform, new Vector2(0f, -16f), string.Empty, new Vector2(206f, 2f), blocksPointer: false).gameObject;
         underline.GetComponent<UiImage>()!.Color = Link;
 
-        UiBuild.Text(engine, "About", panel.transform, new Vector2(0f, -240f), Title + " · bản máy tính", 18f, new Color(1f, 1f, 1f, 0.55f));
+        UiBuild.Text(engine, "About", panel.transform, new Vector2(0f, -262f), Title + " · bản máy tính", 18f, new Color(1f, 1f, 1f, 0.55f));
     }
 
     private static GameObject BuildPopup(GameEngine engine, GameObject canvas, AudioSource effects)

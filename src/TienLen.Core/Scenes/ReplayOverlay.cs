@@ -4,6 +4,7 @@ using TienLen.Engine.Input;
 using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Record;
+using TienLen.Rules;
 using TienLen.TableView;
 
 namespace TienLen.Scenes;
@@ -38,6 +39,9 @@ public static class ReplayOverlay
     /// <summary>The list of plays: top right, between the pace switch and the right seat's place badge, clear of the seats, the pile and the results.</summary>
     public static readonly Vector2 PlaysBox = new(495f, 131f);
     public static readonly Vector2 PlaysBoxSize = new(280f, 116f);
+
+    /// <summary>What the list grows by, up and to the left, for the line of the round's house rules at its top.</summary>
+    public static readonly Vector2 RulesRoom = new(40f, DeckTalk.RulesLineHeight + 4f);
 
     /// <summary>The bar: bottom right, right of the human's hand and below the right seat's row, clear of the results.</summary>
     public static readonly Vector2 BarPlace = new(510f, -285f);
@@ -104,8 +108,21 @@ public static class ReplayOverlay
         var done = UiBuild.Image(engine, "ReplayStripDone", strip.transform, new Vector2(-StripWidth / 2f, 0f), string.Empty, new Vector2(0f, 4f), blocksPointer: false, color: MenuPage.Cream);
         var cursor = UiBuild.Image(engine, "ReplayCursor", strip.transform, new Vector2(-StripWidth / 2f, 0f), string.Empty, new Vector2(6f, 18f), blocksPointer: false, color: MenuPage.Cream);
 
-        var listBox = UiBuild.Image(engine, PlaysBoxName, canvas.transform, PlaysBox, string.Empty, PlaysBoxSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.45f));
-        var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, Vector2.Zero, string.Empty, 14f, MenuPage.Cream, TextAlign.Left, PlaysBoxSize - new Vector2(15f, 15f));
+        // The list takes the place of the level and of the line of house rules under it: a round played by
+        // house rules has that line at the list's top, the list grown up into the parked level's place to hold it.
+        var rulesLine = driver.Source.HouseRules == HouseRule.None ? null
+            : engine.Objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == DeckTalk.RulesLineName)?.GetComponent<UiText>();
+        var room = rulesLine is null ? Vector2.Zero : RulesRoom;
+        var boxSize = PlaysBoxSize + room;
+        var listBox = UiBuild.Image(engine, PlaysBoxName, canvas.transform, PlaysBox + new Vector2(-room.X / 2f, room.Y / 2f), string.Empty, boxSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.45f));
+        var plays = UiBuild.Text(engine, "ReplayPlays", listBox.transform, new Vector2(0f, -room.Y / 2f), string.Empty, 14f, MenuPage.Cream, TextAlign.Left, boxSize - new Vector2(15f, 15f + room.Y));
+        if (rulesLine is not null)
+        {
+            rulesLine.transform.SetParent(listBox.transform, worldPositionStays: false);
+            rulesLine.transform.LocalPosition = new Vector3(0f, (boxSize.Y / 2f) - (room.Y / 2f) - 2f, 0f);
+            rulesLine.BoxSize = new Vector2(boxSize.X - 10f, DeckTalk.RulesLineHeight);
+            rulesLine.FontSize = 13f;
+        }
 
         var rows = new Transform[HandRows.Length];
         for (var i = 0; i < rows.Length; i++)

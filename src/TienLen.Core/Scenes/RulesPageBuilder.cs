@@ -14,11 +14,13 @@ public static class RulesPageBuilder
     public const string CloseName = "RulesClose";
     public const string NextName = "RulesNext";
     public const string PreviousName = "RulesPrevious";
+    public const string HouseRulesName = "RulesHouseRules";
 
     private static readonly Vector2 BoxSize = new(960f, 580f);
     private static readonly Vector2 CardPicture = new(72f, 101f);
 
-    public static RulesPage Build(GameEngine engine, int sortingOrder, Key toggleKey)
+    /// <summary>The overlay; <paramref name="openHouseRules"/>, when given, is what its "Luật tùy chọn" button opens.</summary>
+    public static RulesPage Build(GameEngine engine, int sortingOrder, Key toggleKey, Action? openHouseRules = null)
     {
         var layer = new GameObject(engine, "RulesCanvas");
         layer.AddComponent<Canvas>(c => c.SortingOrder = sortingOrder);
@@ -67,6 +69,10 @@ public static class RulesPageBuilder
         DeckWidgets.Button(engine, PreviousName, box.transform, new Vector2(-110f, bottom), new Vector2(64f, 48f), "←", () => rules?.onPrevious(), Key.Left, "ui/button-round", 24f);
         DeckWidgets.Button(engine, NextName, box.transform, new Vector2(110f, bottom), new Vector2(64f, 48f), "→", () => rules?.onNext(), Key.Right, "ui/button-round", 24f);
         DeckWidgets.Button(engine, CloseName, box.transform, new Vector2((BoxSize.X / 2f) - 44f, top + 4f), new Vector2(48f, 48f), "✕", () => rules?.onClose(), Key.Escape, "ui/button-round", 22f);
+        if (openHouseRules is not null)
+        {
+            DeckWidgets.Button(engine, HouseRulesName, box.transform, new Vector2(-(BoxSize.X / 2f) + 130f, bottom), new Vector2(200f, 48f), HouseRulesText.Title, openHouseRules, fontSize: 20f);
+        }
 
         rules = box.AddComponent<RulesPage>(r =>
         {

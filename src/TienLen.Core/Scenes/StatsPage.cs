@@ -14,6 +14,7 @@ public static class StatsPage
     public const string CloseName = "StatsClose";
     public const string ClearName = "StatsClear";
     public const string RoundsName = "StatsRounds";
+    public const string RulesName = "StatsRules";
 
     /// <summary>The page, hidden; <paramref name="onClick"/> wires a button with the menu's click sound.</summary>
     public static StatsPageView Build(GameEngine engine, Transform canvas, Action<UiButton, Action> onClick)
@@ -51,6 +52,9 @@ public static class StatsPage
         close.Shortcut = Key.Escape;
         var clear = MenuPage.Button(engine, page, ClearName, StatsPageView.ClearText, new Vector2(110f, -250f), new Vector2(300f, 60f), 24f);
         var rounds = MenuPage.Button(engine, page, RoundsName, RoundListPage.Title, new Vector2(-170f, -250f), new Vector2(220f, 60f), 24f);
+
+        // Which set of house rules the page is read for: every round, or the rounds of one set.
+        var rules = MenuPage.Button(engine, page, RulesName, StatsPageView.AllRulesText, new Vector2(-400f, 215f), new Vector2(400f, 46f), 17f);
         var list = RoundListPage.Build(engine, canvas, onClick);
 
         var view = page.AddComponent<StatsPageView>(v =>
@@ -63,6 +67,7 @@ public static class StatsPage
             v.axisFirst = first;
             v.axisLast = last;
             v.clearLabel = clear.gameObject.GetComponent<UiText>();
+            v.rulesLabel = rules.gameObject.GetComponent<UiText>();
             v.bars = bars;
             v.barLabels = labels;
             v.chart = chart.transform;
@@ -75,6 +80,7 @@ public static class StatsPage
         onClick(close, view.Close);
         onClick(clear, view.OnClear);
         onClick(rounds, list.Open);
+        onClick(rules, view.OnCycleRules);
         page.SetActive(false);
         new GameObject(engine, "RoundListReopen", canvas).AddComponent<RoundListReopen>(r =>
         {

@@ -5,6 +5,7 @@ using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Opponents.Levels;
 using TienLen.Record;
+using TienLen.Rules;
 
 namespace TienLen.Scenes;
 
@@ -13,6 +14,9 @@ public sealed class StatsPageView : Component
 {
     public const string ClearText = "Xoá thống kê";
     public const string ClearAskText = "Bấm lần nữa để xoá";
+
+    public const string AllRulesText = "Luật: mọi luật";
+    public const string OwnRulesText = "Luật: luật gốc";
 
     internal static readonly Vector2 ChartSize = new(600f, 200f);
 
@@ -42,6 +46,9 @@ public sealed class StatsPageView : Component
     public UiText? axisFirst;
     public UiText? axisLast;
     public UiText? clearLabel;
+
+    /// <summary>The label of the switch that reads the page for one set of house rules.</summary>
+    public UiText? rulesLabel;
     public UiImage[] bars = [];
     public UiText[] barLabels = [];
     public Transform? chart;
@@ -55,6 +62,25 @@ public sealed class StatsPageView : Component
     private bool asking;
     private long drawnVersion = -1;
     private double drawnAt;
+
+    // The set of house rules the page is read for; null for every round.
+    private HouseRule? rules;
+
+    /// <summary>The set of house rules the page is read for now; null for every round.</summary>
+    public HouseRule? RuleSet => rules;
+
+    /// <summary>The label that names a set of house rules (or every round) on the switch.</summary>
+    public static string RulesLabel(HouseRule? set) =>
+        set is not { } s ? AllRulesText : s == HouseRule.None ? OwnRulesText : HouseRules.Line(s);
+
+    /// <summary>The next set of house rules the record holds rounds of, then every round again.</summary>
+    public void OnCycleRules()
+    {
+        var sets = PlayerStats.RuleSets(RecordKeeper.Instance.Book.Rounds);
+        var at = rules is { } now ? sets.IndexOf(now) : -1;
+        rules = at + 1 < sets.Count ? sets[at + 1] : null;
+        Refresh();
+    }
 
     public void Open()
     {
@@ -92,7 +118,18 @@ public sealed class StatsPageView : Component
         }
 
         var rounds = RecordKeeper.Instance.Book.Rounds;
-        var s = PlayerStats.Of(rounds);
+        if (rules is { } set && !rounds.Any(r => r.HouseRules == set))
+        {
+            // The rounds of that set were cleared away.
+            rules = null;
+        }
+
+        if (rulesLabel is not null)
+        {
+            rulesLabel.Text = RulesLabel(rules);
+        }
+
+        var s = PlayerStats.Of(rounds, rules: rules);
         var c = CultureInfo.InvariantCulture;
         if (summary is not null)
         {
@@ -119,7 +156,7 @@ public sealed class StatsPageView : Component
             var text = new StringBuilder();
             foreach (var level in new[] { OpponentLevel.De, OpponentLevel.Thuong, OpponentLevel.Kho })
             {
-                var l = PlayerStats.Of(rounds, level);
+                var l = PlayerStats.Of(rounds, level, rules);
                 text.Append(LevelSetting.getLevelName(level)).Append(": ").Append(l.Rounds.ToString(c)).Append(" ván, nhất ")
                     .Append(MathF.Round(l.Share(1) * 100f).ToString(c)).Append("%, gold ")
                     .Append((l.GoldWon - l.GoldLost).ToString(Signed, c)).Append('\n');
@@ -128,7 +165,7 @@ public sealed class StatsPageView : Component
             levels.Text = text.ToString().TrimEnd('\n');
         }
 
-        DrawChart(PlayerStats.GoldLine(rounds));
+        DrawChart(PlayerStats.GoldLine(rounds, rules: rules));
         DrawCoach(rounds);
     }
 
@@ -184,6 +221,12 @@ public sealed class StatsPageView : Component
         for (var i = coachChart.ChildCount - 1; i >= 0; i--)
         {
             GameObject.Destroy(coachChart.GetChild(i).gameObject);
+        }
+
+        // The rounds of the gold chart above it: those of the set of house rules the page is read for.
+        if (rules is { } set)
+        {
+            rounds = rounds.Where(r => r.HouseRules == set).ToList();
         }
 
         var c = CultureInfo.InvariantCulture;

@@ -7,7 +7,8 @@ namespace TienLen.TableView;
 /// <summary>
 /// Small face-up cards beside each seat. During a trick: the seat's last play in it, or for the human a
 /// pass (a computer seat's pass has its own badge); emptied when the trick ends. From the end of play
-/// until the next deal: the cards each seat was left with, its rotten 2s and a frozen seat marked.
+/// until the next deal: the cards each seat was left with, its rotten 2s and a frozen seat marked; a
+/// seat frozen out of the round ("Cóng bị phạt") shows its hand so from the moment it is frozen.
 /// Redrawn only when one of those changes.
 /// </summary>
 internal sealed class SeatStrips : Component
@@ -63,8 +64,9 @@ internal sealed class SeatStrips : Component
         for (var seat = 0; seat < 4; seat++)
         {
             var row = rows[seat];
-            var isFrozen = over && gm.listPlayerCong.Contains(seat);
-            if (over)
+            var isOut = gm.isOutFrozen(seat);
+            var isFrozen = (over || isOut) && gm.listPlayerCong.Contains(seat);
+            if (over || isOut)
             {
                 var s = seat;
                 row?.Show(gm.cardsLeftAtEnd(seat), card => MarkOf(gm, s, card));
@@ -92,7 +94,7 @@ internal sealed class SeatStrips : Component
 
         if (humanCaption is not null)
         {
-            var frozenHuman = over && gm.listPlayerCong.Contains(0);
+            var frozenHuman = (over || gm.isOutFrozen(0)) && gm.listPlayerCong.Contains(0);
             humanCaption.Visible = passed || frozenHuman || rows[0] is { Shown.Count: > 0 };
             humanCaption.Text = frozenHuman ? HumanFrozenCaption : HumanCaption;
             humanCaption.Color = frozenHuman ? FrozenMark : CaptionColour;

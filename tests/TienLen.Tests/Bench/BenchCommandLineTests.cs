@@ -25,6 +25,8 @@ public sealed class BenchCommandLineTests
         { "strength --rounds abc", "--rounds takes a whole number from 1 to 2147483647, not \"abc\"." },
         { "strength --tables 0", "--tables takes a whole number from 1 to 2147483647, not \"0\"." },
         { "strength --seat0 hard2", "--seat0 takes de, thuong or kho, not \"hard2\"." },
+        { "strength --house-rules 32", "--house-rules takes all, or the rules' stored bits from 0 to 31, not \"32\"." },
+        { "chaos --house-rules 5", "Unknown argument \"5\"." },
         { "chaos --seed", "--seed needs a value: a whole number from -2147483648 to 2147483647." },
         { "soak --rounds -3", "--rounds takes a whole number from 1 to 2147483647, not \"-3\"." },
         { "trace --out", "--out needs a value: a file." },
@@ -59,6 +61,25 @@ public sealed class BenchCommandLineTests
         Assert.Contains("60 rounds from seed 7 in 12 tables", alone.Stdout);
         Assert.Equal(alone.Stdout, together.Stdout);
     }
+
+    [Fact]
+    public void A_strength_run_with_house_rules_plays_every_table_by_them()
+    {
+        string[] line = ["strength", "--seat0", "thuong", "--others", "de", "--rounds", "12", "--seed", "7"];
+
+        var own = Bench(line);
+        var ruled = Bench([.. line, "--house-rules", "all"]);
+
+        Assert.Equal(0, ruled.ExitCode);
+        Assert.Contains(TienLen.Rules.HouseRules.Line(TienLen.Rules.HouseRules.All), ruled.Stdout);
+        Assert.DoesNotContain("Luật", own.Stdout);
+
+        // The same seeded deals, played out by other rules: the instant wins among them are played out.
+        Assert.NotEqual(Rows(own.Stdout), Rows(ruled.Stdout));
+        Assert.All(Rows(ruled.Stdout), row => Assert.EndsWith(" 0", row));
+    }
+
+    private static string[] Rows(string stdout) => stdout.Split('\n').Where(l => l.StartsWith("     ", StringComparison.Ordinal)).Select(l => l.TrimEnd()).ToArray();
 
     [Fact]
     public void Help_lists_a_commands_options_and_runs_nothing()

@@ -21,9 +21,13 @@ public sealed class RoundJudgeTests
     [InlineData(OpponentLevel.De, 41, 10)]
     [InlineData(OpponentLevel.Thuong, 42, 10)]
     [InlineData(OpponentLevel.Kho, 43, 4)]
-    public void At_each_human_turn_the_judge_reads_what_the_hint_read_at_the_table(OpponentLevel level, int seed, int rounds)
+
+    // Every house rule on: the judge's table must play each round by the rules it was played with.
+    [InlineData(OpponentLevel.Thuong, 46, 10, HouseRules.All)]
+    public void At_each_human_turn_the_judge_reads_what_the_hint_read_at_the_table(OpponentLevel level, int seed, int rounds, HouseRule rules = HouseRule.None)
     {
-        var (played, seen) = PlayWatchingTheHint(level, seed, rounds);
+        var (played, seen) = PlayWatchingTheHint(level, seed, rounds, rules);
+        Assert.All(played, r => Assert.Equal(rules, r.HouseRules));
         var turns = 0;
         foreach (var round in played)
         {
@@ -119,7 +123,7 @@ public sealed class RoundJudgeTests
     }
 
     /// <summary>Plays seeded rounds, reading at each human turn what the hint's reader gives, as the hint does.</summary>
-    private static (List<RoundRecord> Played, Dictionary<RoundRecord, List<HumanTurn>> Seen) PlayWatchingTheHint(OpponentLevel level, int seed, int rounds)
+    private static (List<RoundRecord> Played, Dictionary<RoundRecord, List<HumanTurn>> Seen) PlayWatchingTheHint(OpponentLevel level, int seed, int rounds, HouseRule rules = HouseRule.None)
     {
         var session = new TableSession(seed, new TableSessionOptions
         {
@@ -128,7 +132,11 @@ public sealed class RoundJudgeTests
             BotPolicy = BotPolicy.Hint,
             Balances = [1_000_000, 1_000_000, 1_000_000, 1_000_000],
             Levels = [OpponentLevel.De, null, null, null],
-            BeforeLoad = e => LevelSetting.setLevel(e.Store, level),
+            BeforeLoad = e =>
+            {
+                LevelSetting.setLevel(e.Store, level);
+                HouseRules.Write(e.Store, rules);
+            },
         });
         session.Bot!.IdleChance = 0.05;
         var recorder = session.Gm.GetComponent<RoundRecorder>()!;
@@ -162,7 +170,7 @@ public sealed class RoundJudgeTests
 
     private static bool Same(SeatKnowledge a, SeatKnowledge b) =>
         KnowledgeReader.KeyOf(a, 0) == KnowledgeReader.KeyOf(b, 0)
-        && a.Turns.SequenceEqual(b.Turns) && a.ThuongSeats == b.ThuongSeats && a.DeSeats == b.DeSeats
+        && a.Turns.SequenceEqual(b.Turns) && a.ThuongSeats == b.ThuongSeats && a.DeSeats == b.DeSeats && a.Frozen == b.Frozen
         && Enumerable.Range(0, 4).All(s => a.CountOf(s) == b.CountOf(s)) && a.Finished.SequenceEqual(b.Finished);
 
     /// <summary>

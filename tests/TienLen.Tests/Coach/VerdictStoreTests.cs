@@ -5,6 +5,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using TienLen.Engine.Storage;
 using TienLen.Engine.Testing;
 using TienLen.Record;
+using TienLen.Rules;
 using TienLen.Scenes;
 using TienLen.Tests.Store;
 using RecordingLogger = TienLen.Tests.Store.RecordingLogger;
@@ -178,6 +179,10 @@ public sealed class VerdictStoreTests
         var keeper = RecordKeeper.Instance;
         keeper.Open(new JsonFileStore(folder.Path, NullLogger.Instance, RecordKeeper.FileName), NullLogger.Instance);
         var rounds = Enumerable.Range(0, 4).Select(Round).ToList();
+
+        // Two rounds played by house rules, whose lines end in the rules they were played by.
+        rounds[0].HouseRules = HouseRules.All;
+        rounds[3].HouseRules = HouseRule.ChatChong | HouseRule.CongPays;
         rounds.ForEach(keeper.Book.Add);
         foreach (var judged in new[] { 0, 1, 3 })
         {

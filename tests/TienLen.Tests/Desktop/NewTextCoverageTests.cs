@@ -17,7 +17,7 @@ public sealed class NewTextCoverageTests
             SettingsPanel.EffectsLabel, SettingsPanel.MusicLabel, SettingsPanel.SpeedLabel, SettingsPanel.LevelLabel, SettingsPanel.OnText, SettingsPanel.OffText,
             LastTrickView.EmptyText, TableNarrator.NewDealLine, "★–· (không đủ gold) bỏ lượt về bị cóng Tới trắng: ",
             TableNarrator.LapsePassText, TableNarrator.LapseLeadText, YourTurnCue.LeadText, YourTurnCue.LeadLapseMark, "Còn 15 giây",
-            PopupNoticeControll.LeavingText, PopupNoticeControll.LeaveText, PopupNoticeControll.ReplayNote, PopupNoticeControll.ContinueNote,
+            PopupNoticeControll.LeavingText, PopupNoticeControll.LeavingTextBelowFee, PopupNoticeControll.LeaveText, PopupNoticeControll.ReplayNote, PopupNoticeControll.ContinueNote,
             LeaveConfirm.Note, RestartConfirm.Note,
         };
         texts.AddRange(RulesText.Sections.SelectMany(s => new[] { s.Title, s.Body }.Concat(s.Captions)));

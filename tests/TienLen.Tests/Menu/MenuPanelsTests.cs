@@ -123,6 +123,40 @@ public sealed class MenuPanelsTests
         Assert.False(Rules.IsShown);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_house_rules_open_from_the_side_panel_and_the_rules_page_and_store_each_switch(bool fromRules)
+    {
+        ShowMenu();
+        OpenPanel();
+        if (fromRules)
+        {
+            host.ClickButton(Button(MenuScene.PanelRulesName));
+            host.RunFrames(20);
+            host.ClickButton(Button(RulesPageBuilder.HouseRulesName));
+        }
+        else
+        {
+            host.ClickButton(Button(MenuScene.PanelHouseRulesName));
+        }
+
+        host.RunFrames(20);
+        var page = Find(HouseRulesPageBuilder.OverlayName).GetComponent<HouseRulesPage>()!;
+        Assert.True(page.IsShown);
+        Assert.True(host.IsShown(TienLen.Rules.HouseRules.Name(TienLen.Rules.HouseRule.CongPays)));
+        host.ClickButton(Button(HouseRulesPageBuilder.SwitchName + "3"));
+        host.ClickButton(Button(HouseRulesPageBuilder.SwitchName + "4"));
+        host.ClickButton(Button(HouseRulesPageBuilder.SwitchName + "4"));
+        Assert.Equal(TienLen.Rules.HouseRule.CongPays, TienLen.Rules.HouseRules.Read(store));
+
+        // Esc closes the page first, whatever lies under it.
+        Press(Key.Escape);
+        host.RunFrames(20);
+        Assert.False(page.IsShown);
+        Assert.Equal(fromRules, Rules.IsShown);
+    }
+
     [Fact]
     public void Every_page_of_the_rules_is_reachable_and_the_last_lists_the_keys()
     {

@@ -5,6 +5,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using TienLen.Engine.Storage;
 using TienLen.Engine.Testing;
 using TienLen.Record;
+using TienLen.Rules;
 using TienLen.Tests.Store;
 using RecordingLogger = TienLen.Tests.Store.RecordingLogger;
 
@@ -170,7 +171,7 @@ public sealed class RecordStoreTests
     }
 
     [Theory]
-    [InlineData("{\"version\":2,\"round\":{}}", null)]
+    [InlineData("{\"version\":3,\"round\":{}}", null)]
     [InlineData("{\"version\":1,\"round\":{\"t\":1}}", "một mục của ván bài sai hoặc thiếu")]
     [InlineData("not json", "không phải JSON hợp lệ")]
     [InlineData("{\"round\":{}}", "thiếu số phiên bản")]
@@ -227,6 +228,36 @@ public sealed class RecordStoreTests
         json = json[..json.LastIndexOf(",\"sum\":", StringComparison.Ordinal)] + "}";
         Assert.True(RecordCodec.TryImportRound(Encoding.UTF8.GetBytes(json), out var exported, out _));
         Assert.Equal(1, exported!.Rules);
+    }
+
+    [Theory]
+    [InlineData(HouseRule.None, 1)]
+    [InlineData(HouseRule.ChatChong | HouseRule.CongPays, 2)]
+    [InlineData(HouseRules.All, 2)]
+    public void A_round_keeps_its_house_rules_in_the_record_and_in_its_file(HouseRule rules, int version)
+    {
+        var round = Round(1);
+        round.HouseRules = rules;
+        var line = RecordCodec.ToLine(round);
+        Assert.Equal(rules == HouseRule.None ? 15 : 18, line.Split(';').Length);
+        Assert.True(RecordCodec.TryFromLine(line, out var stored));
+        Assert.Equal(rules, stored!.HouseRules);
+
+        var file = RecordCodec.ExportRound(round);
+        using (var doc = System.Text.Json.JsonDocument.Parse(file))
+        {
+            // A build that knows no house rules refuses such a file as newer, instead of replaying another game.
+            Assert.Equal(version, doc.RootElement.GetProperty("version").GetInt32());
+        }
+
+        Assert.True(RecordCodec.TryImportRound(file, out var imported, out var error), error);
+        Assert.Equal(rules, imported!.HouseRules);
+
+        // A round from before the house rules, or from a build that knows more of them.
+        Assert.True(RecordCodec.TryFromLine(RecordCodec.ToLine(Round(1)), out var old));
+        Assert.Equal(HouseRule.None, old!.HouseRules);
+        Assert.False(RecordCodec.TryFromLine(RecordCodec.ToLine(Round(1)) + ";;;32", out _));
+        Assert.False(RecordCodec.TryFromLine(RecordCodec.ToLine(Round(1)) + ";;;-1", out _));
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using TienLen.Engine.Objects;
 using TienLen.Engine.Ui;
 using TienLen.Record;
 using TienLen.Round;
+using TienLen.Rules;
 using TienLen.Scenes;
 using TienLen.TableView;
 using TienLen.Tests.Table.Play;
@@ -170,13 +171,16 @@ public sealed class ReplayIdentityAndControlsTests
         Assert.Equal("Trang 1/2", Find(session, "PageLabel").GetComponent<UiText>()!.Text);
     }
 
+    // With house rules, the line naming them shows too, and must be neither under the list nor over the table.
     [Theory]
-    [InlineData(960, 540)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void The_replays_hands_list_and_coach_panel_lie_clear_of_the_seats_the_pile_the_hand_and_the_results(int width, int height)
+    [InlineData(960, 540, HouseRule.None)]
+    [InlineData(1280, 720, HouseRule.None)]
+    [InlineData(1920, 1080, HouseRule.None)]
+    [InlineData(960, 540, HouseRules.All)]
+    [InlineData(1280, 720, HouseRule.ChatChong | HouseRule.ThuiHang)]
+    public void The_replays_hands_list_and_coach_panel_lie_clear_of_the_seats_the_pile_the_hand_and_the_results(int width, int height, HouseRule rules)
     {
-        var round = ReplayRoundTripTests.Record(null, 26, 1)[0];
+        var round = ReplayRoundTripTests.Record(null, 26, 1, rules: rules)[0];
 
         // The coach's panel at every play of the human's, so it is measured wherever the table stands then.
         round.Verdict = EveryPlayFlagged(round);
@@ -186,6 +190,7 @@ public sealed class ReplayIdentityAndControlsTests
         Box Window(Box b) => new(((b.Centre * new Vector2(1f, -1f)) + new Vector2(ScreenSpace.ReferenceWidth / 2f, ScreenSpace.ReferenceHeight / 2f)) * scale + offset, b.Size * scale, b.Turn);
 
         var checkedFrames = 0;
+        var linesSeen = 0;
         var panels = 0;
         var panelSeen = false;
         var faults = new HashSet<string>();
@@ -199,7 +204,8 @@ public sealed class ReplayIdentityAndControlsTests
             var rows = Shown(session, o => Under(o, "Hand1") || Under(o, "Hand2") || Under(o, "Hand3")).Select(o => (o.Name, Image(o))).ToList();
             var list = Shown(session, o => o.Name == ReplayOverlay.PlaysBoxName).Select(o => ("list", Image(o)))
                 .Concat(Shown(session, o => o.Name == ReplayCoachView.PanelName).Select(o => ("coach panel", Image(o))))
-                .Concat(Shown(session, o => o.Name == "ReplayBar").Select(o => ("bar", Image(o)))).ToList();
+                .Concat(Shown(session, o => o.Name == "ReplayBar").Select(o => ("bar", Image(o))))
+                .Concat(Shown(session, o => o.Name == DeckTalk.RulesLineName).Select(o => ("rules line", Letters(o)))).ToList();
             panelSeen |= list.Any(l => l.Item1 == "coach panel");
             if (list.Any(l => l.Item1 == "coach panel") && list.Any(l => l.Item1 == "list"))
             {
@@ -221,6 +227,7 @@ public sealed class ReplayIdentityAndControlsTests
                 .Concat(Shown(session, o => o.Name == "MoneyPanel").Select(o => ("balances", Image(o))))
                 .Concat(Shown(session, o => o.Name == DeckLevelControl.PaceButtonName).Select(o => ("pace", Image(o))))
                 .Concat(Shown(session, o => Under(o, "SeatStrips")).Where(o => o.GetComponent<UiImage>() is not null).Select(o => ("last play " + o.Name, Image(o))))
+                .Concat(Shown(session, o => o.GetComponent<UiButton>() is not null && !Under(o, ReplayOverlay.Name)).Select(o => ("button " + o.Name, Image(o))))
                 .ToList();
             foreach (var (what, box) in rows.Concat(list))
             {
@@ -229,6 +236,13 @@ public sealed class ReplayIdentityAndControlsTests
                     || w.Centre.Y - (w.Size.Y / 2f) < offset.Y - 0.5f || w.Centre.Y + (w.Size.Y / 2f) > height - offset.Y + 0.5f)
                 {
                     faults.Add(what + " off the picture");
+                }
+
+                linesSeen += what == "rules line" ? 1 : 0;
+                var inList = list.Where(l => l.Item1 == "list").Select(l => Window(l.Item2)).ToList();
+                if (what == "rules line" && !inList.Any(l => MathF.Abs(w.Centre.X - l.Centre.X) <= (l.Size.X - w.Size.X) / 2f && MathF.Abs(w.Centre.Y - l.Centre.Y) <= (l.Size.Y - w.Size.Y) / 2f))
+                {
+                    faults.Add("rules line outside the list");
                 }
 
                 foreach (var (other, otherBox) in table.Concat(what is "bar" ? rows : []).Concat(what is "list" or "coach panel" ? rows.Concat(list.Where(l => l.Item1 == "bar")) : []))
@@ -253,6 +267,7 @@ public sealed class ReplayIdentityAndControlsTests
         session.Host.BeforeFrame = null;
 
         Assert.True(checkedFrames > 100);
+        Assert.Equal(rules != HouseRule.None, linesSeen > 0);
         Assert.True(panels > 2 && panelSeen);
         Assert.Empty(faults);
     }
@@ -318,6 +333,13 @@ public sealed class ReplayIdentityAndControlsTests
         var t = o.GetComponent<UiText>()!;
         var size = t.BoxSize.X > 0f ? t.BoxSize : new Vector2(t.Text.Length * t.FontSize * 0.6f, t.FontSize * 1.2f);
         return new Box(Pos(o), size, 0f);
+    }
+
+    // A centred line's letters alone, narrower than its box: about four tenths of the size wide each, as the game's font draws them.
+    private static Box Letters(GameObject o)
+    {
+        var t = o.GetComponent<UiText>()!;
+        return new Box(Pos(o), new Vector2(t.Text.Length * t.FontSize * 0.4f, t.FontSize * 1.2f), 0f);
     }
 
     private static Box FromCard(CardModel card)

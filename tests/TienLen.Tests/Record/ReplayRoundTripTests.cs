@@ -3,6 +3,7 @@ using TienLen.Engine;
 using TienLen.Opponents.Levels;
 using TienLen.Record;
 using TienLen.Round;
+using TienLen.Rules;
 using TienLen.Tests.Table.Play;
 
 namespace TienLen.Tests.Record;
@@ -39,6 +40,25 @@ public sealed class ReplayRoundTripTests
         // seat's heir leads and a seat that passed gives back at once a turn that comes to it again;
         // its lapse step is read and written in RecordStoreTests.
         Assert.Contains(played, r => r.Decisions.Any(d => d.Kind == DecisionKind.TimedOut && d.Seat == 0));
+    }
+
+    [Fact]
+    public void A_round_played_by_house_rules_replays_by_them_and_not_by_the_games_own()
+    {
+        var played = Record(OpponentLevel.Thuong, 31, 40, rules: HouseRules.All);
+        Assert.All(played, r => Assert.Equal(HouseRules.All, r.HouseRules));
+        var apart = 0;
+        foreach (var round in played)
+        {
+            var replay = Replay(round);
+            Assert.True(replay.Result is { } result && replay.Matches(result) && result.HouseRules == HouseRules.All, Describe(round, replay));
+            round.HouseRules = HouseRule.None;
+            var underOwn = Replay(round);
+            apart += underOwn.Result is { } own && underOwn.Matches(own) ? 0 : 1;
+        }
+
+        // Some rounds of the sample pay, order or deal differently by the game's own rules.
+        Assert.InRange(apart, 1, played.Count);
     }
 
     [Fact]
@@ -143,10 +163,11 @@ public sealed class ReplayRoundTripTests
         Assert.InRange(apart, leastApart, played.Count);
     }
 
-    internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds, bool firstHandover = false, double idle = 0.04, bool lapseWithoutPass = false, bool passedSeatWait = false)
+    internal static List<RoundRecord> Record(OpponentLevel? level, int seed, int rounds, bool firstHandover = false, double idle = 0.04, bool lapseWithoutPass = false, bool passedSeatWait = false, HouseRule rules = HouseRule.None)
     {
         var session = new TableSession(seed, new TableSessionOptions
         {
+            BeforeLoad = e => HouseRules.Write(e.Store, rules),
             Quiet = true,
             FrameStep = 1f / 20f,
             Balances = [1_000_000, 1_000_000, 1_000_000, 1_000_000],

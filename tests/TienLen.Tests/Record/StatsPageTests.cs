@@ -4,6 +4,7 @@ using TienLen.Engine.Ui;
 using TienLen.Menu;
 using TienLen.Opponents.Levels;
 using TienLen.Record;
+using TienLen.Rules;
 using TienLen.Scenes;
 
 namespace TienLen.Tests.Record;
@@ -165,6 +166,42 @@ public sealed class StatsPageTests
         host.ClickButton(clear);
         host.RunFrames(1);
         Assert.Empty(RecordKeeper.Instance.Book.Rounds);
+    }
+
+    [Fact]
+    public void The_page_is_read_for_every_round_or_for_the_rounds_of_one_set_of_house_rules()
+    {
+        var host = new HeadlessHost(3, store: new MemoryStore());
+        MenuScene.Register(host.Engine.Scenes);
+        host.Engine.Scenes.LoadNow(MenuScene.Name);
+        var chain = HouseRule.ChatChong | HouseRule.ThuiHang;
+        var book = RecordKeeper.Instance.Book;
+        book.Add(Round(1, 30, 33));
+        book.Add(Round(4, 33, 25));
+        var ruled = Round(1, 25, 31);
+        ruled.HouseRules = chain;
+        book.Add(ruled);
+        Assert.Equal([HouseRule.None, chain], PlayerStats.RuleSets(book.Rounds));
+        Assert.Equal(1, PlayerStats.Of(book.Rounds, rules: chain).Rounds);
+        Assert.Equal([25L, 31], PlayerStats.GoldLine(book.Rounds, rules: chain));
+
+        host.AdvanceTime(FlashScreen.ShowSeconds + 0.05);
+        host.ClickButton(Find(host, MenuScene.StatsButtonName).GetComponent<UiButton>()!);
+        host.RunFrames(1);
+        var view = Find(host, StatsPage.Name).GetComponent<StatsPageView>()!;
+        var rules = Find(host, StatsPage.RulesName).GetComponent<UiButton>()!;
+        string[] seen = [];
+        for (var press = 0; press < 3; press++)
+        {
+            seen = [.. seen, view.rulesLabel!.Text + " | " + view.summary!.Text.Split('\n')[0]];
+            host.ClickButton(rules);
+            host.RunFrames(1);
+        }
+
+        Assert.Equal(
+            [StatsPageView.AllRulesText + " | Số ván: 3", StatsPageView.OwnRulesText + " | Số ván: 2", "Luật: chặt chồng · thối hàng | Số ván: 1"],
+            seen);
+        Assert.Null(view.RuleSet);
     }
 
     [Fact]

@@ -37,6 +37,10 @@ public sealed class MoneyTableTests
         moneyRefillMin = 70,
         moneyRefillMax = 72,
         moneyLeaveAtMost = 12,
+        moneyHangTuQuy = 7,
+        moneyHangBaDoiThong = 5,
+        moneyHangBonDoiThong = 15,
+        moneyCongTimes = 3,
     };
 
     public static TheoryData<string> Tables => new() { "standard", "changed" };
@@ -213,6 +217,74 @@ public sealed class MoneyTableTests
         Assert.Equal(
             [m.moneyChatHeoDo + m.moneyWin1, -m.moneyChatHeoDo - m.moneyThuiHeoDen + m.moneyWin4, m.moneyWin2, m.moneyWin3],
             Enumerable.Range(0, 4).Select(s => (long)sim.Gold[s]));
+    }
+
+    // Seat 3 leads the 2 of hearts, the human chops it with four 5s and seat 1 chops those with four
+    // pairs: the human, chopped last, pays seat 1 the 2's amount and the four's.
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void A_chop_chain_pays_by_the_table(string name)
+    {
+        var m = Of(name);
+        var t = new TableHarness(balances: [100, 100, 100, 100], beforeLoad: engine =>
+        {
+            engine.Instances.Set(m);
+            HouseRules.Write(engine.Store, HouseRule.ChatChong);
+        });
+        t.Gm.aiController3.isPlayFirst = true;
+        t.Script(3).Enqueue(H("2h"));
+        t.Script(1).Enqueue(H("66 77 88 99"));
+        t.StartRound(H("5555 9s"), H("66 77 88 99 Kd"), H("4h 6h"), H("2h 3c"));
+        t.RunToHumanTurn();
+        t.PlayHuman(H("5555"));
+        t.RunUntil(() => t.Gm.trashController.mapCards.Count == 8);
+        t.RunFrames(3);
+
+        var bill = m.moneyChatHeoDo + m.moneyHangTuQuy;
+        Assert.Equal([100 + m.moneyChatHeoDo - bill, 100 + bill, 100, 100 - m.moneyChatHeoDo], Enumerable.Range(0, 4).Select(t.Balance));
+    }
+
+    // Seat 0 lays a straight and is out first while seat 1 holds all 13 cards: seat 1 is frozen. Seats
+    // 2 and 3 pass, seat 2 inherits the lead and goes out, and seat 3 is left with four 9s.
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void The_searchs_round_model_pays_the_house_rules_by_the_table_it_was_given(string name)
+    {
+        var m = Of(name);
+        var sim = new SimRound { TableOwner = -1, ToMove = 0, Money = m, Rules = HouseRules.All };
+        sim.Hands[0] = CardBits.Of(H("5s 6s 7s"));
+        sim.Hands[1] = CardBits.Of(H("3s 3c 4s 4c 6h 7h 9s Ts Js Qs Ks As Tc"));
+        sim.Hands[2] = CardBits.Of(H("8c"));
+        sim.Hands[3] = CardBits.Of(H("9999 Th"));
+        foreach (var move in new[] { "5s 6s 7s", string.Empty, string.Empty, "8c" })
+        {
+            sim.Apply(move.Length == 0 ? 0 : CardBits.Of(H(move)));
+        }
+
+        Assert.True(sim.Over);
+        Assert.Equal(
+            [m.moneyCong + m.moneyWin1, -m.moneyCong + m.moneyWin4, m.moneyWin2, -m.moneyHangTuQuy + m.moneyWin3],
+            Enumerable.Range(0, 4).Select(s => (long)sim.Gold[s]));
+        Assert.Equal(m.moneyCongTimes * -m.moneyWin4, m.moneyCong);
+    }
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void The_house_rules_page_and_the_rules_pages_state_the_tables_amounts(string name)
+    {
+        var m = Of(name);
+        var chain = HouseRulesText.Sentence(HouseRule.ChatChong, m);
+        Assert.Contains($"(đen {m.moneyChatHeoDen}, đỏ {m.moneyChatHeoDo})", chain, StringComparison.Ordinal);
+        Assert.Contains($"ba đôi thông {m.moneyHangBaDoiThong}, tứ quý {m.moneyHangTuQuy}, bốn đôi thông {m.moneyHangBonDoiThong} gold", chain, StringComparison.Ordinal);
+        var hang = HouseRulesText.Sentence(HouseRule.ThuiHang, m);
+        Assert.Contains($"tứ quý {m.moneyHangTuQuy} gold, mỗi ba đôi thông {m.moneyHangBaDoiThong} gold và mỗi bốn đôi thông trở lên {m.moneyHangBonDoiThong} gold", hang, StringComparison.Ordinal);
+        Assert.Contains($"trả người về nhất {m.moneyCong} gold (gấp {m.moneyCongTimes} lần", HouseRulesText.Sentence(HouseRule.CongPays, m), StringComparison.Ordinal);
+
+        // With the rules on, the rules pages say them in the same words.
+        var text = string.Join("\n", RulesText.SectionsFor(m, HouseRules.All).Select(s => s.Body));
+        Assert.All(HouseRules.Each, rule => Assert.Contains(HouseRulesText.Sentence(rule, m), text, StringComparison.Ordinal));
+        var own = string.Join("\n", RulesText.SectionsFor(m).Select(s => s.Body));
+        Assert.All(HouseRules.Each, rule => Assert.DoesNotContain(HouseRulesText.Sentence(rule, m), own, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Text;
 using Microsoft.Extensions.Logging;
 using TienLen.Engine.Storage;
 using TienLen.Round;
+using TienLen.Rules;
 
 namespace TienLen.Tests.Store;
 
@@ -16,6 +17,7 @@ public sealed class StoreDamageTests : IDisposable
     {
         [Contants.key_sound_setting] = 1,
         [Contants.key_level_setting] = 2,
+        [HouseRules.key_house_rules] = (int)(HouseRule.ChatChong | HouseRule.ThuiHang),
         ["key_music_setting"] = 0,
         [Contants.getKeyMoney(0)] = 30f,
         [Contants.getKeyMoney(1)] = 61f,
@@ -78,6 +80,7 @@ public sealed class StoreDamageTests : IDisposable
     {
         { "a digit of a balance changed", Contants.getKeyMoney(3), "    \"key_zorvalem38awh2uhehfuup3\": [1988,\"" + StoreFileFormat.Sum("floats", Contants.getKeyMoney(3), 1088f) + "\"]," },
         { "a checksum changed", Contants.getKeyMoney(3), "    \"key_zorvalem38awh2uhehfuup3\": [1088,\"00000000\"]," },
+        { "a digit of the house rules changed", HouseRules.key_house_rules, "    \"key_house_rules\": [7,\"" + StoreFileFormat.Sum("ints", HouseRules.key_house_rules, 6) + "\"]," },
         { "a balance of 1e30", Contants.getKeyMoney(3), "    \"key_zorvalem38awh2uhehfuup3\": 1e30," },
         { "a name of 900 KB", Contants.getKeyDisplayName(2), "    \"key_zorvalemdisplay_name2\": \"" + new string('W', 900 * 1024) + "\"," },
         { "a name with a control character", Contants.getKeyDisplayName(2), "    \"key_zorvalemdisplay_name2\": \"T\\u0007\"," },
@@ -127,6 +130,22 @@ public sealed class StoreDamageTests : IDisposable
         var mended = StoreFileFormat.Read(File.ReadAllBytes(path));
         Assert.True(mended.Whole && mended.Dropped.Count == 0, label);
         Assert.Equal(Settings.Count - 1, mended.Values.Count);
+    }
+
+    // The rules switch reads a dropped choice as none: the game's own rules, and nothing else goes with it.
+    [Fact]
+    public void A_damaged_house_rules_value_plays_the_games_own_rules_until_the_player_chooses_again()
+    {
+        var text = Encoding.UTF8.GetString(StoreFileFormat.Serialize(Settings));
+        File.WriteAllText(temp.Combine(JsonFileStore.DefaultFileName), text.Replace("\"key_house_rules\": [6,", "\"key_house_rules\": [2,", StringComparison.Ordinal));
+
+        var store = new JsonFileStore(temp.Path, log, accepts: StoredLimits.Accepts);
+        Assert.Equal(HouseRule.None, HouseRules.Read(store));
+        Assert.Equal(1088f, store.GetFloat(Contants.getKeyMoney(3)));
+
+        Assert.Equal(HouseRule.ChatChong, HouseRules.Toggle(store, HouseRule.ChatChong));
+        Assert.True(store.SaveChanges());
+        Assert.Equal(HouseRule.ChatChong, HouseRules.Read(new JsonFileStore(temp.Path, log, accepts: StoredLimits.Accepts)));
     }
 
     [Fact]

@@ -9,17 +9,19 @@ namespace TienLen.Tests.Table;
 /// </summary>
 public sealed class ChaosTests
 {
-    private const int Seeds = 60;
     private const int RoundsPerSeed = 5;
 
-    [Fact]
-    public void Chaos_rounds_break_no_rule()
+    // The game's own rules on 60 seeds; with house rules drawn per seed, on 31 more.
+    [Theory]
+    [InlineData(false, 60)]
+    [InlineData(true, 31)]
+    public void Chaos_rounds_break_no_rule(bool houseRules, int seeds)
     {
         var failures = new ConcurrentBag<ChaosFailure>();
         var rounds = 0;
-        Parallel.For(1, Seeds + 1, seed =>
+        Parallel.For(1, seeds + 1, seed =>
         {
-            var run = new ChaosRun(seed);
+            var run = new ChaosRun(houseRules ? 1000 + seed : seed, houseRules);
             try
             {
                 run.Run(RoundsPerSeed);
@@ -33,7 +35,7 @@ public sealed class ChaosTests
         });
 
         var broken = failures.OrderBy(f => f.Seed).ToList();
-        Assert.True(broken.Count == 0, $"{broken.Count} of {Seeds} seeds broke a rule (seeds {string.Join(", ", broken.Select(f => f.Seed))}):{Environment.NewLine}{string.Join(Environment.NewLine + Environment.NewLine, broken.Select(f => f.Message))}");
-        Assert.True(rounds >= Seeds * RoundsPerSeed, $"only {rounds} rounds were dealt");
+        Assert.True(broken.Count == 0, $"{broken.Count} of {seeds} seeds broke a rule (seeds {string.Join(", ", broken.Select(f => f.Seed))}):{Environment.NewLine}{string.Join(Environment.NewLine + Environment.NewLine, broken.Select(f => f.Message))}");
+        Assert.True(rounds >= seeds * RoundsPerSeed, $"only {rounds} rounds were dealt");
     }
 }

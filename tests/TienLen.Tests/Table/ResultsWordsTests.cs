@@ -48,6 +48,29 @@ public sealed class ResultsWordsTests
         Assert.Equal(leaving ? "MenuScenes" : "Deck", t.Engine.Scenes.ActiveScene);
     }
 
+    // Left with 3 gold, the line offered to pay the 5 gold fee at the menu: free gold has to come first.
+    [Theory]
+    [InlineData(6, 3)]
+    [InlineData(8, 5)]
+    public void Below_the_fee_the_leaving_line_sends_the_human_to_free_gold_first(long before, long after)
+    {
+        var money = MoneyTable.Standard;
+        var t = new TableHarness(balances: [before, 100, 100, 100]);
+        t.Gm.aiController1.isPlayFirst = true;
+        t.Script(1).Enqueue(H("6c"));
+        t.Script(2).Enqueue(H("7d"));
+        t.Script(3).Enqueue(H("8h"));
+        t.StartRound(H("5s 9s"), H("6c"), H("7d"), H("8h"));
+        t.RunUntil(() => t.Gm.IsResultsShown && t.Gm.popupNoticeControll!.animaControll!.IsOpen, 60);
+
+        Assert.Equal(after, t.Balance(0));
+        var belowFee = after < money.moneyReq;
+        Assert.Equal(belowFee, t.Host.IsShown(PopupNoticeControll.LeavingTextBelowFee));
+        Assert.Equal(!belowFee, t.Host.IsShown(PopupNoticeControll.LeavingText));
+        Assert.Contains("nhận gold miễn phí", PopupNoticeControll.LeavingTextBelowFee, StringComparison.Ordinal);
+        Assert.DoesNotContain("hoặc trả", PopupNoticeControll.LeavingTextBelowFee, StringComparison.Ordinal);
+    }
+
     // "Chơi lại" deals a first round, led by the 3 of spades; "Tiếp tục" the next one, led by the round's winner.
     [Theory]
     [InlineData(true)]

@@ -23,8 +23,24 @@ internal static class KnowledgeReader
         var counts = new int[4];
         var passed = 0;
         var finished = new List<int>(4);
+        var rules = history.getCurrentRules();
+        var frozen = 0;
+        var chain = 0;
         if (table is not null)
         {
+            if (rules.Has(HouseRule.CongPays))
+            {
+                foreach (var s in table.listPlayerCong)
+                {
+                    frozen |= 1 << s;
+                }
+            }
+
+            if (table.ChopChain is { IsActive: true } c && c.Link == onTable)
+            {
+                chain = (int)Math.Min(c.Bill, int.MaxValue);
+            }
+
             for (var s = 0; s < 4; s++)
             {
                 var view = table.getSeatView(s);
@@ -38,7 +54,7 @@ internal static class KnowledgeReader
             finished.AddRange(table.listWinProcess);
             for (var s = 0; s < 4; s++)
             {
-                if (counts[s] == 0 && !finished.Contains(s))
+                if (counts[s] == 0 && !finished.Contains(s) && ((frozen >> s) & 1) == 0)
                 {
                     finished.Add(s);
                 }
@@ -66,6 +82,7 @@ internal static class KnowledgeReader
             owner = -1;
             passed = 0;
             insertPlay = false;
+            chain = 0;
         }
 
         var (thuong, de) = table is null ? (0, 0) : RuleSeats(table, seat);
@@ -79,13 +96,16 @@ internal static class KnowledgeReader
             TrickPlayed = trick,
             Passed = passed,
             Handover = handover,
-            FirstPlay = history.getIndexDeck() == 1 && record is { countHit: 0 },
+            FirstPlay = history.isOpeningPlay(),
             InsertPlay = insertPlay,
             NoChop = record?.seatsWithoutChop ?? 0,
             Turns = record is null ? [] : TurnsOf(record, seat, history.getIndexDeck() == 1),
             ThuongSeats = thuong,
             DeSeats = de,
             Money = MoneyTable.Current,
+            Rules = rules,
+            ChainBill = chain,
+            Frozen = frozen,
         };
         return known.WithCounts(counts).WithFinished(finished);
     }
@@ -107,7 +127,7 @@ internal static class KnowledgeReader
             counts |= Math.Min(k.CountOf(s), 255) << (8 * s);
         }
 
-        var flags = (k.Handover ? 1 : 0) | (k.FirstPlay ? 2 : 0) | (k.InsertPlay ? 4 : 0);
+        var flags = (k.Handover ? 1 : 0) | (k.FirstPlay ? 2 : 0) | (k.InsertPlay ? 4 : 0) | ((int)k.Rules << 3) | (Math.Min(k.ChainBill, 255) << 8);
         foreach (var s in k.Finished)
         {
             flags = (flags << 3) | (s + 1);

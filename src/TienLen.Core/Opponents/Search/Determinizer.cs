@@ -51,6 +51,9 @@ internal sealed class Determinizer
             FirstPlay = k.FirstPlay,
             ToMove = k.Seat,
             Money = k.Money,
+            Rules = k.Rules,
+            Chain = k.Table != 0 ? k.ChainBill : 0,
+            Frozen = k.Frozen,
         };
         foreach (var s in k.Finished)
         {

@@ -56,6 +56,15 @@ internal sealed class SeatKnowledge
     /// <summary>The amounts the table pays by.</summary>
     public MoneyTable Money { get; init; } = MoneyTable.Standard;
 
+    /// <summary>The house rules the deal is played by.</summary>
+    public HouseRule Rules { get; init; }
+
+    /// <summary>What chopping the table's combination collects when it is a chop chain's last link ("Chặt chồng"); 0 otherwise.</summary>
+    public int ChainBill { get; init; }
+
+    /// <summary>One bit per seat frozen out of the round ("Cóng bị phạt"): it holds nothing and finishes last.</summary>
+    public int Frozen { get; init; }
+
     /// <summary>Cards each seat holds (the seat's own count is its hand's).</summary>
     public IReadOnlyList<int> Counts => counts;
 

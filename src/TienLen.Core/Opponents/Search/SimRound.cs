@@ -7,7 +7,8 @@ namespace TienLen.Opponents.Search;
 /// A round reduced to what decides it: four hands, the combination to beat and who laid it, the passes
 /// of the trick, the lead handover and the gold each seat has won or lost so far. A value type, so a
 /// search copies it freely. Turn order, trick ends, handovers, chops, rotten 2s and place payments
-/// follow the table's own round flow.
+/// follow the table's own round flow, and so do the house rules it is given: chop chains, rotten fours
+/// and consecutive pairs, and frozen seats that pay and leave.
 /// </summary>
 internal struct SimRound
 {
@@ -26,6 +27,14 @@ internal struct SimRound
 
     /// <summary>The amounts the round pays by; the standard table when none was given.</summary>
     public MoneyTable? Money;
+
+    public HouseRule Rules;
+
+    /// <summary>What chopping the table collects while it is a chop chain's last link; 0 otherwise.</summary>
+    public int Chain;
+
+    /// <summary>One bit per seat frozen out of the round: it finishes last.</summary>
+    public int Frozen;
 
     private readonly MoneyTable Amounts => Money ?? MoneyTable.Standard;
 
@@ -75,6 +84,18 @@ internal struct SimRound
                 var value = (int)Amounts.moneyChatHeo((Table & CardBits.RedCards) != 0);
                 Gold[s] += value;
                 Gold[TableOwner] -= value;
+                Chain = Rules.Has(HouseRule.ChatChong) ? value + (int)Amounts.moneyHang(move) : 0;
+            }
+            else if (Chain > 0 && TableOwner >= 0)
+            {
+                // Only a chop beats a chop: the seat chopped last pays the whole bill.
+                Gold[s] += Chain;
+                Gold[TableOwner] -= Chain;
+                Chain += (int)Amounts.moneyHang(move);
+            }
+            else
+            {
+                Chain = 0;
             }
 
             Hands[s] &= ~move;
@@ -86,6 +107,11 @@ internal struct SimRound
             Passed &= ~(1 << s);
             if (Hands[s] == 0)
             {
+                if (Finished == 0 && Rules.Has(HouseRule.CongPays))
+                {
+                    FreezeOut(s);
+                }
+
                 Order[Finished++] = s;
                 Handover = true;
             }
@@ -125,8 +151,26 @@ internal struct SimRound
         ToMove = NextIn(open, s);
     }
 
+    /// <summary>The first seat out: every seat that has not played a card pays it and leaves the round.</summary>
+    private void FreezeOut(int first)
+    {
+        var cong = (int)Amounts.moneyCong;
+        for (var o = 0; o < 4; o++)
+        {
+            if (o != first && BitOperations.PopCount(Hands[o]) == 13)
+            {
+                Frozen |= 1 << o;
+                Hands[o] = 0;
+                Gold[o] -= cong;
+                Gold[first] += cong;
+                Passed &= ~(1 << o);
+            }
+        }
+    }
+
     private void ClearTrick()
     {
+        Chain = 0;
         Table = 0;
         TableOwner = -1;
         TrickPlayed = 0;
@@ -142,8 +186,21 @@ internal struct SimRound
             var twos = Hands[last] & CardBits.Twos;
             Gold[last] -= BitOperations.PopCount(twos & CardBits.RedCards) * (int)Amounts.moneyThuiHeoDo;
             Gold[last] -= BitOperations.PopCount(twos & ~CardBits.RedCards) * (int)Amounts.moneyThuiHeoDen;
+            if (Rules.Has(HouseRule.ThuiHang))
+            {
+                Gold[last] -= (int)Amounts.moneyThuiHang(Hands[last]);
+            }
+
             Hands[last] = 0;
             Order[Finished++] = last;
+        }
+
+        for (var o = 0; o < 4; o++)
+        {
+            if (((Frozen >> o) & 1) != 0)
+            {
+                Order[Finished++] = o;
+            }
         }
 
         for (var i = 0; i < Finished; i++)

@@ -17,11 +17,13 @@ namespace TienLen.Tests.Table.Chaos;
 /// that always load and play to the end, the <see cref="RandomPlayer"/> in the human's chair, and after
 /// every frame the rule watch (<see cref="TableWatch"/>: the play rules, the cards and the balances) and
 /// the log. The first broken rule, thrown error or logged error ends the
-/// run with a <see cref="ChaosFailure"/> naming the seed and the frame.
+/// run with a <see cref="ChaosFailure"/> naming the seed and the frame. With house rules, the table
+/// starts with a set of them drawn from the seed (the player may change them on the way).
 /// </summary>
 internal sealed class ChaosRun
 {
     private readonly int seed;
+    private readonly bool houseRules;
     private readonly HeadlessHost host;
     private readonly RandomPlayer player;
     private readonly TableWatch watch;
@@ -30,16 +32,26 @@ internal sealed class ChaosRun
     private int lessonSteps;
     private bool lessonFinished;
 
-    public ChaosRun(int seed)
+    public ChaosRun(int seed, bool houseRules = false)
     {
         this.seed = seed;
+        this.houseRules = houseRules;
         var store = new MemoryStore();
-
-        // Rich enough that the table seldom sends the human back to the menu, which the player still visits.
-        store.SetFloat(Contants.getKeyMoney(0), 100_000f);
-        for (var s = 1; s < 4; s++)
+        if (houseRules)
         {
-            store.SetFloat(Contants.getKeyMoney(s), 80f);
+            StartRules = DrawRules(seed);
+            TienLen.Rules.HouseRules.Write(store, StartRules);
+        }
+
+        // Rich enough that the table seldom sends the human back to the menu, which the player still visits;
+        // one run in ten is the game's very first start instead, in the menu that offers the lesson.
+        if (seed % 10 != 5)
+        {
+            store.SetFloat(Contants.getKeyMoney(0), 100_000f);
+            for (var s = 1; s < 4; s++)
+            {
+                store.SetFloat(Contants.getKeyMoney(s), 80f);
+            }
         }
 
         host = new HeadlessHost(seed, 1f / 60f, store);
@@ -58,6 +70,12 @@ internal sealed class ChaosRun
     }
 
     public GameEngine Engine => host.Engine;
+
+    /// <summary>The house rules the table was opened with.</summary>
+    public TienLen.Rules.HouseRule StartRules { get; }
+
+    /// <summary>A set of house rules for a seed: each of the 31 sets with some rule on about as often.</summary>
+    public static TienLen.Rules.HouseRule DrawRules(int seed) => (TienLen.Rules.HouseRule)(1 + ((int)((uint)(seed * 2654435761u) >> 7) % 31));
 
     public long Actions => player.Actions;
 
@@ -143,7 +161,7 @@ internal sealed class ChaosRun
         var text = new System.Text.StringBuilder()
             .Append(string.Create(CultureInfo.InvariantCulture, $"Chaos seed {seed}, frame {Frames}, round {Rounds}: {what}"))
             .AppendLine()
-            .Append("Replay: chaos --rounds ").Append(Rounds + 1).Append(" --seed ").Append(seed).Append(" --runs 1").AppendLine()
+            .Append("Replay: chaos --rounds ").Append(Rounds + 1).Append(" --seed ").Append(seed).Append(" --runs 1").Append(houseRules ? " --house-rules (opened with " + StartRules + ")" : string.Empty).AppendLine()
             .AppendLine("Last actions:")
             .AppendLine(player.Recent);
         if (gm is not null)
