@@ -18,8 +18,8 @@ namespace TienLen.Bench;
 /// the human's chair played as a "Dễ" seat would (a player who errs), then judges each round on this one
 /// thread as the coach does, and reports the time per round (median, 90th and 99th percentile, the
 /// slowest, in CPU and on the wall clock), per decision, and scaled to 13 decisions, with what was
-/// flagged. <c>--check K</c> measures the first K flagged decisions again on 20,000 fresh deals of another
-/// stream, choosing the better play afresh. <c>--out DIR</c> writes the rounds and verdicts as a data
+/// flagged. <c>--check K</c> plays the first K flagged decisions' two plays out head to head on 20,000 fresh
+/// deals of another stream, then chooses the better play afresh and measures it against the play made. <c>--out DIR</c> writes the rounds and verdicts as a data
 /// folder the game opens (settings.json and history.json), for looking at the coach in the real window.
 /// </summary>
 internal static class CoachCommand
@@ -148,7 +148,9 @@ internal static class CoachCommand
                 var (kind, text) = MistakeReason.Of(RoundVerdict.HandAt(round, f.Step), f.Table, made.ToList(), f.Better.ToList());
                 Console.WriteLine(string.Create(c, $"- round {r} (seed {round.Seed}) step {f.Step}: hand {Cards(hand)}; table {Names(f.Table)}; others hold {turn.Known.CountOf(1)}/{turn.Known.CountOf(2)}/{turn.Known.CountOf(3)}"));
                 Console.WriteLine(string.Create(c, $"  played {CoachWords.Play(made.ToList())} {f.PlayedGold:F2}±{f.PlayedError:F2}; the coach prefers {CoachWords.Play(f.Better.ToList())} {f.BetterGold:F2}±{f.BetterError:F2} ({MistakeReason.KindName(kind)}: \"{text}\")"));
-                Console.WriteLine(string.Create(c, $"  again: {CoachWords.Play(CardBits.Cards(again.Better))} {again.BetterGold:F3}±{again.BetterError:F3} vs the play made {again.PlayedGold:F3}±{again.PlayedError:F3}: difference {again.Difference:F3}±{again.DifferenceError:F3} on {again.Deals} deals{(again.Better == CardBits.Of(f.Better) ? ", the same better play" : ", another better play")}{(again.Flagged ? ", flagged again" : ", NOT flagged again")}"));
+                var pair = judge.HeadToHead(turn.Known, turn.Played, CardBits.Of(f.Better), KhoSearch.Mix(0xBEEF, (ulong)r, (ulong)f.Step), 20_000);
+                Console.WriteLine(string.Create(c, $"  head to head on {pair.Deals} fresh deals: {CoachWords.Play(f.Better.ToList())} {pair.BetterGold:F3}±{pair.BetterError:F3} vs {CoachWords.Play(made.ToList())} {pair.PlayedGold:F3}±{pair.PlayedError:F3}, difference {pair.Difference:F3}±{pair.DifferenceError:F3}{(pair.Flagged ? ", flagged" : ", NOT flagged")}"));
+                Console.WriteLine(string.Create(c, $"  chosen afresh: {CoachWords.Play(CardBits.Cards(again.Better))} {again.BetterGold:F3}±{again.BetterError:F3} vs the play made {again.PlayedGold:F3}±{again.PlayedError:F3}: difference {again.Difference:F3}±{again.DifferenceError:F3} on {again.Deals} deals{(again.Better == CardBits.Of(f.Better) ? ", the same better play" : ", another better play")}{(again.Flagged ? ", flagged again" : ", NOT flagged again")}"));
                 done++;
             }
         }

@@ -60,6 +60,7 @@ public sealed class DesktopHost
     private MonkeyRun? monkey;
     private readonly QuadFloor quadFloor = new();
     private readonly RedrawGate redraw = new();
+    private X11Exposure? exposure;
     private readonly DamageGrid damage = new();
     private readonly HeapTrimAfterResize heapTrim = new(NativeHeapTrim.Trim);
     private FrameCanvas? canvas;
@@ -101,7 +102,14 @@ public sealed class DesktopHost
         MenuScene.Register(engine.Scenes, AppSettings.FromEnvironment());
         DeckScene.Register(engine.Scenes);
         var keeper = RecordKeeper.Instance;
-        var record = new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName);
+        // The files are written on a worker: a flush to the disk would hold the frame for tens of ms.
+        var writer = new StoreWriter();
+        var record = new JsonFileStore(dataFolder, logs.CreateLogger("History"), RecordKeeper.FileName) { Writer = writer };
+        if (engine.Store is JsonFileStore settingsFile)
+        {
+            settingsFile.Writer = writer;
+        }
+
         keeper.Open(record, logs.CreateLogger("History"));
         if (folderLock is { Held: false } && engine.Store is JsonFileStore settings)
         {
@@ -211,6 +219,11 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
 
         // A virtual display reports 0 Hz; then 60.
+        // Where the window's lost parts are told, an unchanged picture is not sent again every second.
+        exposure = X11Exposure.Open(null, Environment.ProcessId);
+        redraw.Refresh = exposure is null;
+        log.LogInformation("Redrawn when uncovered: {How}", exposure is null ? "every second" : $"on the X server's word ({exposure.Windows} windows watched)");
+
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         var target = refresh > 0 ? refresh : 60;
         Raylib.SetTargetFPS(target);
@@ -546,11 +559,12 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>A new size, a return from minimised or a change of focus may have lost the picture on screen.</summary>
+    /// <summary>A new size, a return from minimised, a change of focus or the X server's word may have lost the picture on screen.</summary>
     private void WatchWindow()
     {
         var state = (Width: Raylib.GetScreenWidth(), Height: Raylib.GetScreenHeight(), Minimized: Raylib.IsWindowMinimized(), Focused: Raylib.IsWindowFocused());
-        if (Raylib.IsWindowResized() || state != windowState)
+        var exposed = exposure?.TakeExposed() == true;
+        if (Raylib.IsWindowResized() || state != windowState || exposed)
         {
             damage.Invalidate();
         }
@@ -595,6 +609,7 @@ public sealed class DesktopHost
         art?.Unload();
         fonts?.Unload();
         audio.Unload();
+        exposure?.Dispose();
         if (windowOpen)
         {
             Raylib.CloseWindow();

@@ -8,7 +8,7 @@ using TienLen.TableView;
 namespace TienLen.Menu;
 
 /// <summary>
-/// The settings rows of the side panel: effects, music, the computers' pace and level, each written to the
+/// The settings rows of the side panel: effects, music, the computers' pace and level, the hint's golds, each written to the
 /// store at once and shown as its current value on its own button. With the sound switched off, effects
 /// and music read "Tắt" and take no press: that is what applies until the sound comes back on.
 /// </summary>
@@ -18,6 +18,7 @@ public sealed class SettingsPanel : Component
     public const string MusicLabel = "Nhạc nền";
     public const string SpeedLabel = "Tốc độ máy";
     public const string LevelLabel = "Độ khó";
+    public const string HintGoldLabel = "Gợi ý kèm gold";
     public const string OnText = "Bật";
     public const string OffText = "Tắt";
 
@@ -25,6 +26,7 @@ public sealed class SettingsPanel : Component
     public UiText? txMusic;
     public UiText? txSpeed;
     public UiText? txLevel;
+    public UiText? txHintGold;
 
     private bool? soundShown;
 
@@ -55,6 +57,13 @@ public sealed class SettingsPanel : Component
         refresh();
     }
 
+    /// <summary>The hint's expected golds beside the raised cards: off by default.</summary>
+    public void onToggleHintGold()
+    {
+        PlayerSettings.toggleHintGold(Engine.Store);
+        refresh();
+    }
+
     public void refresh()
     {
         var store = Engine.Store;
@@ -66,6 +75,7 @@ public sealed class SettingsPanel : Component
         setInteractable(txMusic, sound);
         setText(txSpeed, SpeedLabel + ": " + PlayerSettings.speedName(PlayerSettings.getComputerSpeed(store)));
         setText(txLevel, LevelLabel + ": " + LevelSetting.getLevelName(LevelSetting.getLevel(store)));
+        setText(txHintGold, HintGoldLabel + ": " + (PlayerSettings.isHintGoldOn(store) ? OnText : OffText));
     }
 
     protected internal override void Start() => refresh();

@@ -90,6 +90,9 @@ public sealed class HintAdvisor : Component
         return cycleAt < 0 ? [] : [.. hand.listSelectCardSort];
     }
 
+    /// <summary>What the table is now, as the hint tells one table from the next.</summary>
+    internal string TableSignature => tableSignature();
+
     /// <summary>Tests: the last search started, shown, cancelled or still running.</summary>
     internal BackgroundThought? LastSearch { get; private set; }
 

@@ -12,6 +12,7 @@ public static class PlayerSettings
     public const string key_effects_setting = "key_effects_setting";
     public const string key_music_setting = "key_music_setting";
     public const string key_computer_speed = "key_computer_speed";
+    public const string key_hint_gold = "key_hint_gold";
 
     public const ComputerSpeed DefaultSpeed = ComputerSpeed.Normal;
 
@@ -27,6 +28,11 @@ public static class PlayerSettings
 
     /// <summary>Flips the music switch and returns whether music is now on.</summary>
     public static bool toggleMusic(IKeyValueStore store) => flip(store, key_music_setting);
+
+    /// <summary>Whether the hint shows the expected gold of its choice and of the next two plays; off until the player turns it on.</summary>
+    public static bool isHintGoldOn(IKeyValueStore store) => readSwitch(store, key_hint_gold, Off);
+
+    public static bool toggleHintGold(IKeyValueStore store) => flip(store, key_hint_gold, Off);
 
     public static ComputerSpeed getComputerSpeed(IKeyValueStore store) =>
         (ComputerSpeed)StoredSetting.ReadInt(store, key_computer_speed, v => Enum.IsDefined((ComputerSpeed)v), (int)DefaultSpeed, repair: true);
@@ -59,12 +65,12 @@ public static class PlayerSettings
         _ => "Vừa",
     };
 
-    private static bool readSwitch(IKeyValueStore store, string key) =>
-        StoredSetting.ReadInt(store, key, v => v is On or Off, On, repair: true) == On;
+    private static bool readSwitch(IKeyValueStore store, string key, int fallback = On) =>
+        StoredSetting.ReadInt(store, key, v => v is On or Off, fallback, repair: true) == On;
 
-    private static bool flip(IKeyValueStore store, string key)
+    private static bool flip(IKeyValueStore store, string key, int fallback = On)
     {
-        var nowOn = !readSwitch(store, key);
+        var nowOn = !readSwitch(store, key, fallback);
         store.SetInt(key, nowOn ? On : Off);
         return nowOn;
     }

@@ -25,6 +25,10 @@ internal static class DeckControls
     public static readonly Vector2 HintButton = new(540f, -186f);
     public static readonly Vector2 HintButtonSize = new(128f, 46f);
     public static readonly Vector2 HintNote = new(0f, -62f);
+
+    /// <summary>The hint's golds: in the line under the pile, where the hint's note and the reason Play is off also go (those first).</summary>
+    public static readonly Vector2 HintGold = DeckTalk.WhyNot;
+    public static readonly Vector2 HintGoldSize = DeckTalk.WhyNotSize;
     public static readonly Vector2 HelpHint = new(590f, -345f);
 
     /// <summary>The focus outline is a little larger than a card, so it shows around it.</summary>
@@ -45,6 +49,19 @@ internal static class DeckControls
             h.Trash = trash;
             h.btHint = button.gameObject;
             h.tx_hint = note;
+        });
+
+        var backing = UiBuild.Image(engine, HintGoldLine.LineName, canvas, HintGold, string.Empty, HintGoldSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.6f)).gameObject;
+        var line = UiBuild.Text(engine, "HintGoldText", backing.transform, Vector2.Zero, string.Empty, 17f, DeckWidgets.Gold, box: HintGoldSize - new Vector2(10f, 2f));
+        backing.SetActive(false);
+        holder.AddComponent<HintGoldLine>(g =>
+        {
+            g.advisor = hint;
+            g.hand = hand;
+            g.pile = trash.GetComponent<TrashController>();
+            g.text = line;
+            g.backing = backing;
+            g.note = note;
         });
         return note;
     }

@@ -49,6 +49,7 @@ internal static class DeckTalk
     private static readonly Vector2 RowCard = new(38f, 53f);
 
     /// <summary>Between the pile's owner and Pass: lower, it covered the raised cards' corners.</summary>
+    public const string WhyNotName = "WhyNotBacking";
     public static readonly Vector2 WhyNot = new(0f, -66f);
     public static readonly Vector2 WhyNotSize = new(600f, 28f);
 
@@ -79,9 +80,9 @@ internal static class DeckTalk
         lastTrick = last;
         var tracker = BuildTracker(engine, canvas, seats[0].GetComponent<CardStackView>()!, log);
         BuildRulesLine(engine, canvas, log, tracker.panel);
-        DeckWidgets.Button(engine, LastTrickButtonName, canvas, LastTrickButton, SmallButtonSize, LastTrickText, last.onToggle, fontSize: 17f);
-        DeckWidgets.Button(engine, LogButtonName, canvas, LogButton, SmallButtonSize, LogText, log.onToggle, fontSize: 17f);
-        DeckWidgets.Button(engine, TrackerButtonName, canvas, TrackerButton, SmallButtonSize, CardTracker.Title, tracker.onToggle, fontSize: 17f);
+        last.opener = DeckWidgets.Button(engine, LastTrickButtonName, canvas, LastTrickButton, SmallButtonSize, LastTrickText, last.onToggle, fontSize: 17f);
+        log.opener = DeckWidgets.Button(engine, LogButtonName, canvas, LogButton, SmallButtonSize, LogText, log.onToggle, fontSize: 17f);
+        tracker.opener = DeckWidgets.Button(engine, TrackerButtonName, canvas, TrackerButton, SmallButtonSize, CardTracker.Title, tracker.onToggle, fontSize: 17f);
         return narrator;
     }
 
@@ -115,7 +116,7 @@ internal static class DeckTalk
 
     private static void BuildWhyNot(GameEngine engine, Transform canvas, GameManager gm, TableNarrator narrator, UiText hintNote)
     {
-        var backing = UiBuild.Image(engine, "WhyNotBacking", canvas, WhyNot, string.Empty, WhyNotSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.6f)).gameObject;
+        var backing = UiBuild.Image(engine, WhyNotName, canvas, WhyNot, string.Empty, WhyNotSize, blocksPointer: false, color: new Color(0f, 0f, 0f, 0.6f)).gameObject;
         var line = UiBuild.Text(engine, "WhyNot", backing.transform, Vector2.Zero, string.Empty, 19f, new Color(1f, 0.8f, 0.6f), box: WhyNotSize - new Vector2(10f, 2f));
         backing.SetActive(false);
         new GameObject(engine, "WhyNotLine").AddComponent<WhyNotLine>(w =>

@@ -42,6 +42,7 @@ public static class MenuScene
     public const string MusicButtonName = "MusicButton";
     public const string SpeedButtonName = "SpeedButton";
     public const string LevelRowName = "LevelRow";
+    public const string HintGoldRowName = "HintGoldRow";
     public const string QuitButtonName = "QuitButton";
     public const string LessonButtonName = "LessonButton";
     public const string LessonText = "Học chơi";
@@ -176,9 +177,10 @@ public static class MenuScene
         OnClick(side.FindChild(MusicButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onToggleMusic);
         OnClick(side.FindChild(SpeedButtonName)!.GetComponent<UiButton>()!, effects, settingsPanel.onCycleSpeed);
         OnClick(side.FindChild(LevelRowName)!.GetComponent<UiButton>()!, effects, settingsPanel.onCycleLevel);
+        OnClick(side.FindChild(HintGoldRowName)!.GetComponent<UiButton>()!, effects, settingsPanel.onToggleHintGold);
         panel.outsideCatcher!.GetComponent<UiButton>()!.AddListener(panel.onPressOutside);
         OnClick(MenuPage.Button(engine, menuRoot, StatsButtonName, StatsPage.Title, new Vector2(-275f, 262f), new Vector2(170f, 60f), 26f), effects, OpenStats);
-        OnClick(MenuPage.Button(engine, side, StatsButtonName, StatsPage.Title, new Vector2(67f, -162f), new Vector2(126f, 48f), 22f), effects, OpenStats);
+        OnClick(MenuPage.Button(engine, side, StatsButtonName, StatsPage.Title, new Vector2(67f, -180f), new Vector2(126f, 48f), 22f), effects, OpenStats);
 
         BuildSplash(engine, menuRoot);
     }
@@ -258,25 +260,27 @@ public static class MenuScene
         soundLabel.BoxSize = new Vector2(160f, 40f);
 
         var rowSize = new Vector2(260f, 48f);
-        var effects = MenuPage.Button(engine, panel, EffectsButtonName, string.Empty, new Vector2(0f, 118f), rowSize, 22f);
-        var music = MenuPage.Button(engine, panel, MusicButtonName, string.Empty, new Vector2(0f, 62f), rowSize, 22f);
-        var speed = MenuPage.Button(engine, panel, SpeedButtonName, string.Empty, new Vector2(0f, 6f), rowSize, 22f);
-        var level = MenuPage.Button(engine, panel, LevelRowName, string.Empty, new Vector2(0f, -50f), rowSize, 22f);
+        var effects = MenuPage.Button(engine, panel, EffectsButtonName, string.Empty, new Vector2(0f, 120f), rowSize, 22f);
+        var music = MenuPage.Button(engine, panel, MusicButtonName, string.Empty, new Vector2(0f, 70f), rowSize, 22f);
+        var speed = MenuPage.Button(engine, panel, SpeedButtonName, string.Empty, new Vector2(0f, 20f), rowSize, 22f);
+        var level = MenuPage.Button(engine, panel, LevelRowName, string.Empty, new Vector2(0f, -30f), rowSize, 22f);
+        var hintGold = MenuPage.Button(engine, panel, HintGoldRowName, string.Empty, new Vector2(0f, -80f), rowSize, 22f);
         panel.AddComponent<SettingsPanel>(p =>
         {
             p.txEffects = effects.gameObject.GetComponent<UiText>();
             p.txMusic = music.gameObject.GetComponent<UiText>();
             p.txSpeed = speed.gameObject.GetComponent<UiText>();
             p.txLevel = level.gameObject.GetComponent<UiText>();
+            p.txHintGold = hintGold.gameObject.GetComponent<UiText>();
         });
 
 
-        MenuPage.Button(engine, panel, PanelHouseRulesName, HouseRulesText.Title, new Vector2(0f, -106f), rowSize, 22f);
+        MenuPage.Button(engine, panel, PanelHouseRulesName, HouseRulesText.Title, new Vector2(0f, -130f), rowSize, 22f);
 
         // Beside "Thống kê", which shares the row.
-        MenuPage.Button(engine, panel, PanelRulesName, RulesText.Title, new Vector2(-67f, -162f), new Vector2(126f, 48f), 22f);
+        MenuPage.Button(engine, panel, PanelRulesName, RulesText.Title, new Vector2(-67f, -180f), new Vector2(126f, 48f), 22f);
 
-        var link = UiBuild.Node(engine, PrivacyLinkName, panel.transform, new Vector2(0f, -218f));
+        var link = UiBuild.Node(engine, PrivacyLinkName, panel.transform, new Vector2(0f, -226f));
         privacy = link.AddComponent<UiButton>(b => b.Size = new Vector2(270f, 44f));
         link.AddComponent<UiText>(t =>
         {

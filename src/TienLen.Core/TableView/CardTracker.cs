@@ -36,6 +36,9 @@ internal sealed class CardTracker : Component
 
     public Key toggleKey = Key.B;
 
+    /// <summary>The button that opens it: its key opens it only where a click could reach that button.</summary>
+    public UiButton? opener;
+
     private readonly HashSet<int> played = new(52);
     private ModelDeckStatus? shownDeal;
     private int shownPlayed = -1;
@@ -69,7 +72,7 @@ internal sealed class CardTracker : Component
 
     protected internal override void Update()
     {
-        if (toggleKey != Key.None && Engine.Input.IsKeyPressed(toggleKey))
+        if (toggleKey != Key.None && Engine.Input.IsKeyPressed(toggleKey) && (IsShown || opener is null || Engine.Ui.CanReach(opener)))
         {
             onToggle();
         }

@@ -27,6 +27,9 @@ internal sealed class GameLogPanel : Component
     private Vector2 homeBody;
     public Key toggleKey = Key.N;
 
+    /// <summary>The button that opens it: its key opens it only where a click could reach that button.</summary>
+    public UiButton? opener;
+
     private int shownVersion = -1;
 
     public bool IsShown => panel is { ActiveSelf: true };
@@ -88,7 +91,7 @@ internal sealed class GameLogPanel : Component
 
     protected internal override void Update()
     {
-        if (toggleKey != Key.None && Engine.Input.IsKeyPressed(toggleKey))
+        if (toggleKey != Key.None && Engine.Input.IsKeyPressed(toggleKey) && (IsShown || opener is null || Engine.Ui.CanReach(opener)))
         {
             onToggle();
         }

@@ -33,6 +33,9 @@ internal sealed class LastTrickView : Component
 
     public Key toggleKey = Key.T;
 
+    /// <summary>The button that opens it: its key opens it only where a click could reach that button.</summary>
+    public UiButton? opener;
+
     private IReadOnlyList<TrickPlay>? shown;
     private int page;
 
@@ -69,7 +72,7 @@ internal sealed class LastTrickView : Component
 
     protected internal override void Update()
     {
-        if (toggleKey != Key.None && Engine.Input.IsKeyPressed(toggleKey))
+        if (toggleKey != Key.None && Engine.Input.IsKeyPressed(toggleKey) && (IsShown || opener is null || Engine.Ui.CanReach(opener)))
         {
             onToggle();
         }

@@ -17,6 +17,8 @@ internal sealed class FrameReport
     private readonly DesktopOptions options;
     private readonly ILoggerFactory logs;
     private readonly QuadFloor quadFloor;
+    private string? idlePhases;
+    private string? idleThreads;
 
     /// <summary>Frames run while the coach had a round on its worker.</summary>
     private int coachFrames;
@@ -118,6 +120,15 @@ internal sealed class FrameReport
         }
 
         WholeProcessReport.Print(Console.Out, idleName, idle, bot is not null ? play : null, playDrawn, host.DisplayHz, sceneStartup.TotalMilliseconds, ProcessMeter.PeakResidentBytes(), empties);
+        if (idlePhases is not null)
+        {
+            Console.WriteLine(string.Create(inv, $"  {idleName}, the main thread's CPU by part of the frame, us per frame: {idlePhases}"));
+        }
+
+        if (idleThreads is not null)
+        {
+            Console.WriteLine(string.Create(inv, $"  {idleName}, CPU s per s by thread: {idleThreads}"));
+        }
         return 0;
     }
 
@@ -143,9 +154,15 @@ internal sealed class FrameReport
 
         RunFor(2, new FrameStats(), isEmpty: false, bot: null);
         var meter = new PhaseMeter();
+        var threadsBefore = ThreadTimes.Read();
         meter.Start();
+        host.Meter = meter;
         RunFor(seconds, meter.Work, isEmpty: false, bot: null);
-        return meter.Stop();
+        host.Meter = null;
+        var figures = meter.Stop();
+        idlePhases = meter.Phases.Describe(figures.Frames);
+        idleThreads = ThreadTimes.Describe(threadsBefore, ThreadTimes.Read(), figures.WallSeconds, figures.ProcessCpuSeconds);
+        return figures;
     }
 
     private bool HumanToPlay() =>

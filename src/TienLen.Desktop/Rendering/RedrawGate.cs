@@ -13,9 +13,12 @@ public sealed class RedrawGate
 
     private long drawnAt = long.MinValue / 2;
 
+    /// <summary>Whether an unchanged picture is drawn again every <see cref="RefreshSeconds"/>: false where the window's exposures are told.</summary>
+    public bool Refresh { get; set; } = true;
+
     public bool ShouldDraw(bool changed, long timestamp)
     {
-        if (!changed && (timestamp - drawnAt) < (long)(RefreshSeconds * Stopwatch.Frequency))
+        if (!changed && (!Refresh || (timestamp - drawnAt) < (long)(RefreshSeconds * Stopwatch.Frequency)))
         {
             return false;
         }

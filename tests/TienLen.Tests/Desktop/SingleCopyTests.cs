@@ -28,15 +28,16 @@ public sealed class SingleCopyTests : IDisposable
         var first = Start(["-a", "-s", "-screen 0 1280x720x24", DesktopProcess.DotnetHost, DesktopProcess.GameDll, "--seconds", "30", "--no-music"]);
         try
         {
-            // The log file opens once the first copy's window is up; by then it holds the lock.
+            // The log file opens once the first copy's window is up, by when it holds the lock; the
+            // warm-up's log is there from the start, so what tells is that log set aside.
             var log = Path.Combine(folder, DesktopServices.LogFileName);
             var waited = Stopwatch.StartNew();
-            while (!File.Exists(log) && waited.Elapsed < TimeSpan.FromSeconds(60) && !first.HasExited)
+            while (!File.Exists(log + ".1") && waited.Elapsed < TimeSpan.FromSeconds(60) && !first.HasExited)
             {
                 Thread.Sleep(100);
             }
 
-            Assert.True(File.Exists(log), "the first copy did not start");
+            Assert.True(File.Exists(log + ".1"), "the first copy did not start");
 
             // After the launch before, the first copy writes nothing but its log while it waits at the menu.
             var settings = Path.Combine(folder, JsonFileStore.DefaultFileName);

@@ -10,9 +10,13 @@ namespace TienLen.Tests.Store;
 public sealed class FaultyDisk : IStoreDisk
 {
     private readonly StoreDisk real = StoreDisk.Instance;
+    private bool killed;
 
     /// <summary>Writes and flushes fail with the system's "no space" error.</summary>
     public bool Full { get; set; }
+
+    /// <summary>Creating a file whose name starts with this fails with the system's "no space" error.</summary>
+    public string? FullFor { get; set; }
 
     /// <summary>Creating a file fails as on a file system mounted read-only.</summary>
     public bool ReadOnly { get; set; }
@@ -22,6 +26,9 @@ public sealed class FaultyDisk : IStoreDisk
 
     /// <summary>The write, flush or rename (counted from 1) at which the process dies.</summary>
     public int? KillAtStep { get; set; }
+
+    /// <summary>While set and not yet signalled, every flush of a file waits for it (a slow disk).</summary>
+    public ManualResetEventSlim? Hold { get; set; }
 
     /// <summary>Writes, flushes and renames so far.</summary>
     public int Steps { get; private set; }
@@ -45,9 +52,13 @@ public sealed class FaultyDisk : IStoreDisk
     public byte[] Read(string path, int maxBytes) =>
         Unreadable ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : real.Read(path, maxBytes);
 
-    public Stream Create(string path) => ReadOnly ? throw StoreProblem.ReadOnlyFileSystem(path) : real.Create(path);
+    public Stream Create(string path) =>
+        killed ? throw new SimulatedKill()
+        : ReadOnly ? throw StoreProblem.ReadOnlyFileSystem(path)
+        : FullFor is not null && Path.GetFileName(path).StartsWith(FullFor, StringComparison.Ordinal) ? throw StoreProblem.NoSpace()
+        : real.Create(path);
 
-    public Stream CreateNew(string path) => ReadOnly ? throw StoreProblem.ReadOnlyFileSystem(path) : real.CreateNew(path);
+    public Stream CreateNew(string path) => killed ? throw new SimulatedKill() : ReadOnly ? throw StoreProblem.ReadOnlyFileSystem(path) : real.CreateNew(path);
 
     public void Write(Stream file, ReadOnlySpan<byte> content)
     {
@@ -69,6 +80,7 @@ public sealed class FaultyDisk : IStoreDisk
 
     public void Flush(Stream file)
     {
+        Hold?.Wait(TimeSpan.FromSeconds(60));
         Calls.Add("flush " + (file as FileStream)?.Name);
         if (Step())
         {
@@ -115,5 +127,15 @@ public sealed class FaultyDisk : IStoreDisk
 
     public IEnumerable<string> Find(string folder, string pattern) => real.Find(folder, pattern);
 
-    private bool Step() => ++Steps == KillAtStep;
+    // A killed process does nothing more: every step after the kill dies too.
+    private bool Step()
+    {
+        if (killed)
+        {
+            throw new SimulatedKill();
+        }
+
+        killed = ++Steps == KillAtStep;
+        return killed;
+    }
 }

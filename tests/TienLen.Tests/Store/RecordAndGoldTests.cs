@@ -24,11 +24,15 @@ public sealed class RecordAndGoldTests : IDisposable
 
     // Before: the round entered the record 1.5 s after its gold was paid and saved, by a store saved on
     // its own; 42 of 84 kills aimed at a settlement kept the gold and lost the round.
-    [Fact]
-    public void A_kill_at_any_save_step_leaves_every_settled_round_in_both_files_or_in_neither()
+    // Written in the background, each file's write is taken back at the next save, and the settings
+    // wait for the record's.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kill_at_any_save_step_leaves_every_settled_round_in_both_files_or_in_neither(bool background)
     {
         var reference = new FaultyDisk();
-        var (settingsPath, rounds) = Run(temp.Combine("reference"), reference);
+        var (settingsPath, rounds) = Run(temp.Combine("reference"), reference, background);
         Assert.True(rounds.Count >= Rounds - 1, $"only {rounds.Count} rounds settled");
 
         // The settings save that first holds each round's settled gold: the gold can only be what the
@@ -57,7 +61,7 @@ public sealed class RecordAndGoldTests : IDisposable
         for (var kill = 1; kill <= reference.Steps; kill++)
         {
             var folder = temp.Combine("kill-" + kill);
-            Assert.Throws<SimulatedKill>(() => Run(folder, new FaultyDisk { KillAtStep = kill }));
+            Assert.Throws<SimulatedKill>(() => Run(folder, new FaultyDisk { KillAtStep = kill }, background));
 
             var settled = settledAt.Count(step => step < kill);
             var found = NextStart(folder);
@@ -81,18 +85,36 @@ public sealed class RecordAndGoldTests : IDisposable
         RoundVerdict.Of(round.Decisions.Count, Math.Min(round.Decisions.Count, (int)(round.StartGold[0] % 7)), true, []);
 
     // Before: 5 of 5 window closes right after a settlement kept the gold and lost the round.
-    [Fact]
-    public void Closing_the_window_in_the_frame_after_a_settlement_keeps_the_round_with_its_gold()
+    // Written in the background, the disk is held through the last round: the game plays on, and
+    // closing waits for the writes on their way.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_the_window_in_the_frame_after_a_settlement_keeps_the_round_with_its_gold(bool background)
     {
         var folder = temp.Path;
         var disk = new FaultyDisk();
-        var game = StartGame(folder, disk);
+        var writer = background ? new StoreWriter() : null;
+        var game = new SeededGame(
+            Seed,
+            new JsonFileStore(folder, NullLogger.Instance, storeDisk: disk) { Writer = writer },
+            new JsonFileStore(folder, NullLogger.Instance, RecordKeeper.FileName, storeDisk: disk) { Writer = writer });
         var gm = (GameManager?)null;
         long[]? last = null;
         var settlements = 0;
+        using var hold = new ManualResetEventSlim(false);
+        var renamedBeforeHold = 0;
         for (var frame = 0; settlements < 3; frame++)
         {
             Assert.True(frame < 200_000, "the run did not settle three rounds");
+            if (background && settlements == 2 && disk.Hold is null)
+            {
+                // Held once no write is on its way, so none lands after.
+                Assert.True(SpinWait.SpinUntil(() => writer!.Idle, TimeSpan.FromSeconds(60)));
+                disk.Hold = hold;
+                renamedBeforeHold = disk.Renamed.Count;
+            }
+
             game.Step();
             gm ??= GameManager.Instance;
             var now = Enumerable.Range(0, 4).Select(s => (long)game.Engine.Store.GetFloat(Contants.getKeyMoney(s), -1f)).ToArray();
@@ -103,6 +125,17 @@ public sealed class RecordAndGoldTests : IDisposable
             }
 
             last = now;
+        }
+
+        if (background)
+        {
+            // Nothing of the last round is on the disk yet; the disk frees itself while the game closes.
+            Assert.Equal(renamedBeforeHold, disk.Renamed.Count);
+            _ = Task.Run(async () =>
+            {
+                await Task.Delay(200);
+                hold.Set();
+            });
         }
 
         // The window closes: the host shuts the engine down after the frame.
@@ -131,13 +164,20 @@ public sealed class RecordAndGoldTests : IDisposable
         return [.. keeper.Book.Rounds];
     }
 
-    private static SeededGame StartGame(string folder, FaultyDisk disk) =>
-        new(Seed, new JsonFileStore(folder, NullLogger.Instance, storeDisk: disk), new JsonFileStore(folder, NullLogger.Instance, RecordKeeper.FileName, storeDisk: disk));
+    private static SeededGame StartGame(string folder, FaultyDisk disk, bool background = false)
+    {
+        // Inline: the writes happen as they are handed over, so the runs are the same each time.
+        var writer = background ? new StoreWriter(inline: true) : null;
+        return new(
+            Seed,
+            new JsonFileStore(folder, NullLogger.Instance, storeDisk: disk) { Writer = writer },
+            new JsonFileStore(folder, NullLogger.Instance, RecordKeeper.FileName, storeDisk: disk) { Writer = writer });
+    }
 
     /// <summary>Plays the seeded run; returns the settings file's path and the rounds the record holds at the end.</summary>
-    private static (string SettingsPath, List<RoundRecord> Rounds) Run(string folder, FaultyDisk disk)
+    private static (string SettingsPath, List<RoundRecord> Rounds) Run(string folder, FaultyDisk disk, bool background)
     {
-        var game = StartGame(folder, disk);
+        var game = StartGame(folder, disk, background);
         for (var frame = 0; game.Checker.RoundsStarted <= Rounds; frame++)
         {
             Assert.True(frame < 200_000, "the run did not finish");

@@ -171,7 +171,7 @@ public sealed class HumanInputTests
 
         t.RunFrames(20);
         // Enter answers a question's yes: it presses Play only under the rules.
-        foreach (var key in cover == "rules" ? [Key.Enter, Key.P, Key.H, Key.L, Key.S, Key.V, Key.C] : new[] { Key.P, Key.H, Key.L, Key.S, Key.V, Key.C })
+        foreach (var key in cover == "rules" ? [Key.Enter, Key.P, Key.H, Key.L, Key.S, Key.V, Key.C, Key.T, Key.N, Key.B] : new[] { Key.P, Key.H, Key.L, Key.S, Key.V, Key.C, Key.T, Key.N, Key.B })
         {
             Press(key);
         }
@@ -184,5 +184,9 @@ public sealed class HumanInputTests
         Assert.Equal(layout, hand.posIndexView);
         Assert.Equal(sorted, t.Gm.playerController.isSortIncrease);
         Assert.True(t.Gm.IsHumanTurnOpen && t.Gm.playerCurrent == 0);
+
+        // Nor do the panels' own keys open Vòng trước, the log or the tracker unseen beneath.
+        Assert.DoesNotContain(t.Engine.Objects, o => !o.IsDestroyed
+            && ((o.GetComponent<LastTrickView>()?.IsShown ?? false) || (o.GetComponent<GameLogPanel>()?.IsShown ?? false) || (o.GetComponent<CardTracker>()?.IsShown ?? false)));
     }
 }

@@ -43,6 +43,10 @@ public sealed class JsonFileStore : IKeyValueStore
     // CRC-32 of the file as last read or written; null while there is none.
     private uint? onDisk;
 
+    // A write handed to the writer and not yet taken back.
+    private Task<StoreProblem?>? writing;
+    private PendingWrite? pending;
+
     // The damaged file as it was read, kept aside by the first save that replaces it.
     private byte[]? damaged;
     private string? damagedCopy;
@@ -117,8 +121,8 @@ public sealed class JsonFileStore : IKeyValueStore
     /// <summary>True while the latest save failed; the store tries again every <see cref="RetrySeconds"/>.</summary>
     public bool IsSaveFailing => problem is not null;
 
-    /// <summary>Changes made since the last save that worked.</summary>
-    public bool HasUnsavedChanges => dirty;
+    /// <summary>Changes made since the last save that worked, or one still on its way to the disk.</summary>
+    public bool HasUnsavedChanges => dirty || writing is not null;
 
     public StoreProblem? SaveProblem => problem;
 
@@ -132,6 +136,12 @@ public sealed class JsonFileStore : IKeyValueStore
     /// not taken, say) and is reported like a failed save, retried at the same pace.
     /// </summary>
     public Func<StoreProblem?>? Gate { get; set; }
+
+    /// <summary>
+    /// Where set, the file is written on this writer's worker: a save hands the frame's values over and
+    /// returns false until a later save finds them on the disk. Closing waits for the disk.
+    /// </summary>
+    public StoreWriter? Writer { get; set; }
 
     /// <summary>The store in the user's data folder (or <c>TIENLEN_DATA_DIR</c>).</summary>
     public static JsonFileStore OpenDefault(ILogger logger) => new(DataFolder.Resolve(), logger);
@@ -180,6 +190,17 @@ public sealed class JsonFileStore : IKeyValueStore
             return true;
         }
 
+        if (writing is not null)
+        {
+            if (!closing && !writing.IsCompleted)
+            {
+                // Still on its way to the disk: not saved yet.
+                return false;
+            }
+
+            TakeWritten();
+        }
+
         if (problem is not null && !closing && time.GetUtcNow() < nextAttempt)
         {
             return !dirty;
@@ -204,8 +225,51 @@ public sealed class JsonFileStore : IKeyValueStore
             return true;
         }
 
-        if (!TryWrite(FilePath, Folder, out var failure))
+        BeforeWrite?.Invoke(values);
+        // The values are copied, not written out here: writing them out is the worker's work too.
+        var write = new PendingWrite(FilePath, Folder, new Dictionary<string, object>(values, StringComparer.Ordinal), [.. unknownSections], damaged, damagedCopy);
+        dirty = false;
+        pending = write;
+        if (Writer is not null && !closing)
         {
+            writing = Writer.Write(() => Write(write));
+            return false;
+        }
+
+        writing = Task.FromResult(Write(write));
+        return TakeWritten();
+    }
+
+    /// <summary>Takes back the write handed over last, waiting for it if needed; true if it worked.</summary>
+    private bool TakeWritten()
+    {
+        var write = pending!;
+        StoreProblem? failure;
+        try
+        {
+            // Anything but a problem of the disk (a fault of the game) is thrown here, on the main thread.
+            failure = writing!.GetAwaiter().GetResult();
+        }
+        finally
+        {
+            writing = null;
+            pending = null;
+        }
+
+        if (write.Replaced)
+        {
+            onDisk = Crc32.HashToUInt32(write.Content!);
+        }
+
+        if (write.DamagedKept && ReferenceEquals(damaged, write.Damaged))
+        {
+            damaged = null;
+        }
+
+        if (failure is not null)
+        {
+            // What it held is saved by the next attempt, with whatever changed since.
+            dirty = true;
             if (problem is null || problem.Kind == StoreProblemKind.NotLocked)
             {
                 // Once per run of failures: the attempts go on every few seconds.
@@ -216,9 +280,8 @@ public sealed class JsonFileStore : IKeyValueStore
             return false;
         }
 
-        dirty = false;
         Recovered();
-        return true;
+        return !dirty;
     }
 
     /// <summary>Whether the file is no longer what this store last read or wrote: another program has written it since.</summary>
@@ -227,6 +290,11 @@ public sealed class JsonFileStore : IKeyValueStore
         if (FilePath is null)
         {
             return false;
+        }
+
+        if (writing is not null)
+        {
+            TakeWritten();
         }
 
         try
@@ -383,47 +451,44 @@ public sealed class JsonFileStore : IKeyValueStore
         return true;
     }
 
-    private bool TryWrite(string path, string folder, out StoreProblem failure)
+    /// <summary>Puts one save's content on the disk; runs on the writer's worker where there is one.</summary>
+    private StoreProblem? Write(PendingWrite write)
     {
-        BeforeWrite?.Invoke(values);
-        var content = StoreFileFormat.Serialize(values, unknownSections);
+        var content = write.Content = StoreFileFormat.Serialize(write.Entries, write.Unknown);
         try
         {
             // The folder may have gone since the start, or never been made.
-            disk.CreateFolder(folder);
+            disk.CreateFolder(write.Folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            failure = StoreProblem.From(ex, whenExists: StoreProblemKind.NoFolder);
-            return false;
+            return StoreProblem.From(ex, whenExists: StoreProblemKind.NoFolder);
         }
 
-        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TempSuffix;
+        var temp = write.Path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TempSuffix;
         try
         {
-            if (damaged is not null && damagedCopy is not null)
+            if (write.Damaged is not null && write.DamagedCopy is not null)
             {
                 // The damaged file is replaced only once a copy of it is safely aside.
-                WriteFile(damagedCopy, damaged);
-                damaged = null;
+                WriteFile(write.DamagedCopy, write.Damaged);
+                write.DamagedKept = true;
             }
 
             WriteFile(temp, content);
-            disk.Rename(temp, path, overwrite: true);
-            onDisk = Crc32.HashToUInt32(content);
+            disk.Rename(temp, write.Path, overwrite: true);
+            write.Replaced = true;
 
             // The rename itself is an entry of the folder: only flushing the folder makes it last.
-            disk.FlushFolder(folder);
+            disk.FlushFolder(write.Folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            failure = StoreProblem.From(ex);
-            return false;
+            return StoreProblem.From(ex);
         }
 
-        failure = null!;
-        return true;
+        return null;
     }
 
     private void WriteFile(string path, byte[] content)

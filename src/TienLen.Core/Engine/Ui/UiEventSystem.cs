@@ -73,6 +73,24 @@ public sealed class UiEventSystem
         return button;
     }
 
+    /// <summary>
+    /// Whether a click at the button's centre would press it now: shown, able to click, and under nothing that
+    /// takes presses. What a key stands for is held to the same.
+    /// </summary>
+    public bool CanReach(UiButton button)
+    {
+        Collect();
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(ButtonOf(order[i]), button))
+            {
+                return order[i].AcceptsInput && CanClick(button) && !IsCovered(i, button);
+            }
+        }
+
+        return false;
+    }
+
     internal void Process()
     {
         PressLandedOnUi = false;

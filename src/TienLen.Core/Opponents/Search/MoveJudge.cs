@@ -92,6 +92,13 @@ internal sealed class MoveJudge
         return result;
     }
 
+    /// <summary>Two given plays head to head on <paramref name="deals"/> fresh deals of the seed's stream, to the last deal: a judgement checked.</summary>
+    public MoveJudgement HeadToHead(SeatKnowledge k, ulong played, ulong better, ulong seed, int deals)
+    {
+        LastRollouts = 0;
+        return Measure(k, played, better, 2, seed, new JudgeBudget { MinDeals = deals, MaxDeals = deals, Batch = deals }, default);
+    }
+
     /// <summary>Every play worth weighing, the pass when the seat answers, and the play made in its own suits.</summary>
     private void Candidates(SeatKnowledge k, ulong played)
     {
