@@ -18,14 +18,23 @@ public sealed class DealSoundTests
         var raw = Path.Combine(home, "sound.raw");
         try
         {
-            // The null device has no clock: the file grows as fast as the mixer runs, so the run stays short.
+            // The null device has no clock: the file grows as fast as the mixer runs (hundreds of MB a
+            // second), so it is read as it grows and the run stops at the first sound, or at a size no
+            // deal needs.
             File.WriteAllText(Path.Combine(home, ".asoundrc"), $"pcm.!default {{ type file; slave.pcm \"null\"; file \"{raw}\"; format \"raw\" }}\n");
-            List<string> game = [DesktopProcess.GameDll, "--scene", "Deck", "--no-music", "--seconds", "2", "--seed", "3"];
-            var (code, stdout, stderr) = DesktopProcess.Run("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", DesktopProcess.DotnetHost, .. game], env => env["HOME"] = home);
-            Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+
+            // The deal's sound comes once the sounds are ready, which a cold cache and a loaded machine
+            // delay: listen until it is there, not for a fixed time.
+            var listener = new Listener(raw);
+            List<string> game = [DesktopProcess.GameDll, "--scene", "Deck", "--no-music", "--seconds", "100", "--seed", "3"];
+            var (stdout, stderr) = DesktopProcess.RunUntil(
+                "xvfb-run",
+                ["-a", "-s", "-screen 0 1280x720x24", DesktopProcess.DotnetHost, .. game],
+                output => output.Contains("No audio device", StringComparison.Ordinal) || listener.HeardOrGaveUp(),
+                env => env["HOME"] = home);
             Assert.DoesNotContain("No audio device", stdout, StringComparison.Ordinal);
             Assert.True(File.Exists(raw), $"nothing was written to the device\n{stdout}\n{stderr}");
-            Assert.True(HasSound(raw), "the file holds only silence");
+            Assert.True(listener.Heard, $"the file holds only silence ({listener.Read} bytes read)");
         }
         finally
         {
@@ -34,37 +43,51 @@ public sealed class DealSoundTests
     }
 
     /// <summary>
-    /// Whether some stretch of the file is sound rather than silence: most of its 16-bit words are not
-    /// zero and they vary. Silence is all zero bytes whatever the sample format, so the format does not matter.
+    /// Reads the device's file as it grows, for a stretch of sound rather than silence: most of its 16-bit
+    /// words are not zero and they vary. Silence is all zero bytes whatever the sample format, so the
+    /// format does not matter.
     /// </summary>
-    private static bool HasSound(string path)
+    private sealed class Listener(string path)
     {
-        const int block = 4096;
-        var buffer = new byte[block];
-        using var file = File.OpenRead(path);
-        var loud = 0;
-        while (file.ReadAtLeast(buffer, block, throwOnEndOfStream: false) == block)
+        private const int Block = 4096;
+        private const long GiveUpAt = 4L << 30;
+        private readonly byte[] buffer = new byte[Block];
+        private int loud;
+
+        public bool Heard { get; private set; }
+
+        public long Read { get; private set; }
+
+        public bool HeardOrGaveUp()
         {
-            var nonZero = 0;
-            var distinct = new HashSet<short>();
-            for (var i = 0; i < block; i += 2)
+            if (!File.Exists(path))
             {
-                var word = BitConverter.ToInt16(buffer, i);
-                if (word != 0)
+                return false;
+            }
+
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            file.Position = Read;
+            while (!Heard && Read < GiveUpAt && file.ReadAtLeast(buffer, Block, throwOnEndOfStream: false) == Block)
+            {
+                Read += Block;
+                var nonZero = 0;
+                var distinct = new HashSet<short>();
+                for (var i = 0; i < Block; i += 2)
                 {
-                    nonZero++;
-                    distinct.Add(word);
+                    var word = BitConverter.ToInt16(buffer, i);
+                    if (word != 0)
+                    {
+                        nonZero++;
+                        distinct.Add(word);
+                    }
                 }
+
+                // A few such blocks in a row are a real sound, not a stray click.
+                loud = nonZero > Block / 4 && distinct.Count > 64 ? loud + 1 : 0;
+                Heard = loud >= 4;
             }
 
-            // A few such blocks in a row are a real sound, not a stray click.
-            loud = nonZero > block / 4 && distinct.Count > 64 ? loud + 1 : 0;
-            if (loud >= 4)
-            {
-                return true;
-            }
+            return Heard || Read >= GiveUpAt;
         }
-
-        return false;
     }
 }
