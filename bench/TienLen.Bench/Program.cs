@@ -18,6 +18,7 @@ public static class Program
         ("trace", TraceCommand.Run, "the table's state frame by frame for seeded rounds"),
         ("kho-differs", KhoDiffersCommand.Run, "positions where \"Khó\" and \"Thường\" differ, explained"),
         ("kho-timing", KhoTimingCommand.Run, "the \"Khó\" decision timed on one thread"),
+        ("kho-costly", KhoCostlyCommand.Run, "how often \"Khó\" spends a 2 or a chop its own play-outs would keep"),
         ("coach", CoachCommand.Run, "seeded rounds judged as the coach does, timed on one thread"),
     ];
 

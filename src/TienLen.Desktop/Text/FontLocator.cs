@@ -85,6 +85,10 @@ public static class FontLocator
                 return null;
             }
 
+            // Until the stderr reader has seen the pipe's end: disposed while that read was pending,
+            // the process left a pool thread busy with it for the rest of the session.
+            process.WaitForExit();
+
             var file = output.GetAwaiter().GetResult().Trim();
             return process.ExitCode == 0 && file.Length > 0 ? file : null;
         }

@@ -20,6 +20,7 @@ public sealed class BenchCommandLineTests
         { "record-size --rounds 5 extra", "Unknown argument \"extra\"." },
         { "damage-table --flip 3", "Unknown option \"--flip\"." },
         { "kho-differs --counts 3", "Unknown option \"--counts\"." },
+        { "kho-costly --deal 100", "Unknown option \"--deal\"." },
 
         // A bad value used to fall back to the default.
         { "strength --rounds abc", "--rounds takes a whole number from 1 to 2147483647, not \"abc\"." },
@@ -32,6 +33,7 @@ public sealed class BenchCommandLineTests
         { "trace --out", "--out needs a value: a file." },
         { "damage-table --cuts x", "--cuts takes a whole number from 1 to 2147483647, not \"x\"." },
         { "kho-timing --rollouts 1.5", "--rollouts takes a whole number from 1 to 2147483647, not \"1.5\"." },
+        { "kho-costly --deals 0", "--deals takes a whole number from 1 to 2147483647, not \"0\"." },
 
         // A misspelt command used to reach BenchmarkDotNet, which printed its usage and exited 0.
         { "strenght --rounds 5", "Unknown command \"strenght\"." },
