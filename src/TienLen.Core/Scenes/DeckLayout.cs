@@ -52,10 +52,11 @@ internal static class DeckLayout
 
     // Each seat's small cards (its last play in the trick, then the hand it was left with): where the row
     // starts or ends, which way it grows and how wide it may get. Beside the badge at the sides and the
-    // top, clear of the widest pile; the human's above the left of its hand, beside the instant-win banner.
-    public static readonly Vector2[] StripAnchors = [new(-390f, -109f), new(441f, -22f), new(52f, 208f), new(-441f, -22f)];
+    // top, clear of the widest pile; the human's left of its avatar: above its hand it stood beside the
+    // left seat and read as that seat's.
+    public static readonly Vector2[] StripAnchors = [new(-630f, -296f), new(441f, -22f), new(52f, 208f), new(-441f, -22f)];
     public static readonly TextAlign[] StripAligns = [TextAlign.Left, TextAlign.Right, TextAlign.Left, TextAlign.Left];
-    public static readonly float[] StripWidths = [152f, 160f, 218f, 160f];
+    public static readonly float[] StripWidths = [94f, 160f, 218f, 160f];
     public static readonly Vector2 StripCard = new(34f, 48f);
     public const float StripStep = 20f;
 
@@ -63,7 +64,7 @@ internal static class DeckLayout
     /// Where "Cóng" stands beside a frozen seat's cards at the end, and which way it reads from there; the
     /// human's place holds the caption over its small cards, which says it too.
     /// </summary>
-    public static readonly Vector2[] FrozenTagPositions = [new(-390f, -69f), new(441f, -62f), new(278f, 208f), new(-441f, -62f)];
+    public static readonly Vector2[] FrozenTagPositions = [new(-630f, -258f), new(441f, -62f), new(278f, 208f), new(-441f, -62f)];
     public static readonly TextAlign[] FrozenTagAligns = [TextAlign.Left, TextAlign.Right, TextAlign.Left, TextAlign.Left];
 
     /// <summary>The human's pass where its last play would stand.</summary>

@@ -15,7 +15,7 @@ internal sealed class SeatStrips : Component
 {
     public const string FrozenText = "Cóng";
 
-    /// <summary>Over the human's small cards, which stand near the left seat: whose they are.</summary>
+    /// <summary>Over the human's small cards: whose they are, and that it passed or was frozen.</summary>
     public const string HumanCaption = "Bạn";
 
     public const string HumanFrozenCaption = "Bạn · Cóng";

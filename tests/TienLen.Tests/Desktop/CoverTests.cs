@@ -200,6 +200,36 @@ public sealed class CoverTests
         Assert.True(found.Count == 0, $"layout {layout}, {width}x{height}:\n" + string.Join('\n', found.Distinct()));
     }
 
+    [Fact]
+    public void The_humans_small_cards_caption_and_pass_stand_nearer_its_seat_than_any_computer_seats()
+    {
+        var t = new TableHarness();
+        t.StartRound(H("3s 4s"), H("4c 6c"), H("4d 6d"), H("4h 6h"));
+        var strips = t.Engine.Objects.Select(o => o.GetComponent<SeatStrips>()).First(s => s is not null)!;
+
+        // A seat is where its avatar and its name stand.
+        float Nearest(int seat, Vector2 p) => MathF.Min(Vector2.Distance(p, Pos(Find(t, "Avatar" + seat))), Vector2.Distance(p, Pos(Find(t, "Name" + seat))));
+
+        var places = new List<(string What, Vector2 Centre)>
+        {
+            ("caption", Pos(strips.humanCaption!.gameObject)),
+            ("pass", Pos(Find(t, "HumanPass"))),
+        };
+        foreach (var count in new[] { 1, 4, TienLen.TableView.CardRow.MaxCards })
+        {
+            places.Add(($"row of {count}", strips.rows[0]!.BoundsFor(count).Centre));
+        }
+
+        foreach (var (what, centre) in places)
+        {
+            var own = Nearest(0, centre);
+            for (var seat = 1; seat < 4; seat++)
+            {
+                Assert.True(own < Nearest(seat, centre), $"The human's {what} at {centre} is {own:0} px from its seat and {Nearest(seat, centre):0} from seat {seat}'s.");
+            }
+        }
+    }
+
     [SkippableFact]
     public void Every_line_of_the_lesson_fits_its_box_with_the_longest_names()
     {
