@@ -57,14 +57,27 @@ public sealed class HintGoldTests
         Assert.False(Backing(t).ActiveSelf);
     }
 
+    /// <summary>
+    /// Waits for a worker's answer in real time with the table's clock held, so a slow machine cannot let
+    /// the human's turn run out meanwhile.
+    /// </summary>
     private static void WaitFor(TableHarness t, Func<bool> condition)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
+        var scale = t.Engine.Time.TimeScale;
+        t.Engine.Time.TimeScale = 0f;
+        try
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "never came");
-            t.RunFrames(1);
-            Thread.Sleep(1);
+            while (!condition())
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "never came");
+                t.RunFrames(1);
+                Thread.Sleep(1);
+            }
+        }
+        finally
+        {
+            t.Engine.Time.TimeScale = scale;
         }
     }
 
