@@ -5,12 +5,12 @@ namespace TienLen.Desktop;
 /// <summary>
 /// Asks the X server itself, in this process, what raylib's window would need: a display that
 /// opens, GLX, and an OpenGL 3.3 core context. raylib crashes instead of failing on any of these, but
-/// plain Xlib and GLX calls fail softly, with X errors caught here rather than by Xlib's handler
+/// plain Xlib and GLX calls fail softly, with X errors caught (<see cref="Xlib.CatchErrors"/>) rather than by Xlib's handler
 /// (which would end the process).
 /// </summary>
 public static unsafe partial class X11DisplayCheck
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = Xlib.Library;
     private const string Gl = "libGL.so.1";
 
     private const int GlxRenderType = 0x8011;
@@ -23,9 +23,6 @@ public static unsafe partial class X11DisplayCheck
     private const int ContextMinorVersion = 0x2092;
     private const int ContextProfileMask = 0x9126;
     private const int ContextCoreProfileBit = 0x1;
-    private const nuint CardinalType = 6;
-
-    private static volatile bool xError;
 
     public enum Verdict
     {
@@ -64,14 +61,14 @@ public static unsafe partial class X11DisplayCheck
     private static Verdict Ask(string? displayName, out string reason, out ScreenArea? area)
     {
         area = null;
-        var display = XOpenDisplay(displayName);
+        var display = Xlib.XOpenDisplay(displayName);
         if (display == IntPtr.Zero)
         {
             reason = "no X server answers there";
             return Verdict.Unusable;
         }
 
-        var previous = XSetErrorHandler(&OnXError);
+        var previous = Xlib.CatchErrors();
         try
         {
             if (glXQueryExtension(display, out _, out _) == 0)
@@ -98,10 +95,10 @@ public static unsafe partial class X11DisplayCheck
             try
             {
                 int* version = stackalloc int[] { ContextMajorVersion, 3, ContextMinorVersion, 3, ContextProfileMask, ContextCoreProfileBit, 0 };
-                xError = false;
+                Xlib.ClearError();
                 var context = create(display, *(IntPtr*)configs, IntPtr.Zero, 1, version);
-                XSync(display, 0);
-                if (context == IntPtr.Zero || xError)
+                Xlib.XSync(display, 0);
+                if (context == IntPtr.Zero || Xlib.ErrorSeen)
                 {
                     reason = "its OpenGL is older than 3.3";
                     return Verdict.Unusable;
@@ -114,14 +111,14 @@ public static unsafe partial class X11DisplayCheck
             }
             finally
             {
-                XFree(configs);
+                Xlib.XFree(configs);
             }
         }
         finally
         {
-            XSync(display, 0);
-            XSetErrorHandler(previous);
-            XCloseDisplay(display);
+            Xlib.XSync(display, 0);
+            Xlib.XSetErrorHandler(previous);
+            Xlib.XCloseDisplay(display);
         }
     }
 
@@ -130,54 +127,26 @@ public static unsafe partial class X11DisplayCheck
     {
         var screen = XDefaultScreen(display);
         var whole = new ScreenArea(XDisplayWidth(display, screen), XDisplayHeight(display, screen), Framed: false);
-        var atom = XInternAtom(display, "_NET_WORKAREA", onlyIfExists: 1);
+        var atom = Xlib.XInternAtom(display, "_NET_WORKAREA", onlyIfExists: 1);
         if (atom == 0)
         {
             return whole;
         }
 
         // Only a window manager sets the property; the atom alone may have been made by any client.
-        IntPtr data = IntPtr.Zero;
-        try
+        Span<nint> values = stackalloc nint[4];
+        if (!Xlib.TryReadCardinals(display, XRootWindow(display, screen), atom, values))
         {
-            if (XGetWindowProperty(display, XRootWindow(display, screen), atom, 0, 4, 0, CardinalType, out _, out var format, out var items, out _, out data) != 0
-                || data == IntPtr.Zero || format != 32 || items < 4)
-            {
-                return whole;
-            }
-
-            // Format-32 items come back as C longs: x, y, width, height.
-            var values = (nint*)data;
-            var (width, height) = ((int)values[2], (int)values[3]);
-            return width > 0 && height > 0 ? new ScreenArea(Math.Min(width, whole.Width), Math.Min(height, whole.Height), Framed: true) : whole;
+            return whole;
         }
-        finally
-        {
-            if (data != IntPtr.Zero)
-            {
-                XFree(data);
-            }
-        }
+
+        // x, y, width, height.
+        var (width, height) = ((int)values[2], (int)values[3]);
+        return width > 0 && height > 0 ? new ScreenArea(Math.Min(width, whole.Width), Math.Min(height, whole.Height), Framed: true) : whole;
     }
-
-    [UnmanagedCallersOnly]
-    private static int OnXError(IntPtr display, IntPtr error)
-    {
-        xError = true;
-        return 0;
-    }
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport(X11)]
     private static partial int XDefaultScreen(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XSync(IntPtr display, int discard);
 
     [LibraryImport(X11)]
     private static partial int XDisplayWidth(IntPtr display, int screen);
@@ -187,18 +156,6 @@ public static unsafe partial class X11DisplayCheck
 
     [LibraryImport(X11)]
     private static partial nuint XRootWindow(IntPtr display, int screen);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
-
-    [LibraryImport(X11)]
-    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete, nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
-
-    [LibraryImport(X11)]
-    private static partial int XFree(IntPtr data);
-
-    [LibraryImport(X11)]
-    private static partial delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
 
     [LibraryImport(Gl)]
     private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);

@@ -6,19 +6,16 @@ namespace TienLen.Desktop;
 /// Tells when the X server has lost part of this process's window picture (another window moved off
 /// it on a desktop without a compositor): its Expose events, read on a connection of our own, since
 /// raylib passes none on. With it a picture that did not change is never sent again on a timer.
-/// X errors are caught here rather than by Xlib's handler, which would end the process.
+/// X errors are caught (<see cref="Xlib.CatchErrors"/>) rather than left to Xlib's handler, which would end the process.
 /// </summary>
 public sealed unsafe partial class X11Exposure : IDisposable
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = Xlib.Library;
     private const nint ExposureMask = 1 << 15;
     private const int Expose = 12;
-    private const nuint CardinalType = 6;
 
     // Deep enough for a client window inside a window manager's frame inside a virtual root.
     private const int Depth = 4;
-
-    private static volatile bool xError;
 
     private readonly IntPtr display;
     private IntPtr events = Marshal.AllocHGlobal(192);
@@ -76,7 +73,7 @@ public sealed unsafe partial class X11Exposure : IDisposable
     {
         if (events != IntPtr.Zero)
         {
-            XCloseDisplay(display);
+            Xlib.XCloseDisplay(display);
             Marshal.FreeHGlobal(events);
             events = IntPtr.Zero;
         }
@@ -84,23 +81,23 @@ public sealed unsafe partial class X11Exposure : IDisposable
 
     private static X11Exposure? Watch(string? displayName, int pid)
     {
-        var display = XOpenDisplay(displayName);
+        var display = Xlib.XOpenDisplay(displayName);
         if (display == IntPtr.Zero)
         {
             return null;
         }
 
         var watched = 0;
-        var previous = XSetErrorHandler(&OnXError);
+        var previous = Xlib.CatchErrors();
         try
         {
-            var atom = XInternAtom(display, "_NET_WM_PID", onlyIfExists: 1);
+            var atom = Xlib.XInternAtom(display, "_NET_WM_PID", onlyIfExists: 1);
             if (atom != 0)
             {
-                xError = false;
+                Xlib.ClearError();
                 watched = Select(display, XDefaultRootWindow(display), atom, pid, Depth);
-                XSync(display, 0);
-                if (xError)
+                Xlib.XSync(display, 0);
+                if (Xlib.ErrorSeen)
                 {
                     // A window went away while it was looked at: what was selected may be only part.
                     watched = 0;
@@ -109,12 +106,12 @@ public sealed unsafe partial class X11Exposure : IDisposable
         }
         finally
         {
-            XSetErrorHandler(previous);
+            Xlib.XSetErrorHandler(previous);
         }
 
         if (watched == 0)
         {
-            XCloseDisplay(display);
+            Xlib.XCloseDisplay(display);
             return null;
         }
 
@@ -148,7 +145,7 @@ public sealed unsafe partial class X11Exposure : IDisposable
         }
         finally
         {
-            XFree(children);
+            Xlib.XFree(children);
         }
 
         return watched;
@@ -156,48 +153,15 @@ public sealed unsafe partial class X11Exposure : IDisposable
 
     private static bool OwnedBy(IntPtr display, nuint window, nuint pidAtom, int pid)
     {
-        IntPtr data = IntPtr.Zero;
-        try
-        {
-            return XGetWindowProperty(display, window, pidAtom, 0, 1, 0, CardinalType, out _, out var format, out var items, out _, out data) == 0
-                && data != IntPtr.Zero && format == 32 && items >= 1 && *(nint*)data == pid;
-        }
-        finally
-        {
-            if (data != IntPtr.Zero)
-            {
-                XFree(data);
-            }
-        }
+        Span<nint> owner = stackalloc nint[1];
+        return Xlib.TryReadCardinals(display, window, pidAtom, owner) && owner[0] == pid;
     }
-
-    [UnmanagedCallersOnly]
-    private static int OnXError(IntPtr display, IntPtr error)
-    {
-        xError = true;
-        return 0;
-    }
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport(X11)]
     private static partial nuint XDefaultRootWindow(IntPtr display);
 
     [LibraryImport(X11)]
-    private static partial int XSync(IntPtr display, int discard);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
-
-    [LibraryImport(X11)]
     private static partial int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
-
-    [LibraryImport(X11)]
-    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete, nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
 
     [LibraryImport(X11)]
     private static partial int XSelectInput(IntPtr display, nuint window, nint mask);
@@ -208,9 +172,4 @@ public sealed unsafe partial class X11Exposure : IDisposable
     [LibraryImport(X11)]
     private static partial int XNextEvent(IntPtr display, IntPtr eventReturn);
 
-    [LibraryImport(X11)]
-    private static partial int XFree(IntPtr data);
-
-    [LibraryImport(X11)]
-    private static partial delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
 }
