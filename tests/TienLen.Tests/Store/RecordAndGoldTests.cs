@@ -14,8 +14,7 @@ namespace TienLen.Tests.Store;
 /// </summary>
 public sealed class RecordAndGoldTests : IDisposable
 {
-    // A seed whose human keeps the gold to sit through all the rounds (it presses Play once).
-    private const int Seed = 8;
+    private const int Seed = SeededGame.SittingSeed;
     private const int Rounds = 6;
 
     private readonly TempFolder temp = new();

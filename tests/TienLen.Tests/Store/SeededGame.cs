@@ -16,6 +16,9 @@ namespace TienLen.Tests.Store;
 /// </summary>
 internal sealed class SeededGame
 {
+    /// <summary>A seed whose human keeps the gold to sit through many rounds (it presses Play once).</summary>
+    public const int SittingSeed = 8;
+
     private bool pressed;
 
     public SeededGame(int seed, IKeyValueStore settings, IKeyValueStore? record = null)

@@ -13,8 +13,7 @@ namespace TienLen.Tests.Store;
 /// </summary>
 public sealed class WholeGameKillTests : IDisposable
 {
-    // A seed whose human keeps the gold to sit through all the rounds (it presses Play once).
-    private const int Seed = 8;
+    private const int Seed = SeededGame.SittingSeed;
     private const int Rounds = 8;
 
     private readonly TempFolder temp = new();
