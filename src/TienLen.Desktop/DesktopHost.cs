@@ -218,12 +218,12 @@ public sealed class DesktopHost
         // ESC belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        // A virtual display reports 0 Hz; then 60.
         // Where the window's lost parts are told, an unchanged picture is not sent again every second.
         exposure = X11Exposure.Open(null, Environment.ProcessId);
         redraw.Refresh = exposure is null;
         log.LogInformation("Redrawn when uncovered: {How}", exposure is null ? "every second" : $"on the X server's word ({exposure.Windows} windows watched)");
 
+        // A virtual display reports 0 Hz; then 60.
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         var target = refresh > 0 ? refresh : 60;
         Raylib.SetTargetFPS(target);
