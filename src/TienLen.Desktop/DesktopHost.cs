@@ -136,7 +136,7 @@ public sealed class DesktopHost
                 values.TryGetValue(RecordKeeper.SettledKey, out var settled) && settled is int n ? n : -1);
             record.BeforeWrite = values => saves.LogInformation(
                 "saving record up to {Next}",
-                values.Keys.Where(k => k.StartsWith("round.", StringComparison.Ordinal)).Select(k => int.Parse(k.AsSpan(6), CultureInfo.InvariantCulture) + 1).DefaultIfEmpty(0).Max());
+                values.Keys.Select(k => RecordKeeper.TryRoundSeq(k, out var seq) ? seq + 1 : 0).DefaultIfEmpty(0).Max());
         }
     }
 

@@ -101,13 +101,11 @@ public sealed class RecordKeeper : Component
         var verdicts = new List<(int Seq, string Key)>();
         foreach (var key in store.Keys)
         {
-            if (key.StartsWith(RoundPrefix, StringComparison.Ordinal)
-                && int.TryParse(key.AsSpan(RoundPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var seq))
+            if (TryRoundSeq(key, out var seq))
             {
                 found.Add((seq, key));
             }
-            else if (key.StartsWith(VerdictPrefix, StringComparison.Ordinal)
-                && int.TryParse(key.AsSpan(VerdictPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var judged))
+            else if (TrySeq(key, VerdictPrefix, out var judged))
             {
                 verdicts.Add((judged, key));
             }
@@ -311,6 +309,16 @@ public sealed class RecordKeeper : Component
 
         nextSeq = seqs.Count;
         settings?.SetInt(SettledKey, nextSeq);
+    }
+
+    /// <summary>The sequence number of a round's key in the record's store; false for any other key.</summary>
+    public static bool TryRoundSeq(string key, out int seq) => TrySeq(key, RoundPrefix, out seq);
+
+    private static bool TrySeq(string key, string prefix, out int seq)
+    {
+        seq = 0;
+        return key.StartsWith(prefix, StringComparison.Ordinal)
+            && int.TryParse(key.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out seq);
     }
 
     private static string Key(int seq) => RoundPrefix + seq.ToString("D7", CultureInfo.InvariantCulture);
