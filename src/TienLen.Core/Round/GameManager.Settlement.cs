@@ -35,7 +35,7 @@ public sealed partial class GameManager
 
             foreach (var (seat, amount) in mapPlayerIdThuiHang)
             {
-                shown.Add(payThuiHang(seat, amount));
+                shown.Add(payRotten(seat, amount, LedgerReason.RottenHang));
             }
 
             shown.Add(payPlaces());
@@ -67,9 +67,16 @@ public sealed partial class GameManager
 
     private Action payThuiHeo(int seat, int amount)
     {
-        var shown = new List<Action>(2);
-        var left = subMoney(amount, seat, LedgerReason.RottenTwos, shown);
+        var show = payRotten(seat, amount, LedgerReason.RottenTwos);
         recorder?.Rotten(seat, amount);
+        return show;
+    }
+
+    /// <summary>A seat pays for what it was left holding; the table shows the loss under the rotten banner.</summary>
+    private Action payRotten(int seat, long amount, LedgerReason reason)
+    {
+        var shown = new List<Action>(2);
+        var left = subMoney(amount, seat, reason, shown);
         shown.Add(() =>
         {
             DeckMoneyManager.Instance?.onSetMoney(left, seat);
@@ -91,18 +98,6 @@ public sealed partial class GameManager
         {
             mapPlayerIdThuiHang[seat] = amount;
         }
-    }
-
-    private Action payThuiHang(int seat, long amount)
-    {
-        var shown = new List<Action>(2);
-        var left = subMoney(amount, seat, LedgerReason.RottenHang, shown);
-        shown.Add(() =>
-        {
-            DeckMoneyManager.Instance?.onSetMoney(left, seat);
-            AnimationManager.Instance?.onShowThuiHeo(seat, 1.5f);
-        });
-        return Show(shown);
     }
 
     private Action payPlaces()

@@ -33,9 +33,13 @@ internal sealed class HistoryDeck
     public HouseRule getCurrentRules() => listDeck.Count > 0 ? listDeck[^1].houseRules : HouseRule.None;
 
     /// <summary>
-    /// Whether the next play is the deal's first and must hold the 3 of spades: at a first round, and at
-    /// every deal when the table plays "3♠ mở mọi ván".
+    /// Whether the running deal opens with the 3 of spades: a first round does, and every deal does when
+    /// the table plays "3♠ mở mọi ván".
     /// </summary>
+    public bool opensWithThreeOfSpades() =>
+        listDeck.Count == 1 || getCurrentRules().Has(HouseRule.ThreeOfSpadesEveryDeal);
+
+    /// <summary>Whether the next play is the deal's first and must hold the 3 of spades.</summary>
     public bool isOpeningPlay() =>
-        listDeck.Count > 0 && listDeck[^1].countHit == 0 && (listDeck.Count == 1 || listDeck[^1].houseRules.Has(HouseRule.ThreeOfSpadesEveryDeal));
+        listDeck.Count > 0 && listDeck[^1].countHit == 0 && opensWithThreeOfSpades();
 }

@@ -36,8 +36,7 @@ internal sealed partial class RuleGameUtils
         }
 
         var history = HistoryDeck.Instance;
-        if (history.getIndexDeck() != 1 && !history.getCurrentRules().Has(HouseRule.ThreeOfSpadesEveryDeal)
-            && history.getLastDeck() is { queueWin.Count: > 0 } last)
+        if (!history.opensWithThreeOfSpades() && history.getLastDeck() is { queueWin.Count: > 0 } last)
         {
             return last.queueWin[0];
         }

@@ -32,6 +32,9 @@ public sealed class CoachLine : Component
     private readonly List<(Transform Row, Vector3 At)> moved = [];
     private bool open;
 
+    /// <summary>The verdict whose summary the text holds.</summary>
+    private RoundVerdict? written;
+
     /// <summary>The round whose verdict the line shows, while it shows one.</summary>
     internal RoundRecord? Round { get; private set; }
 
@@ -77,9 +80,17 @@ public sealed class CoachLine : Component
         }
 
         var verdict = round.Verdict;
-        text.Text = verdict is not null ? CoachWords.Summary(verdict)
-            : RoundCoach.Instance?.WillJudge(round) == true ? WaitingText
-            : string.Empty;
+        if (verdict is null)
+        {
+            text.Text = RoundCoach.Instance?.WillJudge(round) == true ? WaitingText : string.Empty;
+        }
+        else if (!ReferenceEquals(verdict, written))
+        {
+            // The summary is worded once, when the verdict comes.
+            text.Text = CoachWords.Summary(verdict);
+        }
+
+        written = verdict;
         review?.SetActive(verdict is { Flagged.Count: > 0 });
     }
 
@@ -115,6 +126,7 @@ public sealed class CoachLine : Component
     {
         open = false;
         Round = null;
+        written = null;
         foreach (var (row, at) in moved)
         {
             row.LocalPosition = at;

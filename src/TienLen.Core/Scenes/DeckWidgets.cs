@@ -57,6 +57,28 @@ internal static class DeckWidgets
         return (box, animator);
     }
 
+    /// <summary>
+    /// A full-screen page on a canvas layer: a dim layer that keeps presses from reaching what lies beneath,
+    /// and a framed panel of <paramref name="boxSize"/>; the box sits <paramref name="drop"/> below the centre.
+    /// </summary>
+    public static (GameObject Box, Animator Animator) PageFrame(GameEngine engine, string prefix, int order, string boxName, float drop, string showParameter, Vector2 boxSize)
+    {
+        var layer = new GameObject(engine, prefix + "Canvas");
+        layer.AddComponent<Canvas>(c => c.SortingOrder = order);
+        var box = UiBuild.Node(engine, boxName, layer.transform, new Vector2(0f, -drop));
+        var animator = box.AddComponent<Animator>(a =>
+        {
+            a.OpenParameter = showParameter;
+            a.Transition = AnimatorTransition.Scale | AnimatorTransition.Fade;
+            a.ClosedScale = 0.92f;
+            a.TransitionSeconds = 0.18f;
+        });
+        UiBuild.Image(engine, prefix + "Dim", box.transform, new Vector2(0f, drop), string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), color: new Color(0f, 0f, 0f, 0.6f));
+        UiBuild.Image(engine, prefix + "Backing", box.transform, Vector2.Zero, string.Empty, boxSize - new Vector2(24f, 24f), color: new Color(0.05f, 0.09f, 0.08f, 1f));
+        UiBuild.Image(engine, prefix + "Panel", box.transform, Vector2.Zero, "ui/panel", boxSize);
+        return (box, animator);
+    }
+
     public static SpriteRenderer Sprite(GameEngine engine, string name, Transform? parent, Vector3 position, string sprite, Vector2 size, int order)
     {
         var o = new GameObject(engine, name, parent);

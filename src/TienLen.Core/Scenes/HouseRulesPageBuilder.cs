@@ -23,21 +23,7 @@ public static class HouseRulesPageBuilder
 
     public static HouseRulesPage Build(GameEngine engine, int sortingOrder)
     {
-        var layer = new GameObject(engine, "HouseRulesCanvas");
-        layer.AddComponent<Canvas>(c => c.SortingOrder = sortingOrder);
-        var box = UiBuild.Node(engine, OverlayName, layer.transform, new Vector2(0f, -25f));
-        var animator = box.AddComponent<Animator>(a =>
-        {
-            a.OpenParameter = HouseRulesPage.ShowParameter;
-            a.Transition = AnimatorTransition.Scale | AnimatorTransition.Fade;
-            a.ClosedScale = 0.92f;
-            a.TransitionSeconds = 0.18f;
-        });
-
-        // The dim layer keeps presses from reaching what lies beneath while the page is up.
-        UiBuild.Image(engine, "HouseRulesDim", box.transform, new Vector2(0f, 25f), string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), color: new Color(0f, 0f, 0f, 0.6f));
-        UiBuild.Image(engine, "HouseRulesBacking", box.transform, Vector2.Zero, string.Empty, BoxSize - new Vector2(24f, 24f), color: new Color(0.05f, 0.09f, 0.08f, 1f));
-        UiBuild.Image(engine, "HouseRulesPanel", box.transform, Vector2.Zero, "ui/panel", BoxSize);
+        var (box, animator) = DeckWidgets.PageFrame(engine, "HouseRules", sortingOrder, OverlayName, 25f, HouseRulesPage.ShowParameter, BoxSize);
 
         var top = (BoxSize.Y / 2f) - 46f;
         UiBuild.Text(engine, "HouseRulesTitle", box.transform, new Vector2(0f, top), HouseRulesText.Title, 34f, DeckWidgets.Gold);

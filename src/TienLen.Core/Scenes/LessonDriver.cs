@@ -124,10 +124,10 @@ internal sealed class LessonDriver : Component
 
     private void show()
     {
-        var text = waiting ? readLine : wrong ?? CurrentSay();
-        if (line is not null && line.Text != Named(text))
+        var text = Named(waiting ? readLine : wrong ?? CurrentSay());
+        if (line is not null && line.Text != text)
         {
-            line.Text = Named(text);
+            line.Text = text;
         }
 
         var colour = wrong is not null && !waiting ? WrongColour : LineColour;

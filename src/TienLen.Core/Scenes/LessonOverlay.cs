@@ -39,10 +39,9 @@ internal static class LessonOverlay
         var line = UiBuild.Text(engine, LineName, panel.transform, new Vector2(-49f, 0f), LessonScript.Intro, 18f, DeckWidgets.TextLight, TextAlign.Left, LineBox);
         var goOn = DeckWidgets.Button(engine, GoOnName, panel.transform, new Vector2((PanelSize.X / 2f) - 52f, 0f), GoOnSize, LessonScript.GoOnText, driver.GoOn, Key.Enter, fontSize: 20f).gameObject;
         goOn.SetActive(false);
-        var leave = DeckWidgets.Button(engine, LeaveName, canvas.transform, DeckLayout.BackButton, new Vector2(150f, 44f), LeaveText, driver.Leave, Key.Escape, fontSize: 19f);
+        DeckWidgets.Button(engine, LeaveName, canvas.transform, DeckLayout.BackButton, new Vector2(150f, 44f), LeaveText, driver.Leave, Key.Escape, fontSize: 19f);
         driver.line = line;
         driver.goOnButton = goOn;
         driver.panel = panel;
-        _ = leave;
     }
 }

@@ -22,21 +22,7 @@ public static class RulesPageBuilder
     /// <summary>The overlay; <paramref name="openHouseRules"/>, when given, is what its "Luật tùy chọn" button opens.</summary>
     public static RulesPage Build(GameEngine engine, int sortingOrder, Key toggleKey, Action? openHouseRules = null)
     {
-        var layer = new GameObject(engine, "RulesCanvas");
-        layer.AddComponent<Canvas>(c => c.SortingOrder = sortingOrder);
-        var box = UiBuild.Node(engine, OverlayName, layer.transform, new Vector2(0f, -20f));
-        var animator = box.AddComponent<Animator>(a =>
-        {
-            a.OpenParameter = RulesPage.ShowParameter;
-            a.Transition = AnimatorTransition.Scale | AnimatorTransition.Fade;
-            a.ClosedScale = 0.92f;
-            a.TransitionSeconds = 0.18f;
-        });
-
-        // The dim layer keeps presses from reaching what lies beneath while the rules are up.
-        UiBuild.Image(engine, "RulesDim", box.transform, new Vector2(0f, 20f), string.Empty, new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight), color: new Color(0f, 0f, 0f, 0.6f));
-        UiBuild.Image(engine, "RulesBacking", box.transform, Vector2.Zero, string.Empty, BoxSize - new Vector2(24f, 24f), color: new Color(0.05f, 0.09f, 0.08f, 1f));
-        UiBuild.Image(engine, "RulesPanel", box.transform, Vector2.Zero, "ui/panel", BoxSize);
+        var (box, animator) = DeckWidgets.PageFrame(engine, "Rules", sortingOrder, OverlayName, 20f, RulesPage.ShowParameter, BoxSize);
 
         var top = (BoxSize.Y / 2f) - 44f;
         UiBuild.Text(engine, "RulesHeading", box.transform, new Vector2(-300f, top), RulesText.Title, 24f, DeckWidgets.Gold, TextAlign.Left, new Vector2(300f, 36f));

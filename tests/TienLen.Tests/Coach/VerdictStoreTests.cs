@@ -42,16 +42,30 @@ public sealed class VerdictStoreTests
 
     private const string Line = "1;3;3;1;2;300;0,01,-50,10,100,12,8,10,;2,01,-125,20,25,5,10,7,0d";
 
-    [Fact]
-    public void A_verdict_is_saved_beside_its_round_and_read_back_with_it()
+    // A fresh game keeping its record in memory.
+    private static (HeadlessHost Host, MemoryStore Store, RecordKeeper Keeper) Open()
     {
         var host = new HeadlessHost(1);
         var store = new MemoryStore();
         var keeper = RecordKeeper.Instance;
         keeper.Open(store, NullLogger.Instance);
-        var rounds = Enumerable.Range(0, 3).Select(Round).ToList();
+        return (host, store, keeper);
+    }
+
+    // The first rounds, played and written.
+    private static List<RoundRecord> Played(HeadlessHost host, RecordKeeper keeper, int count)
+    {
+        var rounds = Enumerable.Range(0, count).Select(Round).ToList();
         rounds.ForEach(keeper.Book.Add);
         host.RunFrames(1);
+        return rounds;
+    }
+
+    [Fact]
+    public void A_verdict_is_saved_beside_its_round_and_read_back_with_it()
+    {
+        var (host, store, keeper) = Open();
+        var rounds = Played(host, keeper, 3);
         keeper.Book.SetVerdict(rounds[1], Verdict());
         host.RunFrames(1);
         Assert.Equal(Line, store.GetString("verdict.0000001"));
@@ -84,13 +98,8 @@ public sealed class VerdictStoreTests
     {
         Assert.Contains(find, Line, StringComparison.Ordinal);
         var line = Line.Replace(find, replace, StringComparison.Ordinal);
-        var host = new HeadlessHost(1);
-        var store = new MemoryStore();
-        var keeper = RecordKeeper.Instance;
-        keeper.Open(store, NullLogger.Instance);
-        var rounds = Enumerable.Range(0, 3).Select(Round).ToList();
-        rounds.ForEach(keeper.Book.Add);
-        host.RunFrames(1);
+        var (host, store, keeper) = Open();
+        var rounds = Played(host, keeper, 3);
         keeper.Book.SetVerdict(rounds[0], Verdict());
         keeper.Book.SetVerdict(rounds[1], Verdict());
         host.RunFrames(1);
@@ -137,10 +146,7 @@ public sealed class VerdictStoreTests
     [Fact]
     public void Verdicts_alone_are_written_at_most_every_half_minute_and_a_round_or_closing_writes_them_at_once()
     {
-        var host = new HeadlessHost(1);
-        var store = new MemoryStore();
-        var keeper = RecordKeeper.Instance;
-        keeper.Open(store, NullLogger.Instance);
+        var (host, store, keeper) = Open();
         var rounds = Enumerable.Range(0, 5).Select(Round).ToList();
         rounds.Take(4).ToList().ForEach(keeper.Book.Add);
         host.RunFrames(1);
@@ -239,10 +245,7 @@ public sealed class VerdictStoreTests
     [Fact]
     public void Rounds_leaving_the_record_take_their_verdicts_with_them()
     {
-        var host = new HeadlessHost(1);
-        var store = new MemoryStore();
-        var keeper = RecordKeeper.Instance;
-        keeper.Open(store, NullLogger.Instance);
+        var (host, store, keeper) = Open();
         for (var i = 0; i < RecordBook.MaxRounds + 5; i++)
         {
             var round = Round(i);
